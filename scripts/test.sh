@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Runs every test project under a virtual display and prints one summary line for all of them.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+need_pkg() { command -v "$1" >/dev/null 2>&1; }
+if ! need_pkg xvfb-run; then
+  if [ "$(id -u)" = "0" ] && need_pkg apt-get; then
+    echo "Installing Xvfb (needed by the window tests)..."
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth fontconfig fonts-dejavu-core >/dev/null) \
+      || { echo "apt-get could not install xvfb"; exit 2; }
+  else
+    echo "xvfb-run is missing: install it (Debian/Ubuntu: sudo apt-get install xvfb), then run this again."
+    exit 2
+  fi
+fi
+
+results="$(pwd)/TestResults"
+rm -rf "$results"
+export CI=true DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+echo "Building (warnings are errors)..."
+if ! dotnet build Korvex.slnx -c Release -warnaserror -nologo -v q; then
+  echo "0 passed, 1 failed (build failed)"
+  exit 1
+fi
+
+xvfb-run -a -s "-screen 0 1280x720x24" \
+  dotnet test Korvex.slnx -c Release --no-build --nologo \
+    --logger "trx" --results-directory "$results" -- RunConfiguration.TestSessionTimeout=3000000
+rc=$?
+
+passed=0; failed=0; skipped=0; files=0
+for f in "$results"/*.trx; do
+  [ -e "$f" ] || continue
+  files=$((files+1))
+  c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
+  get() { echo "$c" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
+  p=$(get passed); fl=$(get failed); t=$(get total); e=$(get executed); er=$(get error); to=$(get timeout)
+  passed=$((passed + ${p:-0})); failed=$((failed + ${fl:-0} + ${er:-0} + ${to:-0}))
+  skipped=$((skipped + ${t:-0} - ${e:-0}))
+done
+if [ "$rc" != "0" ] && [ "$failed" = "0" ]; then failed=1; fi
+line="$passed passed, $failed failed"
+[ "$skipped" -gt 0 ] && line="$line, $skipped skipped"
+echo "$line"
+[ "$rc" = "0" ] && [ "$failed" = "0" ]
