@@ -1,0 +1,203 @@
+namespace Korvex.Engine;
+
+/// <summary>A subsystem that lives with a scene and steps with physics (the physics world is one).</summary>
+public interface ISceneSystem : IDisposable
+{
+    /// <summary>Called once per physics step, after every behaviour's FixedUpdate.</summary>
+    void FixedStep(float dt);
+}
+
+/// <summary>A loaded scene: its objects, the behaviours the loop drives and its timed sequences.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> _objects = new();
+    readonly List<Behaviour> _behaviours = new();
+    readonly HashSet<Component> _awoken = new();
+    readonly List<Behaviour> _toStart = new();
+    readonly List<object> _toDestroy = new();
+    readonly Dictionary<Type, ISceneSystem> _systems = new();
+
+    public Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public CoroutineScheduler Coroutines { get; } = new();
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyCollection<ISceneSystem> Systems => _systems.Values;
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>The scene being built, or else the active scene, of the engine on this thread.</summary>
+    public static Scene? Current => Engine.Current?.BuildingScene ?? Engine.Current?.ActiveScene;
+
+    public T GetSystem<T>(Func<T> create) where T : class, ISceneSystem
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _systems[typeof(T)] = made;
+        return made;
+    }
+
+    public T? FindSystem<T>() where T : class, ISceneSystem => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    readonly List<Component> _deferred = new();
+
+    /// <summary>True while the scene's builder runs: Awake and OnEnable wait until every object and
+    /// field is in place, as with a scene loaded from an editor.</summary>
+    public bool IsBuilding => Engine.Current?.BuildingScene == this;
+
+    internal void Defer(Component c) => _deferred.Add(c);
+
+    internal void FinishBuilding()
+    {
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) EnsureAwake(c);
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) c.ActiveChanged(true);
+    }
+
+    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Unregister(GameObject go) => _objects.Remove(go);
+
+    internal void EnsureAwake(Component c)
+    {
+        if (!_awoken.Add(c)) return;
+        try { c.Awake(); }
+        catch (Exception e) { Log.Error($"Awake of {c.GetType().Name} on {c.GameObject.Name}: {e}"); }
+    }
+
+    internal bool WasAwoken(Component c) => _awoken.Contains(c);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) { _behaviours.Add(b); _toStart.Add(b); _version++; }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c is Behaviour b) { _behaviours.Remove(b); _toStart.Remove(b); _version++; }
+        _awoken.Remove(c);
+    }
+
+    internal void QueueDestroy(object target) { if (!_toDestroy.Contains(target)) _toDestroy.Add(target); }
+
+    // ---- the frame loop drives these ----
+
+    internal void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        var batch = _toStart.Where(b => b.IsActiveAndEnabled && !b.Started).ToList();
+        foreach (var b in batch)
+        {
+            _toStart.Remove(b);
+            b.Started = true;
+            Guard(b, "Start", b.Start);
+        }
+    }
+
+    internal void RunFixed(float dt)
+    {
+        foreach (var b in Snapshot()) if (b.IsActiveAndEnabled && b.Started) Guard(b, "FixedUpdate", b.FixedUpdate);
+        foreach (var s in _systems.Values.ToArray()) s.FixedStep(dt);
+        Coroutines.Tick(fixedPhase: true);
+    }
+
+    internal void RunUpdate()
+    {
+        foreach (var b in Snapshot()) if (b.IsActiveAndEnabled && b.Started) Guard(b, "Update", b.Update);
+        Coroutines.Tick(fixedPhase: false);
+    }
+
+    internal void RunLateUpdate()
+    {
+        foreach (var b in Snapshot()) if (b.IsActiveAndEnabled && b.Started) Guard(b, "LateUpdate", b.LateUpdate);
+    }
+
+    internal void Broadcast(Action<Behaviour> call, string what)
+    {
+        foreach (var b in Snapshot()) if (!b.IsDestroyed) Guard(b, what, () => call(b));
+    }
+
+    Behaviour[] _snapshot = [];
+    int _snapshotVersion = -1, _version;
+    Behaviour[] Snapshot()
+    {
+        // Behaviours added during a pass wait for the next one; the copy is reused while nothing changes.
+        if (_snapshotVersion != _version)
+        {
+            _snapshot = _behaviours.ToArray();
+            _snapshotVersion = _version;
+        }
+        return _snapshot;
+    }
+
+    internal void FlushDestroys()
+    {
+        while (_toDestroy.Count > 0)
+        {
+            var batch = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var t in batch)
+            {
+                if (t is GameObject go) go.DestroyNow();
+                else if (t is Component c && !c.IsDestroyed) c.GameObject.DestroyComponentNow(c, c.GameObject.ActiveInHierarchy);
+            }
+            _version++;
+        }
+    }
+
+    internal void Unload()
+    {
+        foreach (var go in _objects.Where(o => o.Transform.Parent == null).ToArray()) go.DestroyNow();
+        foreach (var s in _systems.Values) s.Dispose();
+        _systems.Clear();
+        IsUnloaded = true;
+    }
+
+    static void Guard(Behaviour b, string what, Action a)
+    {
+        // No exception crosses a component boundary: the loop logs it and carries on.
+        try { a(); }
+        catch (Exception e) { Log.Error($"{what} of {b.GetType().Name} on {(b.IsDestroyed ? "?" : b.GameObject.Name)}: {e}"); }
+    }
+
+    // ---- lookups ----
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects) if (go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    /// <summary>Finds by name including inactive objects (scene builders and automation use it).</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in _objects) if (go.Name == name) return go;
+        return null;
+    }
+
+    public IEnumerable<GameObject> FindAll(string name) => _objects.Where(o => o.Name == name);
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects) if (go.ActiveInHierarchy && go.Tag == tag) return go;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag) => _objects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        _objects.Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>()).ToArray();
+}

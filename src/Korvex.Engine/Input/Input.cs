@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Korvex.Engine;
+
+/// <summary>Static access to the running engine's input.</summary>
+public static class Input
+{
+    static readonly InputState Empty = new();
+    public static InputState State => Engine.Current?.Input ?? Empty;
+    public static bool GetKey(Key k) => State.GetKey(k);
+    public static bool GetKeyDown(Key k) => State.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => State.GetKeyUp(k);
+    public static bool GetMouseButton(int b) => State.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => State.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => State.GetMouseButtonUp(b);
+    public static Vector2 MousePosition => State.MousePosition;
+    public static IReadOnlyList<Touch> Touches => State.Touches;
+    public static float GetAxis(PadAxis a) => State.GetAxis(a);
+    public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    /// <summary>The back key (Escape) was pressed this frame.</summary>
+    public static bool BackPressed => State.BackPressed;
+}

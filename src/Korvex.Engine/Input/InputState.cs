@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Korvex.Engine;
+
+/// <summary>One touch point (the mouse acts as touch 0 while its left button is held).</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>Input of the current frame, filled by the platform (or by scripts and tests headless).</summary>
+public sealed class InputState
+{
+    readonly HashSet<Key> _held = new(), _pressed = new(), _released = new();
+    readonly HashSet<Key> _simHeld = new();
+    readonly bool[] _mouseHeld = new bool[3], _mousePressed = new bool[3], _mouseReleased = new bool[3];
+    readonly float[] _axes = new float[6];
+    readonly HashSet<PadButton> _padHeld = new(), _padPressed = new();
+    readonly List<Touch> _touches = new();
+    readonly List<char> _typed = new();
+
+    public Vector2 MousePosition { get; set; }
+    public float Scroll { get; set; }
+    public bool PadConnected { get; set; }
+    public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>Characters typed this frame (text input for fields).</summary>
+    public IReadOnlyList<char> Typed => _typed;
+    /// <summary>Set when a widget consumed the pointer this frame, so the world ignores that click.</summary>
+    public bool PointerOverUi { get; set; }
+    /// <summary>The Escape key (the platform's back key).</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    public bool GetKey(Key k) => _held.Contains(k);
+    public bool GetKeyDown(Key k) => _pressed.Contains(k);
+    public bool GetKeyUp(Key k) => _released.Contains(k);
+    public bool GetMouseButton(int b) => _mouseHeld[b];
+    public bool GetMouseButtonDown(int b) => _mousePressed[b];
+    public bool GetMouseButtonUp(int b) => _mouseReleased[b];
+    public float GetAxis(PadAxis a) => _axes[(int)a];
+    public bool GetPadButton(PadButton b) => _padHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => _padPressed.Contains(b);
+
+    internal void BeginFrame()
+    {
+        _pressed.Clear(); _released.Clear(); _padPressed.Clear(); _typed.Clear();
+        Array.Clear(_mousePressed); Array.Clear(_mouseReleased);
+        Scroll = 0;
+        PointerOverUi = false;
+        _touches.RemoveAll(t => t.Phase == TouchPhase.Ended);
+        for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
+    }
+
+    // ---- writers used by the platform, scripts and tests ----
+
+    /// <summary>Reports the key's state this frame; edges become pressed/released.</summary>
+    public void SetKey(Key k, bool down)
+    {
+        down |= _simHeld.Contains(k);
+        if (down && _held.Add(k)) _pressed.Add(k);
+        else if (!down && _held.Remove(k)) _released.Add(k);
+    }
+
+    /// <summary>Holds a key down until released again (scripted input; survives platform polls).</summary>
+    public void Hold(Key k, bool down)
+    {
+        if (down) _simHeld.Add(k); else _simHeld.Remove(k);
+        SetKey(k, down);
+    }
+
+    /// <summary>A press and release within one frame is seen as a press this frame, released next.</summary>
+    public void Tap(Key k) { if (_held.Add(k)) _pressed.Add(k); _tapRelease.Add(k); }
+    readonly HashSet<Key> _tapRelease = new();
+
+    /// <summary>Called by platforms at the start of a poll so taps from last frame are released.</summary>
+    public void ReleaseTaps()
+    {
+        foreach (var k in _tapRelease) if (!_simHeld.Contains(k) && _held.Remove(k)) _released.Add(k);
+        _tapRelease.Clear();
+    }
+
+    public IEnumerable<Key> SimulatedHeld => _simHeld;
+
+    public void SetMouseButton(int b, bool down)
+    {
+        if (down && !_mouseHeld[b]) _mousePressed[b] = true;
+        if (!down && _mouseHeld[b]) _mouseReleased[b] = true;
+        _mouseHeld[b] = down;
+    }
+
+    public void SetAxis(PadAxis a, float v) => _axes[(int)a] = v;
+    public void SetPadButton(PadButton b, bool down)
+    {
+        if (down && _padHeld.Add(b)) _padPressed.Add(b);
+        else if (!down) _padHeld.Remove(b);
+    }
+
+    public void AddTyped(char c) => _typed.Add(c);
+
+    public void SetTouch(int finger, Vector2 pos, bool down)
+    {
+        var i = _touches.FindIndex(t => t.FingerId == finger);
+        if (down)
+        {
+            if (i < 0) _touches.Add(new Touch(finger, pos, TouchPhase.Began));
+            else _touches[i] = new Touch(finger, pos, _touches[i].Position == pos && _touches[i].Phase != TouchPhase.Began ? TouchPhase.Stationary : TouchPhase.Moved);
+        }
+        else if (i >= 0) _touches[i] = _touches[i] with { Phase = TouchPhase.Ended, Position = pos };
+    }
+}

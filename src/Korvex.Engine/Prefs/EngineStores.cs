@@ -1,0 +1,44 @@
+namespace Korvex.Engine;
+
+public sealed partial class Engine
+{
+    PlainPrefs? _prefs;
+    SecurePrefs? _secure;
+
+    /// <summary>The plain preferences store in the profile folder, opened on first use.</summary>
+    public PlainPrefs Prefs => _prefs ??= new PlainPrefs(Path.Combine(Options.ProfileDir, "prefs.db"));
+
+    /// <summary>The tamper-resistant store in the profile folder, opened on first use.</summary>
+    public SecurePrefs SecurePrefs => _secure ??= new SecurePrefs(Path.Combine(Options.ProfileDir, "secure.db"), Path.Combine(Options.ProfileDir, "secure.key"));
+
+    void DisposeStores()
+    {
+        _prefs?.Dispose(); _prefs = null;
+        _secure?.Dispose(); _secure = null;
+    }
+}
+
+/// <summary>Static access to the plain store of the running engine.</summary>
+public static class Prefs
+{
+    static PlainPrefs S => Engine.Current?.Prefs ?? throw new InvalidOperationException("no engine");
+    public static bool HasKey(string k) => S.HasKey(k);
+    public static int GetInt(string k, int fallback = 0) => S.GetInt(k, fallback);
+    public static float GetFloat(string k, float fallback = 0) => S.GetFloat(k, fallback);
+    public static string GetString(string k, string fallback = "") => S.GetString(k, fallback);
+    public static void SetInt(string k, int v) => S.SetInt(k, v);
+    public static void SetFloat(string k, float v) => S.SetFloat(k, v);
+    public static void SetString(string k, string v) => S.SetString(k, v);
+    public static void DeleteKey(string k) => S.DeleteKey(k);
+    public static void Save() => S.Save();
+}
+
+/// <summary>Static access to the tamper-resistant store of the running engine.</summary>
+public static class SafePrefs
+{
+    static SecurePrefs S => Engine.Current?.SecurePrefs ?? throw new InvalidOperationException("no engine");
+    public static bool HasKey(string k) => S.HasKey(k);
+    public static int GetInt(string k, int fallback = 0) => S.GetInt(k, fallback);
+    public static void SetInt(string k, int v) => S.SetInt(k, v);
+    public static void DeleteKey(string k) => S.DeleteKey(k);
+}

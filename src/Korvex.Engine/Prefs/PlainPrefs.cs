@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Korvex.Engine;
+
+/// <summary>The plain preferences store: integers, floats and strings by key. Reads come from memory;
+/// writes go to disk at once (see <see cref="SqliteKeyValueFile"/>), and <see cref="Save"/> folds the log.</summary>
+public sealed class PlainPrefs : IDisposable
+{
+    const int TInt = 1, TFloat = 2, TString = 3;
+    readonly SqliteKeyValueFile _file;
+    readonly Dictionary<string, (int Type, object Value)> _cache = new();
+
+    public PlainPrefs(string path)
+    {
+        _file = new SqliteKeyValueFile(path);
+        foreach (var (k, t, v) in _file.ReadAll())
+            if (v != null) _cache[k] = (t, v);
+    }
+
+    public bool HasKey(string key) => _cache.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) =>
+        _cache.TryGetValue(key, out var e) ? e.Type switch
+        {
+            TInt => (int)Convert.ToInt64(e.Value, CultureInfo.InvariantCulture),
+            TFloat => (int)Convert.ToDouble(e.Value, CultureInfo.InvariantCulture),
+            _ => fallback,
+        } : fallback;
+
+    public float GetFloat(string key, float fallback = 0) =>
+        _cache.TryGetValue(key, out var e) ? e.Type switch
+        {
+            TFloat => (float)Convert.ToDouble(e.Value, CultureInfo.InvariantCulture),
+            TInt => Convert.ToInt64(e.Value, CultureInfo.InvariantCulture),
+            _ => fallback,
+        } : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        _cache.TryGetValue(key, out var e) && e.Type == TString ? (string)e.Value : fallback;
+
+    public void SetInt(string key, int value) => Put(key, TInt, (long)value);
+    public void SetFloat(string key, float value) => Put(key, TFloat, (double)value);
+    public void SetString(string key, string value) => Put(key, TString, value ?? "");
+
+    void Put(string key, int type, object value)
+    {
+        _cache[key] = (type, value);
+        _file.Write(key, type, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_cache.Remove(key)) _file.Delete(key);
+    }
+
+    public void Save() => _file.Checkpoint();
+
+    /// <summary>Every key with its value as text, sorted by key.</summary>
+    public IEnumerable<(string Key, string Value)> Dump() =>
+        _cache.OrderBy(p => p.Key, StringComparer.Ordinal)
+              .Select(p => (p.Key, p.Value.Type == TFloat
+                  ? Convert.ToDouble(p.Value.Value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)
+                  : Convert.ToString(p.Value.Value, CultureInfo.InvariantCulture) ?? ""));
+
+    public void Dispose() => _file.Dispose();
+}

@@ -1,0 +1,59 @@
+namespace Korvex.Engine;
+
+public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
+
+/// <summary>A plain GET that a timed sequence yields on. The request runs off the main thread; its
+/// outcome lands on the main thread, so reading the fields after the yield is safe.</summary>
+public sealed class WebRequest : YieldInstruction
+{
+    static readonly HttpClient Http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
+    { Timeout = Timeout.InfiniteTimeSpan };
+    readonly CancellationTokenSource _cts = new();
+
+    WebRequest(string url) { Url = url; }
+
+    public string Url { get; }
+    public bool IsDone { get; private set; }
+    public WebResult Result { get; private set; } = WebResult.InProgress;
+    public long ResponseCode { get; private set; }
+    /// <summary>Error text when the request failed, else empty.</summary>
+    public string Error { get; private set; } = "";
+    /// <summary>The body as text, byte for byte decoded as UTF-8 (nothing trimmed).</summary>
+    public string Text { get; private set; } = "";
+    public int TimeoutSeconds { get; set; } = 10;
+    public override bool KeepWaiting => !IsDone;
+
+    /// <summary>Starts a GET; yield the returned object to wait for it.</summary>
+    public static WebRequest Get(string url)
+    {
+        var r = new WebRequest(url);
+        var engine = Engine.Current;
+        _ = r.RunAsync(engine);
+        return r;
+    }
+
+    async Task RunAsync(Engine? engine)
+    {
+        WebResult result; long code = 0; string error = "", text = "";
+        try
+        {
+            _cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            using var resp = await Http.GetAsync(Url, HttpCompletionOption.ResponseContentRead, _cts.Token).ConfigureAwait(false);
+            code = (long)resp.StatusCode;
+            var bytes = await resp.Content.ReadAsByteArrayAsync(_cts.Token).ConfigureAwait(false);
+            text = new System.Text.UTF8Encoding(false).GetString(bytes);
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            if (resp.IsSuccessStatusCode) result = WebResult.Success;
+            else { result = WebResult.ProtocolError; error = "HTTP/1.1 " + code + " " + resp.ReasonPhrase; }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or InvalidOperationException or UriFormatException)
+        {
+            result = WebResult.ConnectionError;
+            error = e is OperationCanceledException ? "Request timeout" : e.InnerException?.Message ?? e.Message;
+        }
+        void Finish() { Result = result; ResponseCode = code; Error = error; Text = text; IsDone = true; }
+        if (engine != null) engine.Post(Finish); else Finish();
+    }
+
+    public void Abort() => _cts.Cancel();
+}
