@@ -1,0 +1,65 @@
+using System.Reflection;
+using Microsoft.Extensions.Configuration;
+
+namespace Korvex.Server.Hosting;
+
+/// <summary>
+/// The server's settings: command-line switches ("--content DIR" or "--content=DIR") over environment
+/// variables with the prefix "KORVEX_" ("KORVEX_CONTENT"). Each server part reads its own keys.
+/// </summary>
+public sealed class ServerOptions
+{
+    private ServerOptions(IConfiguration settings) => Settings = settings;
+
+    /// <summary>All settings, for keys a server part adds ("rooms-port", …).</summary>
+    public IConfiguration Settings { get; }
+
+    public static ServerOptions Parse(string[] args) => new(new ConfigurationBuilder()
+        .AddEnvironmentVariables("KORVEX_")
+        .AddCommandLine(args)
+        .Build());
+
+    /// <summary>"--urls": web addresses as ASP.NET takes them.</summary>
+    public string Urls => Settings["urls"] ?? "http://127.0.0.1:5080";
+
+    /// <summary>"--content": the remote files; absent means <see cref="DefaultContentDirectory"/>.</summary>
+    public string? ContentDirectory => Settings["content"];
+
+    /// <summary>"--data": where the server keeps its SQLite files.</summary>
+    public string DataDirectory => Settings["data"] ?? Path.Combine(ServerHome, "data");
+
+    /// <summary>"--game-version": the newest version written into a fresh default content folder.</summary>
+    public string GameVersion => Settings["game-version"] ?? BuildVersion();
+
+    public static string DefaultContentDirectory => Path.Combine(ServerHome, "content");
+
+    /// <summary>A port setting, or null when absent; a value that is not a port is an error for the operator.</summary>
+    public int? Port(string key)
+    {
+        var text = Settings[key];
+        if (text is null)
+            return null;
+        if (!int.TryParse(text, out var port) || port is < 0 or > 65535)
+            throw new FormatException($"--{key} must be a port number from 0 to 65535, not '{text}'.");
+        return port;
+    }
+
+    private static string ServerHome
+    {
+        get
+        {
+            var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(data))
+                data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(data, "korvex-server");
+        }
+    }
+
+    // The server ships with the game from one build, so its own version is the game's.
+    private static string BuildVersion()
+    {
+        var version = typeof(ServerOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
+        var plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
+}

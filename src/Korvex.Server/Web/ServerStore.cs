@@ -1,0 +1,126 @@
+using Microsoft.Data.Sqlite;
+
+namespace Korvex.Server.Web;
+
+/// <summary>
+/// The web server's SQLite file: analytics events and web-hook messages. Every statement is
+/// parameterised; nothing a client sends becomes SQL text.
+/// </summary>
+public sealed class ServerStore
+{
+    private readonly string _connectionString;
+
+    public ServerStore(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDirectory, "web.db"),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString();
+        using var connection = Open();
+        Execute(connection, """
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS analytics_events (
+                event_id    TEXT PRIMARY KEY,
+                install_id  TEXT NOT NULL,
+                name        TEXT NOT NULL,
+                time_ms     INTEGER NOT NULL,
+                received_ms INTEGER NOT NULL,
+                params      TEXT NULL);
+            CREATE INDEX IF NOT EXISTS analytics_events_time ON analytics_events (time_ms);
+            CREATE TABLE IF NOT EXISTS webhook_messages (
+                id      INTEGER PRIMARY KEY,
+                msg     TEXT NOT NULL,
+                time_ms INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS webhook_messages_time ON webhook_messages (time_ms);
+            """);
+    }
+
+    /// <summary>Stores a batch in one transaction; events already stored (a retried batch) are skipped.</summary>
+    /// <returns>How many events were new.</returns>
+    public int AddEvents(string installId, IEnumerable<StoredEvent> events, DateTimeOffset received)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        using var insert = connection.CreateCommand();
+        insert.CommandText = """
+            INSERT OR IGNORE INTO analytics_events (event_id, install_id, name, time_ms, received_ms, params)
+            VALUES ($id, $install, $name, $time, $received, $params)
+            """;
+        var id = insert.Parameters.Add("$id", SqliteType.Text);
+        var name = insert.Parameters.Add("$name", SqliteType.Text);
+        var time = insert.Parameters.Add("$time", SqliteType.Integer);
+        var parameters = insert.Parameters.Add("$params", SqliteType.Text);
+        insert.Parameters.AddWithValue("$install", installId);
+        insert.Parameters.AddWithValue("$received", received.ToUnixTimeMilliseconds());
+        var added = 0;
+        foreach (var e in events)
+        {
+            id.Value = e.EventId;
+            name.Value = e.Name;
+            time.Value = e.Time.ToUnixTimeMilliseconds();
+            parameters.Value = (object?)e.ParametersJson ?? DBNull.Value;
+            added += insert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+        return added;
+    }
+
+    public void AddWebhookMessage(string message, DateTimeOffset time)
+    {
+        using var connection = Open();
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO webhook_messages (msg, time_ms) VALUES ($msg, $time)";
+        insert.Parameters.AddWithValue("$msg", message);
+        insert.Parameters.AddWithValue("$time", time.ToUnixTimeMilliseconds());
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>Counts of events by name with the time in [from, to), most frequent first.</summary>
+    public IReadOnlyList<NameCount> CountEvents(DateTimeOffset from, DateTimeOffset to) => Count("""
+        SELECT name, COUNT(*), COUNT(DISTINCT install_id) FROM analytics_events
+        WHERE time_ms >= $from AND time_ms < $to GROUP BY name ORDER BY COUNT(*) DESC, name
+        """, from, to);
+
+    /// <summary>Counts of web-hook messages by word with the time in [from, to); installs are not known there (0).</summary>
+    public IReadOnlyList<NameCount> CountWebhookMessages(DateTimeOffset from, DateTimeOffset to) => Count("""
+        SELECT msg, COUNT(*), 0 FROM webhook_messages
+        WHERE time_ms >= $from AND time_ms < $to GROUP BY msg ORDER BY COUNT(*) DESC, msg
+        """, from, to);
+
+    private List<NameCount> Count(string sql, DateTimeOffset from, DateTimeOffset to)
+    {
+        using var connection = Open();
+        using var query = connection.CreateCommand();
+        query.CommandText = sql;
+        query.Parameters.AddWithValue("$from", from.ToUnixTimeMilliseconds());
+        query.Parameters.AddWithValue("$to", to.ToUnixTimeMilliseconds());
+        using var reader = query.ExecuteReader();
+        var rows = new List<NameCount>();
+        while (reader.Read())
+            rows.Add(new NameCount(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
+        return rows;
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
+
+/// <summary>One analytics event as stored.</summary>
+public sealed record StoredEvent(string EventId, string Name, DateTimeOffset Time, string? ParametersJson);
+
+/// <summary>One row of a count query: how often, and from how many installs.</summary>
+public sealed record NameCount(string Name, long Count, long Installs);

@@ -1,0 +1,127 @@
+using Korvex.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Korvex.Server.Web;
+
+/// <summary>
+/// The maker's web server (remote files, web hook, analytics intake and query, legal pages, health),
+/// runnable alone from Program or embedded in the game on a free 127.0.0.1 port.
+/// </summary>
+public sealed class WebServerHost : IAsyncDisposable
+{
+    private readonly WebServerHostOptions _options;
+    private WebApplication? _app;
+    private IDisposable? _healthRegistration;
+    private volatile bool _serving;
+
+    public WebServerHost(WebServerHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        ContentDirectory = Path.GetFullPath(options.ContentDirectory);
+        Health = options.Health ?? new HealthRegistry();
+    }
+
+    /// <summary>Creates and starts a host in one step.</summary>
+    public static async Task<WebServerHost> StartAsync(WebServerHostOptions options, CancellationToken cancellation = default)
+    {
+        var host = new WebServerHost(options);
+        await host.StartAsync(cancellation);
+        return host;
+    }
+
+    /// <summary>Absolute content folder the remote files are served from.</summary>
+    public string ContentDirectory { get; }
+
+    public HealthRegistry Health { get; }
+
+    /// <summary>
+    /// The first bound address without a trailing slash ("http://127.0.0.1:41234"), so a remote path is
+    /// appended as it is; a wildcard host is given as 127.0.0.1. Empty until started.
+    /// </summary>
+    public string BaseAddress { get; private set; } = "";
+
+    /// <summary>Every address Kestrel bound, as it reports them.</summary>
+    public IReadOnlyList<string> BoundAddresses { get; private set; } = [];
+
+    public async Task StartAsync(CancellationToken cancellation = default)
+    {
+        if (_app is not null)
+            throw new InvalidOperationException("The web server is already started.");
+        Directory.CreateDirectory(ContentDirectory);
+        var store = new ServerStore(_options.DataDirectory);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            // Not the caller's working folder: an embedded server must not pick up stray appsettings files.
+            ContentRootPath = AppContext.BaseDirectory,
+            ApplicationName = typeof(WebServerHost).Assembly.GetName().Name,
+        });
+        builder.WebHost.UseUrls(_options.Urls ?? $"http://127.0.0.1:{_options.Port}");
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = AnalyticsLimits.MaxBodyBytes);
+        builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(_options.MinimumLogLevel);
+        // Framework request tracing drowns the lines an operator needs; keep its warnings and the listening address.
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        if (_options.ConfigureLogging is { } configure)
+            configure(builder.Logging);
+        else
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web");
+        app.UseRefusalLogging(log);
+        app.MapRemoteFiles(ContentDirectory);
+        app.MapWebhook(store, _options.Clock, log);
+        app.MapAnalyticsIntake(store, _options.Clock, log);
+        app.MapAnalyticsQuery(store, log);
+        app.MapLegalPages();
+        app.MapHealth(Health);
+
+        await app.StartAsync(cancellation);
+        _app = app;
+        _serving = true;
+        app.Lifetime.ApplicationStopping.Register(() => _serving = false);
+        _healthRegistration = Health.Register("web", () => _serving);
+
+        BoundAddresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+        BaseAddress = BoundAddresses.Count > 0 ? ClientAddress(BoundAddresses[0]) : "";
+        log.LogInformation("Web server on {Addresses}, content {Content}", string.Join(", ", BoundAddresses), ContentDirectory);
+    }
+
+    /// <summary>Writes a remote file of this server's content folder exactly as given (tests, tools).</summary>
+    public void WriteContent(string remotePath, string text) => RemoteFiles.Write(ContentDirectory, remotePath, text);
+
+    /// <summary>Removes a remote file, so it answers 404.</summary>
+    public void DeleteContent(string remotePath) => RemoteFiles.Delete(ContentDirectory, remotePath);
+
+    public async Task StopAsync(CancellationToken cancellation = default)
+    {
+        var app = _app;
+        if (app is null)
+            return;
+        _app = null;
+        _serving = false;
+        _healthRegistration?.Dispose();
+        await app.StopAsync(cancellation);
+        await app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    private static string ClientAddress(string bound)
+    {
+        var uri = new Uri(bound.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"));
+        var host = uri.Host is "0.0.0.0" or "[::]" or "::" ? "127.0.0.1" : uri.Host;
+        return $"{uri.Scheme}://{(host.Contains(':') && !host.StartsWith('[') ? $"[{host}]" : host)}:{uri.Port}";
+    }
+}

@@ -1,0 +1,32 @@
+using Korvex.Server.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Korvex.Server.Web;
+
+/// <summary>How a <see cref="WebServerHost"/> listens and where it keeps its files.</summary>
+public sealed class WebServerHostOptions
+{
+    /// <summary>Addresses as ASP.NET takes them ("http://127.0.0.1:5080;http://[::1]:5080"). Null: 127.0.0.1 on <see cref="Port"/>.</summary>
+    public string? Urls { get; init; }
+
+    /// <summary>Port on 127.0.0.1 when <see cref="Urls"/> is null; 0 picks a free one (see <see cref="WebServerHost.BaseAddress"/>).</summary>
+    public int Port { get; init; }
+
+    /// <summary>Folder holding the remote files, as the operator edits them.</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>Folder for the server's SQLite file (analytics events, web-hook messages).</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Registry that "/health" reports; the web server adds itself as "web". Null: a registry of its own.</summary>
+    public HealthRegistry? Health { get; init; }
+
+    /// <summary>Least level written to the console log (or to the providers <see cref="ConfigureLogging"/> sets).</summary>
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Replaces the console log, e.g. to route lines into the game's own log.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Clock for the times stored with events and messages.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
