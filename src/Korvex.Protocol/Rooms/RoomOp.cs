@@ -1,0 +1,50 @@
+namespace Korvex.Protocol.Rooms;
+
+/// <summary>First byte of every room-service packet after the connect.</summary>
+public enum RoomOp : byte
+{
+    // client to server
+    JoinLobby = 1,
+    JoinRandom = 2,
+    CreateRoom = 3,
+    JoinOrCreate = 4,
+    JoinRoom = 5,
+    Rejoin = 6,
+    LeaveRoom = 7,
+    SetProperties = 8,
+    RaiseEvent = 9,
+    Instantiate = 10,
+    Destroy = 11,
+    SetMaster = 12,
+    CloseConnection = 13,
+    SetNick = 14,
+    Ping = 15,
+
+    /// <summary>Both ways: the owner's state stream update, relayed unchanged.</summary>
+    Stream = 32,
+
+    // server to client
+    Welcome = 64,
+    LobbyJoined = 65,
+    OpError = 66,
+    Joined = 67,
+    ActorJoined = 68,
+    ActorLeft = 69,
+    MasterChanged = 70,
+    PropertiesChanged = 71,
+    NickChanged = 72,
+    Event = 73,
+    Instantiated = 74,
+    Destroyed = 75,
+    Counts = 76,
+    Pong = 77,
+    LeftRoom = 78,
+}
+
+/// <summary>A room-service message with its op code; reading is in the static <c>Read</c> beside each.</summary>
+public interface IRoomMessage
+{
+    RoomOp Op { get; }
+    /// <summary>Writes the op code and the fields.</summary>
+    void Write(LiteNetLib.Utils.NetDataWriter w);
+}

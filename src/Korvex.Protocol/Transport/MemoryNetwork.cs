@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+
+namespace Korvex.Protocol.Transport;
+
+/// <summary>
+/// A network inside one process: servers listen on numbered ports, clients connect to them, and
+/// packets wait in queues until the receiving side polls. A test steps server and clients frame by
+/// frame with no socket and no thread. Nothing is lost unless a test asks for it.
+/// </summary>
+public sealed class MemoryNetwork
+{
+    private readonly ConcurrentDictionary<int, MemoryServerLink> _servers = new();
+    private int _nextPort = 40_000;
+
+    public MemoryClientLink CreateClient() => new(this);
+    public MemoryServerLink CreateServer() => new(this);
+
+    internal int Bind(MemoryServerLink server, int port)
+    {
+        if (port == 0) port = Interlocked.Increment(ref _nextPort);
+        if (!_servers.TryAdd(port, server)) throw new InvalidOperationException($"port {port} in use");
+        return port;
+    }
+
+    internal void Unbind(int port) => _servers.TryRemove(port, out _);
+
+    internal MemoryServerLink? Find(int port) => _servers.GetValueOrDefault(port);
+}
+
+/// <summary>Client end of a <see cref="MemoryNetwork"/> link.</summary>
+public sealed class MemoryClientLink : IClientLink
+{
+    private readonly MemoryNetwork _network;
+    private readonly ConcurrentQueue<Action<IClientLinkHandler>> _inbox = new();
+    private MemoryServerLink.Connection? _connection;
+    private int _generation;
+
+    internal MemoryClientLink(MemoryNetwork network) => _network = network;
+
+    public bool IsConnected => _connection is { IsOpen: true };
+    public string RemoteAddress { get; private set; } = "";
+    public int RoundTripMs => 0;
+
+    /// <summary>When true, packets this client sends are dropped (a frozen or unplugged client).</summary>
+    public bool Mute { get; set; }
+
+    public void Connect(string host, int port, ReadOnlySpan<byte> hello)
+    {
+        int gen = ++_generation;
+        RemoteAddress = host + ":" + port;
+        var server = _network.Find(port);
+        if (server is null)
+        {
+            _inbox.Enqueue(h => h.OnLinkClosed(LinkCloseReason.ConnectFailed, default));
+            return;
+        }
+        server.Request(this, gen, hello.ToArray());
+    }
+
+    internal int Generation => _generation;
+
+    internal void Accepted(MemoryServerLink.Connection connection, int gen) => Deliver(gen, h =>
+    {
+        _connection = connection;
+        h.OnLinkConnected();
+    });
+
+    internal void Deliver(int gen, Action<IClientLinkHandler> action) =>
+        _inbox.Enqueue(h => { if (gen == _generation) action(h); });
+
+    internal void Closed(int gen, LinkCloseReason reason, byte[] data) => Deliver(gen, h =>
+    {
+        _connection = null;
+        h.OnLinkClosed(reason, data);
+    });
+
+    public void Send(ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        if (IsConnected && !Mute) _connection!.FromClient(data.ToArray(), delivery);
+    }
+
+    public void Flush() { }
+
+    public void Disconnect()
+    {
+        var c = _connection;
+        _connection = null;
+        _generation++;
+        c?.ClosedByClient(LinkCloseReason.ClosedByRemote);
+    }
+
+    /// <summary>The client vanishes without a word: the server sees it time out.</summary>
+    public void Vanish()
+    {
+        var c = _connection;
+        _connection = null;
+        _generation++;
+        c?.ClosedByClient(LinkCloseReason.Timeout);
+    }
+
+    public void Poll(IClientLinkHandler handler)
+    {
+        while (_inbox.TryDequeue(out var a)) a(handler);
+    }
+
+    public void Dispose() => Disconnect();
+}
