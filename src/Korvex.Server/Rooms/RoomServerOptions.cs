@@ -1,0 +1,32 @@
+using System.Net;
+
+namespace Korvex.Server.Rooms;
+
+/// <summary>Settings of one room server (main or reserve).</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>UDP port; 0 takes any free port (read it back from <see cref="RoomServer.Port"/>).</summary>
+    public int Port { get; set; }
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+    /// <summary>Client versions (the "version" authentication value) let in; empty lets every client in, with or without one.</summary>
+    public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
+    /// <summary>Connections held at most; one more is refused with "MaxCcuReached".</summary>
+    public int MaxCcu { get; set; } = 5000;
+    /// <summary>Messages per second a connection may send on average (bursts up to twice that); past it "DisconnectByOperationLimit".</summary>
+    public int MaxOperationsPerSecond { get; set; } = 400;
+    /// <summary>A client silent this long (its game stopped servicing the connection) is closed with "ServerTimeout".</summary>
+    public int SilentTimeoutMs { get; set; } = 15_000;
+    /// <summary>Transport-level timeout of a peer whose packets stop altogether.</summary>
+    public int TransportTimeoutMs { get; set; } = 10_000;
+    /// <summary>Ceiling for a room's maximum players (and the value used when a room asks for 0).</summary>
+    public int MaxPlayersPerRoom { get; set; } = 64;
+    /// <summary>Ceilings for the time-to-live values rooms ask for.</summary>
+    public int MaxPlayerTtlMs { get; set; } = 300_000;
+    public int MaxEmptyRoomTtlMs { get; set; } = 300_000;
+    /// <summary>Networked objects one player may own at once.</summary>
+    public int MaxObjectsPerActor { get; set; } = 32;
+    /// <summary>How often the counts of the whole server are pushed to every client.</summary>
+    public int CountsIntervalMs { get; set; } = 5_000;
+    /// <summary>Where reasons of closed connections and other server notes go.</summary>
+    public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[rooms] " + line);
+}
