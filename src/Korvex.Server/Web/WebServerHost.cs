@@ -19,6 +19,7 @@ public sealed class WebServerHost : IAsyncDisposable
     private WebApplication? _app;
     private IDisposable? _healthRegistration;
     private volatile bool _serving;
+    private string? _temporaryRoot;
 
     public WebServerHost(WebServerHostOptions options)
     {
@@ -33,6 +34,26 @@ public sealed class WebServerHost : IAsyncDisposable
     {
         var host = new WebServerHost(options);
         await host.StartAsync(cancellation);
+        return host;
+    }
+
+    /// <summary>
+    /// Starts a server on a free 127.0.0.1 port with fresh content and data folders under the temp folder
+    /// (removed again when it stops), holding exactly <paramref name="files"/> (remote path → text). For tests.
+    /// </summary>
+    public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "korvex-web-" + Guid.NewGuid().ToString("N"));
+        var host = new WebServerHost(new WebServerHostOptions
+        {
+            ContentDirectory = Path.Combine(root, "content"),
+            DataDirectory = Path.Combine(root, "data"),
+            Health = health,
+            MinimumLogLevel = LogLevel.Warning,
+        }) { _temporaryRoot = root };
+        foreach (var (path, text) in files ?? new Dictionary<string, string>())
+            host.WriteContent(path, text);
+        await host.StartAsync();
         return host;
     }
 
@@ -114,6 +135,13 @@ public sealed class WebServerHost : IAsyncDisposable
         _healthRegistration?.Dispose();
         await app.StopAsync(cancellation);
         await app.DisposeAsync();
+        if (_temporaryRoot is not null)
+        {
+            // Pooled SQLite connections would keep the data file open and the folder undeletable.
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(_temporaryRoot, recursive: true); }
+            catch (IOException) { /* left for the temp cleaner */ }
+        }
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
