@@ -1,0 +1,13 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Korvex.Engine.Physics;
+
+/// <summary>Conversions between the engine's numerics types and the physics library's.</summary>
+internal static class JConvert
+{
+    public static JVector J(this Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 V(this JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion J(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion Q(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}
