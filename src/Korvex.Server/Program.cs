@@ -41,6 +41,7 @@ try
         ContentDirectory = content,
         DataDirectory = options.DataDirectory,
         Health = health,
+        OperatorToken = options.OperatorToken,
     });
     running.Push(web);
 

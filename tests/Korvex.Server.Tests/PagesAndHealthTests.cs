@@ -76,3 +76,30 @@ public sealed class PagesAndHealthTests
         return (response.StatusCode, services);
     }
 }
+
+public sealed class OperatorTokenTests
+{
+    private static readonly HttpClient Http = new();
+
+    [Fact]
+    public async Task With_a_token_set_the_query_answers_only_with_it()
+    {
+        using var folder = new TempProfile();
+        await using var server = await WebServerHost.StartAsync(new WebServerHostOptions
+        {
+            ContentDirectory = Path.Combine(folder.Directory, "content"),
+            DataDirectory = Path.Combine(folder.Directory, "data"),
+            OperatorToken = "s3cret-for-tests",
+        });
+        var query = server.BaseAddress + "/analytics/query";
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Http.GetAsync(query)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Http.GetAsync(query + "?token=s3cret")).StatusCode);
+        var page = await Http.GetAsync(query + "?token=s3cret-for-tests");
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Contains("token=s3cret-for-tests", await page.Content.ReadAsStringAsync());
+        using var bearer = new HttpRequestMessage(HttpMethod.Get, query + "?format=json");
+        bearer.Headers.Authorization = new("Bearer", "s3cret-for-tests");
+        Assert.Equal(HttpStatusCode.OK, (await Http.SendAsync(bearer)).StatusCode);
+    }
+}

@@ -4,6 +4,8 @@ public sealed partial class AnalyticsClient
 {
     private EventBuffer? _buffer;
     private readonly List<BufferedEvent> _unsaved = [];
+    // While the profile cannot be written, events wait in memory up to this many; the oldest go first.
+    private const int MaxUnsaved = 10_000;
     private DateTimeOffset _backoffUntil = DateTimeOffset.MinValue;
     private TimeSpan _backoff;
 
@@ -22,6 +24,11 @@ public sealed partial class AnalyticsClient
                 {
                     if (item is BufferedEvent e) _unsaved.Add(e);
                     else flush = true;
+                }
+                if (_unsaved.Count > MaxUnsaved)
+                {
+                    Log($"Analytics: {_unsaved.Count - MaxUnsaved} unsaved events dropped");
+                    _unsaved.RemoveRange(0, _unsaved.Count - MaxUnsaved);
                 }
                 Save();
                 if (stopping)

@@ -31,6 +31,9 @@ public sealed class ServerOptions
     /// <summary>"--game-version": the newest version written into a fresh default content folder.</summary>
     public string GameVersion => Settings["game-version"] ?? BuildVersion();
 
+    /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query.</summary>
+    public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
+
     public static string DefaultContentDirectory => Path.Combine(ServerHome, "content");
 
     /// <summary>A port setting, or null when absent; a value that is not a port is an error for the operator.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -14,11 +16,13 @@ internal static class AnalyticsQueryEndpoint
 {
     public const string Path = "/analytics/query";
 
-    public static void MapAnalyticsQuery(this IEndpointRouteBuilder app, ServerStore store, ILogger log)
+    public static void MapAnalyticsQuery(this IEndpointRouteBuilder app, ServerStore store, string? operatorToken, ILogger log)
     {
         app.MapGet(Path, (HttpContext context) =>
         {
             var query = context.Request.Query;
+            if (operatorToken is not null && !HasToken(context.Request, operatorToken))
+                return log.Refuse("Analytics query", StatusCodes.Status401Unauthorized, "operator token required");
             if (!TryParseBound(query["from"], DateTimeOffset.UnixEpoch, out var from)
                 || !TryParseBound(query["to"], DateTimeOffset.MaxValue, out var to)
                 || from > to)
@@ -38,8 +42,19 @@ internal static class AnalyticsQueryEndpoint
                     webhook = hooks.Select(h => new { message = h.Name, count = h.Count }),
                 });
             }
-            return Results.Content(AnalyticsQueryPage.Render(query["from"], query["to"], events, hooks), "text/html; charset=utf-8");
+            var token = operatorToken is null ? null : query["token"].ToString();
+            return Results.Content(AnalyticsQueryPage.Render(query["from"], query["to"], token, events, hooks), "text/html; charset=utf-8");
         });
+    }
+
+    private static bool HasToken(HttpRequest request, string expected)
+    {
+        var given = request.Query["token"].ToString();
+        var header = request.Headers.Authorization.ToString();
+        if (header.StartsWith("Bearer ", StringComparison.Ordinal))
+            given = header["Bearer ".Length..];
+        // Constant time, so the answer's timing does not reveal how much of a guess was right.
+        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
     }
 
     private static bool TryParseBound(string? text, DateTimeOffset absent, out DateTimeOffset value)

@@ -10,7 +10,8 @@ internal static class AnalyticsQueryPage
     // Keeps Cyrillic event names readable in the page source while still escaping markup.
     private static readonly HtmlEncoder Html = HtmlEncoder.Create(UnicodeRanges.All);
 
-    public static string Render(string? from, string? to, IReadOnlyList<NameCount> events, IReadOnlyList<NameCount> hooks)
+    /// <param name="token">The operator token to carry into the form and the JSON link; null when none is needed.</param>
+    public static string Render(string? from, string? to, string? token, IReadOnlyList<NameCount> events, IReadOnlyList<NameCount> hooks)
     {
         var page = new StringBuilder();
         page.Append("""
@@ -22,7 +23,13 @@ internal static class AnalyticsQueryPage
             """);
         page.Append($"<label>From <input name=\"from\" value=\"{Html.Encode(from ?? "")}\" placeholder=\"2025-01-01\"></label> ");
         page.Append($"<label>To <input name=\"to\" value=\"{Html.Encode(to ?? "")}\" placeholder=\"2025-02-01T00:00Z\"></label> ");
-        page.Append("<button>Show</button> <a href=\"?format=json\">JSON</a></form>\n");
+        var tokenQuery = "";
+        if (token is not null)
+        {
+            page.Append($"<input type=\"hidden\" name=\"token\" value=\"{Html.Encode(token)}\">");
+            tokenQuery = "&amp;token=" + Html.Encode(Uri.EscapeDataString(token));
+        }
+        page.Append($"<button>Show</button> <a href=\"?format=json{tokenQuery}\">JSON</a></form>\n");
         AppendTable(page, "Events", "Event", events, withInstalls: true);
         AppendTable(page, "Web hook", "Message", hooks, withInstalls: false);
         page.Append("</body></html>\n");

@@ -104,7 +104,7 @@ public sealed class WebServerHost : IAsyncDisposable
         app.MapRemoteFiles(ContentDirectory);
         app.MapWebhook(store, _options.Clock, log);
         app.MapAnalyticsIntake(store, _options.Clock, log);
-        app.MapAnalyticsQuery(store, log);
+        app.MapAnalyticsQuery(store, _options.OperatorToken, log);
         app.MapLegalPages();
         app.MapHealth(Health);
 
@@ -117,6 +117,8 @@ public sealed class WebServerHost : IAsyncDisposable
         BoundAddresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
         BaseAddress = BoundAddresses.Count > 0 ? ClientAddress(BoundAddresses[0]) : "";
         log.LogInformation("Web server on {Addresses}, content {Content}", string.Join(", ", BoundAddresses), ContentDirectory);
+        if (_options.OperatorToken is null && BoundAddresses.Any(a => !new Uri(ClientAddress(a)).IsLoopback))
+            log.LogWarning("The analytics query is open to anyone who reaches this address; set an operator token");
     }
 
     /// <summary>Writes a remote file of this server's content folder exactly as given (tests, tools).</summary>

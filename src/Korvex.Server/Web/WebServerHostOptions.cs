@@ -27,6 +27,12 @@ public sealed class WebServerHostOptions
     /// <summary>Replaces the console log, e.g. to route lines into the game's own log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>
+    /// When set, the analytics query answers only with this token ("?token=" or "Authorization: Bearer").
+    /// Comes from the operator's settings, never from the repository. Null: open, fine on 127.0.0.1.
+    /// </summary>
+    public string? OperatorToken { get; init; }
+
     /// <summary>Clock for the times stored with events and messages.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
