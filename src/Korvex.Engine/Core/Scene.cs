@@ -7,6 +7,12 @@ public interface ISceneSystem : IDisposable
     void FixedStep(float dt);
 }
 
+/// <summary>A subsystem that runs once per frame after input is read and before behaviours update.</summary>
+public interface IFrameSystem
+{
+    void BeforeUpdate();
+}
+
 /// <summary>A loaded scene: its objects, the behaviours the loop drives and its timed sequences.</summary>
 public sealed class Scene
 {
@@ -83,6 +89,16 @@ public sealed class Scene
     internal void QueueDestroy(object target) { if (!_toDestroy.Contains(target)) _toDestroy.Add(target); }
 
     // ---- the frame loop drives these ----
+
+    internal void RunFrameSystems()
+    {
+        foreach (var s in _systems.Values.ToArray())
+            if (s is IFrameSystem f)
+            {
+                try { f.BeforeUpdate(); }
+                catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
+            }
+    }
 
     internal void RunStarts()
     {

@@ -36,6 +36,8 @@ public sealed partial class Engine : IDisposable
     public Scene? ActiveScene { get; private set; }
     public Scene? BuildingScene { get; private set; }
     public long FixedStepCount { get; private set; }
+    /// <summary>Master volume 0..1 (the audio listener's volume).</summary>
+    public float MasterVolume { get; set; } = 1;
     public bool QuitRequested => _quitRequested;
     /// <summary>Wall-clock seconds the last frame spent in update and physics (for the benchmark).</summary>
     public double LastSimSeconds { get; private set; }
@@ -104,6 +106,7 @@ public sealed partial class Engine : IDisposable
         var sw = System.Diagnostics.Stopwatch.StartNew();
         if (scene != null)
         {
+            scene.RunFrameSystems();
             scene.RunStarts();
             _accumulator += dt;
             int steps = 0;

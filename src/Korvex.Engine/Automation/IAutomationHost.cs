@@ -1,0 +1,12 @@
+namespace Korvex.Engine;
+
+/// <summary>What the game lends the script runner: its shared state, moving the player, its speed.</summary>
+public interface IAutomationHost
+{
+    /// <summary>Field name → current value, in declaration order.</summary>
+    IReadOnlyList<(string Name, Func<object?> Read)> StateFields { get; }
+    /// <summary>Moves the player's active vehicle (or the walking character) to the target's pose.</summary>
+    bool Teleport(GameObject target, out string reason);
+    /// <summary>Speed of the player's active vehicle in km/h, or null when none.</summary>
+    float? PlayerSpeedKmh { get; }
+}

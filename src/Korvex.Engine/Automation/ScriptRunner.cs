@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Korvex.Engine;
+
+/// <summary>Plays an automation script against the running game, one step per frame. A failed
+/// expectation or a target not found within 5 s of game time stops the game with exit code 1.</summary>
+public sealed partial class ScriptRunner
+{
+    const float FindTimeout = 5f;
+    readonly Engine _engine;
+    readonly IAutomationHost? _host;
+    readonly IEnumerator _steps;
+    readonly TextWriter _out;
+    ScriptCommand? _current;
+
+    public ScriptRunner(Engine engine, IEnumerable<ScriptCommand> commands, IAutomationHost? host, TextWriter? output = null)
+    {
+        _engine = engine; _host = host; _out = output ?? Console.Out;
+        _steps = Run(commands.ToList());
+        engine.AddFrameHook(Tick);
+    }
+
+    public bool Finished { get; private set; }
+    /// <summary>0 while running or after success, 1 after a failure.</summary>
+    public int ExitCode { get; private set; }
+    public string? Failure { get; private set; }
+
+    void Tick()
+    {
+        if (Finished) return;
+        try
+        {
+            if (!_steps.MoveNext()) { Finished = true; _engine.Quit(); }
+        }
+        catch (ScriptFailure f) { Fail(f.Line, f.Message); }
+        catch (FormatException f) when (_current != null) { Fail(_current, f.Message); }
+    }
+
+    void Fail(ScriptCommand c, string reason)
+    {
+        Failure = $"script line {c.Line}: {c.Source}: {reason}";
+        _out.WriteLine(Failure);
+        Console.Error.WriteLine(Failure);
+        ExitCode = 1;
+        Finished = true;
+        _engine.Quit();
+    }
+
+    sealed class ScriptFailure(ScriptCommand line, string message) : Exception(message)
+    {
+        public ScriptCommand Line { get; } = line;
+    }
+
+    IEnumerator Run(List<ScriptCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            _current = c;
+            var step = Execute(c);
+            while (step.MoveNext()) yield return null;
+            if (c.Verb == "quit") yield break;
+        }
+    }
+
+    static ScriptFailure Bad(ScriptCommand c, string why) => new(c, why);
+
+    string Arg(ScriptCommand c, int i) => i < c.Args.Count ? c.Args[i] : throw Bad(c, $"missing argument {i + 1}");
+
+    float Number(ScriptCommand c, int i) =>
+        float.TryParse(Arg(c, i), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw Bad(c, $"'{Arg(c, i)}' is not a number");
+
+    Key KeyOf(ScriptCommand c, int i) =>
+        Enum.TryParse<Key>(Arg(c, i), ignoreCase: true, out var k) ? k
+        : Enum.TryParse<Key>(Arg(c, i).Replace("_", ""), ignoreCase: true, out k) ? k
+        : throw Bad(c, $"unknown key '{Arg(c, i)}'");
+
+    IEnumerator Execute(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "click": return Click(c);
+            case "type": return TypeInto(c);
+            case "key": return Once(() => _engine.Input.Tap(KeyOf(c, 0)));
+            case "hold": return Hold(c, KeyOf(c, 0), Number(c, 1));
+            case "wait": return Wait(Number(c, 0));
+            case "frames": return Frames((int)Number(c, 0));
+            case "expect": return Expect(c);
+            case "screenshot": return Once(() => { if (!_engine.Platform.Screenshot(Arg(c, 0))) _out.WriteLine("screenshot skipped: no window"); });
+            case "quit": return Once(() => { });
+            case "dump": return Once(DumpState);
+            case "teleport": return Teleport(c);
+            default: throw Bad(c, $"unknown command '{c.Verb}'");
+        }
+    }
+
+    static IEnumerator Once(Action a) { a(); yield break; }
+
+    IEnumerator Wait(float seconds)
+    {
+        // Unscaled, so a paused game (a prompt with time scale 0) cannot hang the script.
+        var end = _engine.Time.UnscaledTime + seconds - 1e-6;
+        while (_engine.Time.UnscaledTime < end) yield return null;
+    }
+
+    static IEnumerator Frames(int n) { for (int i = 0; i < n; i++) yield return null; }
+
+    IEnumerator Hold(ScriptCommand c, Key key, float seconds)
+    {
+        _engine.Input.Hold(key, true);
+        var w = Wait(seconds);
+        while (w.MoveNext()) yield return null;
+        _engine.Input.Hold(key, false);
+    }
+
+    void DumpState()
+    {
+        if (_host == null) { _out.WriteLine("(no game state)"); return; }
+        foreach (var (name, read) in _host.StateFields)
+            _out.WriteLine($"{name} = {Format(read())}");
+    }
+
+    static string Format(object? v) => v switch
+    {
+        null => "",
+        bool b => b ? "true" : "false",
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        double d => d.ToString(CultureInfo.InvariantCulture),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => v.ToString() ?? "",
+    };
+
+    IEnumerator Teleport(ScriptCommand c)
+    {
+        GameObject? target = null;
+        var find = WaitFor(c, () => (target = FindTarget(Arg(c, 0), c.Quoted[0], requireVisible: false)) != null, "target not found");
+        while (find.MoveNext()) yield return null;
+        if (_host == null) throw Bad(c, "no game to teleport in");
+        if (!_host.Teleport(target!, out var reason)) throw Bad(c, reason);
+    }
+
+    /// <summary>Retries a condition each frame for up to 5 s of game time before failing.</summary>
+    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, string reason) => WaitFor(c, condition, () => reason);
+
+    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, Func<string> reason)
+    {
+        var end = _engine.Time.UnscaledTime + FindTimeout;
+        while (!condition())
+        {
+            if (_engine.Time.UnscaledTime >= end) throw Bad(c, reason());
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Korvex.Engine.Backends;
+
+/// <summary>A real window: resizable, F11 for full screen, its close button quits cleanly.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    readonly RaylibFonts _fonts;
+    readonly RaylibRenderer _renderer;
+    readonly RaylibPainter _painter;
+    (int W, int H) _windowed;
+    bool _fullscreen;
+    string? _pendingShot;
+
+    public RaylibPlatform(EngineOptions o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.Width, o.Height, o.Title);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        _windowed = (o.Width, o.Height);
+        _fonts = new RaylibFonts();
+        _renderer = new RaylibRenderer();
+        _painter = new RaylibPainter(_fonts, t => _renderer.TextureOf(t));
+        Log.Info($"window {o.Width}x{o.Height}, OpenGL {Rlgl.GetVersion()}");
+    }
+
+    public bool IsHeadless => false;
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public int DrawCalls => _renderer.DrawCalls;
+
+    public double FrameSeconds() => Raylib.GetFrameTime();
+
+    public void PollInput(InputState input)
+    {
+        input.ReleaseTaps();
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.Null) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
+        if (input.GetKeyDown(Key.F11)) ToggleFullscreen();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddTyped((char)c);
+        var mouse = Raylib.GetMousePosition();
+        if (!_scripted) input.MousePosition = mouse;
+        for (int b = 0; b < 3; b++)
+            if (!_scripted) input.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        input.Scroll = Raylib.GetMouseWheelMove();
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++) input.SetTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), true);
+        if (!_scripted) input.SetTouch(0, input.MousePosition, input.GetMouseButton(0));
+        input.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (input.PadConnected)
+        {
+            input.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            input.SetAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            input.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            input.SetAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            // Triggers read −1 released .. 1 pressed.
+            input.SetAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2);
+            input.SetAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2);
+            (PadButton, GamepadButton)[] map =
+            [
+                (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+                (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+                (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+                (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+                (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+                (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+            ];
+            foreach (var (ours, theirs) in map) input.SetPadButton(ours, Raylib.IsGamepadButtonDown(0, theirs));
+        }
+    }
+
+    bool _scripted;
+    /// <summary>While a script drives the pointer the real mouse is ignored, so a stray mouse over the
+    /// window cannot click for it.</summary>
+    public void SetScriptedPointer(bool on) => _scripted = on;
+
+    public void Render(Scene scene)
+    {
+        var rs = scene.FindObjectOfType<RenderSettings>(includeInactive: true) ?? FallbackSettings;
+        _renderer.RenderTargets(scene, rs);
+        Raylib.BeginDrawing();
+        var cam = _renderer.DrawScreenCameras(scene, rs, ScreenWidth, ScreenHeight);
+        if (cam == null) Raylib.ClearBackground(RaylibPainter.C(Color.FromHex("#101217")));
+        else DrawWorldLabels(scene, cam);
+        _painter.Scale = Canvas.ScaleFactor;
+        UiSystem.For(scene).Draw(_painter);
+        Raylib.EndDrawing();
+        if (_pendingShot != null)
+        {
+            // Taken after the frame is presented: the picture is exactly what the player saw.
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, _pendingShot);
+            Raylib.UnloadImage(img);
+            Log.Info("screenshot " + _pendingShot);
+            _pendingShot = null;
+        }
+    }
+
+    static readonly RenderSettings FallbackSettings = new();
+
+    void DrawWorldLabels(Scene scene, Camera cam)
+    {
+        var rc = _renderer.ToRaylib(cam);
+        var s = Canvas.ScaleFactor;
+        foreach (var l in scene.FindObjectsOfType<WorldLabel>())
+        {
+            if (!l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
+            var p = l.Transform.Position + l.Offset;
+            var d = p - cam.Transform.Position;
+            if (d.Length() > l.MaxDistance || Vector3.Dot(d, cam.Transform.Forward) <= 0) continue;
+            var screen = Raylib.GetWorldToScreen(new Vector3(-p.X, p.Y, p.Z), rc) / s;
+            var size = _painter.MeasureText(RichText.Strip(l.Text), l.FontSize, true);
+            var box = new Rect(screen.X - size.X / 2 - 8, screen.Y - size.Y / 2 - 4, size.X + 16, size.Y + 8);
+            _painter.FillRect(box, Theme.Panel, 6);
+            _painter.Text(RichText.Strip(l.Text), new Vector2(box.X + 8, box.Y + 4), l.FontSize, true, l.Color);
+        }
+    }
+
+    public bool Screenshot(string path)
+    {
+        _pendingShot = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(_pendingShot)!);
+        return true;
+    }
+
+    /// <summary>Takes the screenshot now from the last presented frame (used at quit).</summary>
+    public void ScreenshotNow(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+    }
+
+    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
+    public void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void SetResolution(int width, int height, bool fullscreen)
+    {
+        // On the desktop the window keeps its size; the request is recorded by the quality settings.
+        Log.Info($"resolution request {width}x{height} fullscreen={fullscreen}");
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!_fullscreen)
+        {
+            _windowed = (ScreenWidth, ScreenHeight);
+            var m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.W, _windowed.H);
+        }
+        _fullscreen = !_fullscreen;
+    }
+
+    public Vector2 MeasureText(string text, float size, bool bold) => _painter.MeasureText(text, size, bold);
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

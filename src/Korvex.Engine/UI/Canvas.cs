@@ -1,0 +1,33 @@
+namespace Korvex.Engine;
+
+/// <summary>The root of an interface tree drawn over the 3D view. Everything inside is laid out on a
+/// 1280×720 reference and scaled by min(width/1280, height/720), anchored to corners and edges.</summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 1280, ReferenceHeight = 720;
+    public int SortOrder { get; set; }
+
+    /// <summary>Pixels per interface unit on the current screen.</summary>
+    public static float ScaleFactor
+    {
+        get
+        {
+            var p = Engine.Current?.Platform;
+            if (p == null) return 1;
+            return MathF.Max(0.1f, MathF.Min(p.ScreenWidth / ReferenceWidth, p.ScreenHeight / ReferenceHeight));
+        }
+    }
+
+    /// <summary>The whole screen in interface units.</summary>
+    public static Rect ScreenRect
+    {
+        get
+        {
+            var p = Engine.Current?.Platform;
+            var s = ScaleFactor;
+            return p == null ? new Rect(0, 0, ReferenceWidth, ReferenceHeight) : new Rect(0, 0, p.ScreenWidth / s, p.ScreenHeight / s);
+        }
+    }
+
+    protected internal override void Awake() => UiSystem.For(GameObject.Scene!);
+}

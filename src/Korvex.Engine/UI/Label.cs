@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Korvex.Engine;
+
+/// <summary>Text with the rich-text tags; wraps to its width when <see cref="Wrap"/> is on.</summary>
+public class Label : UiElement
+{
+    string _text = "";
+    List<TextRun>? _runs;
+
+    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _runs = null; } } }
+    public float FontSize { get; set; } = Theme.Body;
+    public bool Bold { get; set; }
+    public Color Color { get; set; } = Theme.Text;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    /// <summary>0 top, 0.5 middle, 1 bottom.</summary>
+    public float VerticalAlign { get; set; } = 0.5f;
+    public bool Wrap { get; set; } = true;
+    /// <summary>A soft dark shadow so text reads over the world.</summary>
+    public bool Shadow { get; set; } = true;
+    /// <summary>Shrinks the font (down to half) until one line fits, for long translations.</summary>
+    public bool AutoShrink { get; set; }
+
+    public override string? VisibleText => RichText.Strip(_text);
+
+    public override void Draw(IUiPainter p, Rect r, float alpha)
+    {
+        _runs ??= RichText.Parse(_text);
+        if (_runs.Count == 0) return;
+        var size = FontSize;
+        if (AutoShrink)
+            while (size > FontSize / 2 && p.MeasureText(RichText.Strip(_text), size, Bold).X > r.W) size -= 1;
+        var lines = Layout(p, r.W, size);
+        float lineH = size * 1.2f;
+        float total = lines.Sum(l => l.Height);
+        float y = r.Y + (r.H - total) * VerticalAlign;
+        foreach (var line in lines)
+        {
+            float x = Align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - line.Width, _ => r.X + (r.W - line.Width) / 2 };
+            foreach (var (run, w) in line.Pieces)
+            {
+                var s = run.Size ?? size;
+                var c = (run.Color ?? Color).WithAlpha((run.Color ?? Color).A * alpha);
+                var py = y + (line.Height - s * 1.2f) / 2 + s * 0.1f;
+                if (Shadow) p.Text(run.Text, new Vector2(x + 1.5f, py + 1.5f), s, run.Bold || Bold, Theme.Shadow.WithAlpha(0.6f * alpha));
+                p.Text(run.Text, new Vector2(x, py), s, run.Bold || Bold, c);
+                x += w;
+            }
+            y += MathF.Max(line.Height, lineH * 0);
+        }
+    }
+
+    sealed record Line(List<(TextRun Run, float Width)> Pieces, float Width, float Height);
+
+    List<Line> Layout(IUiPainter p, float maxW, float baseSize)
+    {
+        var lines = new List<Line>();
+        var cur = new List<(TextRun, float)>(); float curW = 0, curH = baseSize * 1.2f;
+        void NewLine() { lines.Add(new Line(cur, curW, curH)); cur = new(); curW = 0; curH = baseSize * 1.2f; }
+        foreach (var run in _runs!)
+        {
+            var s = run.Size ?? baseSize; var bold = run.Bold || Bold;
+            var paragraphs = run.Text.Split('\n');
+            for (int pi = 0; pi < paragraphs.Length; pi++)
+            {
+                if (pi > 0) NewLine();
+                var words = Wrap ? SplitKeepSpaces(paragraphs[pi]) : [paragraphs[pi]];
+                foreach (var word in words)
+                {
+                    var w = p.MeasureText(word, s, bold).X;
+                    if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
+                    if (curW == 0 && word == " ") continue;
+                    cur.Add((run with { Text = word }, w));
+                    curW += w; curH = MathF.Max(curH, s * 1.2f);
+                }
+            }
+        }
+        if (cur.Count > 0 || lines.Count == 0) NewLine();
+        return lines;
+    }
+
+    static IEnumerable<string> SplitKeepSpaces(string s)
+    {
+        int start = 0;
+        for (int i = 0; i < s.Length; i++)
+            if (s[i] == ' ') { if (i > start) yield return s[start..i]; yield return " "; start = i + 1; }
+        if (start < s.Length) yield return s[start..];
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Korvex.Engine;
+
+/// <summary>Per-scene interface driver: routes the pointer and keyboard to widgets and draws the canvases.</summary>
+public sealed class UiSystem : ISceneSystem, IFrameSystem
+{
+    readonly Scene _scene;
+    UiElement? _pressed, _focused, _hovered;
+
+    UiSystem(Scene scene) { _scene = scene; }
+
+    public static UiSystem For(Scene scene) => scene.GetSystem(() => new UiSystem(scene));
+
+    public UiElement? Focused => _focused;
+
+    /// <summary>The pointer in interface units.</summary>
+    public static Vector2 PointerPosition => Input.MousePosition / Canvas.ScaleFactor;
+
+    public void Focus(UiElement? e)
+    {
+        if (_focused == e) return;
+        var old = _focused;
+        _focused = e;
+        old?.FocusChanged(false);
+        e?.FocusChanged(true);
+    }
+
+    /// <summary>Every active element in drawing order (back to front).</summary>
+    public List<UiElement> ElementsInOrder()
+    {
+        var list = new List<UiElement>();
+        foreach (var canvas in _scene.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder))
+            Collect(canvas.Transform, list);
+        return list;
+    }
+
+    static void Collect(Transform t, List<UiElement> list)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        var e = t.GameObject.GetComponent<UiElement>();
+        if (e is { Enabled: true }) list.Add(e);
+        foreach (var c in t.Children) Collect(c, list);
+    }
+
+    public void BeforeUpdate()
+    {
+        var input = Engine.Current!.Input;
+        var p = PointerPosition;
+        var elements = ElementsInOrder();
+        UiElement? hit = null;
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (e.RaycastTarget && e.EffectiveAlpha > 0.02f && e.Rect.Contains(p) && ClipContains(e, p)) { hit = e; break; }
+        }
+        if (_hovered != hit) { if (_hovered != null) _hovered.Hovered = false; _hovered = hit; if (hit != null) hit.Hovered = true; }
+        if (hit != null) input.PointerOverUi = true;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            _pressed = hit;
+            Focus(hit is { TakesFocus: true } ? hit : null);
+            if (hit != null) { hit.Pressed = true; hit.PointerDown(p); }
+        }
+        else if (input.GetMouseButton(0) && _pressed != null) _pressed.PointerDrag(p);
+        if (input.GetMouseButtonUp(0) && _pressed != null)
+        {
+            var e = _pressed; _pressed = null; e.Pressed = false;
+            if (!e.IsDestroyed && e.IsActiveAndEnabled) e.PointerUp(p, e.Rect.Contains(p));
+        }
+        if (input.Scroll != 0 && hit?.GetComponentInParent<ScrollView>() is { } sv) sv.ScrollBy(-input.Scroll * 40);
+        if (_focused is { IsDestroyed: false } f && f.IsActiveAndEnabled) f.KeyInput(input);
+        else if (_focused != null) Focus(null);
+    }
+
+    static bool ClipContains(UiElement e, Vector2 p)
+    {
+        for (var t = e.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { } sv && !sv.Rect.Contains(p)) return false;
+        return true;
+    }
+
+    /// <summary>Draws every canvas in order; scroll views clip their children.</summary>
+    public void Draw(IUiPainter painter)
+    {
+        foreach (var canvas in _scene.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder))
+            DrawTree(canvas.Transform, painter, 1f);
+    }
+
+    static void DrawTree(Transform t, IUiPainter painter, float parentAlpha)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        var e = t.GameObject.GetComponent<UiElement>();
+        var alpha = parentAlpha;
+        bool clip = false;
+        if (e is { Enabled: true })
+        {
+            alpha *= e.Alpha;
+            if (alpha <= 0.005f) return;
+            var r = e.Rect;
+            try { e.Draw(painter, r, alpha); }
+            catch (Exception ex) { Log.Error($"drawing {e.GameObject.Name} failed: {ex.Message}"); }
+            if (e is ScrollView) { painter.PushClip(r); clip = true; }
+        }
+        foreach (var c in t.Children) DrawTree(c, painter, alpha);
+        if (clip) painter.PopClip();
+    }
+
+    public void FixedStep(float dt) { }
+    public void Dispose() { }
+}
