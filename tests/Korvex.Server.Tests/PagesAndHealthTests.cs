@@ -68,6 +68,22 @@ public sealed class PagesAndHealthTests
         await Assert.ThrowsAsync<HttpRequestException>(() => Http.GetAsync(address + "/health"));
     }
 
+    [Fact]
+    public async Task A_taken_port_fails_the_start_instead_of_serving_nothing()
+    {
+        await using var first = await WebServerHost.StartTemporaryAsync();
+        using var folder = new TempProfile();
+        var second = new WebServerHost(new WebServerHostOptions
+        {
+            Port = new Uri(first.BaseAddress).Port,
+            ContentDirectory = Path.Combine(folder.Directory, "content"),
+            DataDirectory = Path.Combine(folder.Directory, "data"),
+        });
+
+        await Assert.ThrowsAnyAsync<IOException>(() => second.StartAsync());
+        Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(first.BaseAddress + "/health")).StatusCode);
+    }
+
     private static async Task<(HttpStatusCode, Dictionary<string, bool>)> Health(WebServerHost server)
     {
         using var response = await Http.GetAsync(server.BaseAddress + "/health");

@@ -13,13 +13,12 @@ namespace Korvex.Server.Web;
 /// The maker's web server (remote files, web hook, analytics intake and query, legal pages, health),
 /// runnable alone from Program or embedded in the game on a free 127.0.0.1 port.
 /// </summary>
-public sealed class WebServerHost : IAsyncDisposable
+public sealed partial class WebServerHost : IAsyncDisposable
 {
     private readonly WebServerHostOptions _options;
     private WebApplication? _app;
     private IDisposable? _healthRegistration;
     private volatile bool _serving;
-    private string? _temporaryRoot;
 
     public WebServerHost(WebServerHostOptions options)
     {
@@ -34,26 +33,6 @@ public sealed class WebServerHost : IAsyncDisposable
     {
         var host = new WebServerHost(options);
         await host.StartAsync(cancellation);
-        return host;
-    }
-
-    /// <summary>
-    /// Starts a server on a free 127.0.0.1 port with fresh content and data folders under the temp folder
-    /// (removed again when it stops), holding exactly <paramref name="files"/> (remote path → text). For tests.
-    /// </summary>
-    public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null)
-    {
-        var root = Path.Combine(Path.GetTempPath(), "korvex-web-" + Guid.NewGuid().ToString("N"));
-        var host = new WebServerHost(new WebServerHostOptions
-        {
-            ContentDirectory = Path.Combine(root, "content"),
-            DataDirectory = Path.Combine(root, "data"),
-            Health = health,
-            MinimumLogLevel = LogLevel.Warning,
-        }) { _temporaryRoot = root };
-        foreach (var (path, text) in files ?? new Dictionary<string, string>())
-            host.WriteContent(path, text);
-        await host.StartAsync();
         return host;
     }
 
@@ -108,7 +87,16 @@ public sealed class WebServerHost : IAsyncDisposable
         app.MapLegalPages();
         app.MapHealth(Health);
 
-        await app.StartAsync(cancellation);
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            // A taken port must not leave a half-built host holding the data file.
+            await app.DisposeAsync();
+            throw;
+        }
         _app = app;
         _serving = true;
         app.Lifetime.ApplicationStopping.Register(() => _serving = false);
@@ -137,13 +125,7 @@ public sealed class WebServerHost : IAsyncDisposable
         _healthRegistration?.Dispose();
         await app.StopAsync(cancellation);
         await app.DisposeAsync();
-        if (_temporaryRoot is not null)
-        {
-            // Pooled SQLite connections would keep the data file open and the folder undeletable.
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try { Directory.Delete(_temporaryRoot, recursive: true); }
-            catch (IOException) { /* left for the temp cleaner */ }
-        }
+        DeleteTemporaryRoot();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
