@@ -173,8 +173,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 m.AllocVertices(); m.AllocNormals();
                 var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>();
-                // Unindexed: the mirror flips the winding, which keeps front faces front under GL's rule.
-                for (int i = 0; i < idx.Length; i++) { v[i] = mesh.Vertices[idx[i]]; n[i] = mesh.Normals[idx[i]]; }
+                // Unindexed, and each triangle's winding reversed: the X mirror turns our clockwise
+                // fronts into GL's counter-clockwise ones only after this swap.
+                for (int i = 0; i < idx.Length; i++)
+                {
+                    var src = idx[i - i % 3 + (i % 3 == 0 ? 0 : 3 - i % 3)];
+                    v[i] = mesh.Vertices[src]; n[i] = mesh.Normals[src];
+                }
                 Raylib.UploadMesh(ref m, false);
                 _uploaded.Add(m);
             }
