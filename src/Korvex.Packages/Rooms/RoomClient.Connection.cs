@@ -1,0 +1,154 @@
+using Korvex.Protocol.Rooms;
+using LiteNetLib.Utils;
+
+namespace Korvex.Packages.Rooms;
+
+public sealed partial class RoomClient
+{
+    private Hello? _lastHello;
+    private string _lastHost = "";
+    private int _lastPort;
+    private bool _rejoinPending;
+    private RejoinOp? _lastRoom;
+    private string _nickName = "";
+    private long _nextPingMs;
+    private long _clockOffsetMs;
+    private int _bestRttMs = int.MaxValue;
+
+    /// <summary>The local player's nick; sent to the room when connected.</summary>
+    public string NickName
+    {
+        get => _nickName;
+        set
+        {
+            _nickName = value ?? "";
+            if (LocalPlayer is { } p) p.NickName = _nickName;
+            if (IsConnected) Send(new NickOp(0, _nickName));
+        }
+    }
+
+    /// <summary>Connects to the server of <see cref="Settings"/> (the reserve server).</summary>
+    public bool ConnectUsingSettings() => Connect(Settings.Host, Settings.Port, Settings.AppId);
+
+    /// <summary>Connects to a given server (the main server) with an application id.</summary>
+    public bool ConnectToMaster(string host, int port, string appId) => Connect(host, port, appId);
+
+    private bool Connect(string host, int port, string appId)
+    {
+        if (_link is not null)
+        {
+            Log($"connect refused: the client is {State}");
+            return false;
+        }
+        _localDisconnect = null; // the game has moved on: a pending "disconnected" of the old link is not news any more
+        var auth = AuthValues;
+        var hello = new Hello
+        {
+            AppId = appId,
+            AppVersion = Settings.AppVersion,
+            SerializationProtocol = (byte)SerializationProtocol,
+            AuthType = (byte)(auth?.AuthType ?? CustomAuthenticationType.None),
+            AuthParams = auth is null ? new(StringComparer.Ordinal) : new(auth.Parameters, StringComparer.Ordinal),
+            NickName = _nickName,
+        };
+        var w = new NetDataWriter();
+        try { hello.Write(w); }
+        catch (ArgumentException e)
+        {
+            Log("connect refused: " + e.Message);
+            return false;
+        }
+        _lastHello = hello;
+        _lastHost = host;
+        _lastPort = port;
+        StartLink(host, port, w);
+        return true;
+    }
+
+    private void StartLink(string host, int port, NetDataWriter hello)
+    {
+        _welcomed = false;
+        _bestRttMs = int.MaxValue;
+        _link = _linkFactory();
+        State = ClientState.ConnectingToMasterServer;
+        _link.Connect(host, port, hello.AsReadOnlySpan());
+    }
+
+    /// <summary>Closes the connection; "DisconnectByClientLogic" follows at the next <see cref="Service"/> unless a new connect starts first.</summary>
+    public void Disconnect()
+    {
+        if (_link is null) return;
+        _link.Disconnect();
+        _link.Dispose();
+        _link = null;
+        _welcomed = false;
+        DropRoom();
+        State = ClientState.Disconnecting;
+        _localDisconnect = DisconnectCause.DisconnectByClientLogic;
+    }
+
+    /// <summary>
+    /// Connects again to the last server and returns to the last room as the same player (within the
+    /// room's player time-to-live). False when there is no room to return to or the client is connected.
+    /// </summary>
+    public bool ReconnectAndRejoin()
+    {
+        if (_lastRoom is null || _lastHello is null || _link is not null) return false;
+        _localDisconnect = null;
+        var w = new NetDataWriter();
+        _lastHello.Write(w);
+        StartLink(_lastHost, _lastPort, w);
+        _rejoinPending = true;
+        return true;
+    }
+
+    /// <summary>Network time in ms: the server's clock as this client estimates it.</summary>
+    public int ServerTimestamp => (int)(_clock() + _clockOffsetMs);
+    /// <summary>Network time in seconds.</summary>
+    public double Time => ServerTimestamp / 1000.0;
+
+    private void Welcome(CountsMsg m)
+    {
+        _welcomed = true;
+        _clockOffsetMs = m.ServerTime + _link!.RoundTripMs / 2 - _clock();
+        UpdateCounts(m);
+        if (_rejoinPending && _lastRoom is not null)
+        {
+            _rejoinPending = false;
+            State = ClientState.Joining;
+            Send(_lastRoom);
+            return;
+        }
+        State = ClientState.ConnectedToMasterServer;
+        Raise(ConnectedToMaster);
+    }
+
+    private void UpdateCounts(CountsMsg m)
+    {
+        CountOfPlayers = m.PlayersOnline;
+        CountOfRooms = m.Rooms;
+        CountOfPlayersInRooms = m.PlayersInRooms;
+    }
+
+    private void ServiceTime(long now)
+    {
+        // The ping is also the keep-alive the server's silence check waits for.
+        if (now < _nextPingMs) return;
+        _nextPingMs = now + 1000;
+        Send(new TimeOp(RoomOp.Ping, (int)now, 0));
+    }
+
+    private void Pong(TimeOp t)
+    {
+        long now = _clock();
+        int rtt = (int)now - t.ClientTime;
+        if (rtt < 0) return;
+        // Keep the estimate from the quickest round trips: their half-way point is the most certain.
+        if (rtt <= _bestRttMs + 4)
+        {
+            _bestRttMs = Math.Min(_bestRttMs, rtt);
+            _clockOffsetMs = t.ServerTime + rtt / 2 - now;
+        }
+        else _bestRttMs++;
+    }
+}
