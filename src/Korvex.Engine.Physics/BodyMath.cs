@@ -27,11 +27,11 @@ internal static class BodyMath
         return k > 1e-9f ? 1f / k : float.PositiveInfinity;
     }
 
-    public static void Impulse(RigidBody b, Vector3 impulse, Vector3 point)
+    public static void Impulse(RigidBody b, Vector3 impulse, Vector3 point, bool wake = true)
     {
         if (b.MotionType != MotionType.Dynamic) return;
         var j = impulse.J(); var p = point.J();
-        b.ApplyImpulse(j, p, true);
+        b.ApplyImpulse(j, p, wake);
     }
 
     /// <summary>A pure torque impulse, built from two opposite impulses so no inertia maths is needed here.</summary>

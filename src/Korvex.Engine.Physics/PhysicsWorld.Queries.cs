@@ -32,3 +32,29 @@ public sealed partial class PhysicsWorld
         return true;
     }
 }
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>First solid hit of an upright capsule moved along <paramref name="motion"/>; the fraction is of the motion.</summary>
+    internal bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 motion, GameObject self,
+        out float fraction, out Vector3 normal)
+    {
+        fraction = 1; normal = Vector3.Zero;
+        Flush();
+        var dist = motion.Length();
+        if (dist < 1e-7f) return false;
+        bool Pre(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s && ColliderOf(s) is { IsTrigger: false } c && c.IsActiveAndEnabled
+            && c.GameObject != self && c.AttachedRigidbody?.GameObject != self;
+        var ori = Jitter2.LinearMath.JQuaternion.Identity;
+        var pos = center.J();
+        var dir = (motion / dist).J();
+        if (!World.DynamicTree.SweepCastCapsule(radius, halfLength, ori, pos, dir, dist, Pre, null,
+                out _, out _, out _, out var n, out var lambda)) return false;
+        fraction = Math.Clamp(lambda / dist, 0, 1);
+        normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n.V()) : -motion / dist;
+        // The sweep reports the normal of the obstacle as seen from it; the mover wants it facing back at itself.
+        if (Vector3.Dot(normal, motion) > 0) normal = -normal;
+        return true;
+    }
+}

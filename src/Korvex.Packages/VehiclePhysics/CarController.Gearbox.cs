@@ -1,0 +1,86 @@
+using Korvex.Engine;
+
+namespace Korvex.Packages.VehiclePhysics;
+
+public sealed partial class CarController
+{
+    float _shiftTimer;
+    int _pendingGear;
+
+    /// <summary>Zero-based forward gear (0 is first).</summary>
+    public int CurrentGear { get; set; }
+    /// <summary>1 forward, −1 reverse.</summary>
+    public int Direction { get; set; } = 1;
+    public bool ChangingGear { get; set; }
+    /// <summary>Gears change only on request (<see cref="GearUp"/>, <see cref="GearDown"/>).</summary>
+    public bool SemiAutomaticGear { get; set; }
+    public bool NGear { get; set; }
+    public bool CanGoReverseNow { get; set; } = true;
+    public int TotalGears { get; set; }
+    /// <summary>Seconds a shift takes; the drive is cut meanwhile.</summary>
+    public float GearShiftingDelay { get; set; } = 0.25f;
+    /// <summary>Share of the maximum RPM at which the automatic box shifts up.</summary>
+    public float GearShiftingThreshold { get; set; } = 0.88f;
+    /// <summary>How quickly the clutch bites (higher is slower).</summary>
+    public float ClutchInertia { get; set; } = 0.25f;
+    /// <summary>Launch control: how high the engine may rev while the clutch slips at a start (0..1).</summary>
+    public float LaunchValue { get; set; } = 0.35f;
+
+    /// <summary>Ratio of the engaged gear (0 in neutral).</summary>
+    public float GearRatio => NGear ? 0 : Direction < 0 ? Spec.ReverseRatio : Spec.GearRatios[Math.Clamp(CurrentGear, 0, Spec.GearRatios.Length - 1)];
+
+    /// <summary>Gear as the dashboard shows it: "R", "N" or 1-based number.</summary>
+    public string GearLabel => Direction < 0 ? "R" : NGear ? "N" : (CurrentGear + 1).ToString();
+
+    public void GearUp() { if (Direction < 0) { StartShift(0, forward: true); return; } if (CurrentGear < TotalGears - 1) StartShift(CurrentGear + 1, true); }
+    public void GearDown() { if (CurrentGear > 0) StartShift(CurrentGear - 1, true); else if (CanGoReverseNow && Speed < 5) StartShift(0, false); }
+
+    void StartShift(int gear, bool forward)
+    {
+        if (ChangingGear) return;
+        ChangingGear = true;
+        _shiftTimer = GearShiftingDelay;
+        _pendingGear = gear;
+        Direction = forward ? 1 : -1;
+    }
+
+    void Gearbox(float dt)
+    {
+        TotalGears = Math.Clamp(TotalGears, 1, Spec.GearRatios.Length);
+        if (ChangingGear)
+        {
+            _shiftTimer -= dt;
+            if (_shiftTimer <= 0) { ChangingGear = false; CurrentGear = Math.Clamp(_pendingGear, 0, TotalGears - 1); }
+            return;
+        }
+        ChooseDirection();
+        if (SemiAutomaticGear || Direction < 0 || NGear) return;
+        var gearRpm = WheelRpm() * GearRatio * Spec.FinalRatio;
+        if (gearRpm > MaxEngineRpm * GearShiftingThreshold && CurrentGear < TotalGears - 1 && ThrottleInput > 0.05f)
+            StartShift(CurrentGear + 1, true);
+        else if (CurrentGear > 0)
+        {
+            // Shift down only when the lower gear would still sit below the up-shift point.
+            var lower = Spec.GearRatios[CurrentGear - 1] / GearRatio;
+            if (gearRpm * lower < MaxEngineRpm * GearShiftingThreshold * 0.8f && gearRpm < MaxEngineRpm * 0.45f)
+                StartShift(CurrentGear - 1, true);
+        }
+    }
+
+    void ChooseDirection()
+    {
+        // Holding the brake at a standstill engages reverse; the throttle at a standstill goes forward again.
+        var slow = MathF.Abs(ForwardSpeed) < 4f;
+        if (Direction > 0 && slow && CanGoReverseNow && _driverBrake > 0.1f && _driverThrottle < 0.05f) { StartShift(0, false); }
+        else if (Direction < 0 && slow && _driverThrottle > 0.1f && _driverBrake < 0.05f) { StartShift(0, true); }
+    }
+
+    /// <summary>Signed average RPM of the driven wheels.</summary>
+    float WheelRpm()
+    {
+        float sum = 0; int n = 0;
+        for (int i = 0; i < Wheels.Length; i++)
+            if (DriveShare(i) > 0) { sum += Wheels[i].Rpm; n++; }
+        return n > 0 ? MathF.Abs(sum / n) : 0;
+    }
+}

@@ -1,0 +1,56 @@
+using Korvex.Engine;
+
+namespace Korvex.Packages.VehiclePhysics;
+
+public sealed partial class CarController
+{
+    float _driverThrottle, _driverBrake;
+
+    /// <summary>Keyboard (WASD or arrows, Space handbrake, Shift nitro) and gamepad always work; the on-screen
+    /// controls add to them when the input type is mobile.</summary>
+    void ReadInput()
+    {
+        float throttle = 0, brake = 0, steer = 0, hand = 0, boost = 0;
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) throttle = 1;
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) brake = 1;
+        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) steer -= 1;
+        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) steer += 1;
+        if (Input.GetKey(Key.Space)) hand = 1;
+        if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)) boost = 1;
+        throttle = MathF.Max(throttle, Input.GetAxis(PadAxis.RightTrigger));
+        brake = MathF.Max(brake, Input.GetAxis(PadAxis.LeftTrigger));
+        var padSteer = Input.GetAxis(PadAxis.LeftX);
+        if (MathF.Abs(padSteer) > 0.1f) steer += padSteer;
+        if (Input.GetPadButton(PadButton.South)) hand = 1;
+        if (Input.GetPadButton(PadButton.West)) boost = 1;
+        if (VehicleSettings.InputType == InputType.Mobile)
+        {
+            throttle = MathF.Max(throttle, MobileInput.Throttle);
+            brake = MathF.Max(brake, MobileInput.Brake);
+            steer += MobileInput.Steer;
+            hand = MathF.Max(hand, MobileInput.Handbrake);
+            boost = MathF.Max(boost, MobileInput.Nitro);
+        }
+        if (SemiAutomaticGear)
+        {
+            if (Input.GetKeyDown(Key.X) || Input.GetPadButtonDown(PadButton.RightBumper)) GearUp();
+            if (Input.GetKeyDown(Key.Z) || Input.GetPadButtonDown(PadButton.LeftBumper)) GearDown();
+        }
+        _driverThrottle = MathX.Clamp01(throttle);
+        _driverBrake = MathX.Clamp01(brake);
+        // In reverse the pedals swap: the brake key drives backwards and the throttle key brakes.
+        ThrottleInput = Direction < 0 ? _driverBrake : _driverThrottle;
+        BrakeInput = Direction < 0 ? _driverThrottle : _driverBrake;
+        SteerInput = Math.Clamp(steer, -1, 1);
+        HandbrakeInput = MathX.Clamp01(hand);
+        BoostInput = MathX.Clamp01(boost);
+    }
+
+    /// <summary>Driver pedals as pressed, before reverse swaps them (scripts and the externally driven mode use it).</summary>
+    public void SetPedals(float throttle, float brake)
+    {
+        _driverThrottle = MathX.Clamp01(throttle); _driverBrake = MathX.Clamp01(brake);
+        ThrottleInput = Direction < 0 ? _driverBrake : _driverThrottle;
+        BrakeInput = Direction < 0 ? _driverThrottle : _driverBrake;
+    }
+}

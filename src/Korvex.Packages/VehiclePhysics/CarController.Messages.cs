@@ -1,0 +1,17 @@
+namespace Korvex.Packages.VehiclePhysics;
+
+public sealed partial class CarController
+{
+    /// <summary>Message "SetCanControl": the driver may (or may not) drive this car.</summary>
+    public void SetCanControl(bool state) => CanControl = state;
+
+    /// <summary>Message "SetEngine": starts or stops the engine.</summary>
+    public void SetEngine(bool state) => EngineRunning = state;
+
+    /// <summary>Message "ToggleCamera": switches the chase camera that follows this car between its modes.</summary>
+    public void ToggleCamera()
+    {
+        var cam = GameObject.Scene?.FindObjectOfType<ChaseCamera>();
+        if (cam != null && cam.Target == Transform) cam.ToggleCamera();
+    }
+}
