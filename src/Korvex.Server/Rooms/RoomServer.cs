@@ -133,7 +133,10 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
             var peer = new Peer(c, hello.NickName, _clock(), _options.MaxOperationsPerSecond);
             c.State = peer;
             _peers[c.Id] = peer;
+            // Welcomed at once: LiteNetLib may report the connection from inside Accept, before the peer is known.
+            Send(peer, CountsMessage(RoomOp.Welcome));
         }
+        _link.Flush();
     }
 
     private bool VersionAccepted(Hello hello)
@@ -142,15 +145,7 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
         return hello.AuthParams.TryGetValue("version", out var v) && v is string s && _options.AcceptedVersions.Contains(s);
     }
 
-    void IServerLinkHandler.OnConnected(ServerConnection connection)
-    {
-        lock (_gate)
-        {
-            if (connection.State is not Peer peer || peer.Closing) return;
-            Send(peer, CountsMessage(RoomOp.Welcome), Delivery.ReliableOrdered);
-        }
-        _link.Flush();
-    }
+    void IServerLinkHandler.OnConnected(ServerConnection connection) { }
 
     void IServerLinkHandler.OnClosed(ServerConnection connection, LinkCloseReason reason)
     {
