@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly Dictionary<RigidBodyShape, ShapeCollider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, ShapeCollider> _shapeIds = new();
 
+    int _sweep;
+
     public PhysicsWorld()
     {
         World = new World { SubstepCount = 1, AllowDeactivation = true };
@@ -58,7 +60,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var h = dt / n;
         for (int i = 0; i < n; i++)
         {
-            foreach (var l in _listeners.ToArray()) l.PhysicsSubStep(h);
+            // Alternate the sweep direction so no wheel of a car always acts first (that would pull to one side).
+            var ls = _listeners.ToArray();
+            if ((_sweep++ & 1) == 1) Array.Reverse(ls);
+            foreach (var l in ls) l.PhysicsSubStep(h);
             ApplyForces(h);
             World.Step(h, false);
         }

@@ -29,10 +29,11 @@ public sealed partial class WheelCollider
             float fl, fs;
             if (v.Length() < LowSpeed && MathF.Abs(MotorTorque) < 1f)
             {
-                // Parked or creeping: static grip cancels the contact's sliding outright (within friction).
-                fl = Math.Clamp(-vl * mLong / hh, -limit, limit);
+                // Creeping: static grip cancels sideways sliding outright (within friction), and a braked
+                // wheel holds the car where it stands; a free wheel keeps rolling with the car.
                 fs = Math.Clamp(-vs * mLat / hh, -limit, limit);
-                _omega = vl / r;
+                if (_brake > 0) { fl = Math.Clamp(-vl * mLong / hh, -limit, limit); _omega = 0; }
+                else { fl = 0; _omega = vl / r; }
             }
             else
             {

@@ -57,7 +57,11 @@ public sealed partial class CarController
             }
             if (TCS && _motor[i] != 0 && hit.ForwardSlip * Direction > TCSThreshold)
             {
-                _motor[i] = MathF.CopySign(MathF.Min(MathF.Abs(_motor[i]), reach * 0.95f), _motor[i]);
+                // Eases from near the tyre's peak down to what a spinning tyre passes, so the wheel regains grip
+                // without the drive falling off a cliff.
+                var over = MathX.Clamp01((hit.ForwardSlip * Direction - TCSThreshold) / 0.5f);
+                var share = MathX.Lerp(0.95f, Wheels[i].ForwardFriction.AsymptoteValue / Wheels[i].ForwardFriction.Peak * 0.9f, over);
+                _motor[i] = MathF.CopySign(MathF.Min(MathF.Abs(_motor[i]), reach * share), _motor[i]);
                 TCSAct = true;
             }
             if (TractionHelper && _motor[i] != 0)

@@ -55,14 +55,16 @@ public sealed partial class CarController
         }
         ChooseDirection();
         if (SemiAutomaticGear || Direction < 0 || NGear) return;
-        var gearRpm = WheelRpm() * GearRatio * Spec.FinalRatio;
-        if (gearRpm > MaxEngineRpm * GearShiftingThreshold && CurrentGear < TotalGears - 1 && ThrottleInput > 0.05f)
+        var gearRpm = RoadRpm() * GearRatio * Spec.FinalRatio;
+        var up = MaxEngineRpm * GearShiftingThreshold;
+        // Up on the engine's revs, but only once the road speed is near them too (launch wheelspin stays in gear).
+        if ((gearRpm > up || EngineRpm > up && gearRpm > up * 0.7f) && CurrentGear < TotalGears - 1 && ThrottleInput > 0.05f)
             StartShift(CurrentGear + 1, true);
         else if (CurrentGear > 0)
         {
-            // Shift down only when the lower gear would still sit below the up-shift point.
+            // Down only well below where the lower gear would shift up again, so the box never hunts.
             var lower = Spec.GearRatios[CurrentGear - 1] / GearRatio;
-            if (gearRpm * lower < MaxEngineRpm * GearShiftingThreshold * 0.8f && gearRpm < MaxEngineRpm * 0.45f)
+            if (gearRpm * lower < up * 0.6f)
                 StartShift(CurrentGear - 1, true);
         }
     }
@@ -75,7 +77,10 @@ public sealed partial class CarController
         else if (Direction < 0 && slow && _driverThrottle > 0.1f && _driverBrake < 0.05f) { StartShift(0, true); }
     }
 
-    /// <summary>Signed average RPM of the driven wheels.</summary>
+    /// <summary>Wheel RPM the road speed gives: shifts follow it, so wheelspin cannot shift up and down in a loop.</summary>
+    float RoadRpm() => MathF.Abs(ForwardSpeed) / 3.6f / Spec.WheelRadius * 60f / (2 * MathF.PI);
+
+    /// <summary>Average RPM of the driven wheels.</summary>
     float WheelRpm()
     {
         float sum = 0; int n = 0;
