@@ -29,6 +29,7 @@ public sealed partial class RoomClient
                 Log($"stream of view {obj.ViewId} not sent: {e.Message}");
                 continue;
             }
+            StreamMsg.PatchCount(_w, _stream.Count);
             var delivery = obj.Synchronization == ViewSynchronization.Reliable ? Delivery.ReliableOrdered : Delivery.Unreliable;
             if (_w.Length > (delivery == Delivery.Unreliable ? Limits.MaxUnreliableBytes : Limits.MaxPacketBytes))
             {
@@ -45,6 +46,7 @@ public sealed partial class RoomClient
         if (CurrentRoom is null || data.Length < StreamMsg.HeaderBytes) return;
         var r = new WireReader(data[1..]);
         int viewId = r.Int(), sent = r.Int();
+        r.UShort(); // the server has checked the values and their number
         if (!_objects.TryGetValue(viewId, out var obj) || obj.IsMine) return;
         if (_streamBuffer.Length < data.Length) _streamBuffer = new byte[data.Length];
         data.CopyTo(_streamBuffer);

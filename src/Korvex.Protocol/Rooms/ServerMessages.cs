@@ -150,44 +150,52 @@ public sealed record JoinedMsg(
 }
 
 /// <summary>
-/// A state stream update: view id, the sender's network time, then the typed values. The server
-/// checks the values and relays the packet unchanged, so one layout serves both ways.
+/// A state stream update: view id, the sender's network time, the number of values, then the typed
+/// values. The server checks the values and relays the packet unchanged, so one layout serves both ways.
 /// </summary>
-public sealed record StreamMsg(int ViewId, int SentTime, byte[] Values) : IRoomMessage
+public sealed record StreamMsg(int ViewId, int SentTime, int Count, byte[] Values) : IRoomMessage
 {
     public RoomOp Op => RoomOp.Stream;
-    public const int HeaderBytes = 9;
+    public const int HeaderBytes = 11;
+    private const int CountAt = 9;
 
     public void Write(NetDataWriter w)
     {
         WriteHeader(w, ViewId, SentTime);
         w.Put(Values);
+        PatchCount(w, Count);
     }
 
+    /// <summary>Writes the header with a zero count; <see cref="PatchCount"/> fills it in once the values are written.</summary>
     public static void WriteHeader(NetDataWriter w, int viewId, int sentTime)
     {
         w.Put((byte)RoomOp.Stream);
         w.Put(viewId);
         w.Put(sentTime);
+        w.Put((ushort)0);
     }
 
-    /// <summary>Reads the header and checks every value, leaving the reader at the end.</summary>
-    public static (int ViewId, int SentTime, int ValueCount) Check(ref WireReader r)
+    public static void PatchCount(NetDataWriter w, int count)
     {
-        int view = r.Int(), time = r.Int(), n = 0;
-        while (r.Remaining > 0)
-        {
-            ValueCodec.Skip(ref r);
-            n++;
-        }
-        return (view, time, n);
+        if (count > ushort.MaxValue) throw new ArgumentException("too many stream values");
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(w.Data.AsSpan(CountAt), (ushort)count);
+    }
+
+    /// <summary>Reads the header and checks every value and their number, leaving the reader at the end.</summary>
+    public static (int ViewId, int SentTime, int Count) Check(ref WireReader r)
+    {
+        int view = r.Int(), time = r.Int(), count = r.UShort();
+        if (count > r.Remaining) throw new ProtocolException($"stream claims {count} values in {r.Remaining} bytes");
+        for (int i = 0; i < count; i++) ValueCodec.Skip(ref r);
+        r.End();
+        return (view, time, count);
     }
 
     public static StreamMsg Read(ref WireReader r)
     {
         var rest = r.Rest();
         var check = new WireReader(rest);
-        var (view, time, _) = Check(ref check);
-        return new(view, time, rest[8..].ToArray());
+        var (view, time, count) = Check(ref check);
+        return new(view, time, count, rest[(HeaderBytes - 1)..].ToArray());
     }
 }
