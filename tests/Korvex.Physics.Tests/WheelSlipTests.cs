@@ -14,7 +14,7 @@ public sealed class WheelSlipTests
     [InlineData(10f, 2f, 10f)]   // sideways: atan2(2, 10)
     [InlineData(10f, 0f, 12f)]   // spinning: +0.2
     [InlineData(10f, 0f, 5f)]    // braking: −0.5
-    [InlineData(0.2f, 0.3f, 0f)] // slow: the 0.5 floor
+    [InlineData(0.2f, 0.3f, 0f)] // slow, braked still: the 0.5 floor
     public void GroundHitReportsSlipRatioAndSlipAngle(float vLong, float vLat, float omegaR)
     {
         using var w = new World();
@@ -28,6 +28,8 @@ public sealed class WheelSlipTests
         rb.Velocity = new Vector3(vLat, 0, vLong);
         rb.AngularVelocity = Vector3.Zero;
         wheel.AngularVelocity = omegaR / wheel.Radius;
+        // A free wheel at a crawl rolls with the ground; held by its brake it shows the raw slips.
+        if (omegaR == 0) wheel.BrakeTorque = 100;
         wheel.PhysicsSubStep(0.0001f);
         Assert.True(wheel.GetGroundHit(out var hit));
         var floor = MathF.Max(MathF.Abs(vLong), 0.5f);

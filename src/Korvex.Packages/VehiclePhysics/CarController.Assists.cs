@@ -14,7 +14,7 @@ public sealed partial class CarController
     public bool TractionHelper { get; set; } = true;
     public bool CounterSteering { get; set; }
     /// <summary>Forward slip below which ABS lets a locking wheel go.</summary>
-    public float ABSThreshold { get; set; } = 0.25f;
+    public float ABSThreshold { get; set; } = 0.15f;
     /// <summary>Forward slip above which TCS cuts a spinning wheel's torque.</summary>
     public float TCSThreshold { get; set; } = 0.3f;
     public bool ABSAct { get; private set; }
@@ -52,7 +52,7 @@ public sealed partial class CarController
             if (ABS && _brake[i] > 0 && hit.ForwardSlip < -ABSThreshold && Speed > 5 && !(HandbrakeInput > 0.05f && i >= 2))
             {
                 // Let the wheel roll again: no more brake than the tyre can pass to the road.
-                _brake[i] = MathF.Min(_brake[i], reach * 0.9f);
+                _brake[i] = MathF.Min(_brake[i], reach);
                 ABSAct = true;
             }
             if (TCS && _motor[i] != 0 && hit.ForwardSlip * Direction > TCSThreshold)
