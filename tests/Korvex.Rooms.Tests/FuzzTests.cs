@@ -72,8 +72,9 @@ public sealed class FuzzTests
         using var rooms = new SocketRooms();
         var a = rooms.NewClient("Anna");
         var b = rooms.NewClient("Boris");
-        rooms.Enter(a, "FUZZ");
-        rooms.Enter(b, "FUZZ");
+        // The fuzzers' own packets join "FUZZ" (and fill it with inactive players): the game goes on next door.
+        rooms.Enter(a, "PLAY");
+        rooms.Enter(b, "PLAY");
         int events = 0;
         b.EventReceived += e => { if (e.Code == 41) events++; };
 
@@ -81,6 +82,7 @@ public sealed class FuzzTests
         var seeds = Seeds();
         var hello = HelloBytes();
         int sent = 0, links = 0;
+        long lastEvent = -1;
         var sw = Stopwatch.StartNew();
         var fuzzers = Enumerable.Range(0, 4).Select(_ => (Link: (IClientLink?)null, Sink: new Sink())).ToArray();
         while (sent < 2_000 && sw.ElapsedMilliseconds < 15_000)
@@ -104,7 +106,11 @@ public sealed class FuzzTests
                 link.Flush();
                 sent++;
             }
-            a.RaiseEvent(41, sent);
+            if (sw.ElapsedMilliseconds / 20 != lastEvent)
+            {
+                lastEvent = sw.ElapsedMilliseconds / 20; // a car's pace of events, far inside the operation limit
+                a.RaiseEvent(41, sent);
+            }
             a.Service();
             b.Service();
             Thread.Sleep(1);
@@ -124,7 +130,7 @@ public sealed class FuzzTests
 
         // A newcomer still gets in and finds the room.
         var c = rooms.NewClient("Cyril");
-        rooms.Enter(c, "FUZZ");
+        rooms.Enter(c, "PLAY");
         Assert.Contains(c.PlayerList, p => p.NickName == "Anna");
     }
 }
