@@ -1,0 +1,75 @@
+using Korvex.Engine;
+using Korvex.Engine.Backends;
+using Korvex.Game;
+using Korvex.Packages.Analytics;
+
+namespace Korvex.App;
+
+/// <summary>Starts the servers the game needs (unless given), the window or headless loop, and the
+/// automation, then runs the game until it quits.</summary>
+public static class AppRunner
+{
+    public static int Run(AppOptions o)
+    {
+        var version = typeof(AppRunner).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+        var profile = Path.GetFullPath(o.Profile ?? EngineOptions.DefaultProfileDir());
+        Directory.CreateDirectory(profile);
+        Log.OpenFile(Path.Combine(profile, "korvex.log"));
+        Log.Info($"Korvex City {version}, profile {profile}");
+
+        using var servers = EmbeddedServers.Start(o.Web, profile, version);
+        var config = new GameConfig { WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car };
+        GameConfig.Current = config;
+
+        var options = new EngineOptions
+        {
+            ProfileDir = profile, SystemLanguage = o.Lang, MemoryMb = o.MemoryMb, AppVersion = version,
+            Width = o.Width, Height = o.Height,
+        };
+        IPlatform platform = o.Headless ? new HeadlessPlatform(o.Width, o.Height) : new RaylibPlatform(options);
+        Application.LaunchBrowser = !o.Headless && o.Script == null;
+        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
+        Korvex.Game.Analytics.Client = analytics;
+
+        var engine = new Engine(platform, options, GameScenes.Create());
+        ScriptRunner? runner = null;
+        try
+        {
+            var start = o.Scene ?? (o.Car != null ? Menu.SoloScene : Menu.MenuScene);
+            if (engine.Build.IndexOf(start) < 0) { Console.Error.WriteLine($"unknown scene '{start}'"); return 2; }
+            if (o.Script != null)
+            {
+                if (!File.Exists(o.Script)) { Console.Error.WriteLine($"script not found: {o.Script}"); return 2; }
+                List<ScriptCommand> commands;
+                try { commands = ScriptCommand.ParseAll(File.ReadAllText(o.Script)); }
+                catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
+                if (platform is RaylibPlatform rp) rp.SetScriptedPointer(true);
+                runner = new ScriptRunner(engine, commands, new GameAutomation());
+            }
+            engine.LoadNow(start);
+            RunLoop(engine, platform, o);
+            return runner?.ExitCode ?? 0;
+        }
+        finally
+        {
+            engine.Dispose();
+            analytics.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    static void RunLoop(Engine engine, IPlatform platform, AppOptions o)
+    {
+        long n = 0;
+        while (!engine.QuitRequested && (o.Frames == null || n < o.Frames))
+        {
+            engine.Frame(platform.FrameSeconds());
+            n++;
+        }
+        if (o.Screenshot != null)
+        {
+            if (platform is RaylibPlatform rp) { rp.Screenshot(o.Screenshot); engine.Frame(platform.FrameSeconds()); }
+            else Console.WriteLine("screenshot skipped: no window");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.CommandLine;
+using Korvex.App;
+
+var profile = new Option<string?>("--profile") { Description = "Profile folder (stores, log, notifications)" };
+var lang = new Option<string?>("--lang") { Description = "System language code, e.g. ru, uk, be, de, fr" };
+var memory = new Option<int?>("--memory-mb") { Description = "System memory in MB as the game sees it" };
+var web = new Option<string?>("--web") { Description = "The maker's web server; without it one is started in-process" };
+var scene = new Option<string?>("--scene") { Description = "Scene to start in (menu, City, CityOnline3)" };
+var frames = new Option<long?>("--frames") { Description = "Run this many frames, then quit" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame at quit" };
+var script = new Option<string?>("--script") { Description = "Automation script to play" };
+var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+var fromNotification = new Option<bool>("--from-notification") { Description = "The game was opened from a reminder" };
+var car = new Option<string?>("--car") { Description = "Start single play in this catalogue car (model name)" };
+var bench = new Option<string?>("--bench") { Description = "Run a benchmark scenario (city)" };
+var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT" };
+
+var root = new RootCommand("Korvex City") { profile, lang, memory, web, scene, frames, screenshot, script, headless, fromNotification, car, bench, size };
+root.SetAction(r =>
+{
+    var (w, h) = ParseSize(r.GetValue(size));
+    return AppRunner.Run(new AppOptions
+    {
+        Profile = r.GetValue(profile), Lang = r.GetValue(lang), MemoryMb = r.GetValue(memory), Web = r.GetValue(web),
+        Scene = r.GetValue(scene), Frames = r.GetValue(frames), Screenshot = r.GetValue(screenshot), Script = r.GetValue(script),
+        Headless = r.GetValue(headless), FromNotification = r.GetValue(fromNotification), Car = r.GetValue(car),
+        Bench = r.GetValue(bench), Width = w, Height = h,
+    });
+});
+
+var prefsProfile = new Option<string?>("--profile") { Description = "Profile folder" };
+var dump = new Command("dump", "Print every key of both stores") { prefsProfile };
+dump.SetAction(r => PrefsDump.Run(r.GetValue(prefsProfile)));
+root.Add(new Command("prefs", "Inspect the stored profile") { dump });
+
+return root.Parse(args).Invoke();
+
+static (int, int) ParseSize(string? s)
+{
+    if (s != null && s.Split('x') is [var a, var b] && int.TryParse(a, out var w) && int.TryParse(b, out var h) && w >= 320 && h >= 240) return (w, h);
+    return (1280, 720);
+}

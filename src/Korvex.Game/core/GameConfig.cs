@@ -1,0 +1,24 @@
+namespace Korvex.Game;
+
+/// <summary>Addresses and switches the game gets from its start-up options and environment.</summary>
+public sealed class GameConfig
+{
+    [ThreadStatic] static GameConfig? _current;
+    public static GameConfig Current { get => _current ??= new GameConfig(); set => _current = value; }
+
+    /// <summary>The maker's web server (remote files, web hook, analytics); no trailing slash.</summary>
+    public string WebBase { get; set; } = "http://127.0.0.1:5080";
+    /// <summary>The maker's web site for "/privacy/" and "/terms/"; the web server when not set apart.</summary>
+    public string? SiteBase { get; set; }
+    public string SiteOrWeb => (SiteBase ?? WebBase).TrimEnd('/');
+    /// <summary>The maker's page on the social network (the bonus opens it).</summary>
+    public string VkPageUrl { get; set; } = Environment.GetEnvironmentVariable("KORVEX_VK_URL") ?? "https://vk.com/korvexcity";
+    /// <summary>The game's store page (the rating prompt opens it).</summary>
+    public string StorePageUrl { get; set; } = Environment.GetEnvironmentVariable("KORVEX_STORE_URL") ?? "https://play.google.com/store/apps/details?id=com.korvex.city";
+    /// <summary>Developer overlays (the drift debug overlay).</summary>
+    public bool DeveloperMode { get; set; } = Environment.GetEnvironmentVariable("KORVEX_DEV") == "1";
+    /// <summary>Started from a reminder notification (--from-notification).</summary>
+    public bool FromNotification { get; set; }
+    /// <summary>Model name of the car single play starts with (--car), or null.</summary>
+    public string? ForcedCar { get; set; }
+}

@@ -1,0 +1,59 @@
+namespace Korvex.Game;
+
+/// <summary>The process-wide record of flags and values the scene behaviours share. Created with its
+/// initial values on first use and never reset by scene loads. (One per main thread: the game has one;
+/// each headless test gets its own.)</summary>
+public sealed class GameState
+{
+    [ThreadStatic] static GameState? _current;
+
+    /// <summary>The record of this process.</summary>
+    public static GameState Current => _current ??= new GameState();
+
+    /// <summary>Starts a fresh record (a new process, as far as the game can tell).</summary>
+    public static void Reset() => _current = new GameState();
+
+    public string Language { get; set; } = "RU";
+    public string NickName { get; set; } = "";
+    public string ControlledTag { get; set; } = "";
+    public bool InWorkshop { get; set; }
+    public string RadioStation { get; set; } = "";
+    public string DisconnectCause { get; set; } = "";
+    public bool Connecting { get; set; }
+    public bool OnReserveServer { get; set; }
+    public bool UseServerOverride { get; set; }
+    public string ServerOverrideAddress { get; set; } = "";
+    public string ServerOverridePort { get; set; } = "";
+    public bool TestVersion { get; set; }
+    public string PrivateRoomName { get; set; } = "";
+    public bool InPrivateRoom { get; set; }
+    public bool StartAdsEnabled { get; set; }
+    public bool StartAdShown { get; set; }
+    public int AdIntervalSeconds { get; set; } = 90;
+    public bool ExtraAds { get; set; }
+    public bool RewardedWatched { get; set; }
+    public bool RaceAdBlock { get; set; }
+    public bool CanInvite { get; set; }
+    public bool RivalFinished { get; set; }
+    public bool RaceEnded { get; set; }
+    public bool FinishTouched { get; set; }
+    public bool IsDrifting { get; set; }
+    public bool DriftHintShown { get; set; }
+    public bool TaxiOrderActive { get; set; }
+    public bool TaxiTargetVisible { get; set; }
+    public int TaxiRunsSinceAd { get; set; }
+    public int LeftFingerId { get; set; }
+    public int RightFingerId { get; set; }
+    public int SettingsTab { get; set; }
+    public int DrawDistance { get; set; } = 400;
+    public int ControlMode { get; set; } = 1;
+    public bool LanguageChecked { get; set; }
+
+    /// <summary>Every field by name, in declaration order (automation prints and checks them).</summary>
+    public static IReadOnlyList<(string Name, Func<object?> Read)> Fields { get; } =
+        typeof(GameState).GetProperties().Where(p => p.GetMethod?.IsStatic == false && p.CanWrite)
+            .Select(p => (p.Name, (Func<object?>)(() => p.GetValue(Current)))).ToList();
+
+    /// <summary>True when the player walks on foot (readers only ever compare with "Player").</summary>
+    public bool OnFoot => ControlledTag == "Player";
+}

@@ -1,0 +1,41 @@
+using Korvex.Engine;
+
+namespace Korvex.Game;
+
+/// <summary>Players outside the listed languages get no start interstitial and twice the ad interval.</summary>
+public sealed class LangChecker : Behaviour
+{
+    public static readonly IReadOnlyList<string> Languages =
+        ["hye", "axm", "xcl", "hye/axm/xcl", "aze", "bel", "por", "kat", "deu", "kaz", "kir", "lav", "lit", "mol", "rus", "tgk", "tur", "tuk", "ukr", "uzb"];
+
+    /// <summary>Asks the platform for the locale's three-letter code; tests replace it.</summary>
+    public Func<string>? LocaleCode;
+
+    protected override void Awake() => Check();
+
+    public void Check()
+    {
+        var device = Host.Engine!.Device;
+        if (device.IsRussianSpeaking) return;
+        Log.Info("Check lang");
+        string code;
+        try { code = LocaleCode?.Invoke() ?? device.Iso639_2; }
+        catch (Exception) { code = "Error"; }
+        if (code == "Error" || string.IsNullOrEmpty(code))
+        {
+            Log.Info("Lang error");
+            Analytics.Report("Lang error");
+            return;
+        }
+        Log.Info("Language device: " + code);
+        if (Languages.Contains(code)) return;
+        Log.Info("Lang not sng");
+        var g = GameState.Current;
+        g.StartAdsEnabled = false;
+        g.StartAdShown = true;
+        if (g.LanguageChecked) return;
+        g.AdIntervalSeconds *= 2;
+        g.LanguageChecked = true;
+        Analytics.Report("Lang NO SNG");
+    }
+}

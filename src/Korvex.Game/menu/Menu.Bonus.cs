@@ -1,0 +1,52 @@
+using Korvex.Engine;
+
+namespace Korvex.Game;
+
+public sealed partial class Menu
+{
+    void SetupBonus()
+    {
+        VkBonus?.SetActive(SafePrefs.GetInt(Keys.VkClick) != 1 && sng);
+        if (SafePrefs.GetInt(Keys.VkClickStart) == 1 && SafePrefs.GetInt(Keys.VkClick) == 0)
+        {
+            VkBonus?.SetActive(false);
+            time = 1;
+            bonusPending = true;
+        }
+    }
+
+    /// <summary>Opens the maker's social page; the bonus follows two running seconds later.</summary>
+    public void vkopen()
+    {
+        SafePrefs.SetInt(Keys.VkClickStart, 1);
+        Application.OpenURL(GameConfig.Current.VkPageUrl);
+        if (SafePrefs.GetInt(Keys.VkClick) != 1 && !bonusPending)
+        {
+            time = 2;
+            bonusPending = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (time > 0 && bonusPending)
+        {
+            secondTimer += Time.DeltaTime;
+            if (secondTimer >= 1)
+            {
+                time--;
+                secondTimer = 0;
+            }
+        }
+        if (time == 0 && bonusPending)
+        {
+            bonusPending = false;
+            if (SafePrefs.GetInt(Keys.VkClick) != 1)
+            {
+                balance.addmoney(VkBonusAmount);
+                SafePrefs.SetInt(Keys.VkClick, 1);
+                Fader.Hide(VkBonus);
+            }
+        }
+    }
+}

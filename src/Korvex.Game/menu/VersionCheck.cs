@@ -1,0 +1,155 @@
+using System.Collections;
+using Korvex.Engine;
+
+namespace Korvex.Game;
+
+/// <summary>Reads the version, test-build, server-choice and start-ads files at every menu start and
+/// drives the online gate. Texts are compared exactly as they arrive.</summary>
+public sealed class VersionCheck : Behaviour
+{
+    public Label? verisonDone;
+    /// <summary>Status button whose picture shows the state.</summary>
+    public Button? UpdatesBtn;
+    public Sprite? Good, Bad, test;
+    public BlockManager? blockman;
+    /// <summary>The last downloaded text.</summary>
+    public string text = "";
+
+    static GameState G => GameState.Current;
+    static string Url(string path) => GameConfig.Current.WebBase.TrimEnd('/') + path;
+    string Installed => Host.Engine!.Device.AppVersion;
+
+    protected override void Start()
+    {
+        StartCoroutine(VersionSequence());
+        StartCoroutine(StartAdsSequence());
+    }
+
+    public void see() => verisonDone?.GetComponent<Animator>()?.Play("Open");
+
+    void Status(string label, Sprite? image)
+    {
+        if (verisonDone != null) verisonDone.Text = label;
+        if (UpdatesBtn != null) UpdatesBtn.Icon = image;
+    }
+
+    IEnumerator VersionSequence()
+    {
+        while (true)
+        {
+            var r = WebRequest.Get(Url("/version2.txt"));
+            yield return r;
+            var failed = r.Result != WebResult.Success;
+            if (failed)
+            {
+                Log.Error("Error www");
+                Status(GateTexts.StatusUnreachable, Bad);
+                blockman?.Block(true, GateTexts.ReasonUnreachable);
+            }
+            Log.Info("Сервер ответил: " + r.Text);
+            text = r.Text;
+            if (!failed) break;
+            blockman?.Block(true, GateTexts.ReasonUnreachable);
+            yield return new WaitForSecondsRealtime(5);
+        }
+        if (text == Installed)
+        {
+            Status(GateTexts.StatusNewest, Good);
+            if (blockman != null) blockman.VersionNormal = true;
+            blockman?.Block(false, "Invalid");
+        }
+        else
+        {
+            Status(GateTexts.StatusUpdate, Bad);
+            if (blockman != null) blockman.VersionNormal = false;
+            blockman?.Block(true, GateTexts.ReasonUpdate);
+        }
+        yield return TestBuildSequence();
+    }
+
+    IEnumerator TestBuildSequence()
+    {
+        while (true)
+        {
+            var r = WebRequest.Get(Url("/testVersion/KorvexTest.txt"));
+            yield return r;
+            var failed = r.Result != WebResult.Success;
+            if (failed)
+            {
+                Log.Error("Error www");
+                Status(GateTexts.StatusUnreachable, Bad);
+            }
+            Log.Info("Сервер ответил: " + r.Text);
+            text = r.Text;
+            if (string.IsNullOrEmpty(text)) { Log.Info("TestVersion null or empty."); break; }
+            if (failed)
+            {
+                yield return new WaitForSecondsRealtime(3);
+                Log.Info("Try get test version again");
+                continue;
+            }
+            var match = G.Language == "RU" ? text.Contains(Installed, StringComparison.Ordinal) : text == Installed;
+            if (match)
+            {
+                G.TestVersion = true;
+                blockman?.Block(false, "Invalid");
+                if (blockman != null) blockman.VersionNormal = true;
+                Status(GateTexts.StatusTest, test);
+            }
+            else G.TestVersion = false;
+            break;
+        }
+        yield return ServerChoiceSequence();
+    }
+
+    IEnumerator ServerChoiceSequence()
+    {
+        var r = WebRequest.Get(Url("/useServerKorvexMain.txt"));
+        yield return r;
+        if (r.Result != WebResult.Success)
+        {
+            const string msg = "useServerKorvexMain error. UseServer = false";
+            Log.Error(msg);
+            Analytics.Report(msg);
+            G.UseServerOverride = false;
+            blockman?.EndConnect();
+            yield break;
+        }
+        Log.Info("Сервер ответил на useserver: " + r.Text);
+        if (r.Text != "1")
+        {
+            G.UseServerOverride = false;
+            blockman?.EndConnect();
+            yield break;
+        }
+        G.UseServerOverride = true;
+        var s = WebRequest.Get(Url("/ServerKorvexMain.txt"));
+        yield return s;
+        if (s.Result != WebResult.Success)
+        {
+            const string msg = "ServerKorvexMain error. UseServer = false";
+            Log.Error(msg);
+            Analytics.Report(msg);
+            G.UseServerOverride = false;
+        }
+        else
+        {
+            // A file without a colon names only the host; the port stays empty and the choice still ends.
+            var pieces = s.Text.Split(':');
+            G.ServerOverrideAddress = pieces[0];
+            G.ServerOverridePort = pieces.Length > 1 ? pieces[1] : "";
+            Log.Info("ServerOverrideAddress: " + G.ServerOverrideAddress);
+            Log.Info("ServerOverridePort: " + G.ServerOverridePort);
+        }
+        blockman?.EndConnect();
+    }
+
+    IEnumerator StartAdsSequence()
+    {
+        var r = WebRequest.Get(Url("/startads1.txt"));
+        yield return r;
+        if (r.Result != WebResult.Success) { G.StartAdsEnabled = true; }
+        Log.Info("Сервер ответил на адстрарт чек: " + r.Text);
+        if (r.Result == WebResult.Success) G.StartAdsEnabled = r.Text == "1";
+    }
+}

@@ -1,0 +1,12 @@
+using Korvex.Engine;
+
+namespace Korvex.Game;
+
+/// <summary>The scene build list: "menu" = 0, "City" = 1, "CityOnline3" = 2.</summary>
+public static class GameScenes
+{
+    public static BuildList Create() => new BuildList()
+        .Add(Menu.MenuScene, MenuScene.Build)
+        .Add(Menu.SoloScene, CityScene.Build)
+        .Add(Menu.OnlineScene, CityOnlineScene.Build);
+}
