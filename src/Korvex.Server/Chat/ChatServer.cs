@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using Korvex.Protocol.Chat;
+using Korvex.Protocol.Rooms;
+using Korvex.Protocol.Transport;
+using Korvex.Protocol.Wire;
+using LiteNetLib.Utils;
+
+namespace Korvex.Server.Chat;
+
+/// <summary>
+/// The chat service: users by id, channels named freely, publish to subscribers with the sender's id,
+/// private messages, online status for friends, and a flood limit per user. One lock serialises
+/// every call, as in the room server.
+/// </summary>
+public sealed partial class ChatServer : IServerLinkHandler, IDisposable
+{
+    /// <summary>Status sent for a user with no connection left.</summary>
+    public const int Offline = 0;
+
+    private readonly ChatServerOptions _options;
+    private readonly IServerLink _link;
+    private readonly Func<long> _clock;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, ChatSession> _sessions = [];
+    private readonly Dictionary<string, ChatUser> _users = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<ChatSession>> _channels = new(StringComparer.Ordinal);
+    private readonly NetDataWriter _w = new(true, 512);
+    private Thread? _ticker;
+    private volatile bool _running;
+
+    public ChatServer(ChatServerOptions options, IServerLink? link = null, Func<long>? clock = null)
+    {
+        _options = options;
+        _link = link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs);
+        _clock = clock ?? (() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency);
+    }
+
+    public int Port => _link.Port;
+    public bool IsRunning => _running;
+    public int ConnectionCount { get { lock (_gate) return _sessions.Count; } }
+    public int ChannelCount { get { lock (_gate) return _channels.Count; } }
+
+    public void Start(bool background = true)
+    {
+        _link.Start(this, _options.Port);
+        _running = true;
+        if (!background) return;
+        _ticker = new Thread(() =>
+        {
+            while (_running)
+            {
+                Thread.Sleep(200);
+                Update();
+            }
+        }) { IsBackground = true, Name = "chat-server-timers" };
+        _ticker.Start();
+    }
+
+    /// <summary>Hands over pending transport events and closes silent connections.</summary>
+    public void Update()
+    {
+        _link.Poll();
+        lock (_gate)
+        {
+            if (!_running) return;
+            long now = _clock();
+            foreach (var s in _sessions.Values.ToArray())
+                if (now - s.LastHeardMs > _options.SilentTimeoutMs) Close(s, DisconnectCause.ServerTimeout, "silent");
+        }
+        _link.Flush();
+    }
+
+    public void Stop(bool notifyClients = true)
+    {
+        lock (_gate)
+        {
+            if (!_running) return;
+            _running = false;
+            if (notifyClients)
+                foreach (var s in _sessions.Values.ToArray()) Close(s, DisconnectCause.DisconnectByServerLogic, null);
+        }
+        _link.Flush();
+        if (notifyClients) Thread.Sleep(20);
+        _link.Stop(notifyClients);
+        _ticker?.Join();
+        lock (_gate)
+        {
+            _sessions.Clear();
+            _users.Clear();
+            _channels.Clear();
+        }
+    }
+
+    public void Dispose() => Stop();
+
+    void IServerLinkHandler.OnConnectRequest(IConnectRequest request)
+    {
+        lock (_gate)
+        {
+            ChatHello hello;
+            try
+            {
+                var r = new WireReader(request.Hello);
+                hello = ChatHello.Read(ref r);
+            }
+            catch (ProtocolException e)
+            {
+                _options.Log($"refused {request.RemoteAddress}: bad hello ({e.Message})");
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
+                return;
+            }
+            if (!_running || hello.UserId.Length == 0 || (_options.AppId.Length > 0 && hello.AppId != _options.AppId))
+            {
+                _options.Log($"refused {request.RemoteAddress}: no user id or a wrong application id");
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
+                return;
+            }
+            if (_sessions.Count >= _options.MaxCcu)
+            {
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
+                return;
+            }
+            long now = _clock();
+            if (!_users.TryGetValue(hello.UserId, out var user))
+                _users[hello.UserId] = user = new ChatUser(hello.UserId, _options.MaxMessagesPerSecond, now);
+            var c = request.Accept();
+            var session = new ChatSession(c, user, now);
+            c.State = session;
+            _sessions[c.Id] = session;
+            user.Sessions.Add(session);
+            Send(session, new SimpleChatMsg(ChatOp.Welcome));
+        }
+        _link.Flush();
+    }
+
+    void IServerLinkHandler.OnConnected(ServerConnection connection) { }
+
+    void IServerLinkHandler.OnClosed(ServerConnection connection, LinkCloseReason reason)
+    {
+        lock (_gate)
+        {
+            if (connection.State is ChatSession s) Forget(s);
+        }
+        _link.Flush();
+    }
+
+    void IServerLinkHandler.OnData(ServerConnection connection, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        lock (_gate)
+        {
+            if (connection.State is not ChatSession s || s.Closing || !_running) return;
+            s.LastHeardMs = _clock();
+            if (data.Length == 0 || data.Length > Limits.MaxPacketBytes)
+            {
+                Close(s, DisconnectCause.DisconnectByServerReasonUnknown, $"packet of {data.Length} bytes");
+                return;
+            }
+            try { Handle(s, ChatWire.Decode(data)); }
+            catch (ProtocolException e) { Close(s, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
+            catch (Exception e) { Close(s, DisconnectCause.Exception, "operation failed: " + e); }
+        }
+        _link.Flush();
+    }
+
+    private void Close(ChatSession s, DisconnectCause cause, string? why)
+    {
+        if (s.Closing) return;
+        s.Closing = true;
+        if (why is not null) _options.Log($"closed {s.Connection.RemoteAddress} ({s.User.Id}): {cause}, {why}");
+        Forget(s);
+        s.Connection.Close(DisconnectReasonWire.Encode(cause));
+    }
+
+    /// <summary>Takes a connection out of its channels and its user; the user's friends hear when the last one goes.</summary>
+    private void Forget(ChatSession s)
+    {
+        s.Connection.State = null;
+        _sessions.Remove(s.Connection.Id);
+        foreach (var ch in s.Channels) Leave(ch, s);
+        s.Channels.Clear();
+        var user = s.User;
+        user.Sessions.Remove(s);
+        if (user.Sessions.Count > 0) return;
+        _users.Remove(user.Id);
+        TellWatchers(user.Id, Offline, false, null);
+    }
+
+    private void Leave(string channel, ChatSession s)
+    {
+        if (!_channels.TryGetValue(channel, out var members)) return;
+        members.Remove(s);
+        if (members.Count == 0) _channels.Remove(channel);
+    }
+
+    private ReadOnlySpan<byte> Encode(IChatMessage m)
+    {
+        _w.Reset();
+        m.Write(_w);
+        return _w.AsReadOnlySpan();
+    }
+
+    private void Send(ChatSession s, IChatMessage m) => s.Connection.Send(Encode(m), Delivery.ReliableOrdered);
+}

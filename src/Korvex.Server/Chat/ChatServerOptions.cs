@@ -1,0 +1,23 @@
+using System.Net;
+
+namespace Korvex.Server.Chat;
+
+/// <summary>Settings of the chat server.</summary>
+public sealed class ChatServerOptions
+{
+    /// <summary>UDP port; 0 takes any free port.</summary>
+    public int Port { get; set; }
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+    /// <summary>Application id clients must name; empty lets any in.</summary>
+    public string AppId { get; set; } = "";
+    public int MaxCcu { get; set; } = 5000;
+    /// <summary>Messages (public and private) per second one user may send on average, bursts up to twice that.</summary>
+    public int MaxMessagesPerSecond { get; set; } = 5;
+    /// <summary>Refused messages in a row after which a flooding user is disconnected ("DisconnectByOperationLimit").</summary>
+    public int FloodStrikes { get; set; } = 20;
+    /// <summary>Channels one connection may hold.</summary>
+    public int MaxChannelsPerUser { get; set; } = 32;
+    public int SilentTimeoutMs { get; set; } = 30_000;
+    public int TransportTimeoutMs { get; set; } = 10_000;
+    public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[chat] " + line);
+}
