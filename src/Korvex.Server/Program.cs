@@ -1,4 +1,5 @@
 using Korvex.Server.Hosting;
+using Korvex.Server.Rooms;
 using Korvex.Server.Web;
 
 ServerOptions options;
@@ -44,6 +45,9 @@ try
         OperatorToken = options.OperatorToken,
     });
     running.Push(web);
+
+    // Room servers (main, reserve) and chat server, each only when its port switch is given.
+    running.Push(RoomServices.Start(RoomServices.FromSettings(options, health)));
 
     // ---- End of server parts. ----
 

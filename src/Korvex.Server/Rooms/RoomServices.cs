@@ -1,0 +1,133 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvex.Server.Chat;
+using Korvex.Server.Hosting;
+
+namespace Korvex.Server.Rooms;
+
+/// <summary>Which of the online servers to run, and how.</summary>
+public sealed class RoomServicesOptions
+{
+    /// <summary>Port of the main room server; null runs none, 0 takes any free port.</summary>
+    public int? MainPort { get; set; }
+    public int? ReservePort { get; set; }
+    public int? ChatPort { get; set; }
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+    /// <summary>Versions the main server lets in (the reserve server lets every client in, as clients reach it without one).</summary>
+    public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
+    public int MaxCcu { get; set; } = 5000;
+    public int MaxOperationsPerSecond { get; set; } = 400;
+    public string ChatAppId { get; set; } = "";
+    public HealthRegistry? Health { get; set; }
+    public Action<string> Log { get; set; } = Console.Error.WriteLine;
+}
+
+/// <summary>
+/// The main and reserve room servers and the chat server as one part of a process: the server
+/// executable starts it from its switches, the game starts it embedded on 127.0.0.1. Each server
+/// reports its liveness to the health registry under "rooms-main", "rooms-reserve" and "chat".
+/// </summary>
+public sealed class RoomServices : IAsyncDisposable, IDisposable
+{
+    private readonly List<IDisposable> _registrations = [];
+
+    private RoomServices() { }
+
+    public RoomServer? Main { get; private set; }
+    public RoomServer? Reserve { get; private set; }
+    public ChatServer? Chat { get; private set; }
+
+    /// <summary>
+    /// Reads "--rooms-port", "--reserve-port", "--chat-port" (each absent: that server does not run),
+    /// "--rooms-versions" (comma list; "*" lets every version in; default the game's version),
+    /// "--rooms-bind" (default 127.0.0.1), "--rooms-max-ccu", "--rooms-op-rate" and "--chat-app-id".
+    /// </summary>
+    public static RoomServicesOptions FromSettings(ServerOptions options, HealthRegistry? health)
+    {
+        var s = options.Settings;
+        var versions = s["rooms-versions"] ?? options.GameVersion;
+        return new RoomServicesOptions
+        {
+            MainPort = options.Port("rooms-port"),
+            ReservePort = options.Port("reserve-port"),
+            ChatPort = options.Port("chat-port"),
+            BindAddress = s["rooms-bind"] is { } bind ? IPAddress.Parse(bind) : IPAddress.Loopback,
+            AcceptedVersions = versions == "*" ? [] : versions.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            MaxCcu = Number(s["rooms-max-ccu"], "rooms-max-ccu") ?? 5000,
+            MaxOperationsPerSecond = Number(s["rooms-op-rate"], "rooms-op-rate") ?? 400,
+            ChatAppId = s["chat-app-id"] ?? "",
+            Health = health,
+        };
+    }
+
+    private static int? Number(string? text, string key) =>
+        text is null ? null : int.TryParse(text, out var n) && n > 0 ? n : throw new FormatException($"--{key} must be a positive number, not '{text}'.");
+
+    /// <summary>Starts the servers asked for; a taken port fails the whole start (as an <see cref="IOException"/>) and stops what had started.</summary>
+    public static RoomServices Start(RoomServicesOptions o)
+    {
+        var services = new RoomServices();
+        try
+        {
+            if (o.MainPort is { } main) services.Main = services.StartRooms("rooms-main", main, o.AcceptedVersions, o);
+            if (o.ReservePort is { } reserve) services.Reserve = services.StartRooms("rooms-reserve", reserve, [], o);
+            if (o.ChatPort is { } chatPort)
+            {
+                var chat = new ChatServer(new ChatServerOptions
+                {
+                    Port = chatPort, BindAddress = o.BindAddress, AppId = o.ChatAppId, MaxCcu = o.MaxCcu,
+                    Log = line => o.Log("[chat] " + line),
+                });
+                Listen("chat", chatPort, () => chat.Start());
+                services.Chat = chat;
+                services.Register(o.Health, "chat", () => chat.IsRunning);
+                o.Log($"chat server on {o.BindAddress}:{chat.Port}");
+            }
+            return services;
+        }
+        catch
+        {
+            services.Dispose();
+            throw;
+        }
+    }
+
+    private RoomServer StartRooms(string name, int port, IReadOnlyCollection<string> versions, RoomServicesOptions o)
+    {
+        var server = new RoomServer(new RoomServerOptions
+        {
+            Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
+            MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = line => o.Log($"[{name}] " + line),
+        });
+        Listen(name, port, () => server.Start());
+        Register(o.Health, name, () => server.IsRunning);
+        o.Log($"{name} room server on {o.BindAddress}:{server.Port}" + (versions.Count > 0 ? " for versions " + string.Join(",", versions) : ""));
+        return server;
+    }
+
+    private static void Listen(string name, int port, Action start)
+    {
+        try { start(); }
+        catch (SocketException e) { throw new IOException($"{name}: cannot listen on UDP port {port} ({e.SocketErrorCode})", e); }
+    }
+
+    private void Register(HealthRegistry? health, string name, Func<bool> alive)
+    {
+        if (health is not null) _registrations.Add(health.Register(name, alive));
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _registrations.Clear();
+        Chat?.Stop();
+        Reserve?.Stop();
+        Main?.Stop();
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
