@@ -2,6 +2,7 @@ using Korvex.Engine;
 using Korvex.Engine.Backends;
 using Korvex.Game;
 using Korvex.Packages.Analytics;
+using GameEngine = Korvex.Engine.Engine;
 
 namespace Korvex.App;
 
@@ -31,7 +32,7 @@ public static class AppRunner
         var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
         Korvex.Game.Analytics.Client = analytics;
 
-        var engine = new Engine(platform, options, GameScenes.Create());
+        var engine = new GameEngine(platform, options, GameScenes.Create());
         ScriptRunner? runner = null;
         try
         {
@@ -58,7 +59,7 @@ public static class AppRunner
         }
     }
 
-    static void RunLoop(Engine engine, IPlatform platform, AppOptions o)
+    static void RunLoop(GameEngine engine, IPlatform platform, AppOptions o)
     {
         long n = 0;
         while (!engine.QuitRequested && (o.Frames == null || n < o.Frames))

@@ -87,7 +87,7 @@ public sealed partial class ScriptRunner
             case "wait": return Wait(Number(c, 0));
             case "frames": return Frames((int)Number(c, 0));
             case "expect": return Expect(c);
-            case "screenshot": return Once(() => { if (!_engine.Platform.Screenshot(Arg(c, 0))) _out.WriteLine("screenshot skipped: no window"); });
+            case "screenshot": return Screenshot(c);
             case "quit": return Once(() => { });
             case "dump": return Once(DumpState);
             case "teleport": return Teleport(c);
@@ -96,6 +96,12 @@ public sealed partial class ScriptRunner
     }
 
     static IEnumerator Once(Action a) { a(); yield break; }
+
+    IEnumerator Screenshot(ScriptCommand c)
+    {
+        if (!_engine.Platform.Screenshot(Arg(c, 0))) { _out.WriteLine("screenshot skipped: no window"); yield break; }
+        yield return null; // the picture is taken when this frame is drawn, before the next line acts
+    }
 
     IEnumerator Wait(float seconds)
     {

@@ -23,7 +23,7 @@ public sealed partial class Menu
         SettVideo?.SetActive(tab == 1);
         SettControl?.SetActive(tab == 2);
         Settother?.SetActive(tab == 3);
-        foreach (var (button, n) in TabButtons) if (button != null) button.Tint = n == tab ? Tints.Selected : Color.White;
+        foreach (var (button, n) in TabButtons) if (button != null) button.Color = n == tab ? Theme.Accent.Scale(0.55f) : Theme.Button;
     }
 
     /// <summary>The three tab buttons with their tab numbers (tinted to show the open one).</summary>
