@@ -44,6 +44,8 @@ public sealed class InputState
         Array.Clear(_mousePressed); Array.Clear(_mouseReleased);
         Scroll = 0;
         PointerOverUi = false;
+        foreach (var k in _freshTaps) { if (_held.Add(k)) _pressed.Add(k); _tapRelease.Add(k); }
+        _freshTaps.Clear();
         _touches.RemoveAll(t => t.Phase == TouchPhase.Ended);
         for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
     }
@@ -65,9 +67,18 @@ public sealed class InputState
         SetKey(k, down);
     }
 
-    /// <summary>A press and release within one frame is seen as a press this frame, released next.</summary>
-    public void Tap(Key k) { if (_held.Add(k)) _pressed.Add(k); _tapRelease.Add(k); }
-    readonly HashSet<Key> _tapRelease = new();
+    /// <summary>A press and release: seen as pressed for one frame (this one when called during a
+    /// frame, else the next), released after it.</summary>
+    public void Tap(Key k)
+    {
+        if (!InFrame) { _freshTaps.Add(k); return; }
+        if (_held.Add(k)) _pressed.Add(k);
+        _tapRelease.Add(k);
+    }
+    readonly HashSet<Key> _tapRelease = new(), _freshTaps = new();
+
+    /// <summary>Set by the engine while a frame runs.</summary>
+    public bool InFrame { get; internal set; }
 
     /// <summary>Called by platforms at the start of a poll so taps from last frame are released.</summary>
     public void ReleaseTaps()

@@ -95,6 +95,7 @@ public sealed partial class Engine : IDisposable
         Time.RealtimeSinceStartup += realSeconds;
 
         Input.BeginFrame();
+        Input.InFrame = true;
         Platform.PollInput(Input);
         while (_mainThread.TryDequeue(out var a))
         {
@@ -135,6 +136,7 @@ public sealed partial class Engine : IDisposable
             LoadNow(load.Index);
         }
         if (Platform.CloseRequested) _quitRequested = true;
+        Input.InFrame = false;
     }
 
     /// <summary>Steps frames at the platform's pace until quit (or <paramref name="maxFrames"/>).</summary>

@@ -12,11 +12,11 @@ public static partial class MenuScene
         Back(p.GameObject, "PlayExit", menu.PlayExit);
         Reg(menu, Ui.Text(p.GameObject, "GameTypeText", "", Anchor.Top, new Vector2(0, 20), new Vector2(420, 44), Theme.Heading, bold: true));
         var solo = Ui.Button(p.GameObject, "startSolo", "", Anchor.Top, new Vector2(0, 96), new Vector2(420, 64), menu.startSolo, Theme.Accent, "Solo", 26);
-        Reg(menu, solo.GetComponentInChildren<Label>()!);
+        Reg(menu, solo.GetComponentInChildren<Label>(true)!);
         var online = Ui.Button(p.GameObject, "StartOnline", "", Anchor.Top, new Vector2(0, 176), new Vector2(420, 64), menu.StartOnline, Color.FromHex("#3A4150"), "Online", 26);
-        Reg(menu, online.GetComponentInChildren<Label>()!);
+        Reg(menu, online.GetComponentInChildren<Label>(true)!);
         var priv = Ui.Button(p.GameObject, "OpenPrivatMenu", "", Anchor.Top, new Vector2(0, 256), new Vector2(420, 56), menu.OpenPrivatMenu, labelName: "privateRoom", fontSize: 22);
-        Reg(menu, priv.GetComponentInChildren<Label>()!);
+        Reg(menu, priv.GetComponentInChildren<Label>(true)!);
         _onlineButton = online; _privateButton = priv;
     }
 
@@ -54,9 +54,8 @@ public static partial class MenuScene
         var placeholder = Reg(menu, Ui.Text(input.GameObject, "NamePrivateRoom", "", Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body, align: TextAlign.Left, color: Theme.TextDim));
         placeholder.Shadow = false;
         input.OnValueChanged += t => placeholder.GameObject.SetActive(t.Length == 0);
-        var join = Ui.Button(p.GameObject, "privateJoin", "", Anchor.Top, new Vector2(0, 240), new Vector2(300, 60), () => PrivateRoom.Join(input.Text), Theme.Accent, "privateJoinLabel");
-        Reg(menu, join.GetComponentInChildren<Label>()!).GameObject.Name = "privateJoin";
-        join.GameObject.Name = "JoinPrivate";
+        var join = Ui.Button(p.GameObject, "JoinPrivate", "", Anchor.Top, new Vector2(0, 240), new Vector2(300, 60), () => PrivateRoom.Join(input.Text), Theme.Accent, "privateJoin");
+        Reg(menu, join.GetComponentInChildren<Label>(true)!);
     }
 
     static void BuildGate(GameObject root, Menu menu, GameObject menuObj)
@@ -87,9 +86,9 @@ public static partial class MenuScene
             "Разрешить показ персонализированной рекламы? Это помогает нам развивать игру.",
             "Allow personalised advertising? It helps us keep improving the game.");
         var yes = Ui.Button(p.GameObject, "acceptGDRP", "", Anchor.Bottom, new Vector2(130, -30), new Vector2(240, 56), menu.acceptGDRP, Theme.Accent, "gdprYes");
-        Extra(menu, yes.GetComponentInChildren<Label>()!, "Разрешить", "Allow");
+        Extra(menu, yes.GetComponentInChildren<Label>(true)!, "Разрешить", "Allow");
         var no = Ui.Button(p.GameObject, "canelGDRP", "", Anchor.Bottom, new Vector2(-130, -30), new Vector2(240, 56), menu.canelGDRP, labelName: "gdprNo");
-        Extra(menu, no.GetComponentInChildren<Label>()!, "Нет, спасибо", "No, thanks");
+        Extra(menu, no.GetComponentInChildren<Label>(true)!, "Нет, спасибо", "No, thanks");
         p.GameObject.SetActive(!Prefs.HasKey(Keys.Consent) && !(Host.Engine?.Device.IsRussianSpeaking ?? false));
     }
 
@@ -110,7 +109,7 @@ public static partial class MenuScene
         a.Title = Ui.Text(p.GameObject, "Title", "", Anchor.Top, new Vector2(0, 24), new Vector2(560, 44), Theme.Heading, bold: true, color: Theme.Money);
         a.Opisanie = Ui.Text(p.GameObject, "Opisanie", "", Anchor.Top, new Vector2(0, 80), new Vector2(560, 170), Theme.Body);
         var go = Ui.Button(p.GameObject, "clickGo", "", Anchor.Bottom, new Vector2(0, -28), new Vector2(300, 60), a.clickGo, Theme.Accent, "Button");
-        a.Button = go.GetComponentInChildren<Label>();
+        a.Button = go.GetComponentInChildren<Label>(true);
         Back(p.GameObject, "exitpanel", a.exitpanel);
         menuObj.AddComponent(a);
     }
@@ -124,11 +123,11 @@ public static partial class MenuScene
         pm.TittleText = Ui.Text(box.GameObject, "TittleText", "", Anchor.Top, new Vector2(0, 26), new Vector2(600, 48), Theme.Heading, bold: true);
         pm.MiddleText = Ui.Text(box.GameObject, "MiddleText", "", Anchor.Top, new Vector2(0, 86), new Vector2(600, 80), Theme.Body);
         var pl = Ui.Button(box.GameObject, "PrivacyLink", "", Anchor.Top, new Vector2(-150, 186), new Vector2(280, 50), pm.PrivacyLink, labelName: "ButtonPrivacyText", fontSize: 18);
-        pm.ButtonPrivacyText = pl.GetComponentInChildren<Label>();
+        pm.ButtonPrivacyText = pl.GetComponentInChildren<Label>(true);
         var tl = Ui.Button(box.GameObject, "TermsLinkPrivacy", "", Anchor.Top, new Vector2(150, 186), new Vector2(280, 50), pm.TermsLink, labelName: "Terms", fontSize: 18);
-        pm.Terms = tl.GetComponentInChildren<Label>();
+        pm.Terms = tl.GetComponentInChildren<Label>(true);
         var ok = Ui.Button(box.GameObject, "Sucsess", "", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 62), pm.Sucsess, Theme.Accent, "SucsessText", 26);
-        pm.SucsessText = ok.GetComponentInChildren<Label>();
+        pm.SucsessText = ok.GetComponentInChildren<Label>(true);
         menuObj.AddComponent(pm);
     }
 }

@@ -51,21 +51,21 @@ public static partial class MenuScene
         Reg(menu, Ui.Text(other.GameObject, "driftmode2", "", Anchor.Top, new Vector2(-80, 230), new Vector2(520, 24), Theme.Small, align: TextAlign.Left, color: Theme.TextDim));
 
         var save = Ui.Button(p.GameObject, "settingsExit", "", Anchor.Bottom, new Vector2(0, -22), new Vector2(300, 58), menu.settingsExit, Theme.Accent, "SaveText");
-        Reg(menu, save.GetComponentInChildren<Label>()!);
+        Reg(menu, save.GetComponentInChildren<Label>(true)!);
         foreach (var page in new[] { video, control, other }) page.GameObject.SetActive(false);
     }
 
     static void Tab(GameObject tabs, Menu menu, string name, string label, float x, Action onClick, int tab)
     {
         var b = Ui.Button(tabs, name, "", Anchor.Center, new Vector2(x, 0), new Vector2(260, 48), onClick, labelName: label, fontSize: 20);
-        Reg(menu, b.GetComponentInChildren<Label>()!);
+        Reg(menu, b.GetComponentInChildren<Label>(true)!);
         menu.TabButtons.Add((b, tab));
     }
 
     static Button Quality(GameObject page, Menu menu, string name, string label, float x, int level)
     {
         var b = Ui.Button(page, name, "", Anchor.Top, new Vector2(x, 10), new Vector2(250, 60), () => menu.setquality(level), Color.White, label, 20, Color.FromHex("#0B0D10"));
-        Reg(menu, b.GetComponentInChildren<Label>()!).Shadow = false;
+        Reg(menu, b.GetComponentInChildren<Label>(true)!).Shadow = false;
         return b;
     }
 

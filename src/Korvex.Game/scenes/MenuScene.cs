@@ -63,21 +63,21 @@ public static partial class MenuScene
         var g = Ui.Group(root, "Buttons", Anchor.Center, new Vector2(0, 70), new Vector2(360, 300));
         menu.Buttons = g.GameObject;
         var play = Ui.Button(g.GameObject, "PlayOpen", "", Anchor.Top, Vector2.Zero, new Vector2(340, 68), menu.PlayOpen, Theme.Accent, "playText", 30);
-        Reg(menu, play.GetComponentInChildren<Label>()!);
+        Reg(menu, play.GetComponentInChildren<Label>(true)!);
         play.GameObject.AddComponent<Animator>().AddState("pulse", AnimClip.Pulse(play.GameObject, 1.6f, 0.03f)).Play("pulse");
         var st = Ui.Button(g.GameObject, "settingsOpen", "", Anchor.Top, new Vector2(0, 84), new Vector2(340, 56), menu.settingsOpen, labelName: "settingsText");
-        Extra(menu, st.GetComponentInChildren<Label>()!, "Настройки", "Settings");
+        Extra(menu, st.GetComponentInChildren<Label>(true)!, "Настройки", "Settings");
         var vk = Ui.Button(g.GameObject, "vkopen", "", Anchor.Top, new Vector2(0, 156), new Vector2(340, 56), menu.vkopen, Color.FromHex("#2F67B5"), "vkText", 20);
-        Extra(menu, vk.GetComponentInChildren<Label>()!, "Подпишись ВКонтакте: <color=#FFD400>+25.000</color>", "Follow us on VK: <color=#FFD400>+25.000</color>");
+        Extra(menu, vk.GetComponentInChildren<Label>(true)!, "Подпишись ВКонтакте: <color=#FFD400>+25.000</color>", "Follow us on VK: <color=#FFD400>+25.000</color>");
         vk.GameObject.Name = "VkBonus";
         vk.GameObject.SetActive(false);
         menu.VkBonus = vk.GameObject;
 
         var links = Ui.Group(root, "Links", Anchor.Bottom, new Vector2(0, -16), new Vector2(700, 36));
         var pol = Ui.Button(links.GameObject, "privacy", "", Anchor.Left, Vector2.Zero, new Vector2(330, 34), menu.privacy, Color.Clear, "policyText", Theme.Small, Theme.TextDim);
-        Reg(menu, pol.GetComponentInChildren<Label>()!);
+        Reg(menu, pol.GetComponentInChildren<Label>(true)!);
         var terms = Ui.Button(links.GameObject, "TermsLink", "", Anchor.Right, Vector2.Zero, new Vector2(330, 34), menu.TermsLink, Color.Clear, "Terms", Theme.Small, Theme.TextDim);
-        Reg(menu, terms.GetComponentInChildren<Label>()!);
+        Reg(menu, terms.GetComponentInChildren<Label>(true)!);
     }
 
     static void BuildCorner(GameObject root, Menu menu)

@@ -1,0 +1,57 @@
+using Korvex.Engine;
+using Korvex.Game;
+using GameEngine = Korvex.Engine.Engine;
+
+namespace Korvex.Game.Tests;
+
+/// <summary>The real game, headless, on a throwaway profile: a new harness on the same profile is
+/// the next start of the game.</summary>
+public sealed class GameHarness : IDisposable
+{
+    readonly bool _ownsProfile;
+
+    public GameHarness(string lang = "ru", int memoryMb = 8000, string? profile = null, string? webBase = null, bool freshProcess = true)
+    {
+        Log.Console = false;
+        _ownsProfile = profile == null;
+        Profile = profile ?? Path.Combine(Path.GetTempPath(), "korvex-game-" + Guid.NewGuid().ToString("N"));
+        if (freshProcess)
+        {
+            GameState.Reset();
+            Money.Reset();
+            Korvex.Game.Analytics.ClearReported();
+            Korvex.Packages.VehiclePhysics.VehicleSettings.Reset();
+        }
+        Application.LaunchBrowser = false;
+        // An address nothing listens on: remote files fail fast unless a test gives a server.
+        GameConfig.Current = new GameConfig { WebBase = webBase ?? "http://127.0.0.1:9" };
+        Engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = Profile, SystemLanguage = lang, MemoryMb = memoryMb, AppVersion = "1.0.0" }, GameScenes.Create());
+    }
+
+    public string Profile { get; }
+    public GameEngine Engine { get; }
+    public GameState State => GameState.Current;
+
+    public Scene Start(string scene = "menu")
+    {
+        var s = Engine.LoadNow(scene);
+        Engine.Step(2);
+        return s;
+    }
+
+    public T Find<T>() where T : class => GameObject.FindObjectOfType<T>() ?? SceneManager.ActiveScene!.FindObjectOfType<T>(true) ?? throw new InvalidOperationException("no " + typeof(T).Name);
+    public GameObject Obj(string name) => SceneManager.ActiveScene!.FindIncludingInactive(name) ?? throw new InvalidOperationException("no object " + name);
+    public string TextOf(string name) => Obj(name).GetComponent<Label>()?.Text ?? throw new InvalidOperationException(name + " has no label");
+    public bool Shown(string name) => Obj(name).ActiveInHierarchy && Obj(name).GetComponent<Fader>() is not { Closing: true };
+    public void Seconds(double s) => Engine.StepSeconds(s);
+    public IReadOnlyList<string> Events => Korvex.Game.Analytics.Reported;
+
+    /// <summary>Ends this run of the game (stores closed), keeping the profile for the next start.</summary>
+    public void Quit() => Engine.Dispose();
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_ownsProfile) try { Directory.Delete(Profile, recursive: true); } catch (IOException) { }
+    }
+}

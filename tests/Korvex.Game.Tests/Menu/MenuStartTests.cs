@@ -1,0 +1,90 @@
+using Korvex.Engine;
+
+namespace Korvex.Game.Tests.Menu;
+
+public class MenuStartTests
+{
+    [Theory]
+    [InlineData("ru", "RU", "Играть", true)]
+    [InlineData("uk", "RU", "Играть", true)]
+    [InlineData("be", "RU", "Играть", true)]
+    [InlineData("de", "EN", "Play", false)]
+    [InlineData("fr", "EN", "Play", false)]
+    public void The_menu_picks_its_language_from_the_system_and_fills_every_label(string lang, string expected, string play, bool consentWritten)
+    {
+        using var g = new GameHarness(lang);
+        g.Start();
+        Assert.Equal(expected, g.State.Language);
+        Assert.Equal(play, g.TextOf("playText"));
+        var menu = g.Find<Korvex.Game.Menu>();
+        Assert.All(Korvex.Game.Menu.LabelTexts, t => Assert.Equal(expected == "RU" ? t.Ru : t.En, menu.texts[t.Label].Text));
+        Assert.Equal(consentWritten, Prefs.HasKey("Consent"));
+        Assert.Equal(consentWritten, menu.sng);
+    }
+
+    [Fact]
+    public void Switching_the_language_lasts_until_the_next_menu_start()
+    {
+        using var g = new GameHarness("ru");
+        g.Start();
+        var menu = g.Find<Korvex.Game.Menu>();
+        menu.SwitchLang();
+        Assert.Equal("EN", g.State.Language);
+        Assert.Equal("Play", g.TextOf("playText"));
+        Assert.Equal("Eng", menu.SwitcherLang!.Icon!.Name);
+        menu.SwitchLang();
+        Assert.Equal("Играть", g.TextOf("playText"));
+        g.State.Language = "XX";
+        menu.SwitchLang();
+        Assert.Equal("RU", g.State.Language);
+        Assert.Equal(["Cмена языка на EN", "Cмена языка на RU"], g.Events.Where(e => e.StartsWith("Cмена")));
+        menu.SwitchLang();
+        g.Start(); // back to the menu on a Russian system
+        Assert.Equal("RU", g.State.Language);
+    }
+
+    [Theory]
+    [InlineData(3499, 0, 300, 0, 0)]
+    [InlineData(3500, 1, 400, 1, 0)]
+    [InlineData(4999, 1, 400, 1, 0)]
+    [InlineData(5000, 2, 400, 1, 1)]
+    public void The_first_start_picks_a_quality_preset_by_memory(int mb, int preset, int far, int reflections, int fps60)
+    {
+        using var g = new GameHarness("ru", mb);
+        g.Start();
+        Assert.Equal(1, Prefs.GetInt("FirstStart"));
+        Assert.Equal(preset, Prefs.GetInt("Quality"));
+        Assert.Equal(far, Prefs.GetInt("Far"));
+        Assert.Equal(far, g.State.DrawDistance);
+        Assert.Equal(reflections, Prefs.GetInt("Reflections"));
+        Assert.Equal(fps60, Prefs.GetInt("60fps"));
+        Assert.Equal(preset, g.Engine.Quality.Level);
+        Assert.True(Log.Contains("Ставим " + preset + " так как " + mb));
+    }
+
+    [Fact]
+    public void Later_starts_take_the_stored_preset_without_looking_at_memory()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "korvex-game-" + Guid.NewGuid().ToString("N"));
+        using (var first = new GameHarness("ru", 3000, profile)) { first.Start(); }
+        using var second = new GameHarness("ru", 9000, profile);
+        second.Start();
+        Assert.Equal(0, Prefs.GetInt("Quality"));
+        Assert.Equal(0, second.Engine.Quality.Level);
+        Assert.Equal(300, Prefs.GetInt("Far"));
+        Directory.Delete(profile, true);
+    }
+
+    [Fact]
+    public void First_start_settings_defaults_are_written()
+    {
+        using var g = new GameHarness("en", 4000);
+        g.Start();
+        Assert.Equal(400, Prefs.GetInt("Far"));
+        foreach (var k in new[] { "Control", "Radar", "Radio", "BlockUiDrift", "DriftMode" }) Assert.Equal(1, Prefs.GetInt(k));
+        Assert.Equal(0, Prefs.GetInt("BadTexture"));
+        Assert.True(Prefs.HasKey("BadTexture"));
+        Assert.Equal(1280, Prefs.GetInt("ScreenWidth"));
+        Assert.Equal(720, Prefs.GetInt("ScreenHeight"));
+    }
+}
