@@ -23,6 +23,22 @@ public sealed class StateStream
     /// <summary>Values left to read in this update.</summary>
     public bool HasMore => IsReading && _pos < _end;
 
+    /// <summary>A stream written into <paramref name="w"/> outside a room client (tools, tests).</summary>
+    public static StateStream ForWriting(NetDataWriter w)
+    {
+        var s = new StateStream();
+        s.BeginWrite(w);
+        return s;
+    }
+
+    /// <summary>A stream reading the values in <paramref name="data"/> from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static StateStream ForReading(byte[] data, int start, int end)
+    {
+        var s = new StateStream();
+        s.BeginRead(data, start, end);
+        return s;
+    }
+
     internal void BeginWrite(NetDataWriter w)
     {
         _writer = w;

@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Korvex.LoadGen;
+
+/// <summary>Command-line switches of the load generator.</summary>
+public sealed class Options
+{
+    public int Rooms { get; private set; } = 20;
+    public int Seconds { get; private set; } = 10;
+    public bool FindCcu { get; private set; }
+    public bool Events { get; private set; }
+    public bool Props { get; private set; }
+    /// <summary>Cores the servers run on (taskset list).</summary>
+    public string ServerCores { get; private set; } = "0-3";
+    /// <summary>Cores the bots run on; default every core after the servers'.</summary>
+    public string BotCores { get; private set; } = "4-" + (UsableCores() - 1);
+    public int Workers { get; private set; }
+    /// <summary>Child mode: "rooms" or "baseline".</summary>
+    public string? Serve { get; private set; }
+    public int MaxRooms { get; private set; } = 400;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Int() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--rooms": o.Rooms = Int(); break;
+                case "--seconds": o.Seconds = Int(); break;
+                case "--find-ccu": o.FindCcu = true; break;
+                case "--events": o.Events = true; break;
+                case "--props": o.Props = true; break;
+                case "--server-cores": o.ServerCores = Next(); break;
+                case "--bot-cores": o.BotCores = Next(); break;
+                case "--workers": o.Workers = Int(); break;
+                case "--max-rooms": o.MaxRooms = Int(); break;
+                case "--serve": o.Serve = Next(); break;
+                default: throw new ArgumentException("unknown switch " + args[i]);
+            }
+        }
+        if (o.Workers == 0) o.Workers = Math.Max(1, CoreCount(o.BotCores));
+        return o;
+    }
+
+    /// <summary>Cores this process may run on (the affinity mask, which the runtime's processor count may undercount).</summary>
+    private static int UsableCores() =>
+        System.Numerics.BitOperations.PopCount((ulong)System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity);
+
+    public static int CoreCount(string list) => list.Split(',').Sum(part =>
+    {
+        var ends = part.Split('-');
+        return ends.Length == 1 ? 1 : int.Parse(ends[1], CultureInfo.InvariantCulture) - int.Parse(ends[0], CultureInfo.InvariantCulture) + 1;
+    });
+}

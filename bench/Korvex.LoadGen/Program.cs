@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvex.LoadGen;
+
+// Load generator for the room server, against a minimal LiteNetLib relay as the baseline. The
+// driver re-runs itself pinned to the bot cores; each server runs as its own child pinned to the
+// server cores; both face the same bots.
+Options o;
+try { o = Options.Parse(args); }
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W]");
+    return 2;
+}
+if (o.Serve is { } kind) return Servers.Serve(kind);
+
+if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
+{
+    var psi = new ProcessStartInfo("taskset") { UseShellExecute = false };
+    psi.ArgumentList.Add("-c");
+    psi.ArgumentList.Add(o.BotCores);
+    psi.ArgumentList.Add(Environment.ProcessPath!);
+    if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(Run).Assembly.Location);
+    foreach (var a in args) psi.ArgumentList.Add(a);
+    // The pinned run sees only the bot cores, so it is told the split rather than working it out again.
+    psi.ArgumentList.Add("--bot-cores");
+    psi.ArgumentList.Add(o.BotCores);
+    psi.Environment["KORVEX_LOADGEN_PINNED"] = "1";
+    using var pinned = Process.Start(psi)!;
+    pinned.WaitForExit();
+    return pinned.ExitCode;
+}
+
+Console.WriteLine($"server cores {o.ServerCores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
+RunResult Measure(string k, int rooms)
+{
+    var r = Run.Once(k, rooms, o);
+    Console.WriteLine(r);
+    return r;
+}
+
+int ccu = 0;
+int loadRooms = o.Rooms;
+if (o.FindCcu)
+{
+    // Doubling until delivery drops under 99 %, then halving the gap a few times.
+    int good = 0, bad = 0, rooms = o.Rooms;
+    while (rooms <= o.MaxRooms)
+    {
+        if (Measure("rooms", rooms).Delivery >= 0.99) { good = rooms; rooms *= 2; }
+        else { bad = rooms; break; }
+    }
+    if (bad == 0) Console.WriteLine($"delivery held up to the bot ceiling of {o.MaxRooms} rooms");
+    for (int i = 0; i < 3 && bad > 0 && bad - good > Math.Max(2, good / 10); i++)
+    {
+        int mid = (good + bad) / 2;
+        if (Measure("rooms", mid).Delivery >= 0.99) good = mid; else bad = mid;
+    }
+    ccu = good * 10;
+    loadRooms = Math.Max(1, good / 2);
+    Console.WriteLine($"ccu at 99 % delivery: {ccu}; comparing both servers at half of it ({loadRooms} rooms)");
+}
+
+var ours = Measure("rooms", loadRooms);
+var baseline = Measure("baseline", loadRooms);
+if (!o.FindCcu) ccu = ours.Delivery >= 0.99 ? ours.Bots : 0;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"records_per_cpu_s={ours.RecordsPerCpuSecond:F0} baseline_records_per_cpu_s={baseline.RecordsPerCpuSecond:F0} ratio={ours.RecordsPerCpuSecond / baseline.RecordsPerCpuSecond:F2} p99_added_ms={ours.P99Ms - baseline.P99Ms:F2} ccu_at_99={ccu}"));
+return 0;

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Korvex.LoadGen;
+
+/// <summary>What one run against one server measured.</summary>
+public sealed record RunResult(string Kind, int Rooms, int Bots, int ReadyBots, long Sent, long Expected, long Delivered, double ServerCpuSeconds, double P50Ms, double P99Ms)
+{
+    public double Delivery => Expected == 0 ? 0 : (double)Delivered / Expected;
+    public double RecordsPerCpuSecond => ServerCpuSeconds <= 0 ? 0 : Delivered / ServerCpuSeconds;
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Kind,-8} rooms={Rooms} bots={Bots} ready={ReadyBots} sent={Sent} delivered={Delivered}/{Expected} ({Delivery:P2}) server_cpu_s={ServerCpuSeconds:F2} records_per_cpu_s={RecordsPerCpuSecond:F0} p50_ms={P50Ms:F2} p99_ms={P99Ms:F2}");
+}
+
+/// <summary>One run: a pinned server child, bots on worker threads, a measured window.</summary>
+public static class Run
+{
+    public static RunResult Once(string kind, int rooms, Options o)
+    {
+        using var child = StartChild(kind, o.ServerCores);
+        int port = ReadPort(child);
+        var bots = new List<Bot>();
+        for (int r = 0; r < rooms; r++)
+            for (int k = 0; k < 10; k++)
+            {
+                int i = r * 10 + k;
+                bots.Add(kind == "rooms" ? new RoomBot(i, r, o, "127.0.0.1", port) : new RelayBot(i, r, "127.0.0.1", port));
+            }
+        var window = new Window();
+        var tallies = Enumerable.Range(0, o.Workers).Select(_ => new Tally()).ToArray();
+        int started = 0;
+        bool stop = false;
+        var threads = Enumerable.Range(0, o.Workers).Select(w => new Thread(() =>
+        {
+            var mine = bots.Where(b => b.Index % o.Workers == w).ToArray();
+            var tally = tallies[w];
+            while (!Volatile.Read(ref stop))
+            {
+                int allowed = Volatile.Read(ref started);
+                foreach (var b in mine)
+                {
+                    if (b.Index >= allowed) continue;
+                    b.Service(tally, window);
+                }
+                Thread.Sleep(1);
+            }
+            foreach (var b in mine) b.Stop();
+        }) { IsBackground = true, Name = "bots-" + w }).ToList();
+
+        // Bots start in waves so the connects do not all land in one instant.
+        var startedBots = new HashSet<int>();
+        foreach (var t in threads) t.Start();
+        var sw = Stopwatch.StartNew();
+        while (started < bots.Count)
+        {
+            int next = Math.Min(bots.Count, started + 100);
+            for (int i = started; i < next; i++) bots[i].Start();
+            Volatile.Write(ref started, next);
+            Thread.Sleep(50);
+        }
+        while (bots.Count(b => b.Ready) < bots.Count && sw.Elapsed.TotalSeconds < 60) Thread.Sleep(100);
+        int ready = bots.Count(b => b.Ready);
+        Thread.Sleep(1000); // warm-up
+
+        double cpu0 = ProcessCpuSeconds(child.Id);
+        window.Start = Stopwatch.GetTimestamp();
+        window.Open = true;
+        Thread.Sleep(o.Seconds * 1000);
+        window.End = Stopwatch.GetTimestamp();
+        window.Open = false;
+        double cpu1 = ProcessCpuSeconds(child.Id);
+        Thread.Sleep(500); // the last records in flight
+        Volatile.Write(ref stop, true);
+        foreach (var t in threads) t.Join();
+        StopChild(child);
+
+        var lat = tallies.SelectMany(t => t.LatencyMs).ToArray();
+        Array.Sort(lat);
+        double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
+        return new RunResult(kind, rooms, bots.Count, ready, tallies.Sum(t => t.Sent), tallies.Sum(t => t.Expected),
+            tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99));
+    }
+
+    private static Process StartChild(string kind, string cores)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo("taskset") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(cores);
+        psi.ArgumentList.Add(self);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Run).Assembly.Location);
+        psi.ArgumentList.Add("--serve");
+        psi.ArgumentList.Add(kind);
+        psi.Environment["DOTNET_gcServer"] = "0";
+        return Process.Start(psi) ?? throw new InvalidOperationException("could not start the server child");
+    }
+
+    private static int ReadPort(Process child)
+    {
+        var line = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child ended before naming its port");
+        return int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    private static void StopChild(Process child)
+    {
+        try
+        {
+            child.StandardInput.WriteLine("quit");
+            child.StandardInput.Close();
+            if (!child.WaitForExit(5000)) child.Kill();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    /// <summary>User plus system CPU time of a process, from /proc (clock ticks of 1/100 s).</summary>
+    public static double ProcessCpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvex.Server.Rooms;
+using LiteNetLib;
+
+namespace Korvex.LoadGen;
+
+/// <summary>The two servers under test, each run as its own (pinned) child process.</summary>
+public static class Servers
+{
+    /// <summary>Runs a server until a line (or end of input) arrives on stdin; prints "PORT n" first.</summary>
+    public static int Serve(string kind)
+    {
+        Action stop;
+        int port;
+        if (kind == "rooms")
+        {
+            var server = new RoomServer(new RoomServerOptions
+            {
+                Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Log = l => Console.Error.WriteLine("[rooms] " + l),
+            });
+            server.Start();
+            port = server.Port;
+            stop = () => server.Stop();
+        }
+        else
+        {
+            var relay = new BaselineRelay();
+            port = relay.Start();
+            stop = relay.Stop;
+        }
+        Console.WriteLine("PORT " + port);
+        Console.Out.Flush();
+        Console.In.ReadLine();
+        stop();
+        return 0;
+    }
+}
+
+/// <summary>
+/// The baseline: the least a LiteNetLib relay can do for the same traffic. A client names its room in
+/// the connect data; every packet it sends goes on, unreliable, to the other members of that room.
+/// </summary>
+public sealed class BaselineRelay : INetEventListener
+{
+    private readonly NetManager _net;
+    private readonly Dictionary<int, List<NetPeer>> _rooms = [];
+    private readonly object _gate = new();
+
+    public BaselineRelay() => _net = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, ChannelsCount = 1, UpdateTime = 15, DisconnectTimeout = 10_000 };
+
+    public int Start()
+    {
+        _net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        return _net.LocalPort;
+    }
+
+    public void Stop() => _net.Stop(true);
+
+    public void OnConnectionRequest(ConnectionRequest request)
+    {
+        if (request.Data.AvailableBytes < 4) { request.Reject(); return; }
+        int room = request.Data.GetInt();
+        var peer = request.Accept();
+        peer.Tag = room;
+        lock (_gate)
+        {
+            if (!_rooms.TryGetValue(room, out var members)) _rooms[room] = members = [];
+            members.Add(peer);
+        }
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        var data = reader.GetRemainingBytesSpan();
+        lock (_gate)
+        {
+            if (peer.Tag is not int room || !_rooms.TryGetValue(room, out var members)) return;
+            foreach (var p in members)
+                if (p != peer) p.Send(data, DeliveryMethod.Unreliable);
+        }
+        _net.TriggerUpdate();
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        lock (_gate)
+            if (peer.Tag is int room && _rooms.TryGetValue(room, out var members)) members.Remove(peer);
+    }
+
+    public void OnPeerConnected(NetPeer peer) { }
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+}
