@@ -55,3 +55,21 @@ public sealed class GameHarness : IDisposable
         if (_ownsProfile) try { Directory.Delete(Profile, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>Waiting on real sockets from a stepped game.</summary>
+public static class GameHarnessWaits
+{
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving real I/O up to
+    /// <paramref name="realSeconds"/> of wall time to answer.</summary>
+    public static bool StepUntil(this GameHarness g, Func<bool> condition, double realSeconds = 15)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > realSeconds) return false;
+            g.Engine.Step(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+}
