@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Korvex.Window.Tests;
+
+/// <summary>Runs the real game executable in a window (the test command provides the X display).</summary>
+public static class AppProcess
+{
+    public static (int ExitCode, string Output) Run(string profile, string script, params string[] extra)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display: run the tests with ./scripts/test.sh (it uses xvfb-run)");
+        var scriptPath = Path.Combine(profile, "script.txt");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(scriptPath, script);
+        var app = Path.Combine(AppContext.BaseDirectory, "Korvex.App.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { app, "--profile", profile, "--script", scriptPath }.Concat(extra)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(true); Assert.Fail("the game did not quit within 3 minutes"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Width, height and how many distinct colours a sample of the picture has (a blank frame has one).</summary>
+    public static (int W, int H, int Colours) Inspect(string png)
+    {
+        var bytes = File.ReadAllBytes(png);
+        Assert.True(bytes.Length > 8 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G', "not a PNG");
+        int w = (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19];
+        int h = (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23];
+        // Compressed data varies with content; distinct byte values of the stream are a cheap
+        // stand-in for "the picture is not a flat fill".
+        var colours = bytes.Skip(33).Distinct().Count();
+        return (w, h, colours);
+    }
+}
