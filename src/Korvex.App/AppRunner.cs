@@ -19,7 +19,11 @@ public static class AppRunner
         Log.Info($"Korvex City {version}, profile {profile}");
 
         using var servers = EmbeddedServers.Start(o.Web, profile, version);
-        var config = new GameConfig { WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car };
+        var config = new GameConfig
+        {
+            WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car,
+            ReserveServer = servers.ReserveServer ?? GameConfig.Current.ReserveServer, ChatServer = servers.ChatServer ?? GameConfig.Current.ChatServer,
+        };
         GameConfig.Current = config;
 
         var options = new EngineOptions

@@ -1,23 +1,38 @@
 using Korvex.Engine;
+using Korvex.Server.Rooms;
 using Korvex.Server.Web;
 
 namespace Korvex.App;
 
-/// <summary>The maker's servers for a game started without any: run in-process on 127.0.0.1.</summary>
+/// <summary>The maker's servers for a game started without any: the web server, the main and
+/// reserve room servers and the chat server, all in-process on 127.0.0.1.</summary>
 public sealed class EmbeddedServers : IDisposable
 {
     readonly WebServerHost? _web;
+    readonly RoomServices? _rooms;
 
-    EmbeddedServers(string webBase, WebServerHost? web) { WebBase = webBase; _web = web; }
+    EmbeddedServers(string webBase, WebServerHost? web, RoomServices? rooms)
+    {
+        WebBase = webBase; _web = web; _rooms = rooms;
+    }
 
     public string WebBase { get; }
+    /// <summary>"host:port" of the reserve room server and of the chat server, when embedded.</summary>
+    public string? ReserveServer => _rooms?.Reserve is { } r ? "127.0.0.1:" + r.Port : null;
+    public string? ChatServer => _rooms?.Chat is { } c ? "127.0.0.1:" + c.Port : null;
 
     public static EmbeddedServers Start(string? webUrl, string profile, string version)
     {
-        if (webUrl != null) return new EmbeddedServers(webUrl.TrimEnd('/'), null);
+        if (webUrl != null) return new EmbeddedServers(webUrl.TrimEnd('/'), null, null);
+        var rooms = RoomServices.Start(new RoomServicesOptions
+        {
+            MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [version],
+            Log = line => Log.Info(line),
+        });
         var content = Path.Combine(profile, "web-content");
-        // The running build is the newest version of its own embedded server.
-        DefaultContent.Write(content, version);
+        // The running build is the newest version of its own embedded server, and the server file
+        // names the embedded main room server, so the main/reserve choice runs as it does for real.
+        DefaultContent.Write(content, version, overrideServer: "127.0.0.1:" + rooms.Main!.Port);
         var web = WebServerHost.StartAsync(new WebServerHostOptions
         {
             Port = 0,
@@ -26,8 +41,12 @@ public sealed class EmbeddedServers : IDisposable
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         }).GetAwaiter().GetResult();
         Log.Info("embedded web server at " + web.BaseAddress);
-        return new EmbeddedServers(web.BaseAddress, web);
+        return new EmbeddedServers(web.BaseAddress, web, rooms);
     }
 
-    public void Dispose() => _web?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        _web?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _rooms?.Dispose();
+    }
 }

@@ -19,6 +19,10 @@ public sealed class GameConfig
     public bool DeveloperMode { get; set; } = Environment.GetEnvironmentVariable("KORVEX_DEV") == "1";
     /// <summary>Started from a reminder notification (--from-notification).</summary>
     public bool FromNotification { get; set; }
+    /// <summary>"host:port" of the room service's own (reserve) server.</summary>
+    public string ReserveServer { get; set; } = Environment.GetEnvironmentVariable("KORVEX_RESERVE_SERVER") ?? "127.0.0.1:5056";
+    /// <summary>"host:port" of the chat server.</summary>
+    public string ChatServer { get; set; } = Environment.GetEnvironmentVariable("KORVEX_CHAT_SERVER") ?? "127.0.0.1:5057";
     /// <summary>Model name of the car single play starts with (--car), or null.</summary>
     public string? ForcedCar { get; set; }
 }
