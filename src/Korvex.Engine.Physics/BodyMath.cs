@@ -35,7 +35,7 @@ internal static class BodyMath
     }
 
     /// <summary>A pure torque impulse, built from two opposite impulses so no inertia maths is needed here.</summary>
-    public static void AngularImpulse(RigidBody b, Vector3 angular)
+    public static void AngularImpulse(RigidBody b, Vector3 angular, bool wake = false)
     {
         var len = angular.Length();
         if (len < 1e-9f || b.MotionType != MotionType.Dynamic) return;
@@ -43,7 +43,7 @@ internal static class BodyMath
         var d = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var j = Vector3.Cross(angular, d);
         var pos = b.Position.V();
-        Impulse(b, j, pos + d);
-        Impulse(b, -j, pos);
+        Impulse(b, j, pos + d, wake);
+        Impulse(b, -j, pos, wake);
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
     readonly List<ShapeCollider> _pendingColliders = new();
     readonly List<PhysicsBody> _bodies = new();
     readonly List<IPhysicsStepListener> _listeners = new();
+    readonly List<WheelCollider> _wheels = new();
+    readonly List<WheelCollider> _touching = new();
     readonly Dictionary<RigidBodyShape, ShapeCollider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, ShapeCollider> _shapeIds = new();
 
@@ -41,6 +43,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public void AddListener(IPhysicsStepListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }
     public void RemoveListener(IPhysicsStepListener l) => _listeners.Remove(l);
+    internal void AddWheel(WheelCollider w) { if (!_wheels.Contains(w)) _wheels.Add(w); }
+    internal void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
 
     internal void RememberShape(RigidBodyShape s, ShapeCollider c) { _shapeOwners[s] = c; _shapeIds[s.ShapeId] = c; }
     internal void ForgetShape(RigidBodyShape s) { _shapeOwners.Remove(s); _shapeIds.Remove(s.ShapeId); }
@@ -60,10 +64,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var h = dt / n;
         for (int i = 0; i < n; i++)
         {
-            // Alternate the sweep direction so no wheel of a car always acts first (that would pull to one side).
-            var ls = _listeners.ToArray();
-            if ((_sweep++ & 1) == 1) Array.Reverse(ls);
-            foreach (var l in ls) l.PhysicsSubStep(h);
+            for (int k = _listeners.Count - 1; k >= 0; k--) if (k < _listeners.Count) _listeners[k].PhysicsSubStep(h);
+            StepWheels(h);
             ApplyForces(h);
             World.Step(h, false);
         }
@@ -73,12 +75,40 @@ public sealed partial class PhysicsWorld : ISceneSystem
         DispatchCollisions();
     }
 
+    /// <summary>Suspension for every wheel, then the tyre iterations of all wheels in lockstep, sweeping
+    /// forwards and backwards in turn: a wheel that always acted first would pull its car to one side.</summary>
+    void StepWheels(float h)
+    {
+        _touching.Clear();
+        var iters = 0;
+        for (int k = 0; k < _wheels.Count; k++)
+        {
+            var w = _wheels[k];
+            if (!w.BeginSubStep(h)) continue;
+            _touching.Add(w);
+            iters = Math.Max(iters, Math.Max(1, w.TyreIterations));
+        }
+        for (int it = 0; it < iters; it++)
+        {
+            var backwards = ((_sweep + it) & 1) == 1;
+            for (int k = 0; k < _touching.Count; k++)
+            {
+                var w = _touching[backwards ? _touching.Count - 1 - k : k];
+                var own = Math.Max(1, w.TyreIterations);
+                if (it < own) w.TyreIteration(h / own);
+            }
+        }
+        _sweep++;
+        foreach (var w in _touching) w.EndSubStep();
+    }
+
     void ApplyForces(float h)
     {
         foreach (var b in _bodies)
         {
             if (b.Rigidbody is not { } rb || b.Body.MotionType != MotionType.Dynamic) continue;
-            if (rb.PendingForce != Vector3.Zero) BodyMath.Impulse(b.Body, rb.PendingForce * h, b.Body.Position.V());
+            // AddForce already woke a sleeping body; waking here again would restart its sleep timer every step.
+            if (rb.PendingForce != Vector3.Zero) BodyMath.Impulse(b.Body, rb.PendingForce * h, b.Body.Position.V(), false);
             if (rb.PendingTorque != Vector3.Zero) BodyMath.AngularImpulse(b.Body, rb.PendingTorque * h);
         }
     }

@@ -74,7 +74,9 @@ public sealed partial class Rigidbody : Behaviour
 
     public void WakeUp() => Body?.SetActivationState(true);
 
-    void Wake(Vector3 v) { if (v != Vector3.Zero) Body?.SetActivationState(true); }
+    // Only a sleeping body is woken: re-activating an awake one restarts its sleep timer, so a body that
+    // gets any force every step (drag, anti-roll) could never fall asleep.
+    void Wake(Vector3 v) { if (v != Vector3.Zero && Body is { IsActive: false } b) b.SetActivationState(true); }
 
     protected override void OnEnable() => PhysicsWorld.Of(GameObject)?.Register(this);
     protected override void OnDisable() => PhysicsWorld.Of(GameObject)?.Unregister(this);

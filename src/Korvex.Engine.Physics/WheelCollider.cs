@@ -4,7 +4,7 @@ namespace Korvex.Engine.Physics;
 
 /// <summary>A ray-cast wheel: its object's position is the suspension mount on the car. Suspension, tyre
 /// and wheel spin run several times per physics step so that stiff tyre forces stay stable.</summary>
-public sealed partial class WheelCollider : Behaviour, IPhysicsStepListener
+public sealed partial class WheelCollider : Behaviour
 {
     public float Radius { get; set; } = 0.33f;
     /// <summary>Wheel and tyre mass; the spin inertia is ½·m·r².</summary>
@@ -26,6 +26,13 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepListener
     public int TyreIterations { get; set; } = 4;
     /// <summary>Layers the suspension ray sees.</summary>
     public int LayerMask { get; set; } = Physics.AllLayers;
+    /// <summary>Anti-lock braking: when above 0 the brake lets go rather than pull the slip ratio below
+    /// −limit while the wheel rolls faster than <see cref="AbsMinSpeed"/>. 0 lets the brake lock the wheel.</summary>
+    public float BrakeSlipLimit { get; set; }
+    /// <summary>Road speed (m/s) below which the slip limit is off, so the car can come to a stop.</summary>
+    public float AbsMinSpeed { get; set; } = 1.5f;
+    /// <summary>The slip limit held the brake back during the last sub-step.</summary>
+    public bool BrakeLimited { get; private set; }
 
     float _brake, _omega, _spin;
     Rigidbody? _rb;
@@ -50,10 +57,10 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepListener
     protected override void OnEnable()
     {
         _world = PhysicsWorld.Of(GameObject);
-        _world?.AddListener(this);
+        _world?.AddWheel(this);
     }
 
-    protected override void OnDisable() { _world?.RemoveListener(this); IsGrounded = false; }
+    protected override void OnDisable() { _world?.RemoveWheel(this); IsGrounded = false; _contact = false; }
 
     /// <summary>The wheel centre and its drawn rotation (steer, spin, camber).</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)

@@ -13,8 +13,9 @@ public sealed partial class CarController
     public bool SteeringHelper { get; set; } = true;
     public bool TractionHelper { get; set; } = true;
     public bool CounterSteering { get; set; }
-    /// <summary>Forward slip below which ABS lets a locking wheel go.</summary>
-    public float ABSThreshold { get; set; } = 0.15f;
+    /// <summary>Slip ratio (as a positive number) past which ABS lets a braking wheel go; it bites again at half
+    /// of it. About 10 % keeps the tyre close to its best braking while it still steers.</summary>
+    public float ABSThreshold { get; set; } = 0.10f;
     /// <summary>Forward slip above which TCS cuts a spinning wheel's torque.</summary>
     public float TCSThreshold { get; set; } = 0.3f;
     public bool ABSAct { get; private set; }
@@ -47,28 +48,46 @@ public sealed partial class CarController
         ABSAct = TCSAct = ESPAct = false;
         for (int i = 0; i < 4; i++)
         {
-            if (!Wheels[i].GetGroundHit(out var hit)) continue;
-            var reach = hit.Force * Wheels[i].ForwardFriction.Peak * Wheels[i].ForwardFriction.Stiffness * Wheels[i].Radius;
-            if (ABS && _brake[i] > 0 && hit.ForwardSlip < -ABSThreshold && Speed > 5 && !(HandbrakeInput > 0.05f && i >= 2))
-            {
-                // Let the wheel roll again: no more brake than the tyre can pass to the road.
-                _brake[i] = MathF.Min(_brake[i], reach);
-                ABSAct = true;
-            }
-            if (TCS && _motor[i] != 0 && hit.ForwardSlip * Direction > TCSThreshold)
-            {
-                // Eases from near the tyre's peak down to what a spinning tyre passes, so the wheel regains grip
-                // without the drive falling off a cliff.
-                var over = MathX.Clamp01((hit.ForwardSlip * Direction - TCSThreshold) / 0.5f);
-                var share = MathX.Lerp(0.95f, Wheels[i].ForwardFriction.AsymptoteValue / Wheels[i].ForwardFriction.Peak * 0.9f, over);
-                _motor[i] = MathF.CopySign(MathF.Min(MathF.Abs(_motor[i]), reach * share), _motor[i]);
-                TCSAct = true;
-            }
-            if (TractionHelper && _motor[i] != 0)
-                _motor[i] *= 1 - 0.5f * MathX.Clamp01((MathF.Abs(hit.SidewaysSlip) - 0.1f) / 0.3f);
+            // The anti-lock modulator works inside the wheel at the tyre's own rate: a wheel locks within a few
+            // milliseconds, far faster than a physics step could catch it. The handbrake is meant to lock.
+            var w = Wheels[i];
+            ABSAct |= w.BrakeLimited && w.BrakeSlipLimit > 0;
+            w.BrakeSlipLimit = ABS && !(HandbrakeInput > 0.05f && i >= 2) ? ABSThreshold : 0;
         }
+        TrimAxle(0, 1);
+        TrimAxle(2, 3);
         if (ESP) Stability();
         Apply();
+    }
+
+    /// <summary>Traction control and the traction helper trim an axle's torque as a whole, so both wheels keep
+    /// the same share: cutting one wheel of an axle alone would steer the car.</summary>
+    void TrimAxle(int left, int right)
+    {
+        float spin = 0, side = 0, reach = 0, drive = 0;
+        for (int i = left; i <= right; i++)
+        {
+            if (_motor[i] == 0 || !Wheels[i].GetGroundHit(out var hit)) continue;
+            var ff = Wheels[i].ForwardFriction;
+            spin = MathF.Max(spin, hit.ForwardSlip * Direction);
+            side = MathF.Max(side, MathF.Abs(hit.SidewaysSlip));
+            reach += hit.Force * ff.Peak * ff.Stiffness * Wheels[i].Radius;
+            drive += MathF.Abs(_motor[i]);
+        }
+        if (drive <= 0) return;
+        var k = 1f;
+        if (TCS && spin > TCSThreshold)
+        {
+            // Eases from near the tyre's peak down to what a spinning tyre passes, so the wheels regain grip
+            // without the drive falling off a cliff.
+            var ff = Wheels[left].ForwardFriction;
+            var over = MathX.Clamp01((spin - TCSThreshold) / 0.5f);
+            var share = MathX.Lerp(0.95f, ff.AsymptoteValue / ff.Peak * 0.9f, over);
+            k = MathF.Min(1, reach * share / drive);
+            TCSAct |= k < 1;
+        }
+        if (TractionHelper) k *= 1 - 0.5f * MathX.Clamp01((side - 0.1f) / 0.3f);
+        _motor[left] *= k; _motor[right] *= k;
     }
 
     void Stability()

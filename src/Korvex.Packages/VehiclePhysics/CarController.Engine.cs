@@ -45,7 +45,8 @@ public sealed partial class CarController
             }
         }
         var rate = (MaxEngineRpm - MinEngineRpm) * dt / MathF.Max(0.05f, EngineInertia) * 0.6f;
-        EngineRpm = clutchFree ? MathX.MoveTowards(EngineRpm, target, rate) : target;
+        // Wheels spinning free on a slide may turn faster than the engine can; the engine drags on them instead.
+        EngineRpm = MathF.Min(clutchFree ? MathX.MoveTowards(EngineRpm, target, rate) : target, MaxEngineRpm * 1.03f);
 
         RevLimiterActive = UseRevLimiter && EngineRpm >= MaxEngineRpm * 0.99f && throttle > 0.05f;
         var torque = running ? TorqueCurve(EngineRpm) * EngineTorque * MathF.Max(throttle, IdleInput) : 0;

@@ -4,8 +4,11 @@ namespace Korvex.Packages.VehiclePhysics;
 
 public sealed partial class CarController
 {
-    float _shiftTimer;
+    float _shiftTimer, _standing;
     int _pendingGear;
+
+    /// <summary>Seconds the car stands with the pedal held before the box changes between forward and reverse.</summary>
+    public float StandstillBeforeReverse { get; set; } = 0.3f;
 
     /// <summary>Zero-based forward gear (0 is first).</summary>
     public int CurrentGear { get; set; }
@@ -72,7 +75,10 @@ public sealed partial class CarController
     void ChooseDirection()
     {
         // Holding the brake at a standstill engages reverse; the throttle at a standstill goes forward again.
-        var slow = MathF.Abs(ForwardSpeed) < 4f;
+        // Only once the car has stood still for a moment: engaging reverse while still rolling would drive
+        // against it, and a driver braking to a stop does not want to be backing away the instant it halts.
+        _standing = MathF.Abs(ForwardSpeed) < 1f ? _standing + Time.FixedDeltaTime : 0;
+        var slow = _standing >= StandstillBeforeReverse;
         if (Direction > 0 && slow && CanGoReverseNow && _driverBrake > 0.1f && _driverThrottle < 0.05f) { StartShift(0, false); }
         else if (Direction < 0 && slow && _driverThrottle > 0.1f && _driverBrake < 0.05f) { StartShift(0, true); }
     }

@@ -61,9 +61,9 @@ public sealed partial class CarController
         if (AntiRollVertical > 0)
         {
             var f = (Wheels[0].Compression + Wheels[1].Compression - Wheels[2].Compression - Wheels[3].Compression) / 2 * AntiRollVertical;
-            var up = Transform.Up;
-            if (Wheels[0].IsGrounded) Body.AddForceAtPosition(up * -f, Wheels[0].Transform.Position);
-            if (Wheels[2].IsGrounded) Body.AddForceAtPosition(up * f, Wheels[2].Transform.Position);
+            var up = SimUp;
+            if (Wheels[0].IsGrounded) Body.AddForceAtPosition(up * -f, Mount(0));
+            if (Wheels[2].IsGrounded) Body.AddForceAtPosition(up * f, Mount(2));
         }
     }
 
@@ -72,10 +72,14 @@ public sealed partial class CarController
         WheelCollider l = Wheels[left], r = Wheels[right];
         if (stiffness <= 0 || !(l.IsGrounded || r.IsGrounded)) return;
         var force = (l.Compression - r.Compression) * stiffness;
-        var up = Transform.Up;
-        if (l.IsGrounded) Body.AddForceAtPosition(up * force, l.Transform.Position);
-        if (r.IsGrounded) Body.AddForceAtPosition(up * -force, r.Transform.Position);
+        var up = SimUp;
+        if (l.IsGrounded) Body.AddForceAtPosition(up * force, Mount(left));
+        if (r.IsGrounded) Body.AddForceAtPosition(up * -force, Mount(right));
     }
+
+    // Forces act on the simulated pose: the drawn transform is interpolated and lags behind it.
+    Vector3 SimUp => Vector3.Transform(Vector3.UnitY, Body.Rotation);
+    Vector3 Mount(int i) => Body.Position + Vector3.Transform(Wheels[i].Transform.LocalPosition, Body.Rotation);
 
     /// <summary>Sideways slip of a wheel (radians), 0 when in the air.</summary>
     public float SidewaysSlip(int i) => Wheels[i].GetGroundHit(out var h) ? h.SidewaysSlip : 0;

@@ -102,8 +102,8 @@ public sealed partial class CarController : Behaviour
         DriveWheels();
         Brakes();
         Assists(dt);
-        AntiRoll();
-        Aerodynamics(v);
+        // A parked car that has gone to sleep stays asleep: these forces would only wake it to do nothing.
+        if (!Body.IsSleeping) { AntiRoll(); Aerodynamics(v); }
         Heat(dt);
         DetectSlide();
     }
