@@ -1,0 +1,61 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Game.World;
+using static Korvex.Game.Vehicles.Models.CarParts;
+
+namespace Korvex.Game.Vehicles.Models;
+
+/// <summary>Headlight and tail-light objects, each drawn in the car's own lamp material.</summary>
+static class CarLamps
+{
+    public static List<CarLamp> Headlights(Scene scene, GameObject root, CarShape s)
+    {
+        var mat = CarMaterials.HeadLamp();
+        var y = s.Clearance + (s.Belt - s.Clearance) * 0.72f;
+        var list = new List<CarLamp>();
+        foreach (var (name, side) in new[] { ("HeadlightL", -1f), ("HeadlightR", 1f) })
+        {
+            var go = new GameObject(name, scene, root.Transform);
+            go.Transform.LocalPosition = new Vector3(side * (s.Width / 2 - 0.28f), y, FrontZ(s, y) + 0.015f);
+            var k = new MeshKit();
+            switch (s.Lamps)
+            {
+                case LampStyle.Round:
+                    CarParts.DiscZ(k, Vector3.Zero, 0.1f, 0.05f, CarMaterials.Chrome, mat, 1);
+                    if (s.Model == "Car Black") CarParts.DiscZ(k, new Vector3(-side * 0.25f, 0, -0.01f), 0.07f, 0.05f, CarMaterials.Chrome, mat, 1);
+                    break;
+                case LampStyle.Square: k.Box(Vector3.Zero, new Vector3(0.34f, 0.15f, 0.04f), mat); break;
+                default: k.Box(Vector3.Zero, new Vector3(0.42f, 0.08f, 0.04f), mat); break;
+            }
+            k.AddTo(go, name);
+            var beam = new GameObject("Beam", scene, go.Transform);
+            beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6 * MathX.Deg2Rad);
+            var light = beam.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4DC"), Intensity = 1.4f, Range = 35, SpotAngle = 55 });
+            light.Enabled = false;
+            list.Add(new CarLamp(go, mat, light));
+        }
+        return list;
+    }
+
+    public static List<CarLamp> TailLights(Scene scene, GameObject root, CarShape s)
+    {
+        var mat = CarMaterials.TailLamp();
+        var y = s.Clearance + (s.Belt - s.Clearance) * 0.78f;
+        var list = new List<CarLamp>();
+        foreach (var (name, side) in new[] { ("TailLightL", -1f), ("TailLightR", 1f) })
+        {
+            var go = new GameObject(name, scene, root.Transform);
+            go.Transform.LocalPosition = new Vector3(side * (s.Width / 2 - 0.26f), y, BackZ(s, y) - 0.015f);
+            var k = new MeshKit();
+            if (s.QuadTailLamps)
+            {
+                CarParts.DiscZ(k, new Vector3(side * 0.05f, 0, 0), 0.085f, 0.04f, CarMaterials.Trim, mat, -1);
+                CarParts.DiscZ(k, new Vector3(-side * 0.18f, 0, 0), 0.085f, 0.04f, CarMaterials.Trim, mat, -1);
+            }
+            else k.Box(Vector3.Zero, new Vector3(s.Lamps == LampStyle.Slim ? 0.46f : 0.36f, s.Lamps == LampStyle.Slim ? 0.09f : 0.15f, 0.04f), mat);
+            k.AddTo(go, name);
+            list.Add(new CarLamp(go, mat, null));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Game.World;
+
+namespace Korvex.Game.Vehicles.Models;
+
+/// <summary>Procedural models of the drivable cars. Meshes are built once per model and shared by every
+/// copy; lamp materials are per car so each car's lights switch alone.</summary>
+public static class CarModels
+{
+    public static IEnumerable<string> ModelNames => CarShapes.All.Select(s => s.Model);
+
+    sealed record Baked(Mesh Mesh, Material[] Materials, string[] Slots);
+    sealed record Parts(Baked Body, Baked LeftWheel, Baked RightWheel);
+    static readonly Dictionary<string, Parts> Cache = new();
+
+    /// <summary>Builds the model under <paramref name="root"/>: a "Body" child whose renderer has the
+    /// paint in slot "Body", wheels "WheelFL", "WheelFR", "WheelRL", "WheelRR" at the wheel centres,
+    /// lamps and an "Exhaust" point. <paramref name="bodyPaint"/> overrides the model's shared paint.</summary>
+    public static CarModel Build(string modelName, GameObject root, Material? bodyPaint = null)
+    {
+        var s = CarShapes.Find(modelName) ?? throw new ArgumentException("no car model " + modelName, nameof(modelName));
+        var scene = root.Scene ?? throw new InvalidOperationException("the car's root is not in a scene");
+        var parts = PartsOf(s);
+        var paint = bodyPaint ?? CarMaterials.BodyPaint(s);
+        var mats = parts.Body.Materials.ToArray();
+        mats[Array.IndexOf(parts.Body.Slots, "Body")] = paint;
+
+        var body = new GameObject("Body", scene, root.Transform);
+        var renderer = body.AddComponent(new MeshRenderer(parts.Body.Mesh, mats) { SlotNames = parts.Body.Slots, CullDistance = 400 });
+
+        float track = CarParts.Track(s), fz = CarParts.FrontAxle(s), rz = CarParts.RearAxle(s), r = s.WheelRadius;
+        GameObject Wheel(string name, float x, float z, bool left)
+        {
+            var go = new GameObject(name, scene, root.Transform);
+            go.Transform.LocalPosition = new Vector3(x, r, z);
+            var w = left ? parts.LeftWheel : parts.RightWheel;
+            go.AddComponent(new MeshRenderer(w.Mesh, w.Materials) { SlotNames = w.Slots, CullDistance = 250 });
+            return go;
+        }
+        var fl = Wheel("WheelFL", -track / 2, fz, true);
+        var fr = Wheel("WheelFR", track / 2, fz, false);
+        var rl = Wheel("WheelRL", -track / 2, rz, true);
+        var rr = Wheel("WheelRR", track / 2, rz, false);
+
+        var exhaust = new GameObject("Exhaust", scene, root.Transform);
+        exhaust.Transform.LocalPosition = new Vector3(s.Width / 2 - 0.42f, s.Clearance + 0.04f, -s.Length / 2 - 0.1f);
+        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        var dims = new CarDimensions(s.Length, s.Width, s.Height, s.Wheelbase, track, r, fz, rz);
+        return new CarModel(s.Model, renderer, paint, fl, fr, rl, rr,
+            CarLamps.Headlights(scene, root, s), CarLamps.TailLights(scene, root, s), exhaust, dims);
+    }
+
+    static Parts PartsOf(CarShape s)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(s.Model, out var p)) return p;
+            var k = new MeshKit();
+            CarBody.Build(k, s, CarMaterials.BodyPaint(s));
+            k.Box(new Vector3(s.Width / 2 - 0.42f, s.Clearance + 0.04f, -s.Length / 2 - 0.03f), new Vector3(0.09f, 0.09f, 0.16f), CarMaterials.Chrome);
+            static Baked Bake(MeshKit kit, string name) { var (m, mats, slots) = kit.Bake(name); return new Baked(m, mats, slots); }
+            p = new Parts(Bake(k, s.Model + " body"), Bake(CarWheels.Build(s, -1), s.Model + " wheel L"), Bake(CarWheels.Build(s, 1), s.Model + " wheel R"));
+            Cache[s.Model] = p;
+            return p;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+namespace Korvex.Game.Vehicles.Models;
+
+public enum LampStyle { Round, Square, Slim }
+public enum BumperStyle { Chrome, Black, Body }
+public enum WingStyle { None, Lip, Wing, Big }
+
+/// <summary>Proportions of one car model in metres; the parts kit turns them into a mesh.
+/// Lengths run along +Z (forward), widths along X; the origin is on the ground under the car's middle.</summary>
+public sealed record CarShape
+{
+    public required string Model { get; init; }
+    public float Length { get; init; } = 4.4f;
+    public float Width { get; init; } = 1.75f;
+    public float Height { get; init; } = 1.42f;
+    public float Wheelbase { get; init; } = 2.6f;
+    public float WheelRadius { get; init; } = 0.31f;
+    public float WheelWidth { get; init; } = 0.2f;
+    /// <summary>Forward shift of both axles (front overhang shorter than the rear when positive).</summary>
+    public float AxleShift { get; init; }
+    /// <summary>Bottom of the body above the ground.</summary>
+    public float Clearance { get; init; } = 0.2f;
+    /// <summary>Top of the lower body, where the glass starts.</summary>
+    public float Belt { get; init; } = 0.9f;
+    /// <summary>How far the bonnet and boot tops are pulled in from the ends (a wedge nose when large).</summary>
+    public float NoseDrop { get; init; } = 0.25f;
+    public float TailDrop { get; init; } = 0.15f;
+    public float CabinLength { get; init; } = 2.3f;
+    /// <summary>Cabin centre along Z (negative sets the cabin back, a long bonnet).</summary>
+    public float CabinShift { get; init; } = -0.15f;
+    /// <summary>Windscreen and rear-window rakes: how far the roof is pulled in from the cabin's ends.</summary>
+    public float Rake { get; init; } = 0.6f;
+    public float RearRake { get; init; } = 0.45f;
+    /// <summary>Side inset of the roof (the cabin narrows upward).</summary>
+    public float Tumble { get; init; } = 0.12f;
+    public LampStyle Lamps { get; init; } = LampStyle.Slim;
+    public BumperStyle Bumpers { get; init; } = BumperStyle.Body;
+    public WingStyle Wing { get; init; } = WingStyle.None;
+    public bool SpareWheel { get; init; }
+    public bool Stripes { get; init; }
+    public bool Flares { get; init; }
+    public bool SideIntakes { get; init; }
+    public bool QuadTailLamps { get; init; }
+    public bool RoofRails { get; init; }
+    /// <summary>Paint colour name the model leaves the factory with ("Black", "Gray", "White", "Green", "Gold" or a hex colour).</summary>
+    public string DefaultPaint { get; init; } = "Black";
+    /// <summary>Rim finish: chrome for classic cars, dark alloy for sports cars.</summary>
+    public bool DarkRims { get; init; }
+}

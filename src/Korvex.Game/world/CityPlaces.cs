@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Korvex.Game.World;
+
+/// <summary>The garage row: six places side by side, each with its door and purchase zone.</summary>
+public sealed record Garages
+{
+    public List<GaragePlace> Places { get; init; } = new();
+    public float StallDepth { get; init; } = 9f;
+    public float StallHeight { get; init; } = 4f;
+    public float DoorHeight { get; init; } = 3f;
+    /// <summary>Heading of the cars inside, toward the doors.</summary>
+    public float Yaw { get; init; }
+}
+
+public sealed record GaragePlace
+{
+    /// <summary>The place's key, "id1" … "id6".</summary>
+    public string Id { get; init; } = "";
+    /// <summary>Centre of the stall floor (where its car stands).</summary>
+    public Vector3 At { get; init; }
+    public float Width { get; init; } = 6f;
+    public Zone Zone { get; init; } = new();
+}
+
+public sealed record Showroom
+{
+    public Rect2 Hall { get; init; }
+    public float Height { get; init; } = 8f;
+    /// <summary>Heading of the glass front (the side the points face).</summary>
+    public float FrontYaw { get; init; }
+    public List<ShowroomPoint> Points { get; init; } = new();
+    public List<NamedPose> Parking { get; init; } = new();
+}
+
+public sealed record ShowroomPoint
+{
+    /// <summary>The car's ownership key (its model name for the always-owned cars).</summary>
+    public string IdCar { get; init; } = "";
+    public string Model { get; init; } = "";
+    public bool AlwaysOwned { get; init; }
+    /// <summary>Where the display car stands behind the glass.</summary>
+    public Pose Display { get; init; } = new();
+    /// <summary>The drive-up zone in front of it.</summary>
+    public Zone Zone { get; init; } = new();
+}
+
+public sealed record Workshop
+{
+    public Rect2 Hall { get; init; }
+    public float Height { get; init; } = 9f;
+    public float DoorYaw { get; init; }
+    public Zone Entrance { get; init; } = new();
+    public Pose Stand { get; init; } = new();
+    public Pose Exit { get; init; } = new();
+    public Pose Camera { get; init; } = new();
+}
+
+public sealed record TaxiStand
+{
+    public Zone Stand { get; init; } = new();
+    public List<TaxiRoute> Routes { get; init; } = new();
+}
+
+public sealed record TaxiRoute
+{
+    public Vector3 Pickup { get; init; }
+    public Vector3 Destination { get; init; }
+    public int PickupSeconds { get; init; } = 60;
+    public int DeliverySeconds { get; init; } = 90;
+}
+
+public sealed record DragStrip
+{
+    /// <summary>Start of the accepting racer, then of the inviting one; both carry the same heading.</summary>
+    public List<Pose> Starts { get; init; } = new();
+    public Zone Finish { get; init; } = new();
+    public float GantryWidth { get; init; } = 22f;
+}
+
+public sealed record TrafficRoute
+{
+    public string Name { get; init; } = "";
+    /// <summary>Nodes of the closed loop along the lane, in driving order.</summary>
+    public List<Vector3> Nodes { get; init; } = new();
+    /// <summary>Node a replacement car starts from.</summary>
+    public int SpawnNode { get; init; }
+}
