@@ -62,6 +62,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Builds the scene now (the loop does this at the end of a frame after a load request).</summary>
     public Scene LoadNow(int index)
     {
+        _current = this;
         ActiveScene?.Unload();
         var scene = new Scene(Build.NameOf(index), index);
         BuildingScene = scene;
