@@ -31,6 +31,6 @@ public sealed class StraightLineTests(ITestOutputHelper output)
         var drift = MathF.Abs(car.Transform.Position.X - start.X);
         output.WriteLine($"{model}: {car.Speed:F1} km/h after 10 s, gear {car.GearLabel}, rpm {car.EngineRpm:F0}, sideways {drift:F2} m");
         Assert.InRange(car.Speed, low, high);
-        Assert.True(drift < 4f, $"the car wandered {drift:F2} m sideways");
+        Assert.True(drift < 1f, $"the car wandered {drift:F2} m sideways");
     }
 }

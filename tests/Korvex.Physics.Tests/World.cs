@@ -50,5 +50,32 @@ public sealed class World : IDisposable
         Release(Key.W);
     }
 
+    /// <summary>Drives a clockwise circle (turning right) around a centre to the car's right, holding a speed
+    /// with the throttle and the radius with the steering, as a steady driver would. Returns the largest rear
+    /// sideways slip of the last half of the run and the radius at its end.</summary>
+    public (float MaxRearSlip, float Radius) DriveCircle(float radius, float kmh, double seconds)
+    {
+        var car = Car!;
+        car.ExternalController = true;
+        var centre = car.Transform.Position + car.Transform.Right * radius;
+        float worst = 0, r = 0;
+        var frames = (int)(seconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            var d = car.Transform.Position - centre; d.Y = 0;
+            r = d.Length();
+            var tangent = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
+            var fwd = car.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
+            var headingError = Vector3.Cross(fwd, tangent).Y;
+            var lockDeg = MathF.Max(1, car.SteerLock);
+            var feedForward = MathF.Atan(car.Spec.Wheelbase / radius) * MathX.Rad2Deg / lockDeg;
+            car.SteerInput = Math.Clamp(feedForward + 2f * headingError + 0.08f * (r - radius), -1, 1);
+            car.SetPedals(Math.Clamp((kmh - car.Speed) * 0.15f, 0, 1), 0);
+            Engine.Step();
+            if (i > frames / 2) worst = MathF.Max(worst, MathF.Max(MathF.Abs(car.SidewaysSlip(2)), MathF.Abs(car.SidewaysSlip(3))));
+        }
+        return (worst, r);
+    }
+
     public void Dispose() { Engine.Dispose(); VehicleSceneManager.DeregisterPlayerVehicle(); }
 }
