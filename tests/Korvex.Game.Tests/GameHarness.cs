@@ -20,6 +20,7 @@ public sealed class GameHarness : IDisposable
             GameState.Reset();
             Money.Reset();
             Korvex.Game.Analytics.ClearReported();
+            Log.ClearRecent();
             Korvex.Packages.VehiclePhysics.VehicleSettings.Reset();
         }
         Application.LaunchBrowser = false;

@@ -35,7 +35,9 @@ public static class CityScene
         cam.Transform.Position = new Vector3(0, 3.2f, -8);
         cam.Transform.LookAt(new Vector3(0, 1, 2));
 
-        Hud.Build(manager);
+        var hud = Hud.Build(manager);
+        // The city pays experience for drifts: the Delay mode.
+        DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         manager.AddComponent(new StaticObjects());
     }
 
