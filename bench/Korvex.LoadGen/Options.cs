@@ -18,6 +18,8 @@ public sealed class Options
     /// <summary>Child mode: "rooms" or "baseline".</summary>
     public string? Serve { get; private set; }
     public int MaxRooms { get; private set; } = 400;
+    /// <summary>Rounds of the final comparison (ours, then the baseline, each round); medians are reported.</summary>
+    public int Rounds { get; private set; } = 3;
 
     public static Options Parse(string[] args)
     {
@@ -37,6 +39,7 @@ public sealed class Options
                 case "--bot-cores": o.BotCores = Next(); break;
                 case "--workers": o.Workers = Int(); break;
                 case "--max-rooms": o.MaxRooms = Int(); break;
+                case "--rounds": o.Rounds = Math.Max(1, Int()); break;
                 case "--serve": o.Serve = Next(); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }
@@ -46,8 +49,9 @@ public sealed class Options
     }
 
     /// <summary>Cores this process may run on (the affinity mask, which the runtime's processor count may undercount).</summary>
-    private static int UsableCores() =>
-        System.Numerics.BitOperations.PopCount((ulong)System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity);
+    private static int UsableCores() => OperatingSystem.IsLinux()
+        ? System.Numerics.BitOperations.PopCount((ulong)System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity)
+        : Environment.ProcessorCount;
 
     public static int CoreCount(string list) => list.Split(',').Sum(part =>
     {

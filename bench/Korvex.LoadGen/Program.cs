@@ -62,9 +62,22 @@ if (o.FindCcu)
     Console.WriteLine($"ccu at 99 % delivery: {ccu}; comparing both servers at half of it ({loadRooms} rooms)");
 }
 
-var ours = Measure("rooms", loadRooms);
-var baseline = Measure("baseline", loadRooms);
-if (!o.FindCcu) ccu = ours.Delivery >= 0.99 ? ours.Bots : 0;
+// The machine may be shared: rounds alternate the two servers and the medians are compared.
+var ours = new List<RunResult>();
+var baseline = new List<RunResult>();
+for (int round = 0; round < o.Rounds; round++)
+{
+    ours.Add(Measure("rooms", loadRooms));
+    baseline.Add(Measure("baseline", loadRooms));
+}
+double Median(IEnumerable<double> xs)
+{
+    var a = xs.Order().ToArray();
+    return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
+}
+double oursRate = Median(ours.Select(r => r.RecordsPerCpuSecond)), baseRate = Median(baseline.Select(r => r.RecordsPerCpuSecond));
+double added = Median(ours.Select(r => r.P99Ms)) - Median(baseline.Select(r => r.P99Ms));
+if (!o.FindCcu) ccu = ours.All(r => r.Delivery >= 0.99) ? ours[0].Bots : 0;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"records_per_cpu_s={ours.RecordsPerCpuSecond:F0} baseline_records_per_cpu_s={baseline.RecordsPerCpuSecond:F0} ratio={ours.RecordsPerCpuSecond / baseline.RecordsPerCpuSecond:F2} p99_added_ms={ours.P99Ms - baseline.P99Ms:F2} ccu_at_99={ccu}"));
+    $"records_per_cpu_s={oursRate:F0} baseline_records_per_cpu_s={baseRate:F0} ratio={oursRate / baseRate:F2} p99_added_ms={added:F2} ccu_at_99={ccu}"));
 return 0;

@@ -33,6 +33,7 @@ public static class Servers
         Console.Out.Flush();
         Console.In.ReadLine();
         stop();
+        Console.Error.WriteLine($"[{kind}] gc collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
         return 0;
     }
 }

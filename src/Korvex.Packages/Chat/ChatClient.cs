@@ -58,7 +58,13 @@ public sealed class ChatClient : IClientLinkHandler, IDisposable
         _pendingDisconnect = false;
         _link = _linkFactory();
         ChangeState(ChatState.ConnectingToFrontEnd);
-        _link.Connect(host, port, w.AsReadOnlySpan());
+        try { _link.Connect(host, port, w.AsReadOnlySpan()); }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            _listener.DebugReturn("Error", "connect failed: " + e.Message);
+            DisconnectedCause = DisconnectCause.ExceptionOnConnect;
+            _pendingDisconnect = true;
+        }
         return true;
     }
 

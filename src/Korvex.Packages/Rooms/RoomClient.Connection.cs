@@ -1,4 +1,5 @@
 using Korvex.Protocol.Rooms;
+using Korvex.Protocol.Transport;
 using LiteNetLib.Utils;
 
 namespace Korvex.Packages.Rooms;
@@ -71,7 +72,13 @@ public sealed partial class RoomClient
         _bestRttMs = int.MaxValue;
         _link = _linkFactory();
         State = ClientState.ConnectingToMasterServer;
-        _link.Connect(host, port, hello.AsReadOnlySpan());
+        try { _link.Connect(host, port, hello.AsReadOnlySpan()); }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            // No socket at all (none free, no network stack): reported like an unreachable server.
+            Log("connect failed: " + e.Message);
+            _localDisconnect = DisconnectCause.ExceptionOnConnect;
+        }
     }
 
     /// <summary>Closes the connection; "DisconnectByClientLogic" follows at the next <see cref="Service"/> unless a new connect starts first.</summary>
@@ -135,7 +142,7 @@ public sealed partial class RoomClient
         // The ping is also the keep-alive the server's silence check waits for.
         if (now < _nextPingMs) return;
         _nextPingMs = now + 1000;
-        Send(new TimeOp(RoomOp.Ping, (int)now, 0));
+        Send(new TimeOp(RoomOp.Ping, (int)now, 0), Delivery.Unreliable);
     }
 
     private void Pong(TimeOp t)

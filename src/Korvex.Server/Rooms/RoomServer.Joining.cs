@@ -13,10 +13,10 @@ public sealed partial class RoomServer
         // The two hot paths parse in place; everything else decodes to a message first.
         if (op == RoomOp.Stream) { RelayStream(peer, data); return; }
         if (op == RoomOp.RaiseEvent) { RaiseEvent(peer, data, delivery); return; }
+        if (op == RoomOp.Ping) { Pong(peer, data); return; }
         var m = RoomWire.Decode(data);
         switch (m)
         {
-            case TimeOp { Op: RoomOp.Ping } t: Send(peer, new TimeOp(RoomOp.Pong, t.ClientTime, ServerTime)); break;
             case EmptyOp { Op: RoomOp.JoinLobby }:
                 peer.InLobby = true;
                 Send(peer, new EmptyOp(RoomOp.LobbyJoined));
@@ -37,6 +37,20 @@ public sealed partial class RoomServer
             case NickOp { Op: RoomOp.SetNick } n: SetNick(peer, n.NickName); break;
             default: throw new ProtocolException($"op {op} is not for the server");
         }
+    }
+
+    /// <summary>Every client pings once a second: answered in place, without building messages.</summary>
+    private void Pong(Peer peer, ReadOnlySpan<byte> data)
+    {
+        var r = new WireReader(data[1..]);
+        int clientTime = r.Int();
+        r.End();
+        _w.Reset();
+        _w.Put((byte)RoomOp.Pong);
+        _w.Put(clientTime);
+        _w.Put(ServerTime);
+        // Unreliable like the ping: a lost one only skips one time sample.
+        peer.Connection.Send(_w.AsReadOnlySpan(), Delivery.Unreliable);
     }
 
     private void JoinRandom(Peer peer)
@@ -171,8 +185,9 @@ public sealed partial class RoomServer
 
     private void ExpireRoom(Room room, long now)
     {
-        foreach (var a in room.Actors.Values.ToArray())
-            if (!a.IsActive && now - a.InactiveSinceMs >= room.Options.PlayerTtl) RemoveActor(room, a);
+        if (room.ActivePeers.Count < room.Actors.Count)
+            foreach (var a in room.Actors.Values.ToArray())
+                if (!a.IsActive && now - a.InactiveSinceMs >= room.Options.PlayerTtl) RemoveActor(room, a);
         if (room.ActivePeers.Count == 0 && room.Actors.Count == 0 && now - room.EmptySinceMs >= room.Options.EmptyRoomTtl)
             _rooms.Remove(room.Name);
     }

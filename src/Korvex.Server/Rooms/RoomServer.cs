@@ -71,8 +71,11 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
         lock (_gate)
         {
             if (!_running) return;
+            long t0 = Stopwatch.GetTimestamp();
             try { Tick(_clock()); }
             catch (Exception e) { _options.Log("timer failed: " + e); }
+            var took = Stopwatch.GetElapsedTime(t0);
+            if (took.TotalMilliseconds > 20) _options.Log($"timers took {took.TotalMilliseconds:F0} ms");
         }
         _link.Flush();
     }
@@ -193,12 +196,21 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
         peer.Connection.Close(DisconnectReasonWire.Encode(cause));
     }
 
+    private readonly List<Peer> _silent = [];
+    private readonly List<Room> _roomScratch = [];
+
+    // Runs twenty times a second with thousands of peers: it allocates nothing, so the relay never
+    // waits for a collection it caused.
     private void Tick(long now)
     {
-        foreach (var p in _peers.Values.ToArray())
-            if (!p.Closing && now - p.LastHeardMs > _options.SilentTimeoutMs)
-                Close(p, DisconnectCause.ServerTimeout, $"silent for {now - p.LastHeardMs} ms");
-        foreach (var room in _rooms.Values.ToArray()) ExpireRoom(room, now);
+        _silent.Clear();
+        foreach (var p in _peers.Values)
+            if (!p.Closing && now - p.LastHeardMs > _options.SilentTimeoutMs) _silent.Add(p);
+        foreach (var p in _silent) Close(p, DisconnectCause.ServerTimeout, $"silent for {now - p.LastHeardMs} ms");
+        _roomScratch.Clear();
+        foreach (var room in _rooms.Values)
+            if (room.ActivePeers.Count < room.Actors.Count || room.ActivePeers.Count == 0) _roomScratch.Add(room);
+        foreach (var room in _roomScratch) ExpireRoom(room, now);
         if (now >= _nextCountsMs)
         {
             _nextCountsMs = now + _options.CountsIntervalMs;
