@@ -136,3 +136,35 @@ public sealed class SocketTests
         rooms.Dispose();
     }
 }
+
+/// <summary>The three servers as one embeddable part, as the game starts them when no server is configured.</summary>
+public sealed class RoomServicesTests
+{
+    [Fact]
+    public void Embedded_servers_listen_on_free_loopback_ports_report_health_and_check_the_version_on_main_only()
+    {
+        var health = new Korvex.Server.Hosting.HealthRegistry();
+        using (var services = Korvex.Server.Rooms.RoomServices.StartEmbedded("2.5", "chat-app", health))
+        {
+            Assert.Equal(new Dictionary<string, bool> { ["chat"] = true, ["rooms-main"] = true, ["rooms-reserve"] = true }, health.Check());
+            Assert.StartsWith("127.0.0.1:", services.MainAddress);
+            Assert.NotEqual(services.MainAddress, services.ReserveAddress);
+
+            var causes = new List<DisconnectCause>();
+            bool reserveUp = false;
+            var main = new RoomClient { Log = _ => { }, AuthValues = new AuthenticationValues { AuthType = CustomAuthenticationType.Custom } };
+            main.AuthValues.AddAuthParameter("version", "2.4");
+            main.Disconnected += causes.Add;
+            var reserve = new RoomClient { Log = _ => { }, Settings = new RoomClientSettings { Port = services.Reserve!.Port } };
+            reserve.ConnectedToMaster += () => reserveUp = true;
+            main.ConnectToMaster("127.0.0.1", services.Main!.Port, "");
+            reserve.ConnectUsingSettings();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while ((causes.Count == 0 || !reserveUp) && sw.ElapsedMilliseconds < 15_000) { main.Service(); reserve.Service(); Thread.Sleep(2); }
+            Assert.Equal([DisconnectCause.InvalidAuthentication], causes);
+            Assert.True(reserveUp);
+            reserve.Dispose();
+        }
+        Assert.Empty(health.Check());
+    }
+}

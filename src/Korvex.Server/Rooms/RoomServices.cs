@@ -37,6 +37,23 @@ public sealed class RoomServices : IAsyncDisposable, IDisposable
     public RoomServer? Reserve { get; private set; }
     public ChatServer? Chat { get; private set; }
 
+    /// <summary>"127.0.0.1:port" of each server, as the remote files and the clients name them (empty when not running).</summary>
+    public string MainAddress => Main is null ? "" : $"{_bind}:{Main.Port}";
+    public string ReserveAddress => Reserve is null ? "" : $"{_bind}:{Reserve.Port}";
+    public string ChatAddress => Chat is null ? "" : $"{_bind}:{Chat.Port}";
+    private IPAddress _bind = IPAddress.Loopback;
+
+    /// <summary>
+    /// All three servers on free ports of 127.0.0.1, for a game started with no server configured: the
+    /// main server lets in <paramref name="gameVersion"/> only, the reserve server every version.
+    /// </summary>
+    public static RoomServices StartEmbedded(string gameVersion, string chatAppId, HealthRegistry? health = null, Action<string>? log = null) =>
+        Start(new RoomServicesOptions
+        {
+            MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [gameVersion], ChatAppId = chatAppId,
+            Health = health, Log = log ?? (_ => { }),
+        });
+
     /// <summary>
     /// Reads "--rooms-port", "--reserve-port", "--chat-port" (each absent: that server does not run),
     /// "--rooms-versions" (comma list; "*" lets every version in; default the game's version),
@@ -66,7 +83,7 @@ public sealed class RoomServices : IAsyncDisposable, IDisposable
     /// <summary>Starts the servers asked for; a taken port fails the whole start (as an <see cref="IOException"/>) and stops what had started.</summary>
     public static RoomServices Start(RoomServicesOptions o)
     {
-        var services = new RoomServices();
+        var services = new RoomServices { _bind = o.BindAddress };
         try
         {
             if (o.MainPort is { } main) services.Main = services.StartRooms("rooms-main", main, o.AcceptedVersions, o);
