@@ -1,0 +1,55 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Engine.Physics;
+
+namespace Korvex.Game;
+
+/// <summary>Per wheel of a simple-controller car: skid trail and smoke while sliding, and the same
+/// drift scorer feed as the main cars.</summary>
+public sealed class SkidMarks : Behaviour
+{
+    public WheelCollider? CorrespondingCollider;
+    /// <summary>Draws the trail while on (the effects layer reads it).</summary>
+    public bool trailOn;
+    /// <summary>Smoke emission on.</summary>
+    public bool smokeOn;
+    public bool skidding;
+    VehicleController2017? _car;
+    VehicleAudio2017? _audio;
+    DriftManager? _manager;
+    float _targetPitch = 1;
+
+    protected override void Start()
+    {
+        _car = GetComponentInParent<VehicleController2017>();
+        _audio = _car?.GetComponentInChildren<VehicleAudio2017>(true);
+        _manager = GameObject.FindObjectOfType<DriftManager>();
+    }
+
+    protected override void Update()
+    {
+        var wc = CorrespondingCollider;
+        if (wc == null) return;
+        _manager?.Report(skidding, _car?.currentSpeed ?? 0);
+        var up = wc.Transform.Up;
+        var reach = wc.SuspensionDistance + wc.Radius;
+        Transform.Position = Physics.Raycast(wc.Transform.Position, -up, out var hit, reach)
+            ? hit.Point + up * wc.Radius
+            : wc.Transform.Position - up * wc.SuspensionDistance;
+        wc.GetGroundHit(out var ground);
+        if (MathF.Abs(ground.SidewaysSlip) > 0.14f)
+        {
+            trailOn = true; smokeOn = true; skidding = true;
+            _manager?.StartDrfit();
+            _targetPitch = 1.4f;
+        }
+        else
+        {
+            trailOn = false; skidding = false;
+            _manager?.StopDrift();
+            smokeOn = false;
+            _targetPitch = 1;
+        }
+        if (_audio != null) _audio.pitchMultiplier = MathX.LerpUnclamped(_audio.pitchMultiplier, _targetPitch, Time.DeltaTime * 10);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Game.Vehicles.Models;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game;
+
+/// <summary>Builds the drivable cars of the city by model name: the drawn model, its physics and the
+/// glue between them. Every copy of a model is made the same way, as from one template.</summary>
+public static class CarTemplates
+{
+    public static bool Exists(string model) => CarSpecs.TryGet(model, out _);
+
+    /// <summary>A car parked at a pose: held by its handbrake until someone drives it.</summary>
+    public static CarController Spawn(string model, Vector3 position, Quaternion rotation, Material? paint = null)
+    {
+        var root = new GameObject(model);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        var visual = new GameObject("Model", root.Transform);
+        var m = CarModels.Build(model, visual, paint);
+        var car = CarFactory.Build(model, root);
+        root.AddComponent(new CarVisuals { car = car, model = m });
+        root.AddComponent(new DriftCollision());
+        Park(car);
+        return car;
+    }
+
+    public static CarController Spawn(string model, Transform at, Material? paint = null) => Spawn(model, at.Position, at.Rotation, paint);
+
+    /// <summary>Nobody drives it: no input, the handbrake on.</summary>
+    public static void Park(CarController car)
+    {
+        car.ExternalController = true;
+        car.ThrottleInput = 0; car.BrakeInput = 0; car.SteerInput = 0; car.HandbrakeInput = 1;
+        if (car.GameObject.Tag == "Player") SetTag(car.GameObject, "Untagged");
+    }
+
+    /// <summary>The player drives it from now on: input from keyboard, pad and screen; tagged "Player".</summary>
+    public static void TakeControl(CarController car)
+    {
+        if (VehicleSceneManager.ActivePlayerVehicle is { } old && old != car) Park(old);
+        car.ExternalController = false;
+        car.HandbrakeInput = 0;
+        SetTag(car.GameObject, "Player");
+        VehicleSceneManager.RegisterPlayerVehicle(car);
+    }
+
+    static void SetTag(GameObject go, string tag)
+    {
+        go.Tag = tag;
+        // Colliders on children (the wheels) report the player too.
+        foreach (var t in go.Transform.Children) if (t.GameObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) t.GameObject.Tag = tag;
+    }
+}
