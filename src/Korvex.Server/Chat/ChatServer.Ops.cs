@@ -56,7 +56,7 @@ public sealed partial class ChatServer
             Send(s, new SimpleChatMsg(ChatOp.Error, op, "message too long"));
             return false;
         }
-        if (s.User.TakeMessage(_clock()))
+        if (s.User.TakeMessage(Clock()))
         {
             s.User.Strikes = 0;
             return true;

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using Korvex.Protocol.Chat;
 using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
 using Korvex.Protocol.Wire;
+using Korvex.Server.Rooms;
 using LiteNetLib.Utils;
 
 namespace Korvex.Server.Chat;
@@ -12,90 +12,49 @@ namespace Korvex.Server.Chat;
 /// private messages, online status for friends, and a flood limit per user. One lock serialises
 /// every call, as in the room server.
 /// </summary>
-public sealed partial class ChatServer : IServerLinkHandler, IDisposable
+public sealed partial class ChatServer : LinkService, IServerLinkHandler
 {
     /// <summary>Status sent for a user with no connection left.</summary>
     public const int Offline = 0;
 
     private readonly ChatServerOptions _options;
-    private readonly IServerLink _link;
-    private readonly Func<long> _clock;
-    private readonly object _gate = new();
     private readonly Dictionary<int, ChatSession> _sessions = [];
     private readonly Dictionary<string, ChatUser> _users = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashSet<ChatSession>> _channels = new(StringComparer.Ordinal);
     private readonly NetDataWriter _w = new(true, 512);
-    private Thread? _ticker;
-    private volatile bool _running;
+    private readonly List<ChatSession> _silent = [];
 
     public ChatServer(ChatServerOptions options, IServerLink? link = null, Func<long>? clock = null)
-    {
+        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs), clock, options.Port, 200, "chat-server-timers", options.Log) =>
         _options = options;
-        _link = link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs);
-        _clock = clock ?? (() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency);
-    }
 
-    public int Port => _link.Port;
-    public bool IsRunning => _running;
-    public int ConnectionCount { get { lock (_gate) return _sessions.Count; } }
-    public int ChannelCount { get { lock (_gate) return _channels.Count; } }
+    public int ConnectionCount { get { lock (Gate) return _sessions.Count; } }
+    public int ChannelCount { get { lock (Gate) return _channels.Count; } }
 
-    public void Start(bool background = true)
+    /// <summary>Closes connections that stopped sending (their game stopped servicing the chat).</summary>
+    protected override void Tick(long now)
     {
-        _link.Start(this, _options.Port);
-        _running = true;
-        if (!background) return;
-        _ticker = new Thread(() =>
-        {
-            while (_running)
-            {
-                Thread.Sleep(200);
-                Update();
-            }
-        }) { IsBackground = true, Name = "chat-server-timers" };
-        _ticker.Start();
+        _silent.Clear();
+        foreach (var s in _sessions.Values)
+            if (now - s.LastHeardMs > _options.SilentTimeoutMs) _silent.Add(s);
+        foreach (var s in _silent) Close(s, DisconnectCause.ServerTimeout, "silent");
     }
 
-    /// <summary>Hands over pending transport events and closes silent connections.</summary>
-    public void Update()
+    protected override void CloseAll()
     {
-        _link.Poll();
-        lock (_gate)
-        {
-            if (!_running) return;
-            long now = _clock();
-            foreach (var s in _sessions.Values.ToArray())
-                if (now - s.LastHeardMs > _options.SilentTimeoutMs) Close(s, DisconnectCause.ServerTimeout, "silent");
-        }
-        _link.Flush();
+        foreach (var s in _sessions.Values.ToArray()) Close(s, DisconnectCause.DisconnectByServerLogic, null);
     }
 
-    public void Stop(bool notifyClients = true)
+    protected override void ForgetAll()
     {
-        lock (_gate)
-        {
-            if (!_running) return;
-            _running = false;
-            if (notifyClients)
-                foreach (var s in _sessions.Values.ToArray()) Close(s, DisconnectCause.DisconnectByServerLogic, null);
-        }
-        _link.Flush();
-        if (notifyClients) Thread.Sleep(20);
-        _link.Stop(notifyClients);
-        _ticker?.Join();
-        lock (_gate)
-        {
-            _sessions.Clear();
-            _users.Clear();
-            _channels.Clear();
-        }
+        _sessions.Clear();
+        _users.Clear();
+        _channels.Clear();
     }
-
-    public void Dispose() => Stop();
 
     void IServerLinkHandler.OnConnectRequest(IConnectRequest request)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ChatHello hello;
             try
@@ -109,7 +68,7 @@ public sealed partial class ChatServer : IServerLinkHandler, IDisposable
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
                 return;
             }
-            if (!_running || hello.UserId.Length == 0 || (_options.AppId.Length > 0 && hello.AppId != _options.AppId))
+            if (!IsRunning || hello.UserId.Length == 0 || (_options.AppId.Length > 0 && hello.AppId != _options.AppId))
             {
                 _options.Log($"refused {request.RemoteAddress}: no user id or a wrong application id");
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
@@ -120,7 +79,7 @@ public sealed partial class ChatServer : IServerLinkHandler, IDisposable
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
                 return;
             }
-            long now = _clock();
+            long now = Clock();
             if (!_users.TryGetValue(hello.UserId, out var user))
                 _users[hello.UserId] = user = new ChatUser(hello.UserId, _options.MaxMessagesPerSecond, now);
             var c = request.Accept();
@@ -130,26 +89,26 @@ public sealed partial class ChatServer : IServerLinkHandler, IDisposable
             user.Sessions.Add(session);
             Send(session, new SimpleChatMsg(ChatOp.Welcome));
         }
-        _link.Flush();
+        Link.Flush();
     }
 
     void IServerLinkHandler.OnConnected(ServerConnection connection) { }
 
     void IServerLinkHandler.OnClosed(ServerConnection connection, LinkCloseReason reason)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (connection.State is ChatSession s) Forget(s);
         }
-        _link.Flush();
+        Link.Flush();
     }
 
     void IServerLinkHandler.OnData(ServerConnection connection, ReadOnlySpan<byte> data, Delivery delivery)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (connection.State is not ChatSession s || s.Closing || !_running) return;
-            s.LastHeardMs = _clock();
+            if (connection.State is not ChatSession s || s.Closing || !IsRunning) return;
+            s.LastHeardMs = Clock();
             if (data.Length == 0 || data.Length > Limits.MaxPacketBytes)
             {
                 Close(s, DisconnectCause.DisconnectByServerReasonUnknown, $"packet of {data.Length} bytes");
@@ -159,7 +118,7 @@ public sealed partial class ChatServer : IServerLinkHandler, IDisposable
             catch (ProtocolException e) { Close(s, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
             catch (Exception e) { Close(s, DisconnectCause.Exception, "operation failed: " + e); }
         }
-        _link.Flush();
+        Link.Flush();
     }
 
     private void Close(ChatSession s, DisconnectCause cause, string? why)

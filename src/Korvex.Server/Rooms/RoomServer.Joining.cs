@@ -96,7 +96,7 @@ public sealed partial class RoomServer
             IsOpen = o.IsOpen,
             CustomRoomProperties = o.CustomRoomProperties,
         };
-        var room = new Room(name, options, _clock());
+        var room = new Room(name, options, Clock());
         _rooms[name] = room;
         Enter(peer, room, created: true);
     }
@@ -157,7 +157,7 @@ public sealed partial class RoomServer
         room.ActivePeers.Remove(peer);
         _playersInRooms--;
         actor.Peer = null;
-        long now = _clock();
+        long now = Clock();
         if (room.ActivePeers.Count == 0) room.EmptySinceMs = now;
         if (becomeInactive && room.Options.PlayerTtl > 0)
         {

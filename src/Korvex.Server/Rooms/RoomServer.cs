@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
 using Korvex.Protocol.Wire;
@@ -12,103 +11,49 @@ namespace Korvex.Server.Rooms;
 /// (<see cref="Update"/>). Every call into the server, from whatever transport thread, runs under one
 /// lock, so room state needs no further care.
 /// </summary>
-public sealed partial class RoomServer : IServerLinkHandler, IDisposable
+public sealed partial class RoomServer : LinkService, IServerLinkHandler
 {
     private readonly RoomServerOptions _options;
-    private readonly IServerLink _link;
-    private readonly Func<long> _clock;
-    private readonly object _gate = new();
     private readonly Dictionary<int, Peer> _peers = [];
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly NetDataWriter _w = new(true, 1024);
     private readonly long _startMs;
-    private Thread? _ticker;
-    private volatile bool _running;
     private long _nextCountsMs;
     private int _playersInRooms;
 
     /// <param name="link">The transport; a UDP socket link when null.</param>
     /// <param name="clock">Milliseconds of a monotonic clock; tests step their own.</param>
     public RoomServer(RoomServerOptions options, IServerLink? link = null, Func<long>? clock = null)
+        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs), clock, options.Port, 50, "room-server-timers", options.Log)
     {
         _options = options;
-        _link = link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs);
-        _clock = clock ?? (() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency);
-        _startMs = _clock();
+        _startMs = Clock();
     }
 
-    /// <summary>The port listened on, once started.</summary>
-    public int Port => _link.Port;
-    public bool IsRunning => _running;
-    public int ConnectionCount { get { lock (_gate) return _peers.Count; } }
-    public int RoomCount { get { lock (_gate) return _rooms.Count; } }
-    public int PlayersInRooms { get { lock (_gate) return _playersInRooms; } }
+    public int ConnectionCount { get { lock (Gate) return _peers.Count; } }
+    public int RoomCount { get { lock (Gate) return _rooms.Count; } }
+    public int PlayersInRooms { get { lock (Gate) return _playersInRooms; } }
 
     /// <summary>Server time in ms, the base of every client's network time.</summary>
-    public int ServerTime => (int)(_clock() - _startMs);
+    public int ServerTime => (int)(Clock() - _startMs);
 
-    /// <summary>Starts listening; with <paramref name="background"/> a thread runs the timers, otherwise call <see cref="Update"/>.</summary>
-    public void Start(bool background = true)
+    protected override void CloseAll()
     {
-        _link.Start(this, _options.Port);
-        _running = true;
-        if (!background) return;
-        _ticker = new Thread(() =>
-        {
-            while (_running)
-            {
-                Thread.Sleep(50);
-                Update();
-            }
-        }) { IsBackground = true, Name = "room-server-timers" };
-        _ticker.Start();
+        foreach (var p in _peers.Values.ToArray()) Close(p, DisconnectCause.DisconnectByServerLogic, "server stopping");
     }
 
-    /// <summary>Hands over pending transport events and runs the timers (time-outs, lifetimes, counts).</summary>
-    public void Update()
+    protected override void ForgetAll()
     {
-        _link.Poll();
-        lock (_gate)
-        {
-            if (!_running) return;
-            long t0 = Stopwatch.GetTimestamp();
-            try { Tick(_clock()); }
-            catch (Exception e) { _options.Log("timer failed: " + e); }
-            var took = Stopwatch.GetElapsedTime(t0);
-            if (took.TotalMilliseconds > 20) _options.Log($"timers took {took.TotalMilliseconds:F0} ms");
-        }
-        _link.Flush();
+        _peers.Clear();
+        _rooms.Clear();
+        _playersInRooms = 0;
     }
-
-    /// <summary>Stops; with <paramref name="notifyClients"/> the clients are told ("DisconnectByServerLogic"), otherwise they time out.</summary>
-    public void Stop(bool notifyClients = true)
-    {
-        lock (_gate)
-        {
-            if (!_running) return;
-            _running = false;
-            if (notifyClients)
-                foreach (var p in _peers.Values.ToArray()) Close(p, DisconnectCause.DisconnectByServerLogic, "server stopping");
-        }
-        _link.Flush();
-        if (notifyClients) Thread.Sleep(20); // lets the close packets leave before the socket does
-        _link.Stop(notifyClients);
-        _ticker?.Join();
-        lock (_gate)
-        {
-            _peers.Clear();
-            _rooms.Clear();
-            _playersInRooms = 0;
-        }
-    }
-
-    public void Dispose() => Stop();
 
     void IServerLinkHandler.OnConnectRequest(IConnectRequest request)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_running) { request.Reject(DisconnectReasonWire.Encode(DisconnectCause.DisconnectByServerLogic)); return; }
+            if (!IsRunning) { request.Reject(DisconnectReasonWire.Encode(DisconnectCause.DisconnectByServerLogic)); return; }
             Hello hello;
             try
             {
@@ -133,13 +78,13 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
                 return;
             }
             var c = request.Accept();
-            var peer = new Peer(c, hello.NickName, _clock(), _options.MaxOperationsPerSecond);
+            var peer = new Peer(c, hello.NickName, Clock(), _options.MaxOperationsPerSecond);
             c.State = peer;
             _peers[c.Id] = peer;
             // Welcomed at once: LiteNetLib may report the connection from inside Accept, before the peer is known.
             Send(peer, CountsMessage(RoomOp.Welcome));
         }
-        _link.Flush();
+        Link.Flush();
     }
 
     private bool VersionAccepted(Hello hello)
@@ -152,22 +97,22 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
 
     void IServerLinkHandler.OnClosed(ServerConnection connection, LinkCloseReason reason)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (connection.State is not Peer peer) return;
             connection.State = null;
             _peers.Remove(connection.Id);
             if (peer.Room is not null) LeaveRoom(peer, becomeInactive: true);
         }
-        _link.Flush();
+        Link.Flush();
     }
 
     void IServerLinkHandler.OnData(ServerConnection connection, ReadOnlySpan<byte> data, Delivery delivery)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (connection.State is not Peer peer || peer.Closing || !_running) return;
-            long now = _clock();
+            if (connection.State is not Peer peer || peer.Closing || !IsRunning) return;
+            long now = Clock();
             peer.LastHeardMs = now;
             if (!peer.Budget.Take(now))
             {
@@ -183,7 +128,7 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
             catch (ProtocolException e) { Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
             catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
         }
-        _link.Flush();
+        Link.Flush();
     }
 
     private void Close(Peer peer, DisconnectCause cause, string why)
@@ -201,7 +146,7 @@ public sealed partial class RoomServer : IServerLinkHandler, IDisposable
 
     // Runs twenty times a second with thousands of peers: it allocates nothing, so the relay never
     // waits for a collection it caused.
-    private void Tick(long now)
+    protected override void Tick(long now)
     {
         _silent.Clear();
         foreach (var p in _peers.Values)

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Korvex.Protocol.Transport;
+
+namespace Korvex.Server.Rooms;
+
+/// <summary>
+/// What the room and chat servers share: a transport link, one lock around every call into the
+/// service, a timer thread (or a test's <see cref="Update"/>), and a stop that tells the clients first.
+/// </summary>
+public abstract class LinkService : IDisposable
+{
+    private readonly int _port, _tickMs;
+    private readonly string _threadName;
+    private readonly Action<string> _log;
+    private Thread? _ticker;
+    private volatile bool _running;
+
+    protected LinkService(IServerLink link, Func<long>? clock, int port, int tickMs, string threadName, Action<string> log)
+    {
+        Link = link;
+        Clock = clock ?? (() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency);
+        _port = port;
+        _tickMs = tickMs;
+        _threadName = threadName;
+        _log = log;
+    }
+
+    protected IServerLink Link { get; }
+    protected object Gate { get; } = new();
+    /// <summary>Milliseconds of a monotonic clock; tests step their own.</summary>
+    protected Func<long> Clock { get; }
+
+    /// <summary>The port listened on, once started.</summary>
+    public int Port => Link.Port;
+    public bool IsRunning => _running;
+
+    /// <summary>Starts listening; with <paramref name="background"/> a thread runs the timers, otherwise call <see cref="Update"/>.</summary>
+    public void Start(bool background = true)
+    {
+        Link.Start((IServerLinkHandler)this, _port);
+        _running = true;
+        if (!background) return;
+        _ticker = new Thread(() =>
+        {
+            while (_running)
+            {
+                Thread.Sleep(_tickMs);
+                Update();
+            }
+        }) { IsBackground = true, Name = _threadName };
+        _ticker.Start();
+    }
+
+    /// <summary>Hands over pending transport events and runs the timers.</summary>
+    public void Update()
+    {
+        Link.Poll();
+        lock (Gate)
+        {
+            if (!_running) return;
+            long t0 = Stopwatch.GetTimestamp();
+            try { Tick(Clock()); }
+            catch (Exception e) { _log("timer failed: " + e); }
+            var took = Stopwatch.GetElapsedTime(t0);
+            if (took.TotalMilliseconds > 20) _log($"timers took {took.TotalMilliseconds:F0} ms");
+        }
+        Link.Flush();
+    }
+
+    /// <summary>Stops; with <paramref name="notifyClients"/> the clients are told ("DisconnectByServerLogic"), otherwise they time out.</summary>
+    public void Stop(bool notifyClients = true)
+    {
+        lock (Gate)
+        {
+            if (!_running) return;
+            _running = false;
+            if (notifyClients) CloseAll();
+        }
+        Link.Flush();
+        if (notifyClients) Thread.Sleep(20); // lets the close packets leave before the socket does
+        Link.Stop(notifyClients);
+        _ticker?.Join();
+        lock (Gate) ForgetAll();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Time-outs, lifetimes and pushes, under the lock.</summary>
+    protected abstract void Tick(long now);
+    /// <summary>Closes every connection with "DisconnectByServerLogic", under the lock.</summary>
+    protected abstract void CloseAll();
+    /// <summary>Drops all state once the link has stopped.</summary>
+    protected abstract void ForgetAll();
+}
