@@ -45,7 +45,18 @@ internal sealed class PhysicsBody
                 if (!c.IsTrigger) solid++;
             }
         }
-        if (Rigidbody != null) ApplyMass(solid > 0);
+        if (Rigidbody != null) { ApplyMass(solid > 0); Rigidbody.SweepRadius = Reach(); }
+    }
+
+    float Reach()
+    {
+        float r = 0.1f;
+        foreach (var s in Body.Shapes)
+        {
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            r = MathF.Max(r, MathF.Max(box.Min.V().Length(), box.Max.V().Length()));
+        }
+        return r;
     }
 
     void ApplyMass(bool fromShapes)

@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     HashSet<TriggerPair> _triggerPairs = new(), _nextPairs = new();
     readonly List<IDynamicTreeProxy> _query = new();
     readonly record struct NewContact(ulong Key1, ulong Key2, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
-    readonly List<NewContact> _newContacts = new();
+    List<NewContact> _newContacts = new(), _dispatching = new();
+    readonly HashSet<(ulong, ulong)> _seenPairs = new();
 
     // Read while the contact is fresh: the arbiter may be gone by the end of the step.
     void OnBeginCollide(Arbiter a)
@@ -78,16 +79,18 @@ public sealed partial class PhysicsWorld
     void DispatchCollisions()
     {
         if (_newContacts.Count == 0) return;
-        // Both bodies of a pair report the same contact; each pair is told once.
-        var seen = new HashSet<(ulong, ulong)>();
-        foreach (var (k1, k2, point, normal, rel) in _newContacts.ToArray())
+        // Both bodies of a pair report the same contact; each pair is told once. A handler may start new
+        // contacts, so the batch is swapped out before anyone is told.
+        (_dispatching, _newContacts) = (_newContacts, _dispatching);
+        _seenPairs.Clear();
+        foreach (var (k1, k2, point, normal, rel) in _dispatching)
         {
-            if (!seen.Add((k1, k2))) continue;
+            if (!_seenPairs.Add((k1, k2))) continue;
             if (!_shapeIds.TryGetValue(k1, out var c1) || !_shapeIds.TryGetValue(k2, out var c2)) continue;
             foreach (var target in Receivers(c1)) PhysicsEvents.CollisionEnter(target, new Collision(c2, point, normal, rel));
             foreach (var target in Receivers(c2)) PhysicsEvents.CollisionEnter(target, new Collision(c1, point, -normal, -rel));
         }
-        _newContacts.Clear();
+        _dispatching.Clear();
     }
 
     sealed class TriggerPairFilter(PhysicsWorld world) : IBroadPhaseFilter

@@ -11,6 +11,13 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.AllLayers, bool hitTriggers = false) =>
         Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers, null);
 
+    // The ray filter reads the query from fields through one cached delegate: wheels cast rays every
+    // sub-step, and a fresh closure for each would feed the garbage collector.
+    RigidBody? _rayIgnore;
+    int _rayMask;
+    bool _rayTriggers;
+    Jitter2.Collision.DynamicTree.RayCastFilterPre? _rayPre;
+
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         bool hitTriggers, RigidBody? ignore)
     {
@@ -18,18 +25,21 @@ public sealed partial class PhysicsWorld
         Flush();
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
         var dir = Vector3.Normalize(direction);
-        bool Pre(IDynamicTreeProxy proxy)
-        {
-            if (proxy is not RigidBodyShape s || s.RigidBody == ignore) return false;
-            if (ColliderOf(s) is not { } c || !c.IsActiveAndEnabled) return false;
-            if (c.IsTrigger && !hitTriggers) return false;
-            return (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
-        }
-        if (!World.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, Pre, null, out var found, out var normal, out var lambda))
-            return false;
-        if (found is not RigidBodyShape shape || ColliderOf(shape) is not { } col) return false;
+        _rayIgnore = ignore; _rayMask = layerMask; _rayTriggers = hitTriggers;
+        _rayPre ??= RayPre;
+        var found = World.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } col) return false;
         hit = new RaycastHit(origin + dir * lambda, normal.V(), lambda, col);
         return true;
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || s.RigidBody == _rayIgnore) return false;
+        if (ColliderOf(s) is not { } c || !c.IsActiveAndEnabled) return false;
+        if (c.IsTrigger && !_rayTriggers) return false;
+        return (_rayMask & (1 << (c.GameObject.Layer & 31))) != 0;
     }
 }
 

@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public Vector3 Gravity { get => World.Gravity.V(); set => World.Gravity = value.J(); }
 
+    /// <summary>Travel per solver step (m) above which a body with continuous collision is swept.</summary>
+    public float CcdTravel { get; set; } = 0.15f;
+
     /// <summary>Number of simulated bodies (static ones included).</summary>
     public int BodyCount => _bodies.Count;
 
@@ -54,14 +57,18 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public void FixedStep(float dt)
     {
         Flush();
+        var n = Math.Max(1, SubSteps);
+        var h = dt / n;
         foreach (var b in _bodies)
             if (b.Rigidbody is { } rb)
             {
                 rb.PullFromTransform();
                 b.Body.Damping = (Math.Clamp(rb.Drag, 0, 1), Math.Clamp(rb.AngularDrag, 0, 1));
+                // Swept collision only while the body travels far enough in one step to skip through something:
+                // a car rolling on its wheels would otherwise pay for sweeps against the road every step.
+                if (rb.ContinuousCollision && !rb.IsKinematic)
+                    b.Body.EnableCcd = (b.Body.Velocity.V().Length() + b.Body.AngularVelocity.V().Length() * rb.SweepRadius) * h > CcdTravel;
             }
-        var n = Math.Max(1, SubSteps);
-        var h = dt / n;
         for (int i = 0; i < n; i++)
         {
             for (int k = _listeners.Count - 1; k >= 0; k--) if (k < _listeners.Count) _listeners[k].PhysicsSubStep(h);

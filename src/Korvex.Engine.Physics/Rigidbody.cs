@@ -28,6 +28,10 @@ public sealed partial class Rigidbody : Behaviour
     public RigidbodyConstraints Constraints { get => _constraints; set { _constraints = value; ApplyFlags(); } }
     /// <summary>Swept collision so a fast body cannot pass through thin walls.</summary>
     public bool ContinuousCollision { get => _ccd; set { _ccd = value; ApplyFlags(); } }
+    /// <summary>Distance from the centre of mass to the body's farthest point (set when its shapes are built),
+    /// for how far a spin moves its ends.</summary>
+    internal float SweepRadius { get; set; } = 0.5f;
+
     /// <summary>Draw the object between physics steps at an interpolated pose.</summary>
     public bool Interpolate { get; set; }
     /// <summary>Linear and angular velocity loss per step (0..1).</summary>
