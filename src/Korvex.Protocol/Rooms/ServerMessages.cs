@@ -186,10 +186,25 @@ public sealed record StreamMsg(int ViewId, int SentTime, int Count, byte[] Value
     {
         int view = r.Int(), time = r.Int(), count = r.UShort();
         if (count > r.Remaining) throw new ProtocolException($"stream claims {count} values in {r.Remaining} bytes");
-        for (int i = 0; i < count; i++) ValueCodec.Skip(ref r);
+        for (int i = 0; i < count; i++)
+        {
+            // Car records are all scalars: stepped over by their tag alone, the rest checked in full.
+            int size = r.Remaining == 0 ? 0 : ScalarSize(r.Peek());
+            if (size > 0 && size <= r.Remaining) r.Bytes(size);
+            else ValueCodec.Skip(ref r);
+        }
         r.End();
         return (view, time, count);
     }
+
+    private static int ScalarSize(byte tag) => (ValueTag)tag switch
+    {
+        ValueTag.Null or ValueTag.False or ValueTag.True => 1,
+        ValueTag.Byte => 2,
+        ValueTag.Int or ValueTag.Float => 5,
+        ValueTag.Long or ValueTag.Double => 9,
+        _ => 0,
+    };
 
     public static StreamMsg Read(ref WireReader r)
     {

@@ -26,6 +26,9 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
 
     public byte Byte() => Take(1)[0];
 
+    /// <summary>The next byte without consuming it; the caller checks <see cref="Remaining"/> first.</summary>
+    public readonly byte Peek() => _data[_pos];
+
     public bool Bool() => Byte() switch
     {
         0 => false,
