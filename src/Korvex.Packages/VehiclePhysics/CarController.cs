@@ -110,8 +110,9 @@ public sealed partial class CarController : Behaviour
 
     protected override void Update()
     {
-        if (Spec == null || ExternalController) return;
-        LightKeys();
+        if (Spec == null) return;
+        if (!ExternalController) LightKeys();
+        UpdateVisuals();
     }
 
     void Aerodynamics(Vector3 v)

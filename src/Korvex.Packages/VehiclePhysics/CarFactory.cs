@@ -8,7 +8,10 @@ namespace Korvex.Packages.VehiclePhysics;
 /// The root's position is the road point under the car's centre.</summary>
 public static class CarFactory
 {
+    /// <summary>Names of the drawn wheels the controller turns, when the car's model has them.</summary>
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    /// <summary>Names of the wheel-collider children the factory makes (apart from the drawn wheels).</summary>
+    public static readonly string[] ColliderNames = ["ColliderFL", "ColliderFR", "ColliderRL", "ColliderRR"];
 
     public static CarController Build(string model, GameObject root) => Build(CarSpecs.Get(model), root);
 
@@ -41,7 +44,7 @@ public static class CarFactory
         {
             var x = (i % 2 == 0 ? -1 : 1) * spec.Track / 2;
             var z = (i < 2 ? 1 : -1) * spec.Wheelbase / 2;
-            var go = new GameObject(WheelNames[i], root.Transform) { Tag = root.Tag };
+            var go = new GameObject(ColliderNames[i], root.Transform) { Tag = root.Tag };
             go.Transform.LocalPosition = new Vector3(x, mountY, z);
             wheels[i] = go.AddComponent(new WheelCollider
             {

@@ -3,64 +3,81 @@ using Korvex.Engine;
 
 namespace Korvex.Packages.VehiclePhysics;
 
-/// <summary>Follows the player's car from behind (normal) or from above (top-down) and keeps the far clip
-/// at the draw distance; in top-down mode a far clip below 110 is raised to 150.</summary>
+/// <summary>Follows the player's car from behind (normal) or from above (top-down) and drives the engine
+/// <see cref="Engine.Camera"/> on its object: pose, a field of view and distance that grow with speed, and the
+/// far clip at the draw distance, where top-down mode raises anything below 110 to 150.</summary>
 public sealed class ChaseCamera : Behaviour
 {
     public Transform? Target { get; private set; }
     public CameraMode Mode { get; set; }
     public float Distance { get; set; } = 6.5f;
+    /// <summary>Extra distance at 200 km/h and above, so speed reads on screen.</summary>
+    public float SpeedDistance { get; set; } = 2.5f;
     public float Height { get; set; } = 2.2f;
     public float TopDownHeight { get; set; } = 28f;
     /// <summary>How quickly the camera catches up (per second).</summary>
     public float Damping { get; set; } = 6f;
+    public float BaseFieldOfView { get; set; } = 60f;
+    /// <summary>Degrees the view widens at 200 km/h and above.</summary>
+    public float SpeedFieldOfView { get; set; } = 12f;
     /// <summary>The draw distance the settings give (units).</summary>
     public float DrawDistance { get; set; } = 400;
     /// <summary>Far clip the camera draws with this frame.</summary>
     public float FarClip { get; private set; } = 400;
     public float FieldOfView { get; private set; } = 60;
+    /// <summary>The engine camera this one drives (added to the object when missing).</summary>
+    public Camera? View { get; private set; }
 
-    /// <summary>Raised after positioning each frame so the drawing camera can copy pose and clip.</summary>
+    /// <summary>Raised after positioning each frame.</summary>
     public event Action<ChaseCamera>? Moved;
 
+    bool _placed;
+
     /// <summary>Message "SetTarget": the object to follow.</summary>
-    public void SetTarget(GameObject? target) => Target = target?.Transform;
+    public void SetTarget(GameObject? target) { Target = target?.Transform; _placed = false; }
 
     /// <summary>Message "ToggleCamera": normal ↔ top-down.</summary>
-    public void ToggleCamera() => Mode = Mode == CameraMode.Normal ? CameraMode.TopDown : CameraMode.Normal;
+    public void ToggleCamera() { Mode = Mode == CameraMode.Normal ? CameraMode.TopDown : CameraMode.Normal; _placed = false; }
 
     /// <summary>The far clip rule: the draw distance, except top-down raises anything below 110 to 150.</summary>
     public static float FarClipFor(CameraMode mode, float drawDistance) =>
         mode == CameraMode.TopDown && drawDistance < 110 ? 150 : drawDistance;
+
+    protected override void Awake() => View = GetComponent<Camera>() ?? GameObject.AddComponent(new Camera());
 
     protected override void LateUpdate()
     {
         if (Target == null || Target.GameObject.IsDestroyed)
         {
             Target = VehicleSceneManager.ActivePlayerVehicle?.Transform;
-            if (Target == null) { FarClip = FarClipFor(Mode, DrawDistance); return; }
+            _placed = false;
         }
-        var dt = Time.DeltaTime;
-        var t = 1 - MathF.Exp(-Damping * dt);
-        var car = Target;
-        var speed = VehicleSceneManager.ActivePlayerVehicle is { } c && c.Transform == car ? c.Speed : 0;
-        Vector3 want;
+        FarClip = FarClipFor(Mode, DrawDistance);
+        if (Target != null) Follow(Target);
+        if (View != null) { View.FarClip = FarClip; View.FieldOfView = FieldOfView; }
+        Moved?.Invoke(this);
+    }
+
+    void Follow(Transform car)
+    {
+        var speed = car.GameObject.GetComponent<CarController>()?.Speed ?? 0;
+        var fast = MathX.Clamp01(speed / 200);
+        // The first frame on a new target jumps there: gliding in from the old place looks like a glitch.
+        var t = _placed ? 1 - MathF.Exp(-Damping * Time.DeltaTime) : 1;
+        _placed = true;
         if (Mode == CameraMode.TopDown)
         {
-            want = car.Position + new Vector3(0, TopDownHeight, -0.01f);
+            var want = car.Position + new Vector3(0, TopDownHeight + fast * 8, 0);
             Transform.Position = Vector3.Lerp(Transform.Position, want, t);
             Transform.Rotation = MathX.LookRotation(-Vector3.UnitY, Flat(car.Forward));
         }
         else
         {
-            var back = Flat(car.Forward);
-            want = car.Position - back * Distance + Vector3.UnitY * Height;
+            var want = car.Position - Flat(car.Forward) * (Distance + SpeedDistance * fast) + Vector3.UnitY * Height;
             Transform.Position = Vector3.Lerp(Transform.Position, want, t);
             Transform.LookAt(car.Position + Vector3.UnitY * 1.1f);
         }
-        FieldOfView = 60 + MathX.Clamp01(speed / 200) * 12;
-        FarClip = FarClipFor(Mode, DrawDistance);
-        Moved?.Invoke(this);
+        FieldOfView = BaseFieldOfView + fast * SpeedFieldOfView;
     }
 
     static Vector3 Flat(Vector3 v)

@@ -1,9 +1,10 @@
+using System.Numerics;
 using Korvex.Engine;
 
 namespace Korvex.Packages.VehiclePhysics;
 
-/// <summary>The driver's dashboard: speed, RPM, gear, fuel and heat of the active player car, and which
-/// parts of the driving screen each display mode shows.</summary>
+/// <summary>The driver's dashboard: speed, RPM, gear, fuel and heat of the active player car, drawn bottom
+/// right, and which parts of the driving screen each display mode shows.</summary>
 public sealed class Dashboard : Behaviour
 {
     public DashboardMode Mode { get; set; } = DashboardMode.Full;
@@ -24,17 +25,29 @@ public sealed class Dashboard : Behaviour
     /// <summary>The online vehicle spawn menu.</summary>
     public bool ShowsSpawnMenu => Mode == DashboardMode.OnlineMenu;
 
+    DashboardView? _view;
+
     public void SetDisplayType(DashboardMode mode) => Mode = mode;
+
+    protected override void Start()
+    {
+        // Headless scenes without a screen still get the readings; drawing needs only a canvas.
+        _view = new DashboardView(Ui.CanvasFor(GameObject, 10).Transform);
+    }
 
     protected override void Update()
     {
         var car = VehicleSceneManager.ActivePlayerVehicle;
-        if (car == null) { Speed = 0; Rpm = 0; Gear = "N"; return; }
-        Speed = (int)MathF.Round(car.Speed);
-        Rpm = car.EngineRpm;
-        Gear = car.GearLabel;
-        Fuel = car.FuelTank / MathF.Max(1, car.FuelTankCapacity);
-        Heat = car.EngineHeat;
-        Nos = car.UseNOS && car.BoostInput > 0.5f && car.NoS > 0;
+        if (car == null) { Speed = 0; Rpm = 0; Gear = "N"; }
+        else
+        {
+            Speed = (int)MathF.Round(car.Speed);
+            Rpm = car.EngineRpm;
+            Gear = car.GearLabel;
+            Fuel = car.FuelTank / MathF.Max(1, car.FuelTankCapacity);
+            Heat = car.EngineHeat;
+            Nos = car.UseNOS && car.BoostInput > 0.5f && car.NoS > 0;
+        }
+        _view?.Show(this, car);
     }
 }

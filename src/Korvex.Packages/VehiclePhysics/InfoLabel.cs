@@ -1,11 +1,15 @@
+using System.Numerics;
 using Korvex.Engine;
 
 namespace Korvex.Packages.VehiclePhysics;
 
-/// <summary>The on-screen info line: shows a text for a few seconds of game time.</summary>
+/// <summary>The on-screen info line at the top centre: shows a text for a few seconds of game time and
+/// fades it out over the last quarter second.</summary>
 public sealed class InfoLabel : Behaviour
 {
+    const float FadeSeconds = 0.25f;
     double _until;
+    Label? _label;
     public string Text { get; private set; } = "";
     public bool Visible => Text.Length > 0;
 
@@ -13,10 +17,20 @@ public sealed class InfoLabel : Behaviour
     {
         Text = text ?? "";
         _until = Time.NowDouble + seconds;
+        if (_label != null) _label.Text = Text;
+    }
+
+    protected override void Start()
+    {
+        _label = Ui.Text(Ui.CanvasFor(GameObject, 11).Transform, "InfoLine", Anchor.Top, new Vector2(0, 24), new Vector2(900, 34), Theme.Heading, bold: true);
+        _label.Text = Text;
     }
 
     protected override void Update()
     {
         if (Visible && Time.NowDouble >= _until) Text = "";
+        if (_label == null) return;
+        if (_label.Text != Text) _label.Text = Text;
+        _label.Alpha = Visible ? MathX.Clamp01((float)(_until - Time.NowDouble) / FadeSeconds) : 0;
     }
 }
