@@ -19,6 +19,7 @@ public static class AppRunner
         Log.Info($"Korvex City {version}, profile {profile}");
 
         using var servers = EmbeddedServers.Start(o.Web, profile, version);
+        if (o.Bench != null) { o = o with { Car = o.Car ?? "2107" }; Log.Console = false; }
         var config = new GameConfig
         {
             WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car,
@@ -50,6 +51,12 @@ public static class AppRunner
                 catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
                 if (platform is RaylibPlatform rp) rp.SetScriptedPointer(true);
                 runner = new ScriptRunner(engine, commands, new GameAutomation());
+            }
+            if (o.Bench != null)
+            {
+                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city)"); return 2; }
+                CityBench.Run(engine, platform);
+                return 0;
             }
             engine.LoadNow(start);
             RunLoop(engine, platform, o);

@@ -75,13 +75,23 @@ public sealed class Scene
 
     internal bool WasAwoken(Component c) => _awoken.Contains(c);
 
+    readonly Dictionary<Type, List<Component>> _byType = new();
+
+    /// <summary>Every component of exactly type <typeparamref name="T"/> in the scene, active or not,
+    /// without a search (the renderer asks for its renderers, lights and cameras every frame).</summary>
+    public IReadOnlyList<Component> AllOfExactType<T>() where T : Component =>
+        _byType.TryGetValue(typeof(T), out var l) ? l : (IReadOnlyList<Component>)Array.Empty<Component>();
+
     internal void OnComponentAdded(Component c)
     {
+        if (!_byType.TryGetValue(c.GetType(), out var list)) _byType[c.GetType()] = list = new List<Component>();
+        list.Add(c);
         if (c is Behaviour b) { _behaviours.Add(b); _toStart.Add(b); _version++; }
     }
 
     internal void OnComponentRemoved(Component c)
     {
+        if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
         if (c is Behaviour b) { _behaviours.Remove(b); _toStart.Remove(b); _version++; }
         _awoken.Remove(c);
     }
@@ -100,11 +110,16 @@ public sealed class Scene
             }
     }
 
+    readonly List<Behaviour> _startBatch = new();
+
     internal void RunStarts()
     {
         if (_toStart.Count == 0) return;
-        var batch = _toStart.Where(b => b.IsActiveAndEnabled && !b.Started).ToList();
-        foreach (var b in batch)
+        // Behaviours on inactive objects wait here until they are activated: no allocation per frame.
+        _startBatch.Clear();
+        foreach (var b in _toStart) if (b.IsActiveAndEnabled && !b.Started) _startBatch.Add(b);
+        if (_startBatch.Count == 0) return;
+        foreach (var b in _startBatch.ToArray())
         {
             _toStart.Remove(b);
             b.Started = true;

@@ -39,6 +39,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Master volume 0..1 (the audio listener's volume).</summary>
     public float MasterVolume { get; set; } = 1;
     public bool QuitRequested => _quitRequested;
+    /// <summary>Running totals per phase, for benchmarks and developers chasing allocations.</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Wall-clock seconds the last frame spent in update and physics (for the benchmark).</summary>
     public double LastSimSeconds { get; private set; }
     public event Action<Scene>? SceneLoaded;
@@ -106,10 +109,13 @@ public sealed partial class Engine : IDisposable
 
         var scene = ActiveScene;
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         if (scene != null)
         {
             scene.RunFrameSystems();
             scene.RunStarts();
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            Profile.UiAlloc += a1 - a0;
             _accumulator += dt;
             int steps = 0;
             while (_accumulator >= Time.FixedDeltaTime - 1e-9 && steps < 8)
@@ -123,9 +129,14 @@ public sealed partial class Engine : IDisposable
                 steps++;
             }
             if (steps == 8) _accumulator = 0; // fell behind: drop time rather than spiral
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
+            Profile.FixedAlloc += a2 - a1;
+            Profile.FixedSeconds += sw.Elapsed.TotalSeconds;
             scene.RunStarts();
             scene.RunUpdate();
             scene.RunLateUpdate();
+            Profile.UpdateAlloc += GC.GetAllocatedBytesForCurrentThread() - a2;
+            Profile.Frames++;
         }
         LastSimSeconds = sw.Elapsed.TotalSeconds;
         if (scene != null && !scene.IsUnloaded) Platform.Render(scene);
@@ -186,5 +197,18 @@ public sealed partial class Engine : IDisposable
         Shutdown();
         Platform.Dispose();
         if (_current == this) _current = null;
+    }
+}
+
+/// <summary>Allocations and time per frame phase, summed since start (or since <see cref="Reset"/>).</summary>
+public sealed class FrameProfile
+{
+    public long Frames, UiAlloc, FixedAlloc, UpdateAlloc;
+    public double FixedSeconds;
+    public void Reset() { Frames = UiAlloc = FixedAlloc = UpdateAlloc = 0; FixedSeconds = 0; }
+    public override string ToString()
+    {
+        var n = Math.Max(1, Frames);
+        return FormattableString.Invariant($"alloc_kb_per_frame ui={UiAlloc / 1024.0 / n:F1} fixed={FixedAlloc / 1024.0 / n:F1} update={UpdateAlloc / 1024.0 / n:F1}; fixed_ms={FixedSeconds * 1000 / n:F2}");
     }
 }

@@ -26,13 +26,23 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
         e?.FocusChanged(true);
     }
 
-    /// <summary>Every active element in drawing order (back to front).</summary>
+    readonly List<UiElement> _order = new();
+    readonly List<Canvas> _canvases = new();
+
+    /// <summary>Every active element in drawing order (back to front). The list is reused: copy it to keep it.</summary>
     public List<UiElement> ElementsInOrder()
     {
-        var list = new List<UiElement>();
-        foreach (var canvas in _scene.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder))
-            Collect(canvas.Transform, list);
-        return list;
+        _order.Clear();
+        foreach (var canvas in Canvases()) Collect(canvas.Transform, _order);
+        return _order;
+    }
+
+    List<Canvas> Canvases()
+    {
+        _canvases.Clear();
+        foreach (var c in _scene.AllOfExactType<Canvas>()) if (c is Canvas cv && cv.IsActiveAndEnabled) _canvases.Add(cv);
+        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        return _canvases;
     }
 
     static void Collect(Transform t, List<UiElement> list)
@@ -84,8 +94,7 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     /// <summary>Draws every canvas in order; scroll views clip their children.</summary>
     public void Draw(IUiPainter painter)
     {
-        foreach (var canvas in _scene.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortOrder))
-            DrawTree(canvas.Transform, painter, 1f);
+        foreach (var canvas in Canvases()) DrawTree(canvas.Transform, painter, 1f);
     }
 
     static void DrawTree(Transform t, IUiPainter painter, float parentAlpha)

@@ -8,6 +8,7 @@ public sealed partial class DriftManager
 
     protected override void Update()
     {
+        RunEndChecks();
         switch (driftMode)
         {
             case DriftScoringMode.Normal: NormalMode(); break;

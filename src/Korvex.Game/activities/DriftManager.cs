@@ -32,7 +32,7 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
     public float driftFactorDelay = 1;
     public float driftFactor = 1;
 
-    const string FactorRoutine = "DriftFactor", EndCheck = "DriftEndCheck";
+    const string FactorRoutine = "DriftFactor";
     static GameState G => GameState.Current;
 
     /// <summary>"###,###,###,###" with the current culture's group separator: 0 shows nothing.</summary>
@@ -61,10 +61,14 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
 
     public void Report(bool sliding, float kmh) { isDriftingTemp = sliding; speed = kmh; }
 
+    // Pending end-of-drift checks, oldest first: one per StopDrift call, all dropped by StartDrfit.
+    // Every car calls StopDrift each physics step, so a queue of times beats one timed sequence per call.
+    readonly Queue<double> _endChecks = new();
+
     public void StartDrfit()
     {
         G.IsDrifting = true;
-        StopCoroutine(EndCheck);
+        _endChecks.Clear();
         isDrifting = true;
         if (G.DriftHintShown) return;
         G.DriftHintShown = true;
@@ -80,13 +84,17 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
     public void StopDrift()
     {
         G.IsDrifting = false;
-        StartCoroutine(CheckEnd(), EndCheck);
+        _endChecks.Enqueue(Time.NowDouble + driftTime);
     }
 
-    IEnumerator CheckEnd()
+    /// <summary>Runs the checks whose time has come: the drift ends if the car is not sliding then.</summary>
+    void RunEndChecks()
     {
-        yield return new WaitForSeconds(driftTime);
-        if (!isDriftingTemp) isDrifting = false;
+        while (_endChecks.Count > 0 && _endChecks.Peek() <= Time.NowDouble + 1e-9)
+        {
+            _endChecks.Dequeue();
+            if (!isDriftingTemp) isDrifting = false;
+        }
     }
 
     /// <summary>A wall hit: the points so far are lost, the drift and its multiplier go on.</summary>

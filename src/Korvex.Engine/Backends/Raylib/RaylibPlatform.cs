@@ -16,7 +16,10 @@ public sealed class RaylibPlatform : IPlatform
     public RaylibPlatform(EngineOptions o)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: on a software renderer it multiplies the cost of every pixel.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("KORVEX_MSAA") == "1") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
@@ -106,8 +109,9 @@ public sealed class RaylibPlatform : IPlatform
     {
         var rc = _renderer.ToRaylib(cam);
         var s = Canvas.ScaleFactor;
-        foreach (var l in scene.FindObjectsOfType<WorldLabel>())
+        foreach (var c in scene.AllOfExactType<WorldLabel>())
         {
+            var l = (WorldLabel)c;
             if (!l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
             var p = l.Transform.Position + l.Offset;
             var d = p - cam.Transform.Position;

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly List<RlMesh> _uploaded = new();
     readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new();
     public int DrawCalls { get; private set; }
+    readonly List<(float Dist, MeshRenderer R, Matrix4x4 World)> _visible = new();
 
     public RaylibRenderer()
     {
@@ -38,7 +39,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void RenderTargets(Scene scene, RenderSettings settings)
     {
-        foreach (var cam in scene.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled && c.Target != null))
+        foreach (var cam in scene.AllOfExactType<Camera>().Cast<Camera>().Where(c => c.IsActiveAndEnabled && c.Target != null))
         {
             var target = cam.Target!;
             if (!_targets.TryGetValue(target, out var rt)) _targets[target] = rt = Raylib.LoadRenderTexture(target.Width, target.Height);
@@ -52,7 +53,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         DrawCalls = 0;
         Camera? main = null;
-        foreach (var cam in scene.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled && c.Target == null).OrderBy(c => c.Depth))
+        foreach (var cam in scene.AllOfExactType<Camera>().Cast<Camera>().Where(c => c.IsActiveAndEnabled && c.Target == null).OrderBy(c => c.Depth))
         {
             DrawCamera(scene, cam, settings, w, h);
             main = cam;
@@ -83,8 +84,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         var far = cam.FarClip;
-        foreach (var r in scene.FindObjectsOfType<MeshRenderer>())
+        // Half of the view's diagonal angle: a sphere outside this cone cannot be on screen.
+        var aspect = (float)w / Math.Max(1, h);
+        var halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1 + aspect * aspect));
+        _visible.Clear();
+        foreach (var c in scene.AllOfExactType<MeshRenderer>())
         {
+            var r = (MeshRenderer)c;
             if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
             var world = r.Transform.WorldMatrix;
             var (bmin, bmax) = r.Mesh.Bounds;
@@ -93,17 +99,29 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var d = centre - camPos;
             var dist = d.Length();
             if (dist - radius > MathF.Min(far, r.CullDistance)) continue;
-            if (!cam.Orthographic && dist > radius && Vector3.Dot(d / dist, camFwd) < -radius / dist) continue; // behind the camera
-            DrawMesh(r, world);
+            if (!cam.Orthographic && dist > radius)
+            {
+                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(d / dist, camFwd), -1, 1));
+                if (angle - MathF.Asin(MathF.Min(1, radius / dist)) > halfDiag) continue;
+            }
+            _visible.Add((MathF.Max(0, dist - radius), r, world));
         }
+        // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
+        // of the cost on a software renderer.
+        _visible.Sort((a, b) => a.Dist.CompareTo(b.Dist));
+        foreach (var (_, r, world) in _visible) DrawMesh(r, world);
         Raylib.EndMode3D();
     }
 
     static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 
+    (Vector3, float, float) _lastState = (new Vector3(-1), -1, -1);
+
     void SetLighting(Scene scene, Camera cam, RenderSettings rs)
     {
-        var sun = scene.FindObjectsOfType<Light>().FirstOrDefault(l => l.IsActiveAndEnabled && l.Type == LightType.Directional);
+        _lastState = (new Vector3(-1), -1, -1);
+        var all = scene.AllOfExactType<Light>().Cast<Light>();
+        var sun = all.FirstOrDefault(l => l.IsActiveAndEnabled && l.Type == LightType.Directional);
         var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1, 0.3f));
         var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(1, 0.95f, 0.85f);
         SetVec3("sunDir", M(sunDir));
@@ -116,8 +134,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetVec3("viewPos", M(cam.Transform.Position));
 
         var camPos = cam.Transform.Position;
-        var lights = scene.FindObjectsOfType<Light>()
-            .Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional)
+        var lights = all
+            .Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional && l.Intensity > 0
+                && Vector3.Distance(l.Transform.Position, camPos) < l.Range + 60)
             .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, camPos))
             .Take(Shaders.MaxLights).ToArray();
         var pos = new Vector3[Shaders.MaxLights]; var col = new Vector3[Shaders.MaxLights];
@@ -153,9 +172,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var color = mat?.Color ?? Color.White;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.C(color);
             var e = mat?.Emission ?? Color.Black;
-            SetVec3("emission", new Vector3(e.R, e.G, e.B));
-            SetFloat("unlit", mat?.Unlit == true ? 1 : 0);
-            SetFloat("smoothness", mat?.Smoothness ?? 0.3f);
+            var state = (new Vector3(e.R, e.G, e.B), mat?.Unlit == true ? 1f : 0f, mat?.Smoothness ?? 0.3f);
+            if (state != _lastState)
+            {
+                _lastState = state;
+                SetVec3("emission", state.Item1);
+                SetFloat("unlit", state.Item2);
+                SetFloat("smoothness", state.Item3);
+            }
             Raylib.DrawMesh(parts[i], _material, model);
             DrawCalls++;
         }

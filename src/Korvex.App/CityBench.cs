@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Game;
+using Korvex.Game.World;
+using Korvex.Packages.VehiclePhysics;
+using GameEngine = Korvex.Engine.Engine;
+
+namespace Korvex.App;
+
+/// <summary>The city performance run: the player's car and 20 more cars with physics driving down the
+/// drag strip for 1,200 frames. Prints the simulation's share of a 16.7 ms frame and the frame rate.</summary>
+public static class CityBench
+{
+    const int Frames = 1200, Warmup = 60, Others = 20;
+    const double Budget = 1.0 / 60;
+
+    public static void Run(GameEngine engine, IPlatform platform)
+    {
+        engine.LoadNow(Menu.SoloScene);
+        var start = GameObject.Find("DragStart 1")?.Transform ?? throw new InvalidOperationException("no drag strip in the city");
+        var player = VehicleSceneManager.ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
+        player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        var models = CarSpecs.Catalogue;
+        var right = start.Right;
+        for (int i = 0; i < Others; i++)
+        {
+            // A grid of four lanes behind the player, all driven at part throttle.
+            var lane = (i % 4 - 1.5f) * 3.2f;
+            var row = 8 + (i / 4) * 9f;
+            var car = CarTemplates.Spawn(models[i % models.Count], start.Position + right * lane - start.Forward * row, start.Rotation);
+            car.HandbrakeInput = 0;
+            car.ThrottleInput = 0.35f + 0.02f * (i % 5);
+        }
+        engine.Input.Hold(Key.W, true);
+        var sim = new List<double>(Frames);
+        var frameTimes = new List<double>(Frames);
+        var sw = Stopwatch.StartNew();
+        long alloc0 = 0; int gc0 = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            var t0 = sw.Elapsed.TotalSeconds;
+            engine.Frame(platform.IsHeadless ? Budget : platform.FrameSeconds());
+            if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); engine.Profile.Reset(); }
+            if (f >= Warmup) { sim.Add(engine.LastSimSeconds); frameTimes.Add(sw.Elapsed.TotalSeconds - t0); }
+            if (engine.QuitRequested) break;
+        }
+        sim.Sort();
+        var p50 = sim[sim.Count / 2] / Budget * 100;
+        var p99 = sim[(int)(sim.Count * 0.99)] / Budget * 100;
+        var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
+        var perFrameKb = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / 1024.0 / Math.Max(1, sim.Count);
+        Console.WriteLine($"alloc_per_frame_kb={perFrameKb:F1} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
+        Console.WriteLine($"cars={Others + 1} frames={Frames} player_kmh={player.Speed:F0} draw_calls={(platform as Korvex.Engine.Backends.RaylibPlatform)?.DrawCalls ?? 0}");
+        Console.WriteLine(FormattableString.Invariant($"sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1}"));
+    }
+}
