@@ -1,0 +1,56 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Packages.VehiclePhysics;
+using Xunit;
+
+namespace Korvex.Physics.Tests;
+
+public sealed class PresentationTests
+{
+    // The engine camera on the chase camera's object gets the draw distance as its far clip; top-down raises
+    // anything below 110 to 150.
+    [Theory]
+    [InlineData(CameraMode.Normal, 100f, 100f)]
+    [InlineData(CameraMode.TopDown, 100f, 150f)]
+    [InlineData(CameraMode.TopDown, 110f, 110f)]
+    [InlineData(CameraMode.TopDown, 400f, 400f)]
+    public void ChaseCameraSetsTheEngineCamerasFarClip(CameraMode mode, float drawDistance, float expected)
+    {
+        using var w = new World();
+        var car = w.AddCar("2107", Vector3.Zero);
+        var cam = new GameObject("Main Camera", w.Scene).AddComponent(new ChaseCamera { Mode = mode, DrawDistance = drawDistance });
+        w.Run(0.5);
+        Assert.Equal(expected, cam.View!.FarClip);
+        var above = cam.Transform.Position.Y - car.Transform.Position.Y;
+        Assert.True(mode == CameraMode.TopDown ? above > 20 : above is > 1 and < 5, $"camera {above:F1} m above the car");
+    }
+
+    // A drawn wheel named as the model names it spins with the road and steers; lamps glow with the lights.
+    [Fact]
+    public void DrawnWheelsTurnAndLampsFollowTheLights()
+    {
+        using var w = new World();
+        var root = new GameObject("2107", w.Scene);
+        var wheel = new GameObject("WheelFL", w.Scene, root.Transform);
+        wheel.Transform.LocalPosition = new Vector3(-0.7f, 0.29f, 1.2f);
+        var tail = new GameObject("TailLightL", w.Scene, root.Transform);
+        var lamp = new Material("tail", Color.Red) { Emission = Color.Black };
+        tail.AddComponent(new MeshRenderer(MeshBuilder.UnitCube, lamp));
+        var car = CarFactory.Build("2107", root);
+        VehicleSceneManager.RegisterPlayerVehicle(car);
+        w.Run(1);
+        w.Hold(Key.W); w.Hold(Key.D);
+        w.Run(1);
+        // The axle is untouched by the spin; steering right swings its outer end backwards.
+        var axle = Vector3.Transform(Vector3.UnitX, wheel.Transform.LocalRotation);
+        Assert.True(axle.Z < -0.1f, $"the front wheel does not steer right (axle {axle})");
+        var spin1 = wheel.Transform.LocalRotation;
+        w.Run(0.1);
+        Assert.NotEqual(spin1, wheel.Transform.LocalRotation);
+        Assert.InRange(wheel.Transform.LocalPosition.Y, 0.15f, 0.45f);
+        Assert.Equal(Color.Black, lamp.Emission);
+        w.Release(Key.W, Key.D); w.Hold(Key.S);
+        w.Run(0.2);
+        Assert.NotEqual(Color.Black, lamp.Emission);
+    }
+}
