@@ -129,39 +129,62 @@ public sealed class Scene
 
     internal void RunFixed(float dt)
     {
-        foreach (var b in Snapshot()) if (b.IsActiveAndEnabled && b.Started) Guard(b, "FixedUpdate", b.FixedUpdate);
+        foreach (var b in Snapshot(Phase.Fixed))
+            if (b.IsActiveAndEnabled && b.Started)
+                try { b.FixedUpdate(); } catch (Exception e) { Fail(b, "FixedUpdate", e); }
         foreach (var s in _systems.Values.ToArray()) s.FixedStep(dt);
         Coroutines.Tick(fixedPhase: true);
     }
 
     internal void RunUpdate()
     {
-        foreach (var b in Snapshot()) if (b.IsActiveAndEnabled && b.Started) Guard(b, "Update", b.Update);
+        foreach (var b in Snapshot(Phase.Update))
+            if (b.IsActiveAndEnabled && b.Started)
+                try { b.Update(); } catch (Exception e) { Fail(b, "Update", e); }
         Coroutines.Tick(fixedPhase: false);
     }
 
     internal void RunLateUpdate()
     {
-        foreach (var b in Snapshot()) if (b.IsActiveAndEnabled && b.Started) Guard(b, "LateUpdate", b.LateUpdate);
+        foreach (var b in Snapshot(Phase.Late))
+            if (b.IsActiveAndEnabled && b.Started)
+                try { b.LateUpdate(); } catch (Exception e) { Fail(b, "LateUpdate", e); }
     }
 
     internal void Broadcast(Action<Behaviour> call, string what)
     {
-        foreach (var b in Snapshot()) if (!b.IsDestroyed) Guard(b, what, () => call(b));
+        foreach (var b in _behaviours.ToArray()) if (!b.IsDestroyed) Guard(b, what, () => call(b));
     }
 
-    Behaviour[] _snapshot = [];
-    int _snapshotVersion = -1, _version;
-    Behaviour[] Snapshot()
+    enum Phase { Fixed, Update, Late }
+    readonly Behaviour[][] _snapshots = [[], [], []];
+    readonly int[] _snapshotVersions = [-1, -1, -1];
+    int _version;
+
+    /// <summary>The behaviours that override a phase's method, copied once per change of the scene:
+    /// most components (renderers, colliders) have nothing to do each frame and are not called.</summary>
+    Behaviour[] Snapshot(Phase phase)
     {
-        // Behaviours added during a pass wait for the next one; the copy is reused while nothing changes.
-        if (_snapshotVersion != _version)
+        var i = (int)phase;
+        if (_snapshotVersions[i] != _version)
         {
-            _snapshot = _behaviours.ToArray();
-            _snapshotVersion = _version;
+            _snapshots[i] = _behaviours.Where(b => Overrides(b.GetType(), phase)).ToArray();
+            _snapshotVersions[i] = _version;
         }
-        return _snapshot;
+        return _snapshots[i];
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, Phase), bool> OverrideCache = new();
+
+    static bool Overrides(Type t, Phase phase) => OverrideCache.GetOrAdd((t, phase), key =>
+    {
+        var name = key.Item2 switch { Phase.Fixed => "FixedUpdate", Phase.Update => "Update", _ => "LateUpdate" };
+        var m = key.Item1.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    });
+
+    static void Fail(Behaviour b, string what, Exception e) =>
+        Log.Error($"{what} of {b.GetType().Name} on {(b.IsDestroyed ? "?" : b.GameObject.Name)}: {e}");
 
     internal void FlushDestroys()
     {
