@@ -16,10 +16,9 @@ public static class CarTemplates
     {
         var root = new GameObject(model);
         root.Transform.SetPositionAndRotation(position, rotation);
-        var visual = new GameObject("Model", root.Transform);
-        var m = CarModels.Build(model, visual, paint);
+        // The drawn parts go on the root itself: the controller turns the wheels and lights the lamps it finds there.
+        CarModels.Build(model, root, paint);
         var car = CarFactory.Build(model, root);
-        root.AddComponent(new CarVisuals { car = car, model = m });
         root.AddComponent(new DriftCollision());
         Park(car);
         return car;
@@ -49,6 +48,6 @@ public static class CarTemplates
     {
         go.Tag = tag;
         // Colliders on children (the wheels) report the player too.
-        foreach (var t in go.Transform.Children) if (t.GameObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) t.GameObject.Tag = tag;
+        foreach (var t in go.Transform.Children) if (t.GameObject.GetComponent<Collider>() != null) t.GameObject.Tag = tag;
     }
 }
