@@ -22,20 +22,21 @@ public static class CityScene
         var hud = Hud.Build(manager);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         manager.AddComponent(new StaticObjects());
+        // The vehicle package's own interface: dashboard, on-screen controls, its info line.
+        var vehicleHud = new GameObject("VehicleHud");
+        vehicleHud.AddComponent(new Dashboard());
+        vehicleHud.AddComponent(new Korvex.Packages.VehiclePhysics.OnScreen.OnScreenControls());
+        vehicleHud.AddComponent(new InfoLabel());
 
-        var start = StartingCar();
-        if (CarTemplates.Exists(start))
+        var car = CityGarages.Build(city, manager, hud);
+        if (car != null)
         {
-            var place = city.Marker("chekpoint_id1").Transform;
-            var car = CarTemplates.Spawn(start, place);
+            var place = car.Transform;
             CarTemplates.TakeControl(car);
             chase.SetTarget(car.GameObject);
             camObj.Transform.Position = place.Position - place.Forward * 7 + Vector3.UnitY * 2.5f;
             camObj.Transform.LookAt(place.Position + Vector3.UnitY);
         }
-        else Log.Warning("стартовая машина не найдена: " + start);
+        else Log.Warning("стартовая машина не найдена: " + Prefs.GetString(Keys.CarStandart));
     }
-
-    /// <summary>The model single play starts with: the forced one, else the stored starting car.</summary>
-    public static string StartingCar() => GameConfig.Current.ForcedCar ?? (Prefs.GetString(Keys.CarStandart) is { Length: > 0 } s ? s : "2107");
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Game.World;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game;
+
+/// <summary>Sets up the player's cars in "City": garage places with their zones, panels and doors, the
+/// showroom points, the lot and homes, the money zones, the fall-through trigger and the car switch.
+/// Returns the car at place 1, the one the player starts in.</summary>
+public static class CityGarages
+{
+    public static CarController? Build(CityObjects city, GameObject manager, Hud.Parts hud)
+    {
+        var canvas = PurchasePanels.Canvas();
+        Transform? At(string name) => city.Markers.TryGetValue(name, out var go) ? go.Transform : null;
+        var doors = city.GarageDoors.ToDictionary(d => d.Key, d => GarageDoorMotion.Build(d.Value));
+
+        var garages = manager.AddComponent(new SpawnerGarage
+        {
+            chekpoint_id1 = At("chekpoint_id1"), chekpoint_id2 = At("chekpoint_id2"), chekpoint_id3 = At("chekpoint_id3"),
+            chekpoint_id4 = At("chekpoint_id4"), chekpoint_id5 = At("chekpoint_id5"), chekpoint_id6 = At("chekpoint_id6"),
+            door1 = doors.GetValueOrDefault("id1"),
+        });
+        garages.Fill();
+        for (int n = 2; n <= 6; n++) Garage(city, canvas, n, doors.GetValueOrDefault(Keys.Garage(n)));
+
+        manager.AddComponent(new SpawnerCar
+        {
+            vaz2107Checkpoint = At("vaz2107Checkpoint"), prioraCheckpoint = At("prioraCheckpoint"), bmwm3Checkpoint = At("bmwm3Checkpoint"),
+            gtrCheckpoint = At("gtrCheckpoint"), toyotaCheckpoint = At("toyotaCheckpoint"),
+            chevroleteCheckpointHome = At("chevroleteCheckpointHome"), gelikchevroleteCheckpointHome = At("gelikchevroleteCheckpointHome"),
+            lambaCheckpointHome = At("lambaCheckpointHome"),
+            TipsObject = hud.Tips.GameObject,
+            displays = CityNames.ShowroomCars.Where(c => At(CityNames.CarDisplay(c.Model)) != null)
+                .Select(c => (c.Model, At(CityNames.CarDisplay(c.Model))!)).ToList(),
+        });
+        foreach (var (id, model, always) in CityNames.ShowroomCars)
+            if (city.Markers.TryGetValue(CityNames.CarBuyer(id), out var zone)) Showroom(canvas, zone, id, model, always, manager);
+
+        for (int n = 1; city.Markers.TryGetValue(CityNames.BalanceZone(n), out var z); n++)
+            z.AddComponent(new seebalance { balance = hud.Money.anim?.GameObject });
+        if (city.Markers.TryGetValue(CityNames.FallTrigger, out var fall)) fall.AddComponent(new spawner());
+
+        manager.AddComponent(new CarSwitcher { prompt = SwitchPrompt(canvas) });
+        return garages.StartingCar;
+    }
+
+    static void Garage(CityObjects city, GameObject canvas, int n, Animator? door)
+    {
+        var id = Keys.Garage(n);
+        if (!city.Markers.TryGetValue(CityNames.GarageIn(id), out var zone)) return;
+        GarageIn? place = null;
+        var panel = PurchasePanels.Offer(canvas, "GaragePanel " + id, Texts.Pick("Гараж ", "Garage ") + n,
+            Texts.Pick("Место ещё для одной машины", "Room for one more car"), Prices.Garage(n), "enter", () => place?.enter());
+        place = zone.AddComponent(new GarageIn { idgarage = id, price = Prices.Garage(n), animator = panel, GarageOpen = door, GarageCheckpoint = zone });
+    }
+
+    static void Showroom(GameObject canvas, GameObject zone, string id, string model, bool always, GameObject manager)
+    {
+        var title = CarCatalogue.ByModel(model)?.DisplayName ?? model;
+        var price = Prices.Car(id);
+        var owned = PurchasePanels.Notice(canvas, "OwnedPanel " + id, title, Texts.Pick("Эта машина уже ваша", "This car is already yours"), Theme.Accent);
+        CarBuyer? buyer = null;
+        Animator? buy = null, needGarage = null;
+        if (!always)
+        {
+            buy = PurchasePanels.Offer(canvas, "BuyPanel " + id, title,
+                Texts.Pick("После покупки — на парковке салона", "Waits in the showroom parking once bought"), price, "buycar", () => buyer?.buycar());
+            needGarage = PurchasePanels.Notice(canvas, "NeedGaragePanel " + id, title,
+                Texts.Pick("Сначала купите свободное место в гараже", "Buy a free garage place first"), Theme.Warning, price);
+        }
+        buyer = zone.AddComponent(new CarBuyer
+        {
+            idcar = id, price = price, alwaysOwned = always, Uibuy = buy, Uibuying = owned, UineedGarage = needGarage, GameManager = manager,
+        });
+    }
+
+    static GameObject SwitchPrompt(GameObject canvas)
+    {
+        var pill = Ui.Panel(canvas, "CarSwitchPrompt", Anchor.Bottom, new Vector2(0, -212), new Vector2(340, 48), Theme.PanelSolid, 24);
+        Ui.Text(pill.GameObject, "CarSwitchText", "<color=#00E5C4><b>F</b></color> " + Texts.Pick("— сесть в машину", "— take this car"),
+            Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body);
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
+    }
+}

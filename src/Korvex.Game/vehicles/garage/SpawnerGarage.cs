@@ -1,0 +1,65 @@
+using Korvex.Engine;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game;
+
+/// <summary>Fills the six garage places when "City" starts: the starting car at place 1, and every
+/// owned place 2–6 with the car stored for it.</summary>
+public sealed class SpawnerGarage : Behaviour
+{
+    public Transform? chekpoint_id1, chekpoint_id2, chekpoint_id3, chekpoint_id4, chekpoint_id5, chekpoint_id6;
+    public string vaz = "2107", blackcar = "Car Black", priora = "LADA Priora", bmwm3 = "M3-GTS", gtr = "Nissan GT-R", camry = "Toyota Camry";
+    /// <summary>Door of place 1, which every player owns.</summary>
+    public Animator? door1;
+
+    /// <summary>The car at place 1, the one the player starts in (null when nothing matched).</summary>
+    public CarController? StartingCar { get; private set; }
+    /// <summary>The car spawned at each place, by place number.</summary>
+    public Dictionary<int, CarController> Spawned { get; } = new();
+
+    bool _filled;
+
+    protected override void Awake() => Fill();
+
+    /// <summary>Spawns the garage cars once. The scene builder calls it while building, ahead of the
+    /// deferred Awake, so it can hand the starting car to the camera.</summary>
+    public void Fill()
+    {
+        if (_filled) return;
+        _filled = true;
+        // The developer switch (--car MODEL) puts any catalogue model at place 1.
+        var first = GameConfig.Current.ForcedCar is { } forced && CarTemplates.Exists(forced)
+            ? forced
+            : Prefs.GetString(Keys.CarStandart) switch { "2107" => vaz, "Car Black" => blackcar, _ => null };
+        if (first != null) StartingCar = SpawnAt(1, first);
+
+        for (int n = 2; n <= 6; n++)
+        {
+            if (Prefs.GetInt(Keys.Garage(n)) != 1 || !Prefs.HasKey(Keys.GarageCar(n))) continue;
+            if (Template(Prefs.GetString(Keys.GarageCar(n))) is { } model) SpawnAt(n, model);
+        }
+    }
+
+    protected override void Start() => door1?.Play("GarageOpen");
+
+    /// <summary>The template of an ownership key, or null for a key no garage car has.</summary>
+    public string? Template(string key) => key switch
+    {
+        "2107" => vaz, "Car Black" => blackcar, "LADA Priora" => priora,
+        "bmwm3" => bmwm3, "Nissan" => gtr, "Toyota" => camry, _ => null,
+    };
+
+    CarController? SpawnAt(int place, string model)
+    {
+        if (Place(place) is not { } at) return null;
+        var car = OwnedCar.Spawn(model, at);
+        Spawned[place] = car;
+        return car;
+    }
+
+    Transform? Place(int n) => n switch
+    {
+        1 => chekpoint_id1, 2 => chekpoint_id2, 3 => chekpoint_id3,
+        4 => chekpoint_id4, 5 => chekpoint_id5, 6 => chekpoint_id6, _ => null,
+    };
+}
