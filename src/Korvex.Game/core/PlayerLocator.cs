@@ -8,7 +8,8 @@ namespace Korvex.Game;
 /// <summary>Finds the player's active vehicle (or walking character) for automation and respawns.</summary>
 public static class PlayerLocator
 {
-    public static GameObject? Find() => VehicleSceneManager.ActivePlayerVehicle?.GameObject ?? GameObject.FindWithTag("Player");
+    /// <summary>The object the player controls: tagged "Player" (a car or, later, the walking character).</summary>
+    public static GameObject? Find() => GameObject.FindWithTag("Player") ?? VehicleSceneManager.ActivePlayerVehicle?.GameObject;
 
     /// <summary>Moves the player there, standing still, as a respawn does.</summary>
     public static void Place(GameObject player, Vector3 position, Quaternion rotation)
@@ -19,8 +20,9 @@ public static class PlayerLocator
 
     public static float? SpeedKmh()
     {
-        if (VehicleSceneManager.ActivePlayerVehicle is { } car) return car.Speed;
-        if (Find()?.GetComponent<VehicleController2017>() is { } simple) return simple.currentSpeed * 1.609344f;
-        return null;
+        var player = Find();
+        if (player?.GetComponent<VehicleController2017>() is { } simple) return simple.currentSpeed * 1.609344f;
+        if (player?.GetComponent<CarController>() is { } car) return car.Speed;
+        return VehicleSceneManager.ActivePlayerVehicle?.Speed;
     }
 }
