@@ -66,7 +66,7 @@ public static class CityGarages
         if (!always)
         {
             buy = PurchasePanels.Offer(canvas, "BuyPanel " + id, title,
-                Texts.Pick("После покупки — на парковке салона", "Waits in the showroom parking once bought"), price, "buycar", () => buyer?.buycar());
+                Texts.Pick("Встанет на парковку салона", "Waits in the showroom lot"), price, "buycar", () => buyer?.buycar());
             needGarage = PurchasePanels.Notice(canvas, "NeedGaragePanel " + id, title,
                 Texts.Pick("Сначала купите свободное место в гараже", "Buy a free garage place first"), Theme.Warning, price);
         }
@@ -78,7 +78,7 @@ public static class CityGarages
 
     static GameObject SwitchPrompt(GameObject canvas)
     {
-        var pill = Ui.Panel(canvas, "CarSwitchPrompt", Anchor.Bottom, new Vector2(0, -212), new Vector2(340, 48), Theme.PanelSolid, 24);
+        var pill = Ui.Panel(canvas, "CarSwitchPrompt", Anchor.Bottom, PurchasePanels.Place + new Vector2(0, -172), new Vector2(340, 48), Theme.PanelSolid, 24);
         Ui.Text(pill.GameObject, "CarSwitchText", "<color=#00E5C4><b>F</b></color> " + Texts.Pick("— сесть в машину", "— take this car"),
             Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body);
         pill.GameObject.SetActive(false);

@@ -7,16 +7,19 @@ namespace Korvex.Game;
 /// edge, a title, a line of text, optionally a price and a buy button, sliding up as it appears.</summary>
 public static class PurchasePanels
 {
-    const float Width = 600;
+    const float Width = 500;
+    /// <summary>Nudged left of the centre line so the card sits between the steering buttons (left) and
+    /// the pedals (right) of the on-screen controls.</summary>
+    public static readonly Vector2 Place = new(-99, -24);
 
     public static GameObject Canvas() => Ui.Canvas("GarageCanvas", 6);
 
     /// <summary>A panel that sells something; the button is named after its operation.</summary>
     public static Animator Offer(GameObject canvas, string name, string title, string body, int price, string button, Action buy)
     {
-        var (panel, anim) = Card(canvas, name, title, body, Theme.Accent, price, height: 168);
-        Ui.Button(panel, button, Texts.Pick("КУПИТЬ", "BUY"), Anchor.TopRight, new Vector2(-24, 44), new Vector2(190, 60), buy, Theme.Accent);
-        var reason = Ui.Text(panel, name + " reason", "", Anchor.BottomLeft, new Vector2(34, -12), new Vector2(Width - 58, 24),
+        var (panel, anim) = Card(canvas, name, title, body, Theme.Accent, price, height: 156, bodyWidth: 300);
+        Ui.Button(panel, button, Texts.Pick("КУПИТЬ", "BUY"), Anchor.TopRight, new Vector2(-20, 40), new Vector2(150, 56), buy, Theme.Accent);
+        var reason = Ui.Text(panel, name + " reason", "", Anchor.BottomLeft, new Vector2(32, -10), new Vector2(Width - 52, 22),
             Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Warning);
         reason.GameObject.SetActive(false);
         panel.AddComponent(new PurchasePanel { reason = reason });
@@ -25,18 +28,18 @@ public static class PurchasePanels
 
     /// <summary>A panel that only says something (owned car, a garage place is needed).</summary>
     public static Animator Notice(GameObject canvas, string name, string title, string body, Color edge, int? price = null) =>
-        Card(canvas, name, title, body, edge, price, height: price == null ? 100 : 140).Anim;
+        Card(canvas, name, title, body, edge, price, height: price == null ? 92 : 132, bodyWidth: Width - 52).Anim;
 
-    static (GameObject Panel, Animator Anim) Card(GameObject canvas, string name, string title, string body, Color edge, int? price, float height)
+    static (GameObject Panel, Animator Anim) Card(GameObject canvas, string name, string title, string body, Color edge, int? price, float height, float bodyWidth)
     {
-        var card = Ui.Panel(canvas, name, Anchor.Bottom, new Vector2(0, -28), new Vector2(Width, height), Theme.PanelSolid, 16);
+        var card = Ui.Panel(canvas, name, Anchor.Bottom, Place, new Vector2(Width, height), Theme.PanelSolid, 16);
         var go = card.GameObject;
-        Ui.Add(go, name + " edge", new Image { Color = edge, Radius = 3 }, Anchor.Left, new Vector2(14, 0), new Vector2(6, height - 32));
-        Ui.Text(go, name + " title", title, Anchor.TopLeft, new Vector2(34, 16), new Vector2(340, 36), Theme.Heading, bold: true, align: TextAlign.Left);
-        Ui.Text(go, name + " text", body, Anchor.TopLeft, new Vector2(34, 54), new Vector2(price == null ? Width - 58 : 340, 26),
-            18, align: TextAlign.Left, color: Theme.TextDim);
+        Ui.Add(go, name + " edge", new Image { Color = edge, Radius = 3 }, Anchor.Left, new Vector2(12, 0), new Vector2(6, height - 28));
+        Ui.Text(go, name + " title", title, Anchor.TopLeft, new Vector2(32, 14), new Vector2(300, 34), 26, bold: true, align: TextAlign.Left);
+        Ui.Text(go, name + " text", body, Anchor.TopLeft, new Vector2(32, 50), new Vector2(bodyWidth, 24),
+            17, align: TextAlign.Left, color: Theme.TextDim);
         if (price is { } p)
-            Ui.Text(go, name + " price", Money.Show(p), Anchor.TopLeft, new Vector2(34, 84), new Vector2(340, 42), 34, bold: true,
+            Ui.Text(go, name + " price", Money.Show(p), Anchor.TopLeft, new Vector2(32, 78), new Vector2(300, 40), 32, bold: true,
                 align: TextAlign.Left, color: Theme.Money);
         var anim = Ui.PanelAnimator(go, "GarageOn", "GarageOff", new Vector2(0, 40));
         go.SetActive(false);
