@@ -21,7 +21,7 @@ public static class SimpleCarTemplate
             Center = new Vector3(0, d.WheelRadius + d.Height * 0.3f, 0),
             Friction = 0.3f,
         });
-        var rb = root.AddComponent(new Rigidbody { Mass = 1000, Interpolate = true });
+        var rb = root.AddComponent(new Rigidbody { Mass = 1250, Interpolate = true });
         var com = new GameObject("COM", root.Transform);
         com.Transform.LocalPosition = new Vector3(0, d.WheelRadius + 0.1f, 0);
 
@@ -35,6 +35,8 @@ public static class SimpleCarTemplate
             {
                 Radius = d.WheelRadius, SuspensionDistance = 0.22f, SuspensionSpring = new JointSpring(30000, 3500),
                 SidewaysFriction = new WheelFrictionCurve(0.3f, 1, 0.1f, 0.75f, 1.3f),
+                // Grippy enough that the controller's full torque pulls rather than spins the rear wheels.
+                ForwardFriction = new WheelFrictionCurve(0.4f, 1, 0.8f, 0.8f, 1.8f),
                 // Parked until someone takes it: its own controller leaves the brakes as they are.
                 BrakeTorque = 1400,
             });
