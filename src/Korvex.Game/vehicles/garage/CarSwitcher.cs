@@ -24,7 +24,8 @@ public sealed class CarSwitcher : Behaviour
     public static CarController? Nearby()
     {
         var me = VehicleSceneManager.ActivePlayerVehicle;
-        if (me == null || me.IsDestroyed || me.Speed > StillKmh) return null;
+        // Untagged while the player is out of it (e.g. in the simple-controller car), though still registered.
+        if (me == null || me.IsDestroyed || !me.CompareTag("Player") || me.Speed > StillKmh) return null;
         CarController? best = null;
         var bestD = Reach;
         foreach (var o in OwnedCar.All)
