@@ -65,7 +65,16 @@ public static class MenuArt
         CarSilhouette(p, new Rect(r.X, r.Y + r.H * 0.1f, r.W, r.H * 0.8f), body.WithAlpha(a), wedge));
 
     public static readonly Sprite Rus = new("Rus", (p, r, a) => Flag(p, r, a, ["#FFFFFF", "#1C57A8", "#D52B1E"], "RU"));
-    public static readonly Sprite Eng = new("Eng", (p, r, a) => Flag(p, r, a, ["#1F3C88", "#FFFFFF", "#C8102E"], "EN"));
+    public static readonly Sprite Eng = new("Eng", (p, r, a) =>
+    {
+        var f = new Rect(r.X + 4, r.Y + 4, r.W * 0.45f, r.H - 8);
+        p.FillRect(f, Color.FromHex("#1F3C88").WithAlpha(a));
+        p.FillRect(new Rect(f.X, f.Y + f.H * 0.38f, f.W, f.H * 0.24f), Color.White.WithAlpha(a));
+        p.FillRect(new Rect(f.X + f.W * 0.4f, f.Y, f.W * 0.2f, f.H), Color.White.WithAlpha(a));
+        p.FillRect(new Rect(f.X, f.Y + f.H * 0.44f, f.W, f.H * 0.12f), Color.FromHex("#C8102E").WithAlpha(a));
+        p.FillRect(new Rect(f.X + f.W * 0.45f, f.Y, f.W * 0.1f, f.H), Color.FromHex("#C8102E").WithAlpha(a));
+        p.Text("EN", new Vector2(f.Right + 8, r.Y + (r.H - 20) / 2), 20, true, Theme.Text.WithAlpha(a));
+    });
 
     static void Flag(IUiPainter p, Rect r, float a, string[] stripes, string code)
     {

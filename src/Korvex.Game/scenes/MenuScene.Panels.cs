@@ -80,8 +80,8 @@ public static partial class MenuScene
 
     static void BuildConsent(GameObject root, Menu menu)
     {
-        var p = CenterPanel(root, "PanelGDPR", new Vector2(640, 300));
-        menu.PanelGDPR = p.GameObject;
+        var p = ModalPanel(root, "PanelGDPR", new Vector2(640, 300), out var dim);
+        menu.PanelGDPR = dim;
         Extra(menu, Ui.Text(p.GameObject, "gdprText", "", Anchor.Top, new Vector2(0, 30), new Vector2(560, 140), Theme.Body),
             "Разрешить показ персонализированной рекламы? Это помогает нам развивать игру.",
             "Allow personalised advertising? It helps us keep improving the game.");
@@ -89,13 +89,13 @@ public static partial class MenuScene
         Extra(menu, yes.GetComponentInChildren<Label>(true)!, "Разрешить", "Allow");
         var no = Ui.Button(p.GameObject, "canelGDRP", "", Anchor.Bottom, new Vector2(-130, -30), new Vector2(240, 56), menu.canelGDRP, labelName: "gdprNo");
         Extra(menu, no.GetComponentInChildren<Label>(true)!, "Нет, спасибо", "No, thanks");
-        p.GameObject.SetActive(!Prefs.HasKey(Keys.Consent) && !(Host.Engine?.Device.IsRussianSpeaking ?? false));
+        dim.SetActive(!Prefs.HasKey(Keys.Consent) && !(Host.Engine?.Device.IsRussianSpeaking ?? false));
     }
 
     static void BuildKick(GameObject root, Menu menu)
     {
-        var p = CenterPanel(root, "PanelKick", new Vector2(640, 320));
-        menu.PanelKick = p.GameObject;
+        var p = ModalPanel(root, "PanelKick", new Vector2(640, 320), out var dim);
+        menu.PanelKick = dim;
         menu.KickVerh = Ui.Text(p.GameObject, "KickVerh", "", Anchor.Top, new Vector2(0, 26), new Vector2(560, 44), Theme.Heading, bold: true, color: Theme.Warning);
         menu.KickNiz = Ui.Text(p.GameObject, "KickNiz", "", Anchor.Top, new Vector2(0, 84), new Vector2(560, 120), Theme.Body);
         var ok = Ui.Button(p.GameObject, "kickexit", "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 56), menu.kickexit, Theme.Accent);
@@ -104,8 +104,8 @@ public static partial class MenuScene
 
     static void BuildAlert(GameObject root, GameObject menuObj)
     {
-        var p = CenterPanel(root, "PanelAlert", new Vector2(640, 380));
-        var a = new alert { PanelAlert = p.GameObject };
+        var p = ModalPanel(root, "PanelAlert", new Vector2(640, 380), out var dim);
+        var a = new alert { PanelAlert = dim };
         a.Title = Ui.Text(p.GameObject, "Title", "", Anchor.Top, new Vector2(0, 24), new Vector2(560, 44), Theme.Heading, bold: true, color: Theme.Money);
         a.Opisanie = Ui.Text(p.GameObject, "Opisanie", "", Anchor.Top, new Vector2(0, 80), new Vector2(560, 170), Theme.Body);
         var go = Ui.Button(p.GameObject, "clickGo", "", Anchor.Bottom, new Vector2(0, -28), new Vector2(300, 60), a.clickGo, Theme.Accent, "Button");

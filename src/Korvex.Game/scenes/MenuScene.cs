@@ -119,6 +119,18 @@ public static partial class MenuScene
         return p;
     }
 
+    /// <summary>A prompt over everything: a full-screen dimmer named <paramref name="name"/> (shown and
+    /// hidden as the panel) holding a centred box, which is returned for the content.</summary>
+    static Image ModalPanel(GameObject root, string name, Vector2 size, out GameObject dim)
+    {
+        var shade = Ui.Panel(root, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#05060899"), 0);
+        shade.GameObject.SetActive(false);
+        dim = shade.GameObject;
+        var box = Ui.Panel(shade.GameObject, name + "Box", Anchor.Center, Vector2.Zero, size, Theme.PanelSolid, 18);
+        box.Outline = Color.FromHex("#FFFFFF14");
+        return box;
+    }
+
     static Button Back(GameObject panel, string name, Action onClick) =>
         Ui.Button(panel, name, "←", Anchor.TopLeft, new Vector2(14, 14), new Vector2(52, 44), onClick, fontSize: 26);
 }
