@@ -22,6 +22,12 @@ public static class CityScene
         var hud = Hud.Build(manager);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         manager.AddComponent(new StaticObjects());
+        // A city car on the small keyboard controller, in front of the garages: F beside it to take it.
+        var simple = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
+        var simplePrompt = Ui.Panel(hud.Canvas, "SimpleCarPrompt", Anchor.Bottom, new Vector2(0, -240), new Vector2(360, 48), Theme.PanelSolid, 12);
+        Ui.Text(simplePrompt.GameObject, "SimpleCarPromptText", Texts.Pick("F — сесть в ВАЗ-2109", "F — take the VAZ-2109"), Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), Theme.Body, bold: true);
+        simplePrompt.GameObject.SetActive(false);
+        manager.AddComponent(new SimpleCarSwitch { simple = simple, prompt = simplePrompt.GameObject });
         // The vehicle package's own interface: dashboard, on-screen controls, its info line.
         var vehicleHud = new GameObject("VehicleHud");
         vehicleHud.AddComponent(new Dashboard());
