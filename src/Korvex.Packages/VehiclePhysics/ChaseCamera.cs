@@ -74,10 +74,37 @@ public sealed class ChaseCamera : Behaviour
         else
         {
             var want = car.Position - Flat(car.Forward) * (Distance + SpeedDistance * fast) + Vector3.UnitY * Height;
-            Transform.Position = Vector3.Lerp(Transform.Position, want, t);
+            var pos = Vector3.Lerp(Transform.Position, want, t);
+            Transform.Position = Unblocked(car, pos);
             Transform.LookAt(car.Position + Vector3.UnitY * 1.1f);
         }
         FieldOfView = BaseFieldOfView + fast * SpeedFieldOfView;
+    }
+
+    /// <summary>Pulls the camera in front of a wall between it and the car, so a garage or a building
+    /// behind the car never fills the view.</summary>
+    static Vector3 Unblocked(Transform car, Vector3 wanted)
+    {
+        var pivot = car.Position + Vector3.UnitY * 1.3f;
+        var to = wanted - pivot;
+        var len = to.Length();
+        if (len < 0.1f) return wanted;
+        var dir = to / len;
+        var origin = pivot;
+        // Skip the car's own colliders: step past hits that belong to it.
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Korvex.Engine.Physics.Physics.Raycast(origin, dir, out var hit, len - Vector3.Distance(origin, pivot) + 0.3f)) return wanted;
+            if (IsPartOf(hit.GameObject.Transform, car)) { origin = hit.Point + dir * 0.05f; continue; }
+            return hit.Point - dir * 0.35f;
+        }
+        return wanted;
+    }
+
+    static bool IsPartOf(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
     }
 
     static Vector3 Flat(Vector3 v)

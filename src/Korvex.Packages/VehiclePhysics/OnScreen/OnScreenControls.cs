@@ -15,6 +15,21 @@ public sealed class OnScreenControls : Behaviour
     SteeringWheel _wheel = null!;
     MobileControllerType? _built;
 
+    Dashboard? _dash;
+    Vector2 _lastPointer;
+    float _sincePointer = 99;
+
+    /// <summary>On a desktop the keyboard does the driving: the controls stay faint until the pointer
+    /// or a touch is used, and come back to full strength at once.</summary>
+    void Fade()
+    {
+        var p = Input.MousePosition;
+        if (p != _lastPointer || Input.GetMouseButton(0) || Input.Touches.Count > 0) _sincePointer = 0;
+        else _sincePointer += Time.UnscaledDeltaTime;
+        _lastPointer = p;
+        if (_root?.GetComponent<UiElement>() is { } e) e.Alpha = _sincePointer < 4 ? 1 : 0.3f;
+    }
+
     /// <summary>Steering from the tilt control (−1..1), for display and tests.</summary>
     public float TiltSteer { get; private set; }
 
@@ -38,7 +53,8 @@ public sealed class OnScreenControls : Behaviour
     protected override void Update()
     {
         if (_root == null) return;
-        var dash = GameObject.Scene?.FindObjectOfType<Dashboard>();
+        var dash = _dash ??= GameObject.Scene?.FindObjectOfType<Dashboard>();
+        Fade();
         var show = VehicleSettings.InputType == InputType.Mobile && (dash == null || dash.ShowsDrivingControls)
                    && VehicleSceneManager.ActivePlayerVehicle != null;
         if (_root.ActiveSelf != show) _root.SetActive(show);
