@@ -20,6 +20,8 @@ public sealed class Options
     public int MaxRooms { get; private set; } = 400;
     /// <summary>Rounds of the final comparison (ours, then the baseline, each round); medians are reported.</summary>
     public int Rounds { get; private set; } = 3;
+    /// <summary>"full": room-client bots against our server (the default); "lean": bare-protocol bots doing the relay bots' work.</summary>
+    public string BotKind { get; private set; } = "full";
 
     public static Options Parse(string[] args)
     {
@@ -40,6 +42,7 @@ public sealed class Options
                 case "--workers": o.Workers = Int(); break;
                 case "--max-rooms": o.MaxRooms = Int(); break;
                 case "--rounds": o.Rounds = Math.Max(1, Int()); break;
+                case "--bots": o.BotKind = Next() is "lean" ? "lean" : "full"; break;
                 case "--serve": o.Serve = Next(); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }

@@ -25,7 +25,9 @@ public static class Run
             for (int k = 0; k < 10; k++)
             {
                 int i = r * 10 + k;
-                bots.Add(kind == "rooms" ? new RoomBot(i, r, o, "127.0.0.1", port) : new RelayBot(i, r, "127.0.0.1", port));
+                bots.Add(kind != "rooms" ? new RelayBot(i, r, "127.0.0.1", port)
+                    : o.BotKind == "lean" ? new LeanRoomBot(i, r, "127.0.0.1", port)
+                    : new RoomBot(i, r, o, "127.0.0.1", port));
             }
         var window = new Window();
         var tallies = Enumerable.Range(0, o.Workers).Select(_ => new Tally()).ToArray();

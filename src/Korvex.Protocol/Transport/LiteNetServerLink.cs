@@ -16,7 +16,8 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
 
     /// <param name="bind">Address to listen on (loopback by default).</param>
     /// <param name="disconnectTimeoutMs">Silence after which the transport drops a peer.</param>
-    public LiteNetServerLink(IPAddress? bind = null, int disconnectTimeoutMs = 10_000)
+    /// <param name="updateTimeMs">How often LiteNetLib sends what is queued when nobody calls <see cref="Flush"/>.</param>
+    public LiteNetServerLink(IPAddress? bind = null, int disconnectTimeoutMs = 10_000, int updateTimeMs = 15)
     {
         _bind = bind ?? IPAddress.Loopback;
         _net = new NetManager(this)
@@ -24,7 +25,7 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
             UnsyncedEvents = true,
             AutoRecycle = true,
             DisconnectTimeout = disconnectTimeoutMs,
-            UpdateTime = 15,
+            UpdateTime = updateTimeMs,
             ChannelsCount = 1,
         };
     }

@@ -26,7 +26,7 @@ public abstract class LinkService : IDisposable
     }
 
     protected IServerLink Link { get; }
-    protected object Gate { get; } = new();
+    protected Lock Gate { get; } = new();
     /// <summary>Milliseconds of a monotonic clock; tests step their own.</summary>
     protected Func<long> Clock { get; }
 

@@ -24,7 +24,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     /// <param name="link">The transport; a UDP socket link when null.</param>
     /// <param name="clock">Milliseconds of a monotonic clock; tests step their own.</param>
     public RoomServer(RoomServerOptions options, IServerLink? link = null, Func<long>? clock = null)
-        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs), clock, options.Port, 50, "room-server-timers", options.Log)
+        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs), clock, options.Port, 50, "room-server-timers", options.Log)
     {
         _options = options;
         _startMs = Clock();
@@ -128,7 +128,9 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
             catch (ProtocolException e) { Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
             catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
         }
-        Link.Flush();
+        // State streams wait for the transport's next tick (a millisecond at most), so the bulk of the
+        // traffic leaves in fewer, fuller datagrams; everything else leaves at once.
+        if (data.Length > 0 && data[0] != (byte)RoomOp.Stream) Link.Flush();
     }
 
     private void Close(Peer peer, DisconnectCause cause, string why)

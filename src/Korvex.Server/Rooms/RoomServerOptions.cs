@@ -18,6 +18,11 @@ public sealed class RoomServerOptions
     public int SilentTimeoutMs { get; set; } = 15_000;
     /// <summary>Transport-level timeout of a peer whose packets stop altogether.</summary>
     public int TransportTimeoutMs { get; set; } = 10_000;
+    /// <summary>
+    /// How often the transport sends what is queued, in ms. Relayed state streams wait for it; every
+    /// other message is sent at once.
+    /// </summary>
+    public int SendIntervalMs { get; set; } = 1;
     /// <summary>Ceiling for a room's maximum players (and the value used when a room asks for 0).</summary>
     public int MaxPlayersPerRoom { get; set; } = 64;
     /// <summary>Ceilings for the time-to-live values rooms ask for.</summary>

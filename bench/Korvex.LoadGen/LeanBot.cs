@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvex.Packages.Rooms;
+using Korvex.Protocol.Rooms;
+using Korvex.Protocol.Transport;
+using Korvex.Protocol.Wire;
+using LiteNetLib.Utils;
+
+namespace Korvex.LoadGen;
+
+/// <summary>
+/// A bot that speaks the room protocol on a bare link, with exactly the relay bot's per-record work:
+/// it shows what the room server itself costs, apart from the room client's own (--bots lean).
+/// </summary>
+public sealed class LeanRoomBot : Bot, IClientLinkHandler
+{
+    private readonly LiteNetClientLink _link = new(10_000, manual: true);
+    private readonly string _host;
+    private readonly int _port;
+    private readonly NetDataWriter _w = new(true, 512);
+    private readonly HashSet<int> _heard = [];
+    private byte[] _buffer = new byte[1200];
+    private Tally? _tally;
+    private Window? _window;
+    private long _nextSend, _nextPing;
+    private int _viewId;
+    private float _phase;
+
+    public LeanRoomBot(int index, int room, string host, int port) : base(index, room, 10)
+    {
+        _host = host;
+        _port = port;
+    }
+
+    public override bool Ready => _viewId != 0 && _heard.Count >= Others;
+
+    public override void Start()
+    {
+        var w = new NetDataWriter();
+        new Hello { NickName = "lean" + Index }.Write(w);
+        _link.Connect(_host, _port, w.AsReadOnlySpan());
+    }
+
+    public override void Stop() => _link.Dispose();
+
+    public override void Service(Tally tally, Window window)
+    {
+        _tally = tally;
+        _window = window;
+        _link.Poll(this);
+        if (_viewId == 0 || !_link.IsConnected) return;
+        long now = Stopwatch.GetTimestamp();
+        if (now >= _nextPing)
+        {
+            _nextPing = now + Stopwatch.Frequency;
+            _link.Send(RoomWire.Encode(new TimeOp(RoomOp.Ping, 0, 0)), Delivery.Unreliable);
+        }
+        if (now < _nextSend) return;
+        _nextSend = Math.Max(_nextSend + Stopwatch.Frequency / 15, now - Stopwatch.Frequency / 15);
+        _w.Reset();
+        StreamMsg.WriteHeader(_w, _viewId, 0);
+        var s = StateStream.ForWriting(_w);
+        CarRecord.Write(s, _phase += 0.01f);
+        StreamMsg.PatchCount(_w, s.Count);
+        _link.Send(_w.AsReadOnlySpan(), Delivery.Unreliable);
+        _link.Flush();
+        if (window.Open) { tally.Sent++; tally.Expected += Others; }
+    }
+
+    void IClientLinkHandler.OnLinkConnected() { }
+    void IClientLinkHandler.OnLinkClosed(LinkCloseReason reason, ReadOnlySpan<byte> data) { }
+
+    void IClientLinkHandler.OnLinkData(ReadOnlySpan<byte> data)
+    {
+        switch ((RoomOp)data[0])
+        {
+            case RoomOp.Welcome:
+                _link.Send(RoomWire.Encode(new CreateOrJoinOp(RoomOp.JoinOrCreate, "bench-" + Room, new RoomOptions { MaxPlayers = 10, EmptyRoomTtl = 1000 })), Delivery.ReliableOrdered);
+                break;
+            case RoomOp.Joined:
+                var joined = (JoinedMsg)RoomWire.Decode(data);
+                _viewId = joined.LocalActorNr * 1000 + 1;
+                _link.Send(RoomWire.Encode(new ObjectOp(RoomOp.Instantiate, new ObjectInfo(_viewId, joined.LocalActorNr, "NetVehicles/2107", Vector3.Zero, Quaternion.Identity, 0, null))), Delivery.ReliableOrdered);
+                break;
+            case RoomOp.Stream:
+                if (_buffer.Length < data.Length) _buffer = new byte[data.Length];
+                data.CopyTo(_buffer);
+                _heard.Add(BitConverter.ToInt32(_buffer, 1));
+                long sent = CarRecord.Read(StateStream.ForReading(_buffer, StreamMsg.HeaderBytes, data.Length));
+                _tally?.Arrived(sent, _window!);
+                break;
+        }
+    }
+}
