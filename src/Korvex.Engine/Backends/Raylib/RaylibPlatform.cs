@@ -9,6 +9,7 @@ public sealed class RaylibPlatform : IPlatform
     readonly RaylibFonts _fonts;
     readonly RaylibRenderer _renderer;
     readonly RaylibPainter _painter;
+    readonly RaylibAudio _audio;
     (int W, int H) _windowed;
     bool _fullscreen;
     string? _pendingShot;
@@ -27,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform
         _fonts = new RaylibFonts();
         _renderer = new RaylibRenderer();
         _painter = new RaylibPainter(_fonts, t => _renderer.TextureOf(t));
+        _audio = new RaylibAudio();
         Log.Info($"window {o.Width}x{o.Height}, OpenGL {Rlgl.GetVersion()}");
     }
 
@@ -92,6 +94,7 @@ public sealed class RaylibPlatform : IPlatform
         _painter.Scale = Canvas.ScaleFactor;
         UiSystem.For(scene).Draw(_painter);
         Raylib.EndDrawing();
+        _audio.Pump(scene, Engine.Current?.MasterVolume ?? 1);
         if (_pendingShot != null)
         {
             // Taken after the frame is presented: the picture is exactly what the player saw.
@@ -176,6 +179,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         _renderer.Dispose();
         _fonts.Dispose();
+        _audio.Dispose();
         Raylib.CloseWindow();
     }
 }

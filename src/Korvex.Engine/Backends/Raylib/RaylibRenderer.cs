@@ -7,7 +7,7 @@ namespace Korvex.Engine.Backends;
 
 /// <summary>Draws a scene's cameras with the lit shader. The game's world is left-handed (+X right,
 /// +Z forward), OpenGL's is right-handed, so the world is mirrored in X on its way to the GPU.</summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
     readonly Shader _shader;
@@ -110,6 +110,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // of the cost on a software renderer.
         _visible.Sort((a, b) => a.Dist.CompareTo(b.Dist));
         foreach (var (_, r, world) in _visible) DrawMesh(r, world);
+        DrawEffects(scene, cam, rs);
         Raylib.EndMode3D();
     }
 
@@ -216,6 +217,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         foreach (var m in _uploaded) Raylib.UnloadMesh(m);
+        DisposeEffects();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         Raylib.UnloadShader(_shader);
     }

@@ -1,0 +1,48 @@
+using Raylib_cs;
+
+namespace Korvex.Engine.Backends;
+
+/// <summary>The sound card, when there is one: the mixer's blocks streamed through one raylib stream,
+/// topped up once per frame. Without a device everything stays silent and the sources keep their state.</summary>
+internal sealed unsafe class RaylibAudio : IDisposable
+{
+    const int Rate = 44100;
+    // Frames per stream half: long enough to ride out a slow frame, short enough that the engine note
+    // follows the throttle without a noticeable lag.
+    const int Block = 1024;
+    readonly AudioMixer _mixer = new(Rate);
+    readonly float[] _mix = new float[Block * 2];
+    readonly short[] _pcm = new short[Block * 2];
+    AudioStream _stream;
+
+    public RaylibAudio()
+    {
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) { Log.Info("no sound device: the game runs silent"); return; }
+        Raylib.SetAudioStreamBufferSizeDefault(Block);
+        _stream = Raylib.LoadAudioStream(Rate, 16, 2);
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    public bool Ready { get; }
+
+    public void Pump(Scene scene, float master)
+    {
+        if (!Ready) return;
+        // Two halves at most: after a long stall the stream wants both, never more.
+        for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(_stream); guard++)
+        {
+            _mixer.Mix(scene.AllOfExactType<AudioSource>(), ListenerPose.Of(scene), master, _mix);
+            for (int i = 0; i < _mix.Length; i++) _pcm[i] = (short)(Math.Clamp(_mix[i], -1f, 1f) * 32767);
+            fixed (short* p = _pcm) Raylib.UpdateAudioStream(_stream, p, Block);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+    }
+}
