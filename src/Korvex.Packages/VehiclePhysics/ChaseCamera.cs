@@ -74,6 +74,12 @@ public sealed class ChaseCamera : Behaviour
         else
         {
             var want = car.Position - Flat(car.Forward) * (Distance + SpeedDistance * fast) + Vector3.UnitY * Height;
+            // Too tight behind the car (a garage, a wall): look at it from the front until there is room.
+            if (Vector3.Distance(Unblocked(car, want), want) > Distance * 0.6f)
+            {
+                var front = car.Position + Flat(car.Forward) * (Distance + 1) + Vector3.UnitY * Height;
+                if (Vector3.Distance(Unblocked(car, front), front) < 0.5f) want = front;
+            }
             var pos = Vector3.Lerp(Transform.Position, want, t);
             Transform.Position = Unblocked(car, pos);
             Transform.LookAt(car.Position + Vector3.UnitY * 1.1f);
