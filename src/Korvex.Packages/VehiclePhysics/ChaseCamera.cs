@@ -91,7 +91,8 @@ public sealed class ChaseCamera : Behaviour
     /// behind the car never fills the view.</summary>
     static Vector3 Unblocked(Transform car, Vector3 wanted)
     {
-        var pivot = car.Position + Vector3.UnitY * 1.3f;
+        // From above the roof: a ray that starts inside the car's own body reports nothing useful.
+        var pivot = car.Position + Vector3.UnitY * 2.3f;
         var to = wanted - pivot;
         var len = to.Length();
         if (len < 0.1f) return wanted;
