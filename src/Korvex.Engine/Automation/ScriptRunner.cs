@@ -84,6 +84,9 @@ public sealed partial class ScriptRunner
             case "type": return TypeInto(c);
             case "key": return Once(() => _engine.Input.Tap(KeyOf(c, 0)));
             case "hold": return Hold(c, KeyOf(c, 0), Number(c, 1));
+            // Chords (throttle and steering and handbrake at once) need keys that stay down across lines.
+            case "keydown": return Once(() => _engine.Input.Hold(KeyOf(c, 0), true));
+            case "keyup": return Once(() => _engine.Input.Hold(KeyOf(c, 0), false));
             case "wait": return Wait(Number(c, 0));
             case "frames": return Frames((int)Number(c, 0));
             case "expect": return Expect(c);
