@@ -25,12 +25,12 @@ public static class CityBench
         var right = start.Right;
         for (int i = 0; i < Others; i++)
         {
-            // A grid of four lanes behind the player, all driven at part throttle.
-            var lane = (i % 4 - 1.5f) * 3.2f;
-            var row = 8 + (i / 4) * 9f;
-            var car = CarTemplates.Spawn(models[i % models.Count], start.Position + right * lane - start.Forward * row, start.Rotation);
+            // Four lanes behind the player, one model per lane so a lane's cars keep their spacing.
+            var lane = (i % 4 - 1.5f) * 3.4f;
+            var row = 10 + (i / 4) * 16f;
+            var car = CarTemplates.Spawn(models[i % 4], start.Position + right * lane - start.Forward * row, start.Rotation);
             car.HandbrakeInput = 0;
-            car.ThrottleInput = 0.35f + 0.02f * (i % 5);
+            car.ThrottleInput = 0.4f;
         }
         engine.Input.Hold(Key.W, true);
         var sim = new List<double>(Frames);
