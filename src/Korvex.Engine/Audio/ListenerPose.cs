@@ -11,10 +11,13 @@ public readonly record struct ListenerPose(Vector3 Position, Vector3 Right)
     public static ListenerPose Of(Scene? scene)
     {
         if (scene == null) return Origin;
-        foreach (var c in scene.AllOfExactType<AudioListener>())
-            if (c is Behaviour { IsActiveAndEnabled: true }) return new(c.Transform.Position, c.Transform.Right);
-        foreach (var c in scene.AllOfExactType<Camera>())
-            if (c is Camera { IsActiveAndEnabled: true, Target: null }) return new(c.Transform.Position, c.Transform.Right);
+        // Indexed loops: every car's sound asks each frame, and a foreach over the interface would allocate.
+        var ears = scene.AllOfExactType<AudioListener>();
+        for (int i = 0; i < ears.Count; i++)
+            if (ears[i] is Behaviour { IsActiveAndEnabled: true } b) return new(b.Transform.Position, b.Transform.Right);
+        var cams = scene.AllOfExactType<Camera>();
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i] is Camera { IsActiveAndEnabled: true, Target: null } c) return new(c.Transform.Position, c.Transform.Right);
         return Origin;
     }
 }

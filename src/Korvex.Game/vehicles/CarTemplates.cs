@@ -20,6 +20,7 @@ public static class CarTemplates
         CarModels.Build(model, root, paint);
         var car = CarFactory.Build(model, root);
         root.AddComponent(new DriftCollision());
+        root.AddComponent(new Korvex.Packages.VehiclePhysics.Effects.CarEffects());
         Park(car);
         return car;
     }

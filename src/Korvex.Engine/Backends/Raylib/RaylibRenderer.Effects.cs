@@ -46,14 +46,16 @@ internal sealed unsafe partial class RaylibRenderer
         var camPos = cam.Transform.Position;
         var far = cam.FarClip;
         _fxVisible.Clear();
-        foreach (var c in scene.AllOfExactType<TrailRenderer>())
+        var trails = scene.AllOfExactType<TrailRenderer>();
+        for (int i = 0; i < trails.Count; i++)
         {
-            var t = (TrailRenderer)c;
+            var t = (TrailRenderer)trails[i];
             if (t.IsActiveAndEnabled && t.Mesh != null && t.HasVisible(now)) Consider(t, t.Bounds, camPos, far);
         }
-        foreach (var c in scene.AllOfExactType<ParticleSystem>())
+        var systems = scene.AllOfExactType<ParticleSystem>();
+        for (int i = 0; i < systems.Count; i++)
         {
-            var p = (ParticleSystem)c;
+            var p = (ParticleSystem)systems[i];
             if (p.IsActiveAndEnabled && p.AliveCount > 0) Consider(p, p.Bounds, camPos, far);
         }
         _fxFrame++;

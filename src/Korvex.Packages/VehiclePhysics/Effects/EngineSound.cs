@@ -1,0 +1,56 @@
+using Korvex.Engine;
+
+namespace Korvex.Packages.VehiclePhysics.Effects;
+
+/// <summary>A car's engine in the world: a looping 3D source playing a synthesised <see cref="EngineNote"/>
+/// fed every frame with the car's revs and throttle.</summary>
+public sealed class EngineSound : Behaviour
+{
+    static int _seeds;
+
+    public CarController? Car { get; set; }
+    public AudioSource? Source { get; private set; }
+    public EngineNote? Note { get; private set; }
+    public float Volume { get; set; } = 0.8f;
+    /// <summary>The driven car sits around the listener: a little flatter, so it does not swing between ears.</summary>
+    public float PlayerSpatialBlend { get; set; } = 0.7f;
+    public float MaxDistance { get; set; } = 90;
+
+    /// <summary>Cylinders by model; other cars get a count from their torque.</summary>
+    public static int CylindersOf(CarSpec spec) => spec.ModelName switch
+    {
+        "Lamborghini Centenario" => 12,
+        "Chevrolet Camaro" or "Mercedes_AMG_G63" => 8,
+        "Nissan GT-R" or "M3-GTS" or "Toyota Camry" => 6,
+        _ => spec.EngineTorque >= 600 ? 8 : spec.EngineTorque >= 300 ? 6 : 4,
+    };
+
+    protected override void Start()
+    {
+        Car ??= GetComponent<CarController>();
+        Note = new EngineNote(44100, Car?.Spec is { } s ? CylindersOf(s) : 4, ++_seeds);
+        Source = GameObject.AddComponent(new AudioSource
+        {
+            Clip = new AudioClip("engine", Note.SampleRate, Note.Fill),
+            Loop = true, SpatialBlend = 1, MaxDistance = MaxDistance, Volume = Volume,
+        });
+        Feed();
+        Source.Play();
+    }
+
+    protected override void Update() => Feed();
+
+    void Feed()
+    {
+        if (Car?.Spec == null || Note == null || Source == null) return;
+        Note.Rpm = Car.EngineRpm;
+        Note.MaxRpm = Car.MaxEngineRpm;
+        Note.Throttle = Car.EngineRunning ? Car.ThrottleInput : 0;
+        Note.RevLimiter = Car.RevLimiterActive;
+        Source.Volume = Car.EngineRunning ? Volume : 0;
+        Source.SpatialBlend = VehicleSceneManager.ActivePlayerVehicle == Car ? PlayerSpatialBlend : 1;
+        SharedSources.Apply(Source, Car.EngineRunning && SharedSources.MayPlay(this, GameObject.Scene!.AllOfExactType<EngineSound>()));
+    }
+
+    protected override void OnDisable() { if (Source != null) Source.Stop(); }
+}
