@@ -12,7 +12,8 @@ namespace Korvex.App;
 /// drag strip for 1,200 frames. Prints the simulation's share of a 16.7 ms frame and the frame rate.</summary>
 public static class CityBench
 {
-    const int Frames = 1200, Warmup = 60, Others = 20;
+    // 1,200 measured frames after a warm-up that lets the JIT settle on the hot paths.
+    const int Frames = 1200, Warmup = 300, Others = 20;
     const double Budget = 1.0 / 60;
 
     public static void Run(GameEngine engine, IPlatform platform)
@@ -37,7 +38,7 @@ public static class CityBench
         var frameTimes = new List<double>(Frames);
         var sw = Stopwatch.StartNew();
         long alloc0 = 0; int gc0 = 0;
-        for (int f = 0; f < Frames; f++)
+        for (int f = 0; f < Frames + Warmup; f++)
         {
             var t0 = sw.Elapsed.TotalSeconds;
             engine.Frame(platform.IsHeadless ? Budget : platform.FrameSeconds());
@@ -51,7 +52,7 @@ public static class CityBench
         var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
         var perFrameKb = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / 1024.0 / Math.Max(1, sim.Count);
         Console.WriteLine($"alloc_per_frame_kb={perFrameKb:F1} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
-        Console.WriteLine($"cars={Others + 1} frames={Frames} player_kmh={player.Speed:F0} draw_calls={(platform as Korvex.Engine.Backends.RaylibPlatform)?.DrawCalls ?? 0}");
+        Console.WriteLine($"cars={Others + 1} frames={sim.Count} player_kmh={player.Speed:F0} draw_calls={(platform as Korvex.Engine.Backends.RaylibPlatform)?.DrawCalls ?? 0}");
         Console.WriteLine(FormattableString.Invariant($"sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1}"));
     }
 }
