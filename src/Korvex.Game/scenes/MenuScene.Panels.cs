@@ -61,7 +61,7 @@ public static partial class MenuScene
     static void BuildGate(GameObject root, Menu menu, GameObject menuObj)
     {
         var online = _onlineButton!;
-        var overlay = Ui.Panel(online.GameObject, "OnlineBlock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#0B0D10D9"), Theme.Radius);
+        var overlay = Ui.Panel(online.GameObject, "OnlineBlock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#1A1D23FA"), Theme.Radius);
         var reason = Ui.Text(overlay.GameObject, "OnlineBlock1", "", Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), Theme.Small, color: Theme.Warning);
         var gate = menuObj.AddComponent(new BlockManager { OnlineBlock = overlay.GameObject, OnlineBlock1 = reason, PrivateButton = _privateButton!.GameObject, OnlineButton = online });
         reason.Text = Texts.Pick("Проверяем версию…", "Checking the version…");
