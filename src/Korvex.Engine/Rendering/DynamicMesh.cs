@@ -24,7 +24,8 @@ public sealed class DynamicMesh
     public uint[] Colors { get; }
     /// <summary>Position inside the quad, −1..1 on both axes: the shader softens edges with it.</summary>
     public Vector2[] Shape { get; }
-    /// <summary>X: game time the quad was laid, Y: seconds until it has faded away (0: it never fades).</summary>
+    /// <summary>X: game time the quad was laid, Y: seconds until it has faded away. With Y = 0 the quad
+    /// never fades and X is the floor height a puff thins out toward.</summary>
     public Vector2[] Fade { get; }
     /// <summary>Quads drawn: slots 0..QuadCount−1.</summary>
     public int QuadCount { get; set; }

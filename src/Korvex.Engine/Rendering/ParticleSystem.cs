@@ -36,6 +36,10 @@ public sealed class ParticleSystem : Behaviour
     public int MaxParticles { get; set; } = 48;
     /// <summary>Adds light instead of covering what is behind (flames).</summary>
     public bool Additive { get; set; }
+    /// <summary>Height of the ground under the puffs: they thin out toward it instead of showing a hard
+    /// line where a big puff cuts into the road.</summary>
+    public float Floor { get; set; } = NoFloor;
+    public const float NoFloor = -1e6f;
 
     public int AliveCount { get; private set; }
     public DynamicMesh? Mesh { get; private set; }
@@ -93,8 +97,10 @@ public sealed class ParticleSystem : Behaviour
         };
     }
 
-    /// <summary>Writes one camera-facing quad per particle (the backend calls it before drawing).</summary>
-    public void BuildQuads(Vector3 cameraRight, Vector3 cameraUp)
+    /// <summary>Writes one camera-facing quad per particle (the backend calls it before drawing). Each quad
+    /// sits half its size nearer the camera than the particle, so it is the front of the puff that meets
+    /// the road and walls, not its middle.</summary>
+    public void BuildQuads(Vector3 cameraPosition, Vector3 cameraRight, Vector3 cameraUp)
     {
         var cap = Math.Max(1, _p.Length);
         if (Mesh == null || Mesh.QuadCapacity != cap) Mesh = new DynamicMesh(cap);
@@ -104,9 +110,12 @@ public sealed class ParticleSystem : Behaviour
             var t = p.Age / p.Life;
             var half = (StartSize + SizeGrowth * p.Age) * 0.5f;
             var rx = cameraRight * half; var uy = cameraUp * half;
+            var toCam = cameraPosition - p.Position;
+            var d = toCam.Length();
+            var at = d > half * 2 ? p.Position + toCam * (half / d) : p.Position;
             var c = new Color(MathX.LerpUnclamped(StartColor.R, EndColor.R, t), MathX.LerpUnclamped(StartColor.G, EndColor.G, t),
                 MathX.LerpUnclamped(StartColor.B, EndColor.B, t), MathX.LerpUnclamped(StartColor.A, EndColor.A, t));
-            Mesh.SetQuad(i, p.Position - rx - uy, p.Position + rx - uy, p.Position - rx + uy, p.Position + rx + uy, DynamicMesh.Pack(c), 0, 0);
+            Mesh.SetQuad(i, at - rx - uy, at + rx - uy, at - rx + uy, at + rx + uy, DynamicMesh.Pack(c), Floor, 0);
         }
         Mesh.QuadCount = AliveCount;
         if (AliveCount == 0) Mesh.MarkDirty(0, 0);

@@ -13,7 +13,7 @@ public sealed class TrailRenderer : Behaviour
 
     public bool Emitting { get; set; }
     public float Width { get; set; } = 0.22f;
-    public Color Color { get; set; } = new(0.12f, 0.12f, 0.13f, 0.6f);
+    public Color Color { get; set; } = new(0.06f, 0.06f, 0.07f, 0.72f);
     /// <summary>Scales the alpha of the segments laid from now on (a harder slide leaves a darker mark).</summary>
     public float Intensity { get; set; } = 1;
     /// <summary>Seconds for a segment to fade away; 0 keeps it until the ring overwrites it.</summary>

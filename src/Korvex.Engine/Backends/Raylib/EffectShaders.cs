@@ -48,6 +48,9 @@ internal static class EffectShaders
                 life = clamp(1.0 - (time - fade.x) / fade.y, 0.0, 1.0);
                 // Marks stay dark for most of their life and go in the last third.
                 life = smoothstep(0.0, 0.35, life);
+            } else if (roundness > 0.5) {
+                // A puff thins out toward the floor instead of being cut by it.
+                life = smoothstep(fade.x, fade.x + 0.5, fragPos.y);
             }
             vec4 c = tint;
             c.a *= edge * life;

@@ -79,7 +79,7 @@ internal sealed unsafe partial class RaylibRenderer
             foreach (var (_, c) in _fxVisible)
             {
                 DynamicMesh mesh; float round; bool add;
-                if (c is ParticleSystem p) { p.BuildQuads(cam.Transform.Right, cam.Transform.Up); mesh = p.Mesh!; round = 1; add = p.Additive; }
+                if (c is ParticleSystem p) { p.BuildQuads(camPos, cam.Transform.Right, cam.Transform.Up); mesh = p.Mesh!; round = 1; add = p.Additive; }
                 else { mesh = ((TrailRenderer)c).Mesh!; round = 0; add = false; }
                 if (mesh.QuadCount == 0) continue;
                 if (additive != add)

@@ -22,7 +22,7 @@ public sealed class ExhaustFlame : Behaviour
         }
         var flame = exhaust.AddComponent(new ParticleSystem
         {
-            Additive = true, StartColor = new Color(1f, 0.62f, 0.2f, 0.95f), EndColor = new Color(0.25f, 0.35f, 1f, 0),
+            Additive = true, StartColor = new Color(1f, 0.55f, 0.15f, 0.6f), EndColor = new Color(0.25f, 0.35f, 1f, 0),
             Lifetime = 0.1f, LifetimeJitter = 0.5f, StartSize = 0.2f, SizeGrowth = 1.6f, Spread = 0.35f,
             Drag = 0, Gravity = Vector3.Zero, MaxParticles = 40,
         });
@@ -42,7 +42,7 @@ public sealed class ExhaustFlame : Behaviour
         // Rate and length jump from frame to frame: a flicker, not a steady jet.
         var flicker = 0.55f + 0.45f * MathF.Abs(MathF.Sin(Time.Now * 53f) * MathF.Sin(Time.Now * 31f));
         Flame.EmissionRate = (nitro ? 260 : 170) * flicker;
-        Flame.StartColor = nitro ? new Color(0.55f, 0.7f, 1f, 0.95f) : new Color(1f, 0.62f, 0.2f, 0.95f);
+        Flame.StartColor = nitro ? new Color(0.45f, 0.6f, 1f, 0.6f) : new Color(1f, 0.55f, 0.15f, 0.6f);
         var v = Car.Body.Velocity;
         Flame.Velocity = v + Transform.Forward * ((nitro ? 7f : 4.5f) * flicker);
     }

@@ -22,9 +22,9 @@ public sealed class WheelEffects : Behaviour
         var mark = go.AddComponent(new TrailRenderer { Width = MathF.Max(0.16f, wheel.Radius * 0.72f) });
         var smoke = go.AddComponent(new ParticleSystem
         {
-            StartColor = new Color(0.94f, 0.94f, 0.96f, 0.45f), EndColor = new Color(0.86f, 0.87f, 0.9f, 0),
-            Lifetime = 2.2f, StartSize = 0.55f, SizeGrowth = 1.5f, Spread = 0.5f, Drag = 1.2f,
-            Gravity = new Vector3(0, 0.45f, 0), MaxParticles = 40,
+            StartColor = new Color(0.95f, 0.95f, 0.97f, 0.5f), EndColor = new Color(0.86f, 0.87f, 0.9f, 0),
+            Lifetime = 1.7f, StartSize = 0.5f, SizeGrowth = 1.25f, Spread = 0.5f, Drag = 1.2f,
+            Gravity = new Vector3(0, 0.45f, 0), MaxParticles = 28,
         });
         return go.AddComponent(new WheelEffects { Wheel = wheel, Mark = mark, Smoke = smoke });
     }
@@ -43,6 +43,7 @@ public sealed class WheelEffects : Behaviour
             var n = hit.Normal;
             Transform.Position = centre - n * (Wheel.Radius - 0.025f);
             if (Mark != null) Mark.Normal = n;
+            if (Smoke != null) Smoke.Floor = hit.Point.Y;
         }
         var hard = SlipRules.Squeal(hit.SidewaysSlip, hit.ForwardSlip);
         if (Mark != null)
@@ -53,7 +54,7 @@ public sealed class WheelEffects : Behaviour
         if (Smoke != null)
         {
             Smoke.Emitting = Smoking && !VehicleSettings.DontUseAnyParticleEffects;
-            Smoke.EmissionRate = 10 + 26 * hard;
+            Smoke.EmissionRate = 8 + 18 * hard;
             var v = Wheel.AttachedRigidbody?.Velocity ?? Vector3.Zero;
             // Smoke is dragged a little along by the car and rises off the tyre.
             Smoke.Velocity = v * 0.15f + new Vector3(0, 0.4f, 0);
