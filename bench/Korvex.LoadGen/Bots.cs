@@ -8,10 +8,11 @@ using LiteNetLib.Utils;
 namespace Korvex.LoadGen;
 
 /// <summary>What one worker thread counted; merged by the driver at the end of a run.</summary>
-public sealed class Tally
+public sealed class Tally(int capacity)
 {
     public long Sent, Received, Expected;
-    public readonly List<float> LatencyMs = new(1 << 16);
+    /// <summary>Sized for the whole window up front: growing it mid-run would put collections into the figures.</summary>
+    public readonly List<float> LatencyMs = new(capacity);
 
     public void Arrived(long sentAt, Window w)
     {
@@ -52,6 +53,7 @@ public sealed class RoomBot : Bot, IStreamObserver
     private Window? _window;
     private long _nextExtra;
     private float _phase;
+    private int _others;
 
     public RoomBot(int index, int room, Options o, string host, int port) : base(index, room, 10)
     {
@@ -71,6 +73,10 @@ public sealed class RoomBot : Bot, IStreamObserver
             car?.ObservedComponents.Add(this);
         };
         _client.ObjectInstantiated += o => o.ObservedComponents.Add(new Remote(this, o.OwnerActorNr));
+        // Counted on changes, not per record: the bots' own allocations would show up as latency.
+        _client.JoinedRoom += () => _others = _client.CurrentRoom!.PlayerCount - 1;
+        _client.PlayerEnteredRoom += _ => _others = _client.CurrentRoom!.PlayerCount - 1;
+        _client.PlayerLeftRoom += _ => _others = _client.CurrentRoom!.PlayerCount - 1;
     }
 
     public override bool Ready => _client.InRoom && _heard.Count >= Others;
@@ -96,7 +102,7 @@ public sealed class RoomBot : Bot, IStreamObserver
         if (_window is { Open: true } && _tally is not null)
         {
             _tally.Sent++;
-            _tally.Expected += Math.Max(0, (_client.CurrentRoom?.PlayerCount ?? 1) - 1);
+            _tally.Expected += _others;
         }
     }
 

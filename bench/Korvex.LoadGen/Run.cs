@@ -30,7 +30,8 @@ public static class Run
                     : new RoomBot(i, r, o, "127.0.0.1", port));
             }
         var window = new Window();
-        var tallies = Enumerable.Range(0, o.Workers).Select(_ => new Tally()).ToArray();
+        int perWorker = (int)Math.Min(int.MaxValue / 2, (long)rooms * 10 * 15 * 9 * (o.Seconds + 1) / o.Workers + 1024);
+        var tallies = Enumerable.Range(0, o.Workers).Select(_ => new Tally(perWorker)).ToArray();
         int started = 0;
         bool stop = false;
         var threads = Enumerable.Range(0, o.Workers).Select(w => new Thread(() =>
@@ -63,8 +64,13 @@ public static class Run
         }
         while (bots.Count(b => b.Ready) < bots.Count && sw.Elapsed.TotalSeconds < 60) Thread.Sleep(100);
         int ready = bots.Count(b => b.Ready);
+        // The bots' set-up garbage is collected now rather than by a pause inside the window.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         Thread.Sleep(1000); // warm-up
 
+        var gc0 = GC.GetTotalPauseDuration();
+        int gcs0 = GC.CollectionCount(0);
         double cpu0 = ProcessCpuSeconds(child.Id);
         window.Start = Stopwatch.GetTimestamp();
         window.Open = true;
@@ -72,6 +78,7 @@ public static class Run
         window.End = Stopwatch.GetTimestamp();
         window.Open = false;
         double cpu1 = ProcessCpuSeconds(child.Id);
+        Console.WriteLine($"  (bot process: {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
         Thread.Sleep(500); // the last records in flight
         Volatile.Write(ref stop, true);
         foreach (var t in threads) t.Join();

@@ -19,6 +19,7 @@ public sealed class LiteNetClientLink : IClientLink, INetEventListener
     private IClientLinkHandler? _handler;
     private long _lastUpdate;
     private bool _closedLocally;
+    private bool _failedBeforeStart;
 
     public LiteNetClientLink(int disconnectTimeoutMs = 10_000, bool manual = false)
     {
@@ -51,10 +52,9 @@ public sealed class LiteNetClientLink : IClientLink, INetEventListener
         try { ep = NetUtils.MakeEndPoint(host, port); }
         catch (Exception e) when (e is SocketException or ArgumentException or FormatException) { }
         _peer = ep is null ? null : _net.Connect(ep, w);
+        // An unknown host or an endpoint already in use: reported at the next poll, like any failed connect.
         if (_peer is null) _failedBeforeStart = true;
     }
-
-    private bool _failedBeforeStart;
 
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
 using Korvex.Protocol.Wire;
@@ -19,6 +20,8 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     private readonly NetDataWriter _w = new(true, 1024);
     private readonly long _startMs;
     private long _nextCountsMs;
+    private long _lastStreamFlush;
+    private readonly long _coalesceTicks = Stopwatch.Frequency / 2000; // 500 µs
     private int _playersInRooms;
 
     /// <param name="link">The transport; a UDP socket link when null.</param>
@@ -109,8 +112,18 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
 
     void IServerLinkHandler.OnData(ServerConnection connection, ReadOnlySpan<byte> data, Delivery delivery)
     {
+        bool flush = true;
         lock (Gate)
         {
+            // State streams, the bulk of the traffic, wake the transport at most once per coalescing
+            // window: under load the relayed updates then leave in fewer, fuller datagrams, and a lone
+            // update still goes at once (or at the transport's own tick, a millisecond at most).
+            if (data.Length > 0 && data[0] == (byte)RoomOp.Stream)
+            {
+                long t = Stopwatch.GetTimestamp();
+                flush = t - _lastStreamFlush >= _coalesceTicks;
+                if (flush) _lastStreamFlush = t;
+            }
             if (connection.State is not Peer peer || peer.Closing || !IsRunning) return;
             long now = Clock();
             peer.LastHeardMs = now;
@@ -128,9 +141,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
             catch (ProtocolException e) { Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
             catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
         }
-        // State streams wait for the transport's next tick (a millisecond at most), so the bulk of the
-        // traffic leaves in fewer, fuller datagrams; everything else leaves at once.
-        if (data.Length > 0 && data[0] != (byte)RoomOp.Stream) Link.Flush();
+        if (flush) Link.Flush();
     }
 
     private void Close(Peer peer, DisconnectCause cause, string why)
