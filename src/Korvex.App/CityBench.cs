@@ -31,7 +31,7 @@ public static class CityBench
             var row = 10 + (i / 4) * 16f;
             var car = CarTemplates.Spawn(models[i % 4], start.Position + right * lane - start.Forward * row, start.Rotation);
             car.HandbrakeInput = 0;
-            car.ThrottleInput = 0.4f;
+            car.ThrottleInput = 0.3f;
         }
         engine.Input.Hold(Key.W, true);
         var sim = new List<double>(Frames);
@@ -41,6 +41,8 @@ public static class CityBench
         for (int f = 0; f < Frames + Warmup; f++)
         {
             var t0 = sw.Elapsed.TotalSeconds;
+            // Off the throttle after twelve seconds so nobody reaches the barrier at the end of the strip.
+            if (engine.Time.Time > 12) engine.Input.Hold(Key.W, false);
             engine.Frame(platform.IsHeadless ? Budget : platform.FrameSeconds());
             if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); engine.Profile.Reset(); }
             if (f >= Warmup) { sim.Add(engine.LastSimSeconds); frameTimes.Add(sw.Elapsed.TotalSeconds - t0); }
