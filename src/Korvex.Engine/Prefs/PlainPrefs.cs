@@ -44,6 +44,8 @@ public sealed class PlainPrefs : IDisposable
 
     void Put(string key, int type, object value)
     {
+        // Periodic savers write the same value again and again; the disk already has it.
+        if (_cache.TryGetValue(key, out var old) && old.Type == type && old.Value.Equals(value)) return;
         _cache[key] = (type, value);
         _file.Write(key, type, value);
     }

@@ -84,6 +84,7 @@ public sealed class SecurePrefs : IDisposable
 
     public void SetInt(string key, int value)
     {
+        if (_cache.TryGetValue(key, out var old) && old == value) return;
         _cache[key] = value;
         _file.Write(key, TSigned, Seal(key, value));
     }
