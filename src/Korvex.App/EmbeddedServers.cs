@@ -41,6 +41,9 @@ public sealed class EmbeddedServers : IDisposable
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         }).GetAwaiter().GetResult();
         Log.Info("embedded web server at " + web.BaseAddress);
+        // Where the embedded servers listen, for people and tools joining this game's servers by hand.
+        File.WriteAllText(Path.Combine(profile, "servers.txt"),
+            $"web={web.BaseAddress}\nrooms=127.0.0.1:{rooms.Main!.Port}\nreserve=127.0.0.1:{rooms.Reserve!.Port}\nchat=127.0.0.1:{rooms.Chat!.Port}\n");
         return new EmbeddedServers(web.BaseAddress, web, rooms);
     }
 

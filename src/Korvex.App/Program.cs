@@ -33,6 +33,17 @@ var dump = new Command("dump", "Print every key of both stores") { prefsProfile 
 dump.SetAction(r => PrefsDump.Run(r.GetValue(prefsProfile)));
 root.Add(new Command("prefs", "Inspect the stored profile") { dump });
 
+var probeRooms = new Option<string>("--rooms") { Description = "Room server HOST:PORT", Required = true };
+var probeChat = new Option<string>("--chat") { Description = "Chat server HOST:PORT", Required = true };
+var probeNick = new Option<string>("--nick") { Description = "Nick name", DefaultValueFactory = _ => "Probe" };
+var probeRoom = new Option<string>("--room") { Description = "Room to join or create", DefaultValueFactory = _ => "probe" };
+var probeSeconds = new Option<double>("--seconds") { Description = "How long to stay", DefaultValueFactory = _ => 12 };
+var probeVersion = new Option<string>("--version-param") { Description = "The \"version\" sent with the connect", DefaultValueFactory = _ => "1.0.0" };
+var probe = new Command("probe", "A headless online client: joins a room, creates a car, streams, chats, reports what it sees")
+    { probeRooms, probeChat, probeNick, probeRoom, probeSeconds, probeVersion };
+probe.SetAction(r => OnlineProbe.Run(r.GetValue(probeRooms)!, r.GetValue(probeChat)!, r.GetValue(probeNick)!, r.GetValue(probeRoom)!, r.GetValue(probeSeconds), r.GetValue(probeVersion)!));
+root.Add(probe);
+
 return root.Parse(args).Invoke();
 
 static (int, int) ParseSize(string? s)
