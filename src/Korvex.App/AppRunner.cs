@@ -73,10 +73,18 @@ public static class AppRunner
     static void RunLoop(GameEngine engine, IPlatform platform, AppOptions o)
     {
         long n = 0;
+        // A headless game left running on its own (a server host) keeps real time instead of spinning.
+        var paced = platform.IsHeadless && o.Frames == null && o.Script == null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!engine.QuitRequested && (o.Frames == null || n < o.Frames))
         {
             engine.Frame(platform.FrameSeconds());
             n++;
+            if (paced)
+            {
+                var ahead = n * platform.FrameSeconds() - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
         }
         if (o.Screenshot != null)
         {
