@@ -38,8 +38,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public Vector3 Gravity { get => World.Gravity.V(); set => World.Gravity = value.J(); }
 
-    /// <summary>Travel per solver step (m) above which a body with continuous collision is swept.</summary>
-    public float CcdTravel { get; set; } = 0.15f;
+    /// <summary>Travel per solver step (m) above which a body with continuous collision is swept.
+    /// The city's thinnest walls are 0.3 m: anything slower per step meets them as an ordinary contact,
+    /// and sweeping every car on the road at town speeds costs more than the rest of the physics.</summary>
+    public float CcdTravel { get; set; } = 0.3f;
 
     /// <summary>Number of simulated bodies (static ones included).</summary>
     public int BodyCount => _bodies.Count;
