@@ -15,6 +15,7 @@ public sealed partial class RoomClient
     private long _nextPingMs;
     private long _clockOffsetMs;
     private int _bestRttMs = int.MaxValue;
+    private int _pongs;
 
     /// <summary>The local player's nick; sent to the room when connected.</summary>
     public string NickName
@@ -70,6 +71,7 @@ public sealed partial class RoomClient
     {
         _welcomed = false;
         _bestRttMs = int.MaxValue;
+        _pongs = 0;
         _link = _linkFactory();
         State = ClientState.ConnectingToMasterServer;
         try { _link.Connect(host, port, hello.AsReadOnlySpan()); }
@@ -141,7 +143,9 @@ public sealed partial class RoomClient
     {
         // The ping is also the keep-alive the server's silence check waits for.
         if (now < _nextPingMs) return;
-        _nextPingMs = now + 1000;
+        // A burst of quick pings after connecting settles the clock before play needs it; a busy
+        // machine can delay any one answer by hundreds of milliseconds.
+        _nextPingMs = now + (_pongs < 10 ? 100 : 1000);
         Send(new TimeOp(RoomOp.Ping, (int)now, 0), Delivery.Unreliable);
     }
 
@@ -150,6 +154,7 @@ public sealed partial class RoomClient
         long now = _clock();
         int rtt = (int)now - t.ClientTime;
         if (rtt < 0) return;
+        _pongs++;
         // Keep the estimate from the quickest round trips: their half-way point is the most certain.
         if (rtt <= _bestRttMs + 4)
         {
