@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvex.Engine;
 using Korvex.Engine.Physics;
+using Korvex.Packages.VehiclePhysics;
 
 namespace Korvex.Game;
 
@@ -9,6 +10,10 @@ namespace Korvex.Game;
 public sealed class SkidMarks : Behaviour
 {
     public WheelCollider? CorrespondingCollider;
+    /// <summary>The ribbon drawn on the road while skidding.</summary>
+    public TrailRenderer? skidMarkTrail;
+    /// <summary>The tyre smoke.</summary>
+    public ParticleSystem? smoke;
     /// <summary>Draws the trail while on (the effects layer reads it).</summary>
     public bool trailOn;
     /// <summary>Smoke emission on.</summary>
@@ -50,6 +55,9 @@ public sealed class SkidMarks : Behaviour
             smokeOn = false;
             _targetPitch = 1;
         }
+        // The quality preset's switches hold here as for every car.
+        if (skidMarkTrail != null) skidMarkTrail.Emitting = trailOn && !VehicleSettings.DontUseSkidmarks;
+        if (smoke != null) smoke.Emitting = smokeOn && !VehicleSettings.DontUseAnyParticleEffects;
         if (_audio != null) _audio.pitchMultiplier = MathX.LerpUnclamped(_audio.pitchMultiplier, _targetPitch, Time.DeltaTime * 10);
     }
 }

@@ -41,7 +41,13 @@ public static class SimpleCarTemplate
                 BrakeTorque = 1400,
             });
             var skid = new GameObject("SkidMarks" + i, root.Transform);
-            skid.AddComponent(new SkidMarks { CorrespondingCollider = colliders[i] });
+            var trail = skid.AddComponent(new TrailRenderer { Width = MathF.Max(0.16f, d.WheelRadius * 0.72f) });
+            var smoke = skid.AddComponent(new ParticleSystem
+            {
+                StartColor = new Color(0.95f, 0.95f, 0.97f, 0.5f), EndColor = new Color(0.86f, 0.87f, 0.9f, 0),
+                Lifetime = 1.6f, StartSize = 0.5f, SizeGrowth = 1.2f, MaxParticles = 24,
+            });
+            skid.AddComponent(new SkidMarks { CorrespondingCollider = colliders[i], skidMarkTrail = trail, smoke = smoke });
         }
         var engine = root.AddComponent(new AudioSource { Loop = true, SpatialBlend = 1 });
         var controller = new VehicleController2017

@@ -83,4 +83,32 @@ public class SimpleControllerTests
         Assert.Equal(0.75f, car.Wheel_Colliders[3].SidewaysFriction.AsymptoteValue);
         Directory.Delete(profile, true);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_sliding_wheel_lays_a_skid_mark_unless_the_quality_switch_is_off(bool switchedOff, bool expectMark)
+    {
+        var (e, car, profile) = Rig();
+        using var _ = e;
+        Korvex.Packages.VehiclePhysics.VehicleSettings.DontUseSkidmarks = switchedOff;
+        try
+        {
+            e.Input.Hold(Key.W, true);
+            e.StepSeconds(5);
+            e.Input.Hold(Key.D, true);
+            e.Input.Hold(Key.Space, true);
+            bool laid = false, slid = false;
+            for (int i = 0; i < 90; i++)
+            {
+                e.Step(1);
+                var marks = car.GetComponentsInChildren<SkidMarks>();
+                slid |= marks.Any(m => m.skidding);
+                laid |= marks.Any(m => m.skidMarkTrail!.Emitting);
+            }
+            Assert.True(slid, "no wheel slid");
+            Assert.Equal(expectMark, laid);
+        }
+        finally { Korvex.Packages.VehiclePhysics.VehicleSettings.DontUseSkidmarks = false; Directory.Delete(profile, true); }
+    }
 }
