@@ -56,18 +56,7 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     {
         lock (Gate)
         {
-            ChatHello hello;
-            try
-            {
-                var r = new WireReader(request.Hello);
-                hello = ChatHello.Read(ref r);
-            }
-            catch (ProtocolException e)
-            {
-                _options.Log($"refused {request.RemoteAddress}: bad hello ({e.Message})");
-                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
-                return;
-            }
+            if (!TryReadHello(request, ChatHello.Read, out var hello)) return;
             if (!IsRunning || hello.UserId.Length == 0 || (_options.AppId.Length > 0 && hello.AppId != _options.AppId))
             {
                 _options.Log($"refused {request.RemoteAddress}: no user id or a wrong application id");

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
+using Korvex.Protocol.Wire;
 
 namespace Korvex.Server.Rooms;
 
@@ -29,6 +31,27 @@ public abstract class LinkService : IDisposable
     protected Lock Gate { get; } = new();
     /// <summary>Milliseconds of a monotonic clock; tests step their own.</summary>
     protected Func<long> Clock { get; }
+
+    protected delegate T HelloReader<T>(ref WireReader r);
+
+    /// <summary>Reads a connect request's hello; a malformed one is refused with "InvalidAuthentication"
+    /// and logged, the same for every service.</summary>
+    protected bool TryReadHello<T>(IConnectRequest request, HelloReader<T> read, out T hello)
+    {
+        try
+        {
+            var r = new WireReader(request.Hello);
+            hello = read(ref r);
+            return true;
+        }
+        catch (ProtocolException e)
+        {
+            _log($"refused {request.RemoteAddress}: bad hello ({e.Message})");
+            request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
+            hello = default!;
+            return false;
+        }
+    }
 
     /// <summary>The port listened on, once started.</summary>
     public int Port => Link.Port;

@@ -57,18 +57,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
         lock (Gate)
         {
             if (!IsRunning) { request.Reject(DisconnectReasonWire.Encode(DisconnectCause.DisconnectByServerLogic)); return; }
-            Hello hello;
-            try
-            {
-                var r = new WireReader(request.Hello);
-                hello = Hello.Read(ref r);
-            }
-            catch (ProtocolException e)
-            {
-                _options.Log($"refused {request.RemoteAddress}: bad hello ({e.Message})");
-                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
-                return;
-            }
+            if (!TryReadHello(request, Hello.Read, out var hello)) return;
             if (!VersionAccepted(hello))
             {
                 _options.Log($"refused {request.RemoteAddress}: version not accepted");
