@@ -123,13 +123,11 @@ public sealed class RelayBot : Bot, IClientLinkHandler
     private readonly LiteNetClientLink _link = new(10_000, manual: true);
     private readonly string _host;
     private readonly int _port;
-    private readonly NetDataWriter _w = new(true, 512);
+    private readonly RecordSender _sender = new();
     private readonly HashSet<int> _heard = [];
     private byte[] _buffer = new byte[1200];
     private Tally? _tally;
     private Window? _window;
-    private long _nextSend;
-    private float _phase;
 
     public RelayBot(int index, int room, string host, int port) : base(index, room, 10)
     {
@@ -149,15 +147,7 @@ public sealed class RelayBot : Bot, IClientLinkHandler
         _link.Poll(this);
         if (!_link.IsConnected) return;
         long now = Stopwatch.GetTimestamp();
-        if (now < _nextSend) return;
-        _nextSend = Math.Max(_nextSend + Stopwatch.Frequency / 15, now - Stopwatch.Frequency / 15);
-        _w.Reset();
-        StreamMsg.WriteHeader(_w, Index, 0);
-        var s = StateStream.ForWriting(_w);
-        CarRecord.Write(s, _phase += 0.01f);
-        StreamMsg.PatchCount(_w, s.Count);
-        _link.Send(_w.AsReadOnlySpan(), Delivery.Unreliable);
-        _link.Flush();
+        if (!_sender.SendIfDue(_link, Index, now)) return;
         if (window.Open) { tally.Sent++; tally.Expected += Others; }
     }
 

@@ -17,14 +17,13 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
     private readonly LiteNetClientLink _link = new(10_000, manual: true);
     private readonly string _host;
     private readonly int _port;
-    private readonly NetDataWriter _w = new(true, 512);
+    private readonly RecordSender _sender = new();
     private readonly HashSet<int> _heard = [];
     private byte[] _buffer = new byte[1200];
     private Tally? _tally;
     private Window? _window;
-    private long _nextSend, _nextPing;
+    private long _nextPing;
     private int _viewId;
-    private float _phase;
 
     public LeanRoomBot(int index, int room, string host, int port) : base(index, room, 10)
     {
@@ -55,15 +54,7 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
             _nextPing = now + Stopwatch.Frequency;
             _link.Send(RoomWire.Encode(new TimeOp(RoomOp.Ping, 0, 0)), Delivery.Unreliable);
         }
-        if (now < _nextSend) return;
-        _nextSend = Math.Max(_nextSend + Stopwatch.Frequency / 15, now - Stopwatch.Frequency / 15);
-        _w.Reset();
-        StreamMsg.WriteHeader(_w, _viewId, 0);
-        var s = StateStream.ForWriting(_w);
-        CarRecord.Write(s, _phase += 0.01f);
-        StreamMsg.PatchCount(_w, s.Count);
-        _link.Send(_w.AsReadOnlySpan(), Delivery.Unreliable);
-        _link.Flush();
+        if (!_sender.SendIfDue(_link, _viewId, now)) return;
         if (window.Open) { tally.Sent++; tally.Expected += Others; }
     }
 
