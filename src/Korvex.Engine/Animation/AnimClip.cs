@@ -12,9 +12,15 @@ public sealed class AnimClip
     public Action<GameObject>? OnBegin { get; init; }
     public Action<GameObject>? OnEnd { get; init; }
     public bool Loop { get; init; }
+    /// <summary>Events in time order (kept sorted as they are added).</summary>
     public List<(float Time, Action Event)> Events { get; } = new();
 
-    public AnimClip WithEvent(float time, Action e) { Events.Add((time, e)); return this; }
+    public AnimClip WithEvent(float time, Action e)
+    {
+        var i = Events.FindIndex(x => x.Time > time);
+        Events.Insert(i < 0 ? Events.Count : i, (time, e));
+        return this;
+    }
 
     /// <summary>Activates the target and fades/slides it in (ease-out), as panels appear.</summary>
     public static AnimClip Show(GameObject target, float seconds = 0.25f, Vector2? slideFrom = null) => new(seconds, (_, t) =>

@@ -49,7 +49,7 @@ public sealed class Animator : Behaviour
         if (_clip == null) return;
         _time += UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         var c = _clip;
-        var events = c.Events.OrderBy(e => e.Time).ToList();
+        var events = c.Events;
         while (_nextEvent < events.Count && events[_nextEvent].Time <= _time) Fire(events[_nextEvent++].Event);
         if (_time >= c.Duration)
         {

@@ -15,14 +15,17 @@ public sealed class RenderSettings : Behaviour
     /// <summary>The reflection cubemap object in use; null means none.</summary>
     public object? CustomReflection { get; set; }
 
+    /// <summary>The scene's settings, if it has any (looked up in the scene's index, not by a search).</summary>
+    public static RenderSettings? Of(Scene scene) =>
+        scene.AllOfExactType<RenderSettings>() is { Count: > 0 } all ? (RenderSettings)all[0] : null;
+
     /// <summary>The active scene's settings, created on demand.</summary>
     public static RenderSettings Current
     {
         get
         {
             var s = Scene.Current ?? throw new InvalidOperationException("no scene");
-            var existing = s.FindObjectOfType<RenderSettings>(includeInactive: true);
-            if (existing != null) return existing;
+            if (Of(s) is { } existing) return existing;
             return new GameObject("RenderSettings", s).AddComponent<RenderSettings>();
         }
     }

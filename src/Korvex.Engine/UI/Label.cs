@@ -31,7 +31,6 @@ public class Label : UiElement
         if (AutoShrink)
             while (size > FontSize / 2 && p.MeasureText(RichText.Strip(_text), size, Bold).X > r.W) size -= 1;
         var lines = Layout(p, r.W, size);
-        float lineH = size * 1.2f;
         float total = lines.Sum(l => l.Height);
         float y = r.Y + (r.H - total) * VerticalAlign;
         foreach (var line in lines)
@@ -46,7 +45,7 @@ public class Label : UiElement
                 p.Text(run.Text, new Vector2(x, py), s, run.Bold || Bold, c);
                 x += w;
             }
-            y += MathF.Max(line.Height, lineH * 0);
+            y += line.Height;
         }
     }
 

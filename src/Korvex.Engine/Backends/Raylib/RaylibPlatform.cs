@@ -14,6 +14,9 @@ public sealed class RaylibPlatform : IPlatform
     bool _fullscreen;
     string? _pendingShot;
 
+    // Read once: asking the enum for its values every frame allocates a fresh array.
+    static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.Null).ToArray();
+
     public RaylibPlatform(EngineOptions o)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,8 +46,7 @@ public sealed class RaylibPlatform : IPlatform
     public void PollInput(InputState input)
     {
         input.ReleaseTaps();
-        foreach (var k in Enum.GetValues<Key>())
-            if (k != Key.Null) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
+        foreach (var k in Keys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         if (input.GetKeyDown(Key.F11)) ToggleFullscreen();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddTyped((char)c);
         var mouse = Raylib.GetMousePosition();
@@ -85,7 +87,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Render(Scene scene)
     {
-        var rs = scene.FindObjectOfType<RenderSettings>(includeInactive: true) ?? FallbackSettings;
+        var rs = RenderSettings.Of(scene) ?? FallbackSettings;
         _renderer.RenderTargets(scene, rs);
         Raylib.BeginDrawing();
         var cam = _renderer.DrawScreenCameras(scene, rs, ScreenWidth, ScreenHeight);
@@ -132,16 +134,6 @@ public sealed class RaylibPlatform : IPlatform
         _pendingShot = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(_pendingShot)!);
         return true;
-    }
-
-    /// <summary>Takes the screenshot now from the last presented frame (used at quit).</summary>
-    public void ScreenshotNow(string path)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
     }
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
