@@ -37,11 +37,9 @@ public static class CityScene
         var car = CityGarages.Build(city, manager, hud);
         if (car != null)
         {
-            var place = car.Transform;
+            // The chase camera jumps to its place behind the car on its first frame.
             CarTemplates.TakeControl(car);
             chase.SetTarget(car.GameObject);
-            camObj.Transform.Position = place.Position - place.Forward * 7 + Vector3.UnitY * 2.5f;
-            camObj.Transform.LookAt(place.Position + Vector3.UnitY);
         }
         else Log.Warning("стартовая машина не найдена: " + Prefs.GetString(Keys.CarStandart));
     }

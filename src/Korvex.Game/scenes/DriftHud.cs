@@ -12,8 +12,7 @@ public static class DriftHud
         var canvas = Ui.Canvas("driftcanvas", 6);
         var panel = Ui.Panel(canvas, "driftScoreMenu", Anchor.Top, new Vector2(0, 110), new Vector2(420, 118), Theme.Panel, 18);
         panel.RaycastTarget = false;
-        var title = Ui.Text(panel.GameObject, "DriftTitle", Texts.Pick("ДРИФТ", "DRIFT"), Anchor.Top, new Vector2(0, 6), new Vector2(400, 22), Theme.Small, bold: true, color: Theme.Accent);
-        _ = title;
+        Ui.Text(panel.GameObject, "DriftTitle", Texts.Pick("ДРИФТ", "DRIFT"), Anchor.Top, new Vector2(0, 6), new Vector2(400, 22), Theme.Small, bold: true, color: Theme.Accent);
         var score = Ui.Text(panel.GameObject, "driftScoreText", "0", Anchor.Top, new Vector2(-40, 26), new Vector2(300, 60), 52, bold: true, color: Color.White);
         var factor = Ui.Text(panel.GameObject, "driftFactorText", "1x", Anchor.TopRight, new Vector2(-18, 34), new Vector2(90, 44), 34, bold: true, color: Theme.Money);
         var factorAnim = factor.GameObject.AddComponent<Animator>();

@@ -98,8 +98,7 @@ public static partial class MenuScene
         menu.PanelKick = dim;
         menu.KickVerh = Ui.Text(p.GameObject, "KickVerh", "", Anchor.Top, new Vector2(0, 26), new Vector2(560, 44), Theme.Heading, bold: true, color: Theme.Warning);
         menu.KickNiz = Ui.Text(p.GameObject, "KickNiz", "", Anchor.Top, new Vector2(0, 84), new Vector2(560, 120), Theme.Body);
-        var ok = Ui.Button(p.GameObject, "kickexit", "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 56), menu.kickexit, Theme.Accent);
-        _ = ok;
+        Ui.Button(p.GameObject, "kickexit", "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 56), menu.kickexit, Theme.Accent);
     }
 
     static void BuildAlert(GameObject root, GameObject menuObj)

@@ -5,8 +5,6 @@ namespace Korvex.Game;
 
 public static partial class MenuScene
 {
-    static settings BuildSettingsComponent(GameObject menuObj) => new();
-
     static void BuildSettingsPanel(GameObject root, Menu menu, settings set)
     {
         var p = CenterPanel(root, "PanelSettings", new Vector2(900, 590));

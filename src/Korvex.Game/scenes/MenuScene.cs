@@ -18,7 +18,7 @@ public static partial class MenuScene
 
         var root = Ui.Canvas("MenuCanvas", 0);
         var menuObj = new GameObject("Menu");
-        var set = BuildSettingsComponent(menuObj);
+        var set = new settings();
         var menu = new Menu { SetingsScript = set, Eng = MenuArt.Eng, Rus = MenuArt.Rus };
 
         BuildTitle(root, menu);
@@ -98,7 +98,6 @@ public static partial class MenuScene
         var please = Ui.Panel(root, "PleaseText", Anchor.Top, new Vector2(0, 210), new Vector2(620, 56), Theme.PanelSolid);
         Ui.Text(please.GameObject, "PleaseTextLabel", "", Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body, color: Theme.Money);
         var anim = please.GameObject.AddComponent<Animator>();
-        var show = AnimClip.Show(please.GameObject, 0.25f);
         anim.AddState("Open", new AnimClip(4f, (go, t) =>
         {
             var e = go.GetComponent<UiElement>()!;
@@ -107,7 +106,6 @@ public static partial class MenuScene
         { OnBegin = go => go.SetActive(true), OnEnd = go => go.SetActive(false) });
         please.GameObject.SetActive(false);
         menu.PleaseText = please.GameObject;
-        _ = show;
     }
 
     /// <summary>A panel with a heading, centred on screen, hidden at start.</summary>
