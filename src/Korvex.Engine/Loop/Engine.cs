@@ -151,18 +151,6 @@ public sealed partial class Engine : IDisposable
         Input.InFrame = false;
     }
 
-    /// <summary>Steps frames at the platform's pace until quit (or <paramref name="maxFrames"/>).</summary>
-    public void Run(long maxFrames = long.MaxValue)
-    {
-        long n = 0;
-        while (!_quitRequested && n < maxFrames)
-        {
-            Frame(Platform.FrameSeconds());
-            n++;
-        }
-        Shutdown();
-    }
-
     /// <summary>Steps the given number of frames of the headless frame time.</summary>
     public void Step(int frames = 1)
     {
