@@ -116,7 +116,24 @@ public sealed class SocketTests
         var span = System.Diagnostics.Stopwatch.GetElapsedTime(seen.Arrivals[2], seen.Arrivals[^1]).TotalSeconds;
         double rate = (seen.Arrivals.Count - 3) / span;
         Assert.InRange(rate, 12.0, 17.0);
-        Assert.InRange(Math.Abs(b.ServerTimestamp - a.ServerTimestamp), 0, 50);
+    }
+
+    [Fact]
+    public void Two_clients_of_one_server_agree_on_network_time()
+    {
+        using var rooms = new SocketRooms();
+        var a = rooms.NewClient("Anna");
+        var b = rooms.NewClient("Boris");
+        rooms.Enter(a, "T");
+        rooms.Enter(b, "T");
+        // A loaded machine delays many ping answers; the estimate rests on the quickest, so wait
+        // (generously) until each client has had one quick enough to bound its error.
+        rooms.PumpUntil(() => a.ClockRoundTripMs is >= 0 and <= 40 && b.ClockRoundTripMs is >= 0 and <= 40,
+            timeoutMs: 30_000, what: "a quick ping answer for both clients");
+        // b's reading is taken between two of a's, so a stall of this thread between reads cannot count as disagreement.
+        int a1 = a.ServerTimestamp, bt = b.ServerTimestamp, a2 = a.ServerTimestamp;
+        int apart = bt < a1 ? a1 - bt : bt > a2 ? bt - a2 : 0;
+        Assert.InRange(apart, 0, 50);
     }
 
     [Theory]

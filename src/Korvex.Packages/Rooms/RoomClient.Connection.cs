@@ -13,8 +13,7 @@ public sealed partial class RoomClient
     private RejoinOp? _lastRoom;
     private string _nickName = "";
     private long _nextPingMs;
-    private long _clockOffsetMs;
-    private int _bestRttMs = int.MaxValue;
+    private readonly NetworkClock _netClock = new();
     private int _pongs;
 
     /// <summary>The local player's nick; sent to the room when connected.</summary>
@@ -70,7 +69,7 @@ public sealed partial class RoomClient
     private void StartLink(string host, int port, NetDataWriter hello)
     {
         _welcomed = false;
-        _bestRttMs = int.MaxValue;
+        _netClock.Reset();
         _pongs = 0;
         _link = _linkFactory();
         State = ClientState.ConnectingToMasterServer;
@@ -112,14 +111,16 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Network time in ms: the server's clock as this client estimates it.</summary>
-    public int ServerTimestamp => (int)(_clock() + _clockOffsetMs);
+    public int ServerTimestamp => (int)(_clock() + _netClock.OffsetMs);
+    /// <summary>Round trip of the ping the network time rests on (half of it bounds its error); -1 until a ping has been answered.</summary>
+    public int ClockRoundTripMs => _netClock.BestRoundTripMs;
     /// <summary>Network time in seconds.</summary>
     public double Time => ServerTimestamp / 1000.0;
 
     private void Welcome(CountsMsg m)
     {
         _welcomed = true;
-        _clockOffsetMs = m.ServerTime + _link!.RoundTripMs / 2 - _clock();
+        _netClock.Seed(m.ServerTime, _link!.RoundTripMs, _clock());
         UpdateCounts(m);
         if (_rejoinPending && _lastRoom is not null)
         {
@@ -152,15 +153,10 @@ public sealed partial class RoomClient
     private void Pong(TimeOp t)
     {
         long now = _clock();
-        int rtt = (int)now - t.ClientTime;
+        // Both stamps are the low 32 bits of the local clock: their difference survives the wrap.
+        int rtt = unchecked((int)now - t.ClientTime);
         if (rtt < 0) return;
         _pongs++;
-        // Keep the estimate from the quickest round trips: their half-way point is the most certain.
-        if (rtt <= _bestRttMs + 4)
-        {
-            _bestRttMs = Math.Min(_bestRttMs, rtt);
-            _clockOffsetMs = t.ServerTime + rtt / 2 - now;
-        }
-        else _bestRttMs++;
+        _netClock.Add(rtt, t.ServerTime, now);
     }
 }
