@@ -11,6 +11,9 @@ namespace Korvex.App;
 /// Two started by hand against one game's embedded servers meet in the same room.</summary>
 public static class OnlineProbe
 {
+    // A code no part of the game handles: a game client in the same room ignores the probe's hello.
+    private const byte ProbeEvent = 200;
+
     sealed class CarStream(string nick) : IStreamObserver
     {
         public int Received;
@@ -64,7 +67,7 @@ public static class OnlineProbe
             var car = client.Instantiate("NetVehicles/2107", new Vector3(0, 0, client.LocalActorNumber * 4), Quaternion.Identity);
             car?.ObservedComponents.Add(mine);
             client.SetPlayerProperties(client.LocalPlayer!, new Dictionary<string, object?> { ["lvl"] = 7, ["color"] = "Gold" });
-            client.RaiseEvent(41, nick + " says hello", RaiseEventOptions.Default);
+            client.RaiseEvent(ProbeEvent, nick + " says hello", RaiseEventOptions.Default);
             foreach (var o in client.NetworkObjects) Seen(o);
             // A late joiner finds the others' properties already on them.
             foreach (var p in client.PlayerListOthers.Where(p => p.CustomProperties.Count > 0))
@@ -77,7 +80,7 @@ public static class OnlineProbe
         {
             players++;
             Say($"player {p.ActorNumber} '{p.NickName}' entered");
-            client.RaiseEvent(41, nick + " says hello", RaiseEventOptions.Default);
+            client.RaiseEvent(ProbeEvent, nick + " says hello", RaiseEventOptions.Default);
         };
         client.ObjectInstantiated += Seen;
         client.PlayerPropertiesUpdate += (p, changed) =>

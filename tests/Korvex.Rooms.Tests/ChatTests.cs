@@ -104,6 +104,19 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
+    public void The_longest_nick_and_room_name_the_game_makes_chat_like_any_other()
+    {
+        string room = new('Ж', Korvex.Protocol.Wire.Limits.MaxRoomNameChars);
+        string nick = new('Я', Korvex.Protocol.Wire.Limits.MaxNickChars);
+        var dev = Connect(NamesAndSendersTests.DeveloperNick, room);
+        var other = Connect(nick, room);
+        dev.Client.PublishMessage(room, "<color=grey>Joined</color>");
+        other.Client.PublishMessage(room, "hi");
+        StepUntil(() => dev.Lines.Count == 2);
+        Assert.Equal([$"{room}|{Gold(NamesAndSendersTests.DeveloperNick)}: <color=grey>Joined</color>", $"{room}|{Gold(nick)}: hi"], dev.Lines);
+    }
+
+    [Fact]
     public void Private_messages_and_online_status_reach_the_right_users()
     {
         var anna = Connect("Anna", "room-1");

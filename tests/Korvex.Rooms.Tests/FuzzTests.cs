@@ -76,7 +76,7 @@ public sealed class FuzzTests
         rooms.Enter(a, "PLAY");
         rooms.Enter(b, "PLAY");
         int events = 0;
-        b.EventReceived += e => { if (e.Code == 41) events++; };
+        b.EventReceived += e => { if (e.Code == 10) events++; };
 
         var rng = new Random(1234);
         var seeds = Seeds();
@@ -109,7 +109,7 @@ public sealed class FuzzTests
             if (sw.ElapsedMilliseconds / 20 != lastEvent)
             {
                 lastEvent = sw.ElapsedMilliseconds / 20; // a car's pace of events, far inside the operation limit
-                a.RaiseEvent(41, sent);
+                a.RaiseEvent(10, sent);
             }
             a.Service();
             b.Service();
@@ -121,7 +121,7 @@ public sealed class FuzzTests
         Assert.True(sent >= 100, $"only {sent} packets sent");
         rooms.PumpUntil(() => events > 0);
         int before = events;
-        a.RaiseEvent(41, -1);
+        a.RaiseEvent(10, -1);
         rooms.PumpUntil(() => events > before, what: "an event after the fuzzing");
         Assert.True(a.InRoom && b.InRoom);
         Assert.Equal(2, a.CurrentRoom!.PlayerCount);

@@ -30,13 +30,13 @@ public sealed class LimitTests
         // 15 a second for a minute is well inside the limit...
         for (int i = 0; i < 60 * 15; i++)
         {
-            a.Client.RaiseEvent(41, i);
+            a.Client.RaiseEvent(10, i);
             rooms.Step(3);
         }
         Assert.Null(a.Cause);
         Assert.Equal(900, b.Events.Count);
         // ...a burst of 200 in one frame is not.
-        for (int i = 0; i < 200; i++) a.Client.RaiseEvent(42, i);
+        for (int i = 0; i < 200; i++) a.Client.RaiseEvent(10, i);
         rooms.StepUntil(() => a.Cause is not null);
         Assert.Equal(DisconnectCause.DisconnectByOperationLimit, a.Cause);
         Assert.Null(b.Cause);

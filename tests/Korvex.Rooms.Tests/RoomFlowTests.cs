@@ -248,6 +248,51 @@ public sealed class RoomFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_rejoin_while_the_old_connection_is_still_open_takes_its_place()
+    {
+        var a = _rooms.NewClient("Anna").InRoom("T");
+        var b = _rooms.NewClient("Boris").InRoom("T");
+        b.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(1)!); // refused: Anna is master
+        a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(2)!);
+        b.Client.SerializationRate = 15;
+        var car = b.Client.Instantiate("NetVehicles/M3-GTS", Vector3.One, Quaternion.Identity)!;
+        car.ObservedComponents.Add(new Recorder(10) { Place = new Vector3(9, 9, 9) });
+        b.Client.LocalPlayer!.SetCustomProperties(new Dictionary<string, object?> { ["color"] = "Gold" });
+        _rooms.StepUntil(() => a.Appeared.Count == 1 && b.Client.IsMasterClient);
+
+        // Boris's network drops: his client gives up, the server has not noticed yet.
+        b.Link!.LoseNetwork();
+        _rooms.StepUntil(() => b.Cause == DisconnectCause.ClientTimeout);
+        Assert.True(b.Client.ReconnectAndRejoin());
+        _rooms.StepUntil(() => b.Client.InRoom, what: "Boris back in the room");
+
+        Assert.Equal(2, b.Client.LocalActorNumber);
+        Assert.NotNull(b.Client.LocalPlayer);
+        Assert.Equal("Gold", b.Client.LocalPlayer!.CustomProperties["color"]);
+        Assert.True(b.Client.IsMasterClient);
+        var back = Assert.Single(b.Appeared);
+        Assert.Equal(car.ViewId, back.ViewId);
+        Assert.True(back.IsMine);
+        Assert.Equal(2, _rooms.Server.PlayersInRooms);
+        Assert.Contains(_rooms.ServerLog, l => l.Contains("taken over by a rejoin"));
+
+        // Anna never lost him or his car, and the car's stream reaches her from the new connection.
+        Assert.DoesNotContain("gone Boris", a.Log);
+        Assert.Empty(a.Vanished);
+        var copy = Assert.Single(a.Client.NetworkObjects);
+        var reader = new Recorder(10);
+        copy.ObservedComponents.Add(reader);
+        back.ObservedComponents.Add(new Recorder(10) { Place = new Vector3(4, 5, 6) });
+        _rooms.StepUntil(() => reader.Updates > 0 && reader.Place == new Vector3(4, 5, 6));
+        // Past the old connection's silence limit nothing changes.
+        _rooms.Wait(20_000);
+        Assert.Single(b.Log, l => l.StartsWith("disconnected", StringComparison.Ordinal));
+        Assert.True(b.Client.InRoom);
+        Assert.Equal(2, a.Client.CurrentRoom!.PlayerCount);
+        Assert.Equal(2, _rooms.Server.ConnectionCount);
+    }
+
+    [Fact]
     public void Only_the_master_client_can_close_another_players_connection()
     {
         var a = _rooms.NewClient("Anna").InRoom("K");

@@ -42,6 +42,7 @@ public sealed partial class RoomClient
             return false;
         }
         _localDisconnect = null; // the game has moved on: a pending "disconnected" of the old link is not news any more
+        _localRefusal = null;
         var auth = AuthValues;
         var hello = new Hello
         {

@@ -45,8 +45,14 @@ public sealed partial class RoomClient
     private bool Join(IRoomMessage op)
     {
         if (!Ready(op.Op.ToString(), ClientState.ConnectedToMasterServer, ClientState.JoinedLobby)) return false;
+        var state = State;
         State = ClientState.Joining;
-        return Send(op);
+        if (Send(op)) return true;
+        // Nothing went out (a name over the limit), so no answer will come: the game hears of the
+        // failure through the same notification as a refusal, at the next Service, and can move on.
+        State = state;
+        _localRefusal = new OpErrorMsg(op.Op, ErrorCode.InvalidOperation, "the join could not be sent");
+        return false;
     }
 
     public bool LeaveRoom()

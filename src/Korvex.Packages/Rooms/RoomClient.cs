@@ -22,6 +22,7 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
     private bool _welcomed;
     private bool _sentThisFrame;
     private DisconnectCause? _localDisconnect;
+    private OpErrorMsg? _localRefusal;
 
     /// <param name="linkFactory">Makes the transport of each connect; UDP sockets when null.</param>
     /// <param name="clock">Milliseconds of a monotonic clock; tests step their own.</param>
@@ -90,6 +91,11 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
         {
             _localDisconnect = null;
             Finish(cause);
+        }
+        if (_localRefusal is { } refusal)
+        {
+            _localRefusal = null;
+            if (IsConnected) Refused(refusal);
         }
         if (IsConnected)
         {

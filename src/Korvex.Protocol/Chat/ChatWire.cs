@@ -60,8 +60,10 @@ public sealed record ChatHello(string AppId, string AppVersion, string UserId)
 /// <summary>Lengths of the chat wire.</summary>
 public static class ChatLimits
 {
-    public const int MaxUserIdBytes = 256;
-    public const int MaxChannelBytes = 256;
+    /// <summary>A user id: the nick in its colour markup, in UTF-8.</summary>
+    public const int MaxUserIdBytes = (Limits.MaxNickChars + 64) * 4;
+    /// <summary>A channel is named after its room.</summary>
+    public const int MaxChannelBytes = Limits.MaxRoomNameChars * 4;
 }
 
 /// <summary>Subscribe, unsubscribe (client) and subscribed, unsubscribed (server): a list of channel names.</summary>

@@ -17,11 +17,11 @@ public sealed record CreateOrJoinOp(RoomOp Op, string RoomName, RoomOptions Opti
     public void Write(NetDataWriter w)
     {
         w.Put((byte)Op);
-        w.PutName(RoomName);
+        w.PutName(RoomName, Limits.MaxRoomNameChars);
         Options.Write(w);
     }
 
-    public static CreateOrJoinOp Read(RoomOp op, ref WireReader r) => new(op, r.Name(), RoomOptions.Read(ref r));
+    public static CreateOrJoinOp Read(RoomOp op, ref WireReader r) => new(op, r.Name(Limits.MaxRoomNameChars), RoomOptions.Read(ref r));
 }
 
 /// <summary>Return to a room as the inactive player it kept, proven by the token the join handed out.</summary>
@@ -32,12 +32,12 @@ public sealed record RejoinOp(string RoomName, int ActorNr, long Token) : IRoomM
     public void Write(NetDataWriter w)
     {
         w.Put((byte)Op);
-        w.PutName(RoomName);
+        w.PutName(RoomName, Limits.MaxRoomNameChars);
         w.Put(ActorNr);
         w.Put(Token);
     }
 
-    public static RejoinOp Read(ref WireReader r) => new(r.Name(), r.Int(), r.Long());
+    public static RejoinOp Read(ref WireReader r) => new(r.Name(Limits.MaxRoomNameChars), r.Int(), r.Long());
 }
 
 /// <summary>Write properties of the room (actor 0) or of a player; with expected values it is a compare-and-set.</summary>
@@ -156,11 +156,11 @@ public sealed record NickOp(int ActorNr, string NickName) : IRoomMessage
     {
         w.Put((byte)Op);
         if (ActorNr != 0) w.Put(ActorNr);
-        w.PutName(NickName);
+        w.PutName(NickName, Limits.MaxNickChars);
     }
 
     public static NickOp Read(RoomOp op, ref WireReader r) =>
-        op == RoomOp.SetNick ? new(0, r.Name()) : new(r.Int(), r.Name());
+        op == RoomOp.SetNick ? new(0, r.Name(Limits.MaxNickChars)) : new(r.Int(), r.Name(Limits.MaxNickChars));
 }
 
 /// <summary>Ping carries the client's clock; pong adds the server's, for network time.</summary>

@@ -28,7 +28,7 @@ public sealed class Hello
         w.Put(SerializationProtocol);
         w.Put(AuthType);
         Tables.Write(w, AuthParams);
-        w.PutName(NickName);
+        w.PutName(NickName, Limits.MaxNickChars);
     }
 
     public static Hello Read(ref WireReader r)
@@ -42,7 +42,7 @@ public sealed class Hello
             SerializationProtocol = r.Byte(),
             AuthType = r.Byte(),
             AuthParams = Tables.Read(ref r),
-            NickName = r.Name(),
+            NickName = r.Name(Limits.MaxNickChars),
         };
         r.End();
         return h;

@@ -42,12 +42,12 @@ public sealed record ActorInfo(int ActorNr, string NickName, Dictionary<string, 
     public void Write(NetDataWriter w)
     {
         w.Put(ActorNr);
-        w.PutName(NickName);
+        w.PutName(NickName, Limits.MaxNickChars);
         Tables.Write(w, Properties);
         w.PutBool(IsInactive);
     }
 
-    public static ActorInfo Read(ref WireReader r) => new(r.Int(), r.Name(), Tables.Read(ref r), r.Bool());
+    public static ActorInfo Read(ref WireReader r) => new(r.Int(), r.Name(Limits.MaxNickChars), Tables.Read(ref r), r.Bool());
 }
 
 /// <summary>A player came in, new or rejoined.</summary>
@@ -121,7 +121,7 @@ public sealed record JoinedMsg(
     public void Write(NetDataWriter w)
     {
         w.Put((byte)Op);
-        w.PutName(RoomName);
+        w.PutName(RoomName, Limits.MaxRoomNameChars);
         Options.Write(w);
         w.Put(LocalActorNr);
         w.Put(RejoinToken);
@@ -136,7 +136,7 @@ public sealed record JoinedMsg(
 
     public static JoinedMsg Read(ref WireReader r)
     {
-        var name = r.Name();
+        var name = r.Name(Limits.MaxRoomNameChars);
         var options = RoomOptions.Read(ref r);
         int local = r.Int();
         long token = r.Long();

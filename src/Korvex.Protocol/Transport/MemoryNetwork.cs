@@ -98,6 +98,17 @@ public sealed class MemoryClientLink : IClientLink
         c?.ClosedByClient(LinkCloseReason.Timeout);
     }
 
+    /// <summary>
+    /// The client's network goes away under it: the client sees its link time out at the next poll,
+    /// while the server keeps the connection open until its own silence check notices.
+    /// </summary>
+    public void LoseNetwork()
+    {
+        _connection = null;
+        _generation++;
+        _inbox.Enqueue(h => h.OnLinkClosed(LinkCloseReason.Timeout, default));
+    }
+
     public void Poll(IClientLinkHandler handler)
     {
         while (_inbox.TryDequeue(out var a)) a(handler);

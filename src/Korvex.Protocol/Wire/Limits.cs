@@ -10,8 +10,12 @@ public static class Limits
     public const int MaxPacketBytes = 16 * 1024;
     /// <summary>Largest unreliable packet: it must fit one datagram.</summary>
     public const int MaxUnreliableBytes = 1100;
-    /// <summary>Names: rooms, nicks, templates, user ids, channels, auth keys, property keys.</summary>
+    /// <summary>Short names: templates, application ids and versions, auth keys, property keys.</summary>
     public const int MaxNameChars = 64;
+    /// <summary>A player's nick: the nick field allows 300 characters on the developer device, whose nick is markup of about 120.</summary>
+    public const int MaxNickChars = 300;
+    /// <summary>A room's name (a private room's name is what the player typed; a chat channel carries the same name).</summary>
+    public const int MaxRoomNameChars = 128;
     /// <summary>Any string value inside a payload or property.</summary>
     public const int MaxStringBytes = 2048;
     /// <summary>Elements of one array or entries of one table.</summary>

@@ -53,11 +53,11 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
         catch (DecoderFallbackException) { throw new ProtocolException("string is not UTF-8"); }
     }
 
-    /// <summary>A name: at most <see cref="Limits.MaxNameChars"/> characters.</summary>
-    public string Name()
+    /// <summary>A name: at most <paramref name="maxChars"/> characters.</summary>
+    public string Name(int maxChars = Limits.MaxNameChars)
     {
-        var s = String(Limits.MaxNameChars * 4);
-        if (s.Length > Limits.MaxNameChars) throw new ProtocolException($"name of {s.Length} chars over limit");
+        var s = String(maxChars * 4);
+        if (s.Length > maxChars) throw new ProtocolException($"name of {s.Length} chars over limit");
         return s;
     }
 

@@ -17,10 +17,11 @@ public static class WireWriter
         w.Put(buf);
     }
 
-    public static void PutName(this NetDataWriter w, string s)
+    /// <summary>A name of at most <paramref name="maxChars"/> characters (UTF-8 needs up to four bytes for each).</summary>
+    public static void PutName(this NetDataWriter w, string s, int maxChars = Limits.MaxNameChars)
     {
-        if (s.Length > Limits.MaxNameChars) throw new ArgumentException($"name '{s}' longer than {Limits.MaxNameChars} characters");
-        w.PutString(s, Limits.MaxNameChars * 4);
+        if (s.Length > maxChars) throw new ArgumentException($"name of {s.Length} characters is longer than {maxChars}");
+        w.PutString(s, maxChars * 4);
     }
 
     public static void PutCount(this NetDataWriter w, int n, int max)

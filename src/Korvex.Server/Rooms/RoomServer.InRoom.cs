@@ -57,6 +57,13 @@ public sealed partial class RoomServer
         if (receivers > (byte)EventReceivers.Actors) throw new ProtocolException($"bad receivers {receivers}");
         if (!InRoom(peer, RoomOp.RaiseEvent)) return;
         var room = peer.Room!;
+        var sender = peer.Actor!;
+        if (EventSender.IsChecked(code) && !EventSender.NamesOnly(code, data.Slice(1 + payloadAt), sender.Number, sender.NickName))
+        {
+            _options.Log($"event {code} of {peer.Connection.RemoteAddress} ({sender.NickName}) refused: it names another player");
+            Refuse(peer, RoomOp.RaiseEvent, ErrorCode.OperationNotAllowed, $"event {code} names another player");
+            return;
+        }
         // The payload travels on as it came: checked, not rebuilt.
         _w.Reset();
         _w.Put((byte)RoomOp.Event);

@@ -139,12 +139,23 @@ public sealed partial class RoomServer
             Refuse(peer, RoomOp.Rejoin, ErrorCode.JoinFailedWithRejoinerNotFound, "No such inactive player in the game");
             return;
         }
-        // The old connection may not have timed out yet (a quick scene restart): the new one takes over.
-        if (actor.Peer is { } old) Close(old, DisconnectCause.DisconnectByServerLogic, "rejoined from another connection");
-        if (actor.Peer is not null) { Refuse(peer, RoomOp.Rejoin, ErrorCode.InternalError, "player still active"); return; }
+        // The old connection may not have timed out yet (the player's network changed, a quick scene
+        // restart): the new one takes its place. The player never leaves the room, so its objects,
+        // properties and master role stay, and the others see only a player coming back.
+        if (actor.Peer is { } old) TakeOver(old, room);
         Activate(peer, room, actor);
         Send(peer, room.Snapshot(actor, created: false, rejoined: true));
         Broadcast(room, new ActorJoinedMsg(room.Describe(actor), Rejoined: true), except: peer);
+    }
+
+    private void TakeOver(Peer old, Room room)
+    {
+        room.ActivePeers.Remove(old);
+        _playersInRooms--;
+        old.Actor!.Peer = null;
+        old.Room = null;
+        old.Actor = null;
+        Close(old, DisconnectCause.DisconnectByServerLogic, "taken over by a rejoin from another connection");
     }
 
     /// <summary>Takes a player out of its room: inactive (kept for rejoin within its time-to-live) or for good.</summary>
