@@ -9,7 +9,8 @@ using GameEngine = Korvex.Engine.Engine;
 namespace Korvex.App;
 
 /// <summary>The city performance run: the player's car and 20 more cars with physics driving down the
-/// drag strip for 1,200 frames. Prints the simulation's share of a 16.7 ms frame and the frame rate.</summary>
+/// drag strip for 1,200 frames, once at each quality level (high, medium, low). Prints, per level, the
+/// simulation's share of a 16.7 ms frame, the frame rate and what the renderer drew.</summary>
 public static class CityBench
 {
     // 1,200 measured frames after a warm-up that lets the JIT settle on the hot paths.
@@ -18,7 +19,15 @@ public static class CityBench
 
     public static void Run(GameEngine engine, IPlatform platform)
     {
+        foreach (var level in new[] { 2, 1, 0 }) RunLevel(engine, platform, level);
+    }
+
+    static void RunLevel(GameEngine engine, IPlatform platform, int level)
+    {
         engine.LoadNow(Menu.SoloScene);
+        // The scene's first frame applies the stored settings; the level under test goes on after it.
+        engine.Frame(Budget);
+        QualityPresets.Apply(level, store: false);
         var start = GameObject.Find("DragStart 1")?.Transform ?? throw new InvalidOperationException("no drag strip in the city");
         var player = VehicleSceneManager.ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
         player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
@@ -34,6 +43,7 @@ public static class CityBench
             car.ThrottleInput = 0.3f;
         }
         engine.Input.Hold(Key.W, true);
+        var startTime = engine.Time.Time;
         var sim = new List<double>(Frames);
         var frameTimes = new List<double>(Frames);
         var sw = Stopwatch.StartNew();
@@ -42,7 +52,7 @@ public static class CityBench
         {
             var t0 = sw.Elapsed.TotalSeconds;
             // Off the throttle after twelve seconds so nobody reaches the barrier at the end of the strip.
-            if (engine.Time.Time > 12) engine.Input.Hold(Key.W, false);
+            if (engine.Time.Time - startTime > 12) engine.Input.Hold(Key.W, false);
             engine.Frame(platform.IsHeadless ? Budget : platform.FrameSeconds());
             if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); engine.Profile.Reset(); }
             if (f >= Warmup) { sim.Add(engine.LastSimSeconds); frameTimes.Add(sw.Elapsed.TotalSeconds - t0); }
@@ -53,8 +63,14 @@ public static class CityBench
         var p99 = sim[(int)(sim.Count * 0.99)] / Budget * 100;
         var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
         var perFrameKb = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / 1024.0 / Math.Max(1, sim.Count);
-        Console.WriteLine($"alloc_per_frame_kb={perFrameKb:F1} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
-        Console.WriteLine($"cars={Others + 1} frames={sim.Count} player_kmh={player.Speed:F0} draw_calls={(platform as Korvex.Engine.Backends.RaylibPlatform)?.DrawCalls ?? 0}");
-        Console.WriteLine(FormattableString.Invariant($"sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1}"));
+        engine.Input.Hold(Key.W, false);
+        var window = platform as Korvex.Engine.Backends.RaylibPlatform;
+        var plan = window?.LastPlan;
+        var q = engine.Quality.Render;
+        Console.WriteLine($"quality={level} alloc_per_frame_kb={perFrameKb:F1} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
+        Console.WriteLine($"quality={level} cars={Others + 1} frames={sim.Count} player_kmh={player.Speed:F0} draw_calls={window?.DrawCalls ?? 0} "
+            + $"meshes={plan?.Opaque.Count ?? 0} shadow_casters={plan?.ShadowCasters.Count ?? 0} shadow_map={(plan?.Shadows == true ? window?.ShadowMapSide ?? 0 : 0)} "
+            + $"lights={plan?.Lights.Count ?? 0}/{q.MaxLights} particle_share={q.ParticleShare:F2} view_m={plan?.FarClip ?? 0:F0}");
+        Console.WriteLine(FormattableString.Invariant($"quality={level} sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1}"));
     }
 }

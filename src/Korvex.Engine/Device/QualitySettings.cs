@@ -36,6 +36,17 @@ public sealed class QualitySettings
 
     public void SetMasterTextureLimit(int limit) => MasterTextureLimit = Math.Clamp(limit, 0, 3);
 
+    /// <summary>The frame budget the renderer obeys (shadows, lights, particles, distances).</summary>
+    public RenderQuality Render { get; set; } = new();
+
+    /// <summary>Share of the window's size the 3D view is drawn at before it is scaled up to fill the
+    /// window (the interface stays sharp). 1 draws at full size.</summary>
+    public float RenderScale { get => _renderScale; set => _renderScale = Math.Clamp(value, 0.25f, 1f); }
+    float _renderScale = 1;
+
+    /// <summary>A texture's side after the master texture limit (each step halves it), never below 16.</summary>
+    public int LimitedSize(int size) => Math.Max(16, size >> MasterTextureLimit);
+
     public void SetResolution(int width, int height, bool fullscreen)
     {
         Resolution = (width, height, fullscreen);

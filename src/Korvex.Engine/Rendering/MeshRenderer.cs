@@ -12,6 +12,8 @@ public sealed class MeshRenderer : Behaviour
     public string[] SlotNames { get; set; } = [];
     /// <summary>Objects farther than this from the camera are skipped even inside the far clip.</summary>
     public float CullDistance { get; set; } = float.PositiveInfinity;
+    /// <summary>Whether the object darkens what lies behind it from the sun (off for flat ground and glows).</summary>
+    public bool CastShadows { get; set; } = true;
 
     public Material? Material => Materials.Length > 0 ? Materials[0] : null;
 

@@ -85,9 +85,13 @@ public sealed class ParticleSystem : Behaviour
         if (AliveCount > 0) Bounds = (Vector3.Min(min, here), Vector3.Max(max, here));
     }
 
+    /// <summary>Particles that may be alive at once: <see cref="MaxParticles"/> cut by the engine's
+    /// particle share, so a lower quality draws thinner smoke.</summary>
+    public int Budget => Math.Min(_p.Length, Math.Max(1, (int)(_p.Length * (Engine.Current?.Quality.Render.ParticleShare ?? 1))));
+
     void Spawn(Vector3 at)
     {
-        if (AliveCount >= _p.Length) return;
+        if (AliveCount >= Budget) return;
         var r = new Vector3(_random.NextSingle() * 2 - 1, _random.NextSingle() * 2 - 1, _random.NextSingle() * 2 - 1);
         _p[AliveCount++] = new Particle
         {

@@ -28,6 +28,7 @@ public sealed class GoMenu : Behaviour
             4 => MobileControllerType.Gyro,
             _ => MobileControllerType.TouchScreen,
         };
+        QualityPresets.ApplyStored();
         var rs = RenderSettings.Current;
         rs.DefaultReflectionMode = ReflectionMode.Custom;
         rs.CustomReflection = Prefs.GetInt(Keys.Reflections) == 1 ? probe : null;

@@ -118,7 +118,7 @@ public sealed class settings : Behaviour
     public void toggletexture(bool on)
     {
         Store(Keys.BadTexture, on, "badtexture");
-        Host.Engine?.Quality.SetMasterTextureLimit(on ? 3 : 1);
+        QualityPresets.ApplyTextures(on);
     }
 
     public void toogleResolution(bool on)
@@ -127,6 +127,8 @@ public sealed class settings : Behaviour
         Store(Keys.MinResolution, on, "resolution");
         if (on) Host.Engine?.Quality.SetResolution((int)(MainRes.Width * 0.6), (int)(MainRes.Height * 0.6), true);
         else Host.Engine?.Quality.SetResolution(MainRes.Width, MainRes.Height, true);
+        // The desktop window keeps its size: the 3D view is drawn smaller and stretched instead.
+        QualityPresets.ApplyResolution(on);
     }
 
     public void farcamera(float value)

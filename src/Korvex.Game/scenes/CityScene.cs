@@ -20,6 +20,7 @@ public static class CityScene
         camObj.AddComponent(new PlayerCamera());
 
         var hud = Hud.Build(manager);
+        hud.Back.probe = city.Probe;
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         manager.AddComponent(new StaticObjects());
         // A city car on the small keyboard controller, in front of the garages: F beside it to take it.

@@ -24,6 +24,8 @@ public sealed class CityObjects
     public List<GameObject> SpawnPoints { get; } = new();
     public List<GameObject> RespawnPoints { get; } = new();
     public required GameObject Sun { get; init; }
+    /// <summary>The surroundings car paint mirrors when reflections are on.</summary>
+    public required ReflectionProbe Probe { get; init; }
 
     public GameObject Marker(string name) =>
         Markers.TryGetValue(name, out var go) ? go : throw new KeyNotFoundException("no city marker " + name);

@@ -15,7 +15,7 @@ public static partial class CityWorld
         var root = new GameObject("City", scene);
         var mats = new CityMaterials(layout.Palette);
         var sun = BuildSky(scene, root);
-        var city = new CityObjects { Root = root, Sun = sun };
+        var city = new CityObjects { Root = root, Sun = sun, Probe = BuildProbe(scene, root) };
         BuildGround(scene, root, layout, mats);
         BuildDistricts(scene, root, layout, mats);
         BuildGarages(scene, root, layout, mats, city);
@@ -45,6 +45,13 @@ public static partial class CityWorld
         sun.AddComponent(new Light { Type = LightType.Directional, Color = Color.FromHex("#FFF1DC"), Intensity = 0.85f });
         return sun;
     }
+
+    /// <summary>The reflection the paint shows: this sky above, its haze at the horizon, asphalt below.</summary>
+    static ReflectionProbe BuildProbe(Scene scene, GameObject root) =>
+        new GameObject("ReflectionProbe", scene, root.Transform).AddComponent(new ReflectionProbe
+        {
+            Sky = Color.FromHex("#3F74C4"), Horizon = Color.FromHex("#F2DDC2"), Ground = Color.FromHex("#34373B"),
+        });
 
     /// <summary>A child object at a plan position, the place the game looks up by name.</summary>
     static GameObject Place(Scene scene, Transform parent, string name, Vector3 at, float yaw = 0)

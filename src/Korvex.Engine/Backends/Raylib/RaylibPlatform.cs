@@ -88,9 +88,29 @@ public sealed class RaylibPlatform : IPlatform
     public void Render(Scene scene)
     {
         var rs = RenderSettings.Of(scene) ?? FallbackSettings;
-        _renderer.RenderTargets(scene, rs);
-        Raylib.BeginDrawing();
-        var cam = _renderer.DrawScreenCameras(scene, rs, ScreenWidth, ScreenHeight);
+        var quality = Engine.Current?.Quality;
+        var scale = quality?.RenderScale ?? 1;
+        var (w, h) = (ScreenWidth, ScreenHeight);
+        var (vw, vh) = scale < 0.999f ? (Math.Max(1, (int)(w * scale)), Math.Max(1, (int)(h * scale))) : (w, h);
+        _renderer.Prepare(scene, rs, quality, vw, vh);
+        Camera? cam;
+        if ((vw, vh) != (w, h))
+        {
+            // The world is drawn small and stretched over the window; the interface is drawn after, sharp.
+            var view = ScaledView(vw, vh);
+            Raylib.BeginTextureMode(view);
+            cam = _renderer.DrawScreen(scene, rs, vw, vh);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibPainter.C(Color.FromHex("#101217")));
+            if (cam != null) Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            cam = _renderer.DrawScreen(scene, rs, w, h);
+        }
+        ViewSize = (vw, vh);
         if (cam == null) Raylib.ClearBackground(RaylibPainter.C(Color.FromHex("#101217")));
         else DrawWorldLabels(scene, cam);
         _painter.Scale = Canvas.ScaleFactor;
@@ -109,6 +129,26 @@ public sealed class RaylibPlatform : IPlatform
     }
 
     static readonly RenderSettings FallbackSettings = new();
+
+    RenderTexture2D _scaledView;
+
+    RenderTexture2D ScaledView(int w, int h)
+    {
+        if (_scaledView.Id != 0 && (_scaledView.Texture.Width, _scaledView.Texture.Height) == (w, h)) return _scaledView;
+        if (_scaledView.Id != 0) Raylib.UnloadRenderTexture(_scaledView);
+        _scaledView = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scaledView.Texture, TextureFilter.Bilinear);
+        return _scaledView;
+    }
+
+    /// <summary>Pixels the 3D view was drawn at last frame (smaller than the window at a reduced render scale).</summary>
+    public (int Width, int Height) ViewSize { get; private set; }
+
+    /// <summary>What the player's view drew last frame (for the benchmark's figures).</summary>
+    public CameraPlan? LastPlan => _renderer.ScreenPlans.Count > 0 ? _renderer.ScreenPlans[^1] : null;
+
+    /// <summary>Side of the sun's shadow map in use, 0 when no shadow pass has run.</summary>
+    public int ShadowMapSide => _renderer.ShadowMapSide;
 
     void DrawWorldLabels(Scene scene, Camera cam)
     {
@@ -169,6 +209,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Dispose()
     {
+        if (_scaledView.Id != 0) Raylib.UnloadRenderTexture(_scaledView);
         _renderer.Dispose();
         _fonts.Dispose();
         _audio.Dispose();

@@ -40,11 +40,12 @@ internal sealed unsafe partial class RaylibRenderer
     void FxFloat(string name, float v) => Raylib.SetShaderValue(_fxShader, FxLoc(name), v, ShaderUniformDataType.Float);
     void FxVec3(string name, Vector3 v) => Raylib.SetShaderValue(_fxShader, FxLoc(name), v, ShaderUniformDataType.Vec3);
 
-    void DrawEffects(Scene scene, Camera cam, RenderSettings rs)
+    void DrawEffects(Scene scene, CameraPlan plan, RenderSettings rs)
     {
+        var cam = plan.Camera!;
         var now = Time.Now;
         var camPos = cam.Transform.Position;
-        var far = cam.FarClip;
+        var far = plan.FarClip;
         _fxVisible.Clear();
         var trails = scene.AllOfExactType<TrailRenderer>();
         for (int i = 0; i < trails.Count; i++)
@@ -65,8 +66,8 @@ internal sealed unsafe partial class RaylibRenderer
             _fxVisible.Sort(FarFirst);
             FxFloat("time", now);
             FxVec3("fogColor", new Vector3(rs.SkyHorizon.R, rs.SkyHorizon.G, rs.SkyHorizon.B));
-            FxFloat("fogNear", rs.Fog ? far * rs.FogStartShare : 1e6f);
-            FxFloat("fogFar", rs.Fog ? far : 2e6f);
+            FxFloat("fogNear", plan.FogNear);
+            FxFloat("fogFar", plan.FogFar);
             FxVec3("viewPos", M(camPos));
             // Smoke takes the scene's light so it is not a glowing white at dusk.
             var a = rs.Ambient;

@@ -13,10 +13,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     readonly Shader _shader;
     RlMaterial _material;
     readonly Dictionary<string, int> _loc = new();
-    readonly List<RlMesh> _uploaded = new();
+    readonly List<Mesh> _uploaded = new();
     readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new();
     public int DrawCalls { get; private set; }
-    readonly List<(float Dist, MeshRenderer R, Matrix4x4 World)> _visible = new();
 
     public RaylibRenderer()
     {
@@ -37,26 +36,61 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public Texture2D? TextureOf(RenderTarget t) => _targets.TryGetValue(t, out var rt) ? rt.Texture : null;
 
-    public void RenderTargets(Scene scene, RenderSettings settings)
-    {
-        foreach (var cam in scene.AllOfExactType<Camera>().Cast<Camera>().Where(c => c.IsActiveAndEnabled && c.Target != null))
-        {
-            var target = cam.Target!;
-            if (!_targets.TryGetValue(target, out var rt)) _targets[target] = rt = Raylib.LoadRenderTexture(target.Width, target.Height);
-            Raylib.BeginTextureMode(rt);
-            DrawCamera(scene, cam, settings, target.Width, target.Height);
-            Raylib.EndTextureMode();
-        }
-    }
+    readonly List<CameraPlan> _plans = new();
+    readonly List<CameraPlan> _screenPlans = new();
+    readonly CameraPlan _targetPlan = new();
 
-    public Camera? DrawScreenCameras(Scene scene, RenderSettings settings, int w, int h)
+    /// <summary>The plans of the screen cameras drawn last frame, in drawing order.</summary>
+    public IReadOnlyList<CameraPlan> ScreenPlans => _screenPlans;
+
+    /// <summary>Draws the off-screen cameras (minimap) into their textures and the sun's shadow map;
+    /// both need the framebuffer to themselves, so they run before the frame is begun.</summary>
+    public void Prepare(Scene scene, RenderSettings settings, QualitySettings? quality, int w, int h)
     {
         DrawCalls = 0;
-        Camera? main = null;
-        foreach (var cam in scene.AllOfExactType<Camera>().Cast<Camera>().Where(c => c.IsActiveAndEnabled && c.Target == null).OrderBy(c => c.Depth))
+        foreach (var c in scene.AllOfExactType<Camera>())
         {
-            DrawCamera(scene, cam, settings, w, h);
-            main = cam;
+            var cam = (Camera)c;
+            if (!cam.IsActiveAndEnabled || cam.Target == null) continue;
+            var target = cam.Target;
+            var size = (W: quality?.LimitedSize(target.Width) ?? target.Width, H: quality?.LimitedSize(target.Height) ?? target.Height);
+            if (_targets.TryGetValue(target, out var rt) && (rt.Texture.Width != size.W || rt.Texture.Height != size.H))
+            {
+                Raylib.UnloadRenderTexture(rt);
+                _targets.Remove(target);
+            }
+            if (!_targets.TryGetValue(target, out rt))
+            {
+                _targets[target] = rt = Raylib.LoadRenderTexture(size.W, size.H);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            }
+            FramePlanner.Plan(_targetPlan, scene, cam, settings, quality, size.W, size.H);
+            Raylib.BeginTextureMode(rt);
+            DrawPlan(scene, _targetPlan, settings, size.W, size.H);
+            Raylib.EndTextureMode();
+        }
+        // Screen cameras, lowest depth first; only the last (the player's view) gets the shadow pass.
+        _screenPlans.Clear();
+        var screen = scene.AllOfExactType<Camera>().Cast<Camera>().Where(c => c.IsActiveAndEnabled && c.Target == null).OrderBy(c => c.Depth).ToList();
+        while (_plans.Count < screen.Count) _plans.Add(new CameraPlan());
+        for (int i = 0; i < screen.Count; i++)
+        {
+            var plan = FramePlanner.Plan(_plans[i], scene, screen[i], settings, quality, w, h);
+            if (i < screen.Count - 1) plan.Shadows = false;
+            _screenPlans.Add(plan);
+        }
+        if (_screenPlans.Count > 0 && _screenPlans[^1].Shadows) DrawShadowMap(_screenPlans[^1]);
+    }
+
+    /// <summary>Draws the screen cameras planned in <see cref="Prepare"/> into the current framebuffer.</summary>
+    public Camera? DrawScreen(Scene scene, RenderSettings settings, int w, int h)
+    {
+        Camera? main = null;
+        foreach (var plan in _screenPlans)
+        {
+            plan.Width = w; plan.Height = h;
+            DrawPlan(scene, plan, settings, w, h);
+            main = plan.Camera;
         }
         return main;
     }
@@ -74,84 +108,57 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         };
     }
 
-    void DrawCamera(Scene scene, Camera cam, RenderSettings rs, int w, int h)
+    void DrawPlan(Scene scene, CameraPlan plan, RenderSettings rs, int w, int h)
     {
+        var cam = plan.Camera!;
         Raylib.ClearBackground(RaylibPainter.C(rs.SkyHorizon));
         Raylib.DrawRectangleGradientV(0, 0, w, h / 2 + h / 8, RaylibPainter.C(rs.SkyTop), RaylibPainter.C(rs.SkyHorizon));
-        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Rlgl.SetClipPlanes(cam.NearClip, plan.FarClip);
         Raylib.BeginMode3D(ToRaylib(cam));
-        SetLighting(scene, cam, rs);
-        var camPos = cam.Transform.Position;
-        var camFwd = cam.Transform.Forward;
-        var far = cam.FarClip;
-        // Half of the view's diagonal angle: a sphere outside this cone cannot be on screen.
-        var aspect = (float)w / Math.Max(1, h);
-        var halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1 + aspect * aspect));
-        _visible.Clear();
-        foreach (var c in scene.AllOfExactType<MeshRenderer>())
-        {
-            var r = (MeshRenderer)c;
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
-            var world = r.Transform.WorldMatrix;
-            var (bmin, bmax) = r.Mesh.Bounds;
-            var centre = Vector3.Transform((bmin + bmax) / 2, world);
-            var radius = (bmax - bmin).Length() / 2 * MaxScale(r.Transform.LossyScale);
-            var d = centre - camPos;
-            var dist = d.Length();
-            if (dist - radius > MathF.Min(far, r.CullDistance)) continue;
-            if (!cam.Orthographic && dist > radius)
-            {
-                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(d / dist, camFwd), -1, 1));
-                if (angle - MathF.Asin(MathF.Min(1, radius / dist)) > halfDiag) continue;
-            }
-            _visible.Add((MathF.Max(0, dist - radius), r, world));
-        }
-        // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
-        // of the cost on a software renderer.
-        _visible.Sort((a, b) => a.Dist.CompareTo(b.Dist));
-        foreach (var (_, r, world) in _visible) DrawMesh(r, world);
-        DrawEffects(scene, cam, rs);
+        SetLighting(plan, rs);
+        foreach (var (_, r, world) in plan.Opaque) DrawMesh(r, world);
+        DrawEffects(scene, plan, rs);
         Raylib.EndMode3D();
     }
 
-    static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    (Vector3, float, float, float) _lastState = (new Vector3(-1), -1, -1, -1);
 
-    (Vector3, float, float) _lastState = (new Vector3(-1), -1, -1);
-
-    void SetLighting(Scene scene, Camera cam, RenderSettings rs)
+    void SetLighting(CameraPlan plan, RenderSettings rs)
     {
-        _lastState = (new Vector3(-1), -1, -1);
-        var all = scene.AllOfExactType<Light>().Cast<Light>();
-        var sun = all.FirstOrDefault(l => l.IsActiveAndEnabled && l.Type == LightType.Directional);
-        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1, 0.3f));
+        var cam = plan.Camera!;
+        _lastState = (new Vector3(-1), -1, -1, -1);
+        var sun = plan.Sun;
         var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(1, 0.95f, 0.85f);
-        SetVec3("sunDir", M(sunDir));
+        SetVec3("sunDir", M(plan.SunDirection));
         SetVec3("sunColor", sunCol);
         SetVec3("ambient", new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B));
         SetVec3("skyColor", new Vector3(rs.SkyTop.R, rs.SkyTop.G, rs.SkyTop.B));
         SetVec3("fogColor", new Vector3(rs.SkyHorizon.R, rs.SkyHorizon.G, rs.SkyHorizon.B));
-        SetFloat("fogNear", rs.Fog ? cam.FarClip * rs.FogStartShare : 1e6f);
-        SetFloat("fogFar", rs.Fog ? cam.FarClip : 2e6f);
+        SetFloat("fogNear", plan.FogNear);
+        SetFloat("fogFar", plan.FogFar);
         SetVec3("viewPos", M(cam.Transform.Position));
+        BindShadows(plan);
+        if (plan.Reflection is { } probe)
+        {
+            SetInt("envOn", 1);
+            SetVec3("envSky", V(probe.Sky)); SetVec3("envHorizon", V(probe.Horizon)); SetVec3("envGround", V(probe.Ground));
+            SetFloat("envIntensity", probe.Intensity);
+        }
+        else SetInt("envOn", 0);
 
-        var camPos = cam.Transform.Position;
-        var lights = all
-            .Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional && l.Intensity > 0
-                && Vector3.Distance(l.Transform.Position, camPos) < l.Range + 60)
-            .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, camPos))
-            .Take(Shaders.MaxLights).ToArray();
+        var n = plan.Lights.Count;
         var pos = new Vector3[Shaders.MaxLights]; var col = new Vector3[Shaders.MaxLights];
         var range = new float[Shaders.MaxLights]; var dir = new Vector3[Shaders.MaxLights]; var cos = new float[Shaders.MaxLights];
-        for (int i = 0; i < lights.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            var l = lights[i];
+            var l = plan.Lights[i];
             pos[i] = M(l.Transform.Position);
             col[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             range[i] = l.Range;
             dir[i] = M(l.Transform.Forward);
             cos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : -2f;
         }
-        Raylib.SetShaderValue(_shader, Loc("lightCount"), lights.Length, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, Loc("lightCount"), n, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(_shader, Loc("lightPos"), pos, ShaderUniformDataType.Vec3, Shaders.MaxLights);
         Raylib.SetShaderValueV(_shader, Loc("lightColor"), col, ShaderUniformDataType.Vec3, Shaders.MaxLights);
         Raylib.SetShaderValueV(_shader, Loc("lightRange"), range, ShaderUniformDataType.Float, Shaders.MaxLights);
@@ -159,6 +166,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValueV(_shader, Loc("lightCos"), cos, ShaderUniformDataType.Float, Shaders.MaxLights);
     }
 
+    static Vector3 V(Color c) => new(c.R, c.G, c.B);
+    void SetInt(string name, int v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Int);
     void SetVec3(string name, Vector3 v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Vec3);
     void SetFloat(string name, float v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Float);
 
@@ -173,13 +182,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             var color = mat?.Color ?? Color.White;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.C(color);
             var e = mat?.Emission ?? Color.Black;
-            var state = (new Vector3(e.R, e.G, e.B), mat?.Unlit == true ? 1f : 0f, mat?.Smoothness ?? 0.3f);
+            var state = (new Vector3(e.R, e.G, e.B), mat?.Unlit == true ? 1f : 0f, mat?.Smoothness ?? 0.3f, mat?.Metallic ?? 0f);
             if (state != _lastState)
             {
                 _lastState = state;
                 SetVec3("emission", state.Item1);
                 SetFloat("unlit", state.Item2);
                 SetFloat("smoothness", state.Item3);
+                SetFloat("metallic", state.Item4);
             }
             Raylib.DrawMesh(parts[i], _material, model);
             DrawCalls++;
@@ -206,18 +216,26 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                     v[i] = mesh.Vertices[src]; n[i] = mesh.Normals[src];
                 }
                 Raylib.UploadMesh(ref m, false);
-                _uploaded.Add(m);
             }
             parts[s] = m;
         }
         mesh.GpuCache = parts;
+        _uploaded.Add(mesh);
         return parts;
     }
 
     public void Dispose()
     {
-        foreach (var m in _uploaded) Raylib.UnloadMesh(m);
+        // Meshes outlive a window (shared ones are static): forget the copies of this one's context,
+        // or the next window would draw with buffer names that mean nothing there.
+        foreach (var mesh in _uploaded)
+        {
+            if (mesh.GpuCache is RlMesh[] parts) foreach (var m in parts) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+            mesh.GpuCache = null;
+        }
+        _uploaded.Clear();
         DisposeEffects();
+        DisposeShadows();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         Raylib.UnloadShader(_shader);
     }

@@ -21,6 +21,20 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The shadow pass writes depth only.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
@@ -37,6 +51,16 @@ internal static class Shaders
         uniform vec3 emission;
         uniform float unlit;
         uniform float smoothness;
+        uniform float metallic;
+        uniform int shadowOn;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform int envOn;
+        uniform vec3 envSky;
+        uniform vec3 envHorizon;
+        uniform vec3 envGround;
+        uniform float envIntensity;
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightColor[8];
@@ -44,6 +68,27 @@ internal static class Shaders
         uniform vec3 lightDir[8];
         uniform float lightCos[8];
         out vec4 finalColor;
+        // Share of sunlight reaching the point: 1 lit, 0 in shadow, softened over four taps.
+        float sunShare(vec3 n) {
+            if (shadowOn == 0) return 1.0;
+            vec4 l = lightVP * vec4(fragPos + n * 0.06, 1.0);
+            vec3 c = l.xyz / l.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int i = 0; i < 4; i++) {
+                vec2 o = vec2(float(i % 2) - 0.5, float(i / 2) - 0.5) * shadowTexel * 1.5;
+                lit += c.z - 0.0005 > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
+            }
+            // Fades out toward the edge of the covered area instead of ending on a line.
+            vec2 e = abs(c.xy - 0.5) * 2.0;
+            float edge = smoothstep(0.8, 1.0, max(e.x, e.y));
+            return mix(lit * 0.25, 1.0, edge);
+        }
+        // What a mirror-like surface shows in direction r: sky, horizon haze, ground.
+        vec3 environment(vec3 r) {
+            if (r.y >= 0.0) return mix(envHorizon, envSky, pow(r.y, 0.55));
+            return mix(envHorizon * 0.75, envGround, smoothstep(0.0, 0.18, -r.y));
+        }
         void main() {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -53,6 +98,7 @@ internal static class Shaders
                 c = base;
             } else {
                 float diff = max(dot(n, -sunDir), 0.0);
+                if (diff > 0.0) diff *= sunShare(n);
                 // Hemisphere ambient: faces toward the sky get a little of its colour.
                 vec3 amb = mix(ambient * 0.75, ambient * 0.6 + skyColor * 0.25, n.y * 0.5 + 0.5);
                 vec3 light = amb + sunColor * diff;
@@ -74,6 +120,11 @@ internal static class Shaders
                     light += lightColor[i] * att * max(dot(n, l), 0.25);
                 }
                 c = base * light + sunColor * spec * 0.5;
+                if (envOn == 1 && metallic > 0.0) {
+                    float fres = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+                    float k = clamp((metallic * 0.6 + fres * 0.65) * smoothness * envIntensity, 0.0, 0.85);
+                    c = mix(c, environment(reflect(-v, n)) * (0.55 + 0.45 * light), k);
+                }
             }
             c += emission;
             float dist = length(viewPos - fragPos);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Korvex.Engine.Backends;
+
+/// <summary>The sun's shadow map: the casters near the player drawn from the sun into a depth texture,
+/// which the lit shader compares each pixel against.</summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    const int ShadowSlot = 10;
+    RenderTexture2D _shadowMap;
+    Shader _depthShader;
+    RlMaterial _depthMaterial;
+    bool _depthReady;
+    Matrix4x4 _lightViewProj;
+
+    /// <summary>Side of the shadow map in use (0 before the first shadow pass).</summary>
+    public int ShadowMapSide => _shadowMap.Id != 0 ? _shadowMap.Depth.Width : 0;
+
+    void EnsureShadowMap(int size)
+    {
+        if (!_depthReady)
+        {
+            _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+            _depthMaterial = Raylib.LoadMaterialDefault();
+            _depthMaterial.Shader = _depthShader;
+            _depthReady = true;
+        }
+        if (_shadowMap.Id != 0 && _shadowMap.Depth.Width == size) return;
+        if (_shadowMap.Id != 0) Rlgl.UnloadFramebuffer(_shadowMap.Id);
+        // A framebuffer with only a depth texture: nothing but distance from the sun is needed.
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Log.Warning("shadow map framebuffer incomplete");
+        Rlgl.DisableFramebuffer();
+        _shadowMap = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+    }
+
+    void DrawShadowMap(CameraPlan plan)
+    {
+        EnsureShadowMap(plan.ShadowMapSize);
+        var sun = plan.SunDirection;
+        var reach = plan.ShadowRadius * 1.42f;
+        var back = 160f;
+        var eye = plan.ShadowCentre - sun * back;
+        var up = MathF.Abs(sun.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Camera3D
+        {
+            Position = M(eye), Target = M(plan.ShadowCentre), Up = M(up),
+            FovY = reach * 2, Projection = CameraProjection.Orthographic,
+        };
+        Raylib.BeginTextureMode(_shadowMap);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(1, back * 2);
+        Raylib.BeginMode3D(lightCam);
+        _lightViewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        foreach (var (r, world) in plan.ShadowCasters)
+        {
+            var parts = Upload(r.Mesh!);
+            var model = Matrix4x4.Transpose(world * Mirror);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (parts[i].VertexCount == 0) continue;
+                Raylib.DrawMesh(parts[i], _depthMaterial, model);
+                DrawCalls++;
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    void BindShadows(CameraPlan plan)
+    {
+        var on = plan.Shadows && _shadowMap.Id != 0;
+        SetInt("shadowOn", on ? 1 : 0);
+        if (!on) return;
+        Raylib.SetShaderValueMatrix(_shader, Loc("lightVP"), _lightViewProj);
+        SetFloat("shadowTexel", 1f / _shadowMap.Depth.Width);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(_shadowMap.Depth.Id);
+        int slot = ShadowSlot;
+        Rlgl.SetUniform(Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    void DisposeShadows()
+    {
+        if (_shadowMap.Id != 0) Rlgl.UnloadFramebuffer(_shadowMap.Id);
+        _shadowMap = default;
+        if (_depthReady) { Raylib.UnloadShader(_depthShader); _depthReady = false; }
+    }
+}

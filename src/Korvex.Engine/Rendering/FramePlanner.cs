@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Korvex.Engine;
+
+/// <summary>Decides what a camera draws: culling by distance and view cone, the lights nearest the
+/// camera, the shadow casters and the reflection, all within the engine's quality settings.</summary>
+public static class FramePlanner
+{
+    /// <summary>Lights the lit shader takes at most.</summary>
+    public const int LightSlots = 8;
+
+    /// <summary>Fills <paramref name="plan"/> for <paramref name="cam"/> drawing a <paramref name="w"/> × <paramref name="h"/> picture.</summary>
+    public static CameraPlan Plan(CameraPlan plan, Scene scene, Camera cam, RenderSettings rs, QualitySettings? quality, int w, int h)
+    {
+        plan.Clear();
+        var q = quality?.Render ?? Default;
+        var toScreen = cam.Target == null;
+        plan.Camera = cam; plan.Width = w; plan.Height = h;
+        // The view distance and small-prop distance are the frame-cost switches of the main view; an
+        // off-screen camera (the minimap) draws what it was built to show.
+        var far = toScreen ? cam.FarClip * q.ViewDistanceShare : cam.FarClip;
+        var detail = toScreen ? q.DetailDistanceShare * (quality?.MasterTextureLimit >= 3 ? 0.7f : 1f) : 1f;
+        plan.FarClip = far;
+        var fog = rs.Fog && !cam.Orthographic;
+        plan.FogNear = fog ? far * rs.FogStartShare : 1e6f;
+        plan.FogFar = fog ? far : 2e6f;
+        CollectOpaque(plan, scene, cam, far, detail, w, h);
+        CollectLights(plan, scene, cam, toScreen ? q.MaxLights : LightSlots);
+        if (rs.DefaultReflectionMode == ReflectionMode.Custom && rs.CustomReflection is ReflectionProbe { IsActiveAndEnabled: true } probe)
+            plan.Reflection = probe;
+        if (toScreen && q.Shadows && plan.Sun != null) CollectShadowCasters(plan, scene, cam, q, quality);
+        return plan;
+    }
+
+    static readonly RenderQuality Default = new();
+
+    static void CollectOpaque(CameraPlan plan, Scene scene, Camera cam, float far, float detail, int w, int h)
+    {
+        var camPos = cam.Transform.Position;
+        var camFwd = cam.Transform.Forward;
+        var aspect = (float)w / Math.Max(1, h);
+        // Half of the view's diagonal angle: a sphere outside this cone cannot be on screen.
+        var halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1 + aspect * aspect));
+        var orthoReach = cam.OrthographicSize * MathF.Sqrt(1 + aspect * aspect);
+        var all = scene.AllOfExactType<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = (MeshRenderer)all[i];
+            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            var world = r.Transform.WorldMatrix;
+            var (centre, radius) = Sphere(r, world);
+            var d = centre - camPos;
+            var dist = d.Length();
+            if (dist - radius > MathF.Min(far, r.CullDistance * detail)) continue;
+            if (cam.Orthographic)
+            {
+                var across = d - camFwd * Vector3.Dot(d, camFwd);
+                if (across.Length() - radius > orthoReach) continue;
+            }
+            else if (dist > radius)
+            {
+                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(d / dist, camFwd), -1, 1));
+                if (angle - MathF.Asin(MathF.Min(1, radius / dist)) > halfDiag) continue;
+            }
+            plan.Opaque.Add((MathF.Max(0, dist - radius), r, world));
+        }
+        // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
+        // of the cost on a software renderer.
+        plan.Opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+    }
+
+    static (Vector3 Centre, float Radius) Sphere(MeshRenderer r, Matrix4x4 world)
+    {
+        var (bmin, bmax) = r.Mesh!.Bounds;
+        var s = r.Transform.LossyScale;
+        var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return (Vector3.Transform((bmin + bmax) / 2, world), (bmax - bmin).Length() / 2 * scale);
+    }
+
+    static readonly List<(float D, Light L)> LightScratch = new();
+
+    static void CollectLights(CameraPlan plan, Scene scene, Camera cam, int max)
+    {
+        var camPos = cam.Transform.Position;
+        var all = scene.AllOfExactType<Light>();
+        LightScratch.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var l = (Light)all[i];
+            if (!l.IsActiveAndEnabled) continue;
+            if (l.Type == LightType.Directional) { plan.Sun ??= l; continue; }
+            var d = Vector3.DistanceSquared(l.Transform.Position, camPos);
+            if (l.Intensity > 0 && d < (l.Range + 60) * (l.Range + 60)) LightScratch.Add((d, l));
+        }
+        plan.SunDirection = plan.Sun != null ? Vector3.Normalize(plan.Sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1, 0.3f));
+        LightScratch.Sort(static (a, b) => a.D.CompareTo(b.D));
+        var n = Math.Min(Math.Min(max, LightSlots), LightScratch.Count);
+        for (int i = 0; i < n; i++) plan.Lights.Add(LightScratch[i].L);
+    }
+
+    static void CollectShadowCasters(CameraPlan plan, Scene scene, Camera cam, RenderQuality q, QualitySettings? quality)
+    {
+        var radius = q.ShadowDistance * 0.5f;
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        // The covered area sits ahead of the camera, where the player looks, not around its back.
+        var centre = cam.Transform.Position + flat * (radius * 0.8f);
+        centre.Y = 0;
+        plan.Shadows = true;
+        plan.ShadowCentre = centre;
+        plan.ShadowRadius = radius;
+        plan.ShadowMapSize = quality?.LimitedSize(q.ShadowMapSize) ?? q.ShadowMapSize;
+        var sun = plan.SunDirection;
+        var all = scene.AllOfExactType<MeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = (MeshRenderer)all[i];
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows) continue;
+            var world = r.Transform.WorldMatrix;
+            var (c, rad) = Sphere(r, world);
+            // Distance from the covered area measured across the sun's rays: a tower behind the area
+            // still throws its shadow into it.
+            var d = c - centre;
+            var across = d - sun * Vector3.Dot(d, sun);
+            if (across.Length() - rad <= radius * 1.42f) plan.ShadowCasters.Add((r, world));
+        }
+    }
+}
