@@ -14,7 +14,8 @@ public static class AppRunner
     {
         var version = typeof(AppRunner).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
         var profile = Path.GetFullPath(o.Profile ?? EngineOptions.DefaultProfileDir());
-        Directory.CreateDirectory(profile);
+        try { Directory.CreateDirectory(profile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"profile {profile} cannot be created: {e.Message}; progress will not be saved"); }
         Log.OpenFile(Path.Combine(profile, "korvex.log"));
         Log.Info($"Korvex City {version}, profile {profile}");
 

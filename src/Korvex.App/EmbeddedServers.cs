@@ -29,7 +29,7 @@ public sealed class EmbeddedServers : IDisposable
             MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [version],
             Log = line => Log.Info(line),
         });
-        var content = Path.Combine(profile, "web-content");
+        var content = WritableFolder(profile, "web-content");
         // The running build is the newest version of its own embedded server, and the server file
         // names the embedded main room server, so the main/reserve choice runs as it does for real.
         DefaultContent.Write(content, version, overrideServer: "127.0.0.1:" + rooms.Main!.Port);
@@ -37,19 +37,56 @@ public sealed class EmbeddedServers : IDisposable
         {
             Port = 0,
             ContentDirectory = content,
-            DataDirectory = Path.Combine(profile, "web-data"),
+            DataDirectory = WritableFolder(profile, "web-data"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         }).GetAwaiter().GetResult();
         Log.Info("embedded web server at " + web.BaseAddress);
         // Where the embedded servers listen, for people and tools joining this game's servers by hand.
-        File.WriteAllText(Path.Combine(profile, "servers.txt"),
-            $"web={web.BaseAddress}\nrooms=127.0.0.1:{rooms.Main!.Port}\nreserve=127.0.0.1:{rooms.Reserve!.Port}\nchat=127.0.0.1:{rooms.Chat!.Port}\n");
+        try
+        {
+            File.WriteAllText(Path.Combine(profile, "servers.txt"),
+                $"web={web.BaseAddress}\nrooms=127.0.0.1:{rooms.Main!.Port}\nreserve=127.0.0.1:{rooms.Reserve!.Port}\nchat=127.0.0.1:{rooms.Chat!.Port}\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("servers.txt not written: " + e.Message); }
         return new EmbeddedServers(web.BaseAddress, web, rooms);
+    }
+
+    /// <summary>The folder in the profile, or, when the profile cannot be written (full, read-only), one
+    /// in the temporary folder: the servers' own files are rebuilt at every start and must not stop the game.</summary>
+    static string WritableFolder(string profile, string name)
+    {
+        var inProfile = Path.Combine(profile, name);
+        if (CanWrite(inProfile)) return inProfile;
+        var temp = Path.Combine(Path.GetTempPath(), $"korvex-{name}-{Environment.ProcessId}");
+        Log.Warning($"{inProfile} is not writable; using {temp}");
+        lock (TempFolders) TempFolders.Add(temp);
+        return temp;
+    }
+
+    static readonly List<string> TempFolders = [];
+
+    static bool CanWrite(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, ".write-probe");
+            File.WriteAllText(probe, "ok");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void Dispose()
     {
         _web?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _rooms?.Dispose();
+        lock (TempFolders)
+        {
+            foreach (var t in TempFolders)
+                try { Directory.Delete(t, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            TempFolders.Clear();
+        }
     }
 }

@@ -28,7 +28,7 @@ public static class Log
         {
             try
             {
-                _file?.Dispose();
+                CloseFile();
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
@@ -36,7 +36,16 @@ public static class Log
         }
     }
 
-    public static void CloseFile() { lock (Gate) { _file?.Dispose(); _file = null; } }
+    /// <summary>Closes the log file. Never throws: on a full disk the last buffered line is lost, not the exit code.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            try { _file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { System.Console.Error.WriteLine("log file not closed cleanly: " + e.Message); }
+            _file = null;
+        }
+    }
 
     public static void Info(string message) => Write("I", message);
     public static void Warning(string message) => Write("W", message);

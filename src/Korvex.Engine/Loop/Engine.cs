@@ -19,7 +19,9 @@ public sealed partial class Engine : IDisposable
         Options = options;
         Build = build;
         _current = this;
-        Directory.CreateDirectory(options.ProfileDir);
+        // A profile that cannot be created leaves the stores read-only; it must not stop the game.
+        try { Directory.CreateDirectory(options.ProfileDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"профиль {options.ProfileDir} недоступен: {e.Message}"); }
         Device = new DeviceInfo(this);
         Quality = new QualitySettings(this);
     }

@@ -11,6 +11,9 @@ public sealed partial class Engine
     /// <summary>The tamper-resistant store in the profile folder, opened on first use.</summary>
     public SecurePrefs SecurePrefs => _secure ??= new SecurePrefs(Path.Combine(Options.ProfileDir, "secure.db"), Path.Combine(Options.ProfileDir, "secure.key"));
 
+    /// <summary>True when either store cannot write to the profile: progress made now will not be kept.</summary>
+    public bool ProfileReadOnly => Prefs.IsReadOnly || SecurePrefs.IsReadOnly;
+
     void DisposeStores()
     {
         _prefs?.Dispose(); _prefs = null;
@@ -31,6 +34,9 @@ public static class Prefs
     public static void SetString(string k, string v) => S.SetString(k, v);
     public static void DeleteKey(string k) => S.DeleteKey(k);
     public static void Save() => S.Save();
+    /// <summary>How the store came up: <see cref="StoreStatus.Created"/> means nothing was stored before,
+    /// <see cref="StoreStatus.ReadOnly"/> that what it holds may be less than the disk has.</summary>
+    public static StoreStatus Status => S.Status;
 }
 
 /// <summary>Static access to the tamper-resistant store of the running engine.</summary>
@@ -41,4 +47,6 @@ public static class SafePrefs
     public static int GetInt(string k, int fallback = 0) => S.GetInt(k, fallback);
     public static void SetInt(string k, int v) => S.SetInt(k, v);
     public static void DeleteKey(string k) => S.DeleteKey(k);
+    /// <summary>How the store came up; when <see cref="StoreStatus.ReadOnly"/> an absent value may only be unreadable.</summary>
+    public static StoreStatus Status => S.Status;
 }

@@ -3,19 +3,29 @@ using System.Globalization;
 namespace Korvex.Engine;
 
 /// <summary>The plain preferences store: integers, floats and strings by key. Reads come from memory;
-/// writes go to disk at once (see <see cref="SqliteKeyValueFile"/>), and <see cref="Save"/> folds the log.</summary>
+/// writes go to disk at once (see <see cref="SqliteKeyValueFile"/>), and <see cref="Save"/> folds the log.
+/// When the profile cannot be written the store carries on in memory (<see cref="Status"/>).</summary>
 public sealed class PlainPrefs : IDisposable
 {
     const int TInt = 1, TFloat = 2, TString = 3;
     readonly SqliteKeyValueFile _file;
     readonly Dictionary<string, (int Type, object Value)> _cache = new();
 
-    public PlainPrefs(string path)
+    /// <param name="path">The store file.</param>
+    /// <param name="inspect">Only look: read a copy, never create, move or write anything (see <see cref="Status"/>).</param>
+    public PlainPrefs(string path, bool inspect = false)
     {
-        _file = new SqliteKeyValueFile(path);
-        foreach (var (k, t, v) in _file.ReadAll())
+        _file = new SqliteKeyValueFile(path, inspect);
+        foreach (var (k, t, v) in _file.Rows)
             if (v != null) _cache[k] = (t, v);
+        _file.ProbeWrite();
     }
+
+    /// <summary>How the store came up; <see cref="StoreStatus.ReadOnly"/> also once a write has failed.</summary>
+    public StoreStatus Status => _file.Status;
+    /// <summary>Why the store is read-only or was recovered.</summary>
+    public string? Problem => _file.Problem;
+    public bool IsReadOnly => _file.IsReadOnly;
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 

@@ -14,41 +14,37 @@ public sealed class SecurePrefs : IDisposable
     readonly byte[] _key;
     readonly Dictionary<string, int> _cache = new();
 
-    public SecurePrefs(string path, string keyPath)
+    /// <param name="path">The store file.</param>
+    /// <param name="keyPath">The per-install key; created only on a store that holds no values yet.</param>
+    /// <param name="inspect">Only look: read a copy, never create, move or write anything.</param>
+    public SecurePrefs(string path, string keyPath, bool inspect = false)
     {
-        _key = LoadOrCreateKey(keyPath);
-        _file = new SqliteKeyValueFile(path);
-        foreach (var (k, t, v) in _file.ReadAll())
+        _file = new SqliteKeyValueFile(path, inspect);
+        var signed = _file.Rows.Where(r => r.Type == TSigned).ToList();
+        string? keyProblem;
+        (_key, keyProblem) = SecureKey.Load(keyPath, storeHasValues: signed.Count > 0, mayWrite: !_file.IsReadOnly);
+        foreach (var (k, t, v) in _file.Rows)
         {
             if (t == TSigned && v is byte[] blob && TryOpen(k, blob, out var value)) _cache[k] = value;
-            else Log.Warning($"защищённое значение {k} не прошло проверку и считается отсутствующим");
+            else if (keyProblem == null) Log.Warning($"защищённое значение {k} не прошло проверку и считается отсутствующим");
         }
+        // Not one value opens: the key is not the one they were signed with, which no hand edit of the store does.
+        if (keyProblem == null && signed.Count > 0 && _cache.Count == 0) keyProblem = "ключ не подходит к хранилищу";
+        if (keyProblem != null)
+        {
+            _cache.Clear();
+            KeyProblem = keyProblem;
+            _file.GoReadOnly(keyProblem);
+        }
+        else _file.ProbeWrite();
     }
 
-    static byte[] LoadOrCreateKey(string keyPath)
-    {
-        try
-        {
-            if (File.Exists(keyPath))
-            {
-                var existing = File.ReadAllBytes(keyPath);
-                if (existing.Length == 32) return existing;
-                Log.Error("ключ защищённого хранилища повреждён; создаём новый");
-            }
-            var key = RandomNumberGenerator.GetBytes(32);
-            Directory.CreateDirectory(Path.GetDirectoryName(keyPath)!);
-            var tmp = keyPath + ".tmp";
-            File.WriteAllBytes(tmp, key);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            File.Move(tmp, keyPath, overwrite: true);
-            return key;
-        }
-        catch (IOException e)
-        {
-            Log.Error("ключ защищённого хранилища недоступен: " + e.Message);
-            return RandomNumberGenerator.GetBytes(32);
-        }
-    }
+    /// <summary>How the store came up; <see cref="StoreStatus.ReadOnly"/> also when its key is missing or damaged, or a write failed.</summary>
+    public StoreStatus Status => _file.Status;
+    /// <summary>Why the store is read-only or was recovered.</summary>
+    public string? Problem => KeyProblem ?? _file.Problem;
+    public bool IsReadOnly => _file.IsReadOnly;
+    string? KeyProblem { get; }
 
     byte[] Seal(string key, int value)
     {

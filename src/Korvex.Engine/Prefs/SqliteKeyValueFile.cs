@@ -3,118 +3,82 @@ using Microsoft.Data.Sqlite;
 namespace Korvex.Engine;
 
 /// <summary>A key-value table in one SQLite file. Every write is its own committed transaction in WAL
-/// mode, so a value is on disk once the call returns and a killed process loses nothing. A file that
-/// cannot be opened or is damaged is moved aside with a timestamp and a fresh one is started.</summary>
-internal sealed class SqliteKeyValueFile : IDisposable
+/// mode, so a value is on disk once the call returns and a killed process loses nothing. Only a file
+/// that really is corrupt is moved aside (once, to a name that never overwrites); when the disk cannot
+/// be written the store goes read-only for the rest of the run and leaves the disk as it is.</summary>
+internal sealed partial class SqliteKeyValueFile : IDisposable
 {
     readonly string _path;
-    SqliteConnection _conn;
+    SqliteConnection? _conn;
 
-    public SqliteKeyValueFile(string path)
+    /// <param name="path">The store file.</param>
+    /// <param name="inspect">Read a copy and never touch the profile (for inspection tools): no file
+    /// is created, moved or written.</param>
+    public SqliteKeyValueFile(string path, bool inspect = false)
     {
         _path = path;
-        _conn = OpenOrRecover();
+        if (inspect) OpenForInspection();
+        else OpenOrRecover();
     }
 
     public string Path => _path;
+    public StoreStatus Status { get; private set; }
+    /// <summary>Why the store is read-only or was recovered; null when all is well.</summary>
+    public string? Problem { get; private set; }
+    /// <summary>Where a corrupt file was moved to, when it was.</summary>
+    public string? MovedAsideTo { get; private set; }
+    public bool IsReadOnly => Status == StoreStatus.ReadOnly;
+    /// <summary>Every row read at open: key, type tag, raw value.</summary>
+    public IReadOnlyList<(string Key, int Type, object? Value)> Rows { get; private set; } = [];
 
-    SqliteConnection OpenOrRecover()
+    /// <summary>Stops writing for the rest of the run; the file stays as it is.</summary>
+    public void GoReadOnly(string why)
     {
-        try { return Open(); }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException)
-        {
-            var aside = _path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-            Log.Error($"хранилище {System.IO.Path.GetFileName(_path)} повреждено ({e.Message}); перенесено в {System.IO.Path.GetFileName(aside)}, начинаем новое");
-            SqliteConnection.ClearAllPools();
-            TryMove(_path, aside);
-            TryMove(_path + "-wal", aside + "-wal");
-            TryMove(_path + "-shm", aside + "-shm");
-            return Open();
-        }
+        if (IsReadOnly) return;
+        Status = StoreStatus.ReadOnly;
+        Problem = why;
+        Log.Error($"хранилище {System.IO.Path.GetFileName(_path)} только для чтения ({why}); прогресс не сохраняется");
+        Close();
     }
 
-    static void TryMove(string from, string to)
-    {
-        try { if (File.Exists(from)) File.Move(from, to, overwrite: true); }
-        catch (IOException e) { Log.Error("could not move " + from + ": " + e.Message); }
-    }
+    public void Write(string key, int type, object? value) => Run(key, "INSERT INTO kv (k, t, v) VALUES ($k, $t, $v) ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v;",
+        c => { c.Parameters.AddWithValue("$k", key); c.Parameters.AddWithValue("$t", type); c.Parameters.AddWithValue("$v", value ?? DBNull.Value); });
 
-    SqliteConnection Open()
+    public void Delete(string key) => Run(key, "DELETE FROM kv WHERE k = $k;", c => c.Parameters.AddWithValue("$k", key));
+
+    void Run(string key, string sql, Action<SqliteCommand> bind)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _path, Pooling = false }.ToString());
+        if (_conn == null) return;
         try
         {
-            conn.Open();
-            Exec(conn, "PRAGMA journal_mode=WAL;");
-            Exec(conn, "PRAGMA synchronous=NORMAL;");
-            var check = new SqliteCommand("PRAGMA quick_check;", conn).ExecuteScalar() as string;
-            if (check != "ok") throw new InvalidDataException("quick_check: " + check);
-            Exec(conn, "CREATE TABLE IF NOT EXISTS kv (k TEXT PRIMARY KEY, t INTEGER NOT NULL, v BLOB);");
-            return conn;
-        }
-        catch
-        {
-            conn.Dispose();
-            throw;
-        }
-    }
-
-    static void Exec(SqliteConnection c, string sql) { using var cmd = new SqliteCommand(sql, c); cmd.ExecuteNonQuery(); }
-
-    /// <summary>Every row: key, type tag, raw value.</summary>
-    public List<(string Key, int Type, object? Value)> ReadAll()
-    {
-        var rows = new List<(string, int, object?)>();
-        try
-        {
-            using var cmd = new SqliteCommand("SELECT k, t, v FROM kv ORDER BY k;", _conn);
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) rows.Add((r.GetString(0), r.GetInt32(1), r.IsDBNull(2) ? null : r.GetValue(2)));
-        }
-        catch (SqliteException e)
-        {
-            Log.Error("чтение хранилища не удалось: " + e.Message);
-            _conn.Dispose();
-            _conn = OpenOrRecover();
-        }
-        return rows;
-    }
-
-    public void Write(string key, int type, object? value)
-    {
-        try
-        {
-            using var cmd = new SqliteCommand("INSERT INTO kv (k, t, v) VALUES ($k, $t, $v) ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v;", _conn);
-            cmd.Parameters.AddWithValue("$k", key);
-            cmd.Parameters.AddWithValue("$t", type);
-            cmd.Parameters.AddWithValue("$v", value ?? DBNull.Value);
+            using var cmd = new SqliteCommand(sql, _conn);
+            bind(cmd);
             cmd.ExecuteNonQuery();
         }
-        catch (SqliteException e) { Log.Error($"запись {key} не удалась: {e.Message}"); }
-    }
-
-    public void Delete(string key)
-    {
-        try
-        {
-            using var cmd = new SqliteCommand("DELETE FROM kv WHERE k = $k;", _conn);
-            cmd.Parameters.AddWithValue("$k", key);
-            cmd.ExecuteNonQuery();
-        }
-        catch (SqliteException e) { Log.Error($"удаление {key} не удалось: {e.Message}"); }
+        catch (SqliteException e) { GoReadOnly($"запись {key} не удалась: {e.Message}"); }
     }
 
     /// <summary>Folds the write-ahead log into the main file.</summary>
     public void Checkpoint()
     {
+        if (_conn == null) return;
+        // A failed checkpoint leaves the log in place, which is still a complete store.
         try { Exec(_conn, "PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException e) { Log.Warning("checkpoint failed: " + e.Message); }
+    }
+
+    static void Exec(SqliteConnection c, string sql) { using var cmd = new SqliteCommand(sql, c); cmd.ExecuteNonQuery(); }
+
+    void Close()
+    {
+        try { _conn?.Dispose(); }
+        catch (SqliteException e) { Log.Warning("closing the store failed: " + e.Message); }
+        _conn = null;
     }
 
     public void Dispose()
     {
         Checkpoint();
-        _conn.Dispose();
+        Close();
     }
 }

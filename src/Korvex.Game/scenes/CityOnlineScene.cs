@@ -18,5 +18,6 @@ public static class CityOnlineScene
         Ui.Text(box.GameObject, "ConnectingText", Texts.Pick("Подключение к серверу…", "Connecting to the server…"), Anchor.Top, new Vector2(0, 30), new Vector2(500, 44), Theme.Heading, bold: true);
         Ui.Text(box.GameObject, "ConnectingHint", Texts.Pick("Esc — вернуться в меню", "Esc — back to the menu"), Anchor.Top, new Vector2(0, 90), new Vector2(500, 30), Theme.Small, color: Theme.TextDim);
         manager.AddComponent(new GoMenu());
+        SaveNotice.Build();
     }
 }

@@ -32,6 +32,7 @@ public static partial class MenuScene
         BuildGate(root, menu, menuObj);
 
         var prompts = Ui.Canvas("PromptCanvas", 10);
+        SaveNotice.Build();
         BuildConsent(prompts, menu);
         BuildKick(prompts, menu);
         BuildAlert(prompts, menuObj);

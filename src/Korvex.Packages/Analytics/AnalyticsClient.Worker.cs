@@ -92,24 +92,42 @@ public sealed partial class AnalyticsClient
     {
         if (_buffer is null)
             return Failed("buffer not open");
-        while (true)
+        // At quit the batch in flight is finished (within the quit limit); the rest waits for the next run.
+        while (!_stopping.IsCancellationRequested)
         {
             List<BufferedEvent> batch;
             try { batch = _buffer.Oldest(EventLimits.BatchSize); }
             catch (Exception e) { return Failed(e.Message); }
             if (batch.Count == 0)
                 break;
-            var (outcome, detail) = await sender.SendAsync(_buffer.InstallId, batch, _stopping.Token);
-            if (outcome == BatchSender.Outcome.Failed)
-                return Failed(detail);
-            if (outcome == BatchSender.Outcome.Rejected)
-                Log($"Analytics: server refused {batch.Count} events ({detail}); they are dropped");
-            try { _buffer.RemoveThrough(batch[^1].Sequence); }
-            catch (Exception e) { return Failed(e.Message); }
+            if (await DeliverAsync(sender, batch) is { } failure)
+                return Failed(failure);
         }
         _backoff = TimeSpan.Zero;
         _backoffUntil = DateTimeOffset.MinValue;
         return true;
+    }
+
+    /// <summary>Sends events oldest first and removes what the server took. A refused batch is split in
+    /// halves until the refused events stand alone: those are dropped, the others still delivered.</summary>
+    /// <returns>Null when every event was delivered or dropped; otherwise why delivery stopped.</returns>
+    private async Task<string?> DeliverAsync(BatchSender sender, List<BufferedEvent> events)
+    {
+        var (outcome, detail) = await sender.SendAsync(_buffer!.InstallId, events, _sendAbort.Token);
+        if (outcome == BatchSender.Outcome.Failed)
+            return detail;
+        if (outcome == BatchSender.Outcome.Rejected)
+        {
+            if (events.Count > 1)
+            {
+                var half = events.Count / 2;
+                return await DeliverAsync(sender, events[..half]) ?? await DeliverAsync(sender, events[half..]);
+            }
+            Log($"Analytics: server refused the event \"{events[0].Name}\" ({detail}); it is dropped");
+        }
+        try { _buffer.RemoveThrough(events[^1].Sequence); }
+        catch (Exception e) { return e.Message; }
+        return null;
     }
 
     private bool Failed(string why)

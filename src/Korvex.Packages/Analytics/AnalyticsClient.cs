@@ -10,12 +10,15 @@ namespace Korvex.Packages.Analytics;
 /// </summary>
 public sealed partial class AnalyticsClient : IDisposable, IAsyncDisposable
 {
-    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+    // Beyond the quit limit of a delivery: saving the queue to the buffer and closing it.
+    private static readonly TimeSpan StopMargin = TimeSpan.FromSeconds(3);
 
     private readonly AnalyticsClientOptions _options;
     private readonly Channel<object> _inbox = Channel.CreateUnbounded<object>(new UnboundedChannelOptions { SingleReader = true });
     private readonly TaskCompletionSource<string> _installId = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopping = new();
+    // Cancels a delivery still running once the quit limit has passed.
+    private readonly CancellationTokenSource _sendAbort = new();
     private readonly ManualResetEventSlim _stopped = new();
     private readonly HttpClient _http;
     private readonly bool _ownsHttp;
@@ -58,12 +61,13 @@ public sealed partial class AnalyticsClient : IDisposable, IAsyncDisposable
     /// <summary>The id generated on this profile's first run and kept since; completes once the buffer is open.</summary>
     public Task<string> GetInstallIdAsync() => _installId.Task;
 
-    /// <summary>Writes what is still queued to the buffer and stops; undelivered events wait for the next run.</summary>
+    /// <summary>Writes what is still queued to the buffer, lets the batch in flight finish (within
+    /// <see cref="AnalyticsClientOptions.QuitSendLimit"/>) and stops; undelivered events wait for the next run.</summary>
     public void Dispose()
     {
         if (!BeginStop())
             return;
-        _stopped.Wait(StopWait);
+        _stopped.Wait(_options.QuitSendLimit + StopMargin);
         EndStop();
     }
 
@@ -71,7 +75,7 @@ public sealed partial class AnalyticsClient : IDisposable, IAsyncDisposable
     {
         if (!BeginStop())
             return;
-        try { await _worker.WaitAsync(StopWait); }
+        try { await _worker.WaitAsync(_options.QuitSendLimit + StopMargin); }
         catch (TimeoutException) { Log("Analytics: worker did not stop in time"); }
         EndStop();
     }
@@ -82,6 +86,7 @@ public sealed partial class AnalyticsClient : IDisposable, IAsyncDisposable
             return false;
         _inbox.Writer.TryComplete();
         _stopping.Cancel();
+        _sendAbort.CancelAfter(_options.QuitSendLimit);
         return true;
     }
 

@@ -20,6 +20,10 @@ public sealed class AnalyticsClientOptions
     /// <summary>Longest a single delivery may take.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>At quit, how long a delivery already on its way may still take before it is given up
+    /// (its events then wait in the buffer for the next run).</summary>
+    public TimeSpan QuitSendLimit { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Receives the client's log lines (from a background thread); the game routes them to its log.</summary>
     public Action<string>? Log { get; init; }
 
