@@ -15,6 +15,18 @@ if ! need_pkg xvfb-run; then
   fi
 fi
 
+# The radio tests stream MP3 and Ogg Vorbis files that they encode on the spot; without the encoders
+# those tests are skipped, so a failed install only narrows the run.
+if ! need_pkg lame || ! need_pkg oggenc; then
+  if [ "$(id -u)" = "0" ] && need_pkg apt-get; then
+    echo "Installing lame and vorbis-tools (the radio tests encode their streams)..."
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq lame vorbis-tools >/dev/null) \
+      || echo "lame/vorbis-tools could not be installed: the radio streaming tests will be skipped"
+  else
+    echo "lame or oggenc is missing: the radio streaming tests will be skipped (Debian: sudo apt-get install lame vorbis-tools)"
+  fi
+fi
+
 results="$(pwd)/TestResults"
 rm -rf "$results"
 export CI=true DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

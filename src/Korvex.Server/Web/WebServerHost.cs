@@ -1,4 +1,5 @@
 using Korvex.Server.Hosting;
+using Korvex.Server.Web.Radio;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -85,6 +86,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         app.MapAnalyticsIntake(store, _options.Clock, log);
         app.MapAnalyticsQuery(store, _options.OperatorToken, log);
         app.MapLegalPages();
+        app.MapRadio(ContentDirectory, log);
         app.MapHealth(Health);
 
         try
