@@ -4,7 +4,7 @@ namespace Korvex.Server.Web.Radio;
 /// slower cosine in the band that holds F (mirrored in the odd bands, as the format's filters are).</summary>
 internal sealed class BandSynth
 {
-    readonly Random _noise = new(7);
+    private readonly Random _noise = new(7);
 
     public BandSynth(double seconds)
     {
@@ -45,7 +45,7 @@ internal sealed class BandSynth
             band[i] += (float)(amp * Math.Exp(-(i - i0) / MpegLayer1Encoder.BandRate * 45) * (_noise.NextDouble() * 2 - 1));
     }
 
-    void Partial(double hz, double start, double length, double amp, double decay)
+    private void Partial(double hz, double start, double length, double amp, double decay)
     {
         var band = (int)(hz / MpegLayer1Encoder.BandWidth);
         if (band >= MpegLayer1Encoder.MaxBands) return;
@@ -61,7 +61,7 @@ internal sealed class BandSynth
         }
     }
 
-    (int, int) Span(double start, double length)
+    private (int, int) Span(double start, double length)
     {
         var n = Bands[0].Length;
         var i0 = Math.Clamp((int)(start * MpegLayer1Encoder.BandRate), 0, n);

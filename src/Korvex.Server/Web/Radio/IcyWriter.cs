@@ -7,9 +7,9 @@ namespace Korvex.Server.Web.Radio;
 /// "StreamTitle='…';" padded with zeros; a lone zero byte when the title has not changed.</summary>
 internal sealed class IcyWriter(Stream output, int interval)
 {
-    int _sinceMeta;
-    string _sentTitle = "";
-    bool _sentAny;
+    private int _sinceMeta;
+    private string _sentTitle = "";
+    private bool _sentAny;
 
     /// <summary>The title the next metadata block announces.</summary>
     public string Title { get; set; } = "";
@@ -29,7 +29,7 @@ internal sealed class IcyWriter(Stream output, int interval)
         }
     }
 
-    byte[] Block()
+    private byte[] Block()
     {
         if (_sentAny && Title == _sentTitle) return [0];
         _sentAny = true;

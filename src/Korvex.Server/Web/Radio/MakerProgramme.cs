@@ -6,9 +6,9 @@ namespace Korvex.Server.Web.Radio;
 /// </summary>
 internal static class MakerProgramme
 {
-    const string Artist = "Deduvuz Erave";
+    private const string Artist = "Deduvuz Erave";
 
-    static readonly Lazy<IReadOnlyList<RadioSong>> All = new(() =>
+    private static readonly Lazy<IReadOnlyList<RadioSong>> All = new(() =>
     [
         Song("Ночной Korvex", 112, [[57, 60, 64], [53, 57, 60], [48, 52, 55], [55, 59, 62]]),
         Song("Дорога домой", 96, [[48, 52, 55], [55, 59, 62], [57, 60, 64], [53, 57, 60]]),
@@ -19,7 +19,7 @@ internal static class MakerProgramme
 
     /// <summary>Sixteen bars over a loop of four chords (MIDI notes): bass on the beats, an arpeggio in
     /// eighths an octave up, a soft held chord, a kick on every beat and a hat between them.</summary>
-    static RadioSong Song(string title, double bpm, int[][] chords)
+    private static RadioSong Song(string title, double bpm, int[][] chords)
     {
         var beat = 60 / bpm;
         const int bars = 16;
@@ -43,5 +43,5 @@ internal static class MakerProgramme
         return new RadioSong(Artist + " - " + title, "audio/mpeg", () => bytes);
     }
 
-    static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
+    private static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 }

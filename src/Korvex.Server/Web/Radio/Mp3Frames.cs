@@ -5,13 +5,13 @@ namespace Korvex.Server.Web.Radio;
 /// player that believes it stops at the end of the first song).</summary>
 internal static class Mp3Frames
 {
-    static readonly int[][] Mpeg1Rates = [[32, 64, 96, 128, 160, 192, 224, 256, 288, 320, 352, 384, 416, 448],
+    private static readonly int[][] Mpeg1Rates = [[32, 64, 96, 128, 160, 192, 224, 256, 288, 320, 352, 384, 416, 448],
         [32, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 384],
         [32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320]];
-    static readonly int[][] Mpeg2Rates = [[32, 48, 56, 64, 80, 96, 112, 128, 144, 160, 176, 192, 224, 256],
+    private static readonly int[][] Mpeg2Rates = [[32, 48, 56, 64, 80, 96, 112, 128, 144, 160, 176, 192, 224, 256],
         [8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160],
         [8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160]];
-    static readonly int[][] SampleRates = [[11025, 12000, 8000], [0, 0, 0], [22050, 24000, 16000], [44100, 48000, 32000]];
+    private static readonly int[][] SampleRates = [[11025, 12000, 8000], [0, 0, 0], [22050, 24000, 16000], [44100, 48000, 32000]];
 
     public static byte[] ForStream(byte[] file)
     {
@@ -49,7 +49,7 @@ internal static class Mp3Frames
         };
     }
 
-    static bool IsInfoFrame(byte[] data, int at, int length)
+    private static bool IsInfoFrame(byte[] data, int at, int length)
     {
         var span = data.AsSpan(at + 4, Math.Min(length - 4, 60));
         return span.IndexOf("Xing"u8) >= 0 || span.IndexOf("Info"u8) >= 0 || span.IndexOf("VBRI"u8) >= 0;

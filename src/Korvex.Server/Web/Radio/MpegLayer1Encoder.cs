@@ -12,11 +12,11 @@ internal sealed class MpegLayer1Encoder
     public const double BandRate = SampleRate / 32.0;
     /// <summary>Width of one band in Hz.</summary>
     public const double BandWidth = SampleRate / 64.0;
-    const int Bits = 15;
+    private const int Bits = 15;
     // 128 kbit/s at 44.1 kHz, no padding: (12 × 128000 / 44100) × 4 bytes.
-    const int FrameBytes = 34 * 4;
-    static readonly byte[] Header = [0xFF, 0xFF, 0x40, 0xC4];
-    static readonly double[] ScaleFactors = Enumerable.Range(0, 63).Select(i => 2.0 * Math.Pow(2, -i / 3.0)).ToArray();
+    private const int FrameBytes = 34 * 4;
+    private static readonly byte[] Header = [0xFF, 0xFF, 0x40, 0xC4];
+    private static readonly double[] ScaleFactors = Enumerable.Range(0, 63).Select(i => 2.0 * Math.Pow(2, -i / 3.0)).ToArray();
 
     /// <summary>Encodes bands[band][sample] (values within ±2; up to <see cref="MaxBands"/> bands, the
     /// rest silent); the sample count is cut to whole frames.</summary>
@@ -31,7 +31,7 @@ internal sealed class MpegLayer1Encoder
     /// <summary>Bands a frame has room for at 15 bits a sample.</summary>
     public const int MaxBands = 4;
 
-    static void WriteFrame(float[][] bands, int at, Span<byte> frame)
+    private static void WriteFrame(float[][] bands, int at, Span<byte> frame)
     {
         var bits = new BitWriter(frame);
         foreach (var b in Header) bits.Write(b, 8);
@@ -58,10 +58,10 @@ internal sealed class MpegLayer1Encoder
             }
     }
 
-    ref struct BitWriter(Span<byte> into)
+    private ref struct BitWriter(Span<byte> into)
     {
-        readonly Span<byte> _into = into;
-        int _bit;
+        private readonly Span<byte> _into = into;
+        private int _bit;
 
         public void Write(int value, int count)
         {

@@ -26,14 +26,14 @@ internal static class RadioBroadcast
             .ToList();
     }
 
-    static string? TypeOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
+    private static string? TypeOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
     {
         ".mp3" => "audio/mpeg",
         ".ogg" or ".oga" => "application/ogg",
         _ => null,
     };
 
-    static byte[] Prepare(string file, string type)
+    private static byte[] Prepare(string file, string type)
     {
         var bytes = File.ReadAllBytes(file);
         return type == "audio/mpeg" ? Mp3Frames.ForStream(bytes) : bytes;
