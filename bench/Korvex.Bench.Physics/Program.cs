@@ -36,7 +36,7 @@ Console.WriteLine($"sim_p50_share={P(0.5):P1} sim_p99_share={P(0.99):P1}");
         var root = new GameObject(model + i, s);
         root.Transform.Position = new Vector3((i % 7) * 8 - 24, 0.05f, (i / 7) * 12 - 12);
         var car = CarFactory.Build(model, root);
-        if (i == 0) VehicleSceneManager.RegisterPlayerVehicle(car);
+        if (i == 0) VehicleSceneManager.Of(engine).RegisterPlayerVehicle(car);
         else car.ExternalController = true;
         cars.Add(car);
     }

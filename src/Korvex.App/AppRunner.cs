@@ -21,12 +21,12 @@ public static class AppRunner
 
         using var servers = EmbeddedServers.Start(o.Web, profile, version);
         if (o.Bench != null) { o = o with { Car = o.Car ?? "2107" }; Log.Console = false; }
+        var defaults = new GameConfig();
         var config = new GameConfig
         {
             WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car,
-            ReserveServer = servers.ReserveServer ?? GameConfig.Current.ReserveServer, ChatServer = servers.ChatServer ?? GameConfig.Current.ChatServer,
+            ReserveServer = servers.ReserveServer ?? defaults.ReserveServer, ChatServer = servers.ChatServer ?? defaults.ChatServer,
         };
-        GameConfig.Current = config;
 
         var options = new EngineOptions
         {
@@ -36,9 +36,9 @@ public static class AppRunner
         IPlatform platform = o.Headless ? new HeadlessPlatform(o.Width, o.Height) : new RaylibPlatform(options);
         Application.LaunchBrowser = !o.Headless && o.Script == null;
         var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
-        Korvex.Game.Analytics.Client = analytics;
 
         var engine = new GameEngine(platform, options, GameScenes.Create());
+        GameServices.Install(engine, config, analytics);
         ScriptRunner? runner = null;
         try
         {
@@ -51,7 +51,7 @@ public static class AppRunner
                 try { commands = ScriptCommand.ParseAll(File.ReadAllText(o.Script)); }
                 catch (FormatException e) { Console.Error.WriteLine(e.Message); return 2; }
                 if (platform is RaylibPlatform rp) rp.SetScriptedPointer(true);
-                runner = new ScriptRunner(engine, commands, new GameAutomation());
+                runner = new ScriptRunner(engine, commands, new GameAutomation(engine));
             }
             if (o.Bench != null)
             {

@@ -27,9 +27,9 @@ public static class CityBench
         engine.LoadNow(Menu.SoloScene);
         // The scene's first frame applies the stored settings; the level under test goes on after it.
         engine.Frame(Budget);
-        QualityPresets.Apply(level, store: false);
+        QualityPresets.Apply(engine, level, store: false);
         var start = GameObject.Find("DragStart 1")?.Transform ?? throw new InvalidOperationException("no drag strip in the city");
-        var player = VehicleSceneManager.ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
+        var player = VehicleSceneManager.Of(engine).ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
         player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         var models = CarSpecs.Catalogue;
         var right = start.Right;

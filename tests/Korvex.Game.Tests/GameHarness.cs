@@ -10,28 +10,23 @@ public sealed class GameHarness : IDisposable
 {
     readonly bool _ownsProfile;
 
-    public GameHarness(string lang = "ru", int memoryMb = 8000, string? profile = null, string? webBase = null, bool freshProcess = true)
+    public GameHarness(string lang = "ru", int memoryMb = 8000, string? profile = null, string? webBase = null)
     {
         Log.Console = false;
         _ownsProfile = profile == null;
         Profile = profile ?? Path.Combine(Path.GetTempPath(), "korvex-game-" + Guid.NewGuid().ToString("N"));
-        if (freshProcess)
-        {
-            GameState.Reset();
-            Money.Reset();
-            Korvex.Game.Analytics.ClearReported();
-            Log.ClearRecent();
-            Korvex.Packages.VehiclePhysics.VehicleSettings.Reset();
-        }
+        Log.ClearRecent();
         Application.LaunchBrowser = false;
-        // An address nothing listens on: remote files fail fast unless a test gives a server.
-        GameConfig.Current = new GameConfig { WebBase = webBase ?? "http://127.0.0.1:9" };
         Engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = Profile, SystemLanguage = lang, MemoryMb = memoryMb, AppVersion = "1.0.0" }, GameScenes.Create());
+        // An address nothing listens on: remote files fail fast unless a test gives a server.
+        Services = GameServices.Install(Engine, new GameConfig { WebBase = webBase ?? "http://127.0.0.1:9" });
     }
 
     public string Profile { get; }
     public GameEngine Engine { get; }
-    public GameState State => GameState.Current;
+    /// <summary>This run's game services: each harness is a process of its own as far as the game can tell.</summary>
+    public GameServices Services { get; }
+    public GameState State => Services.State;
 
     public Scene Start(string scene = "menu")
     {
@@ -45,7 +40,7 @@ public sealed class GameHarness : IDisposable
     public string TextOf(string name) => Obj(name).GetComponent<Label>()?.Text ?? throw new InvalidOperationException(name + " has no label");
     public bool Shown(string name) => Obj(name).ActiveInHierarchy && Obj(name).GetComponent<Fader>() is not { Closing: true };
     public void Seconds(double s) => Engine.StepSeconds(s);
-    public IReadOnlyList<string> Events => Korvex.Game.Analytics.Reported;
+    public IReadOnlyList<string> Events => Services.Analytics.Reported;
 
     /// <summary>Ends this run of the game (stores closed), keeping the profile for the next start.</summary>
     public void Quit() => Engine.Dispose();

@@ -37,7 +37,7 @@ public sealed class PresentationTests
         var lamp = new Material("tail", Color.Red) { Emission = Color.Black };
         tail.AddComponent(new MeshRenderer(MeshBuilder.UnitCube, lamp));
         var car = CarFactory.Build("2107", root);
-        VehicleSceneManager.RegisterPlayerVehicle(car);
+        w.Vehicles.RegisterPlayerVehicle(car);
         w.Run(1);
         w.Hold(Key.W); w.Hold(Key.D);
         w.Run(1);

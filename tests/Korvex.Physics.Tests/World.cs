@@ -11,10 +11,13 @@ public sealed class World : IDisposable
     public Korvex.Engine.Engine Engine { get; }
     public Scene Scene { get; }
     public CarController? Car { get; private set; }
+    /// <summary>The vehicle package's switches of this world's engine.</summary>
+    public VehicleSettings Settings => VehicleSettings.Of(Engine);
+    /// <summary>The active player vehicle of this world's engine.</summary>
+    public VehicleSceneManager Vehicles => VehicleSceneManager.Of(Engine);
 
     public World(Action<Scene>? build = null, float groundSize = 4000)
     {
-        VehicleSettings.Reset();
         var dir = Path.Combine(Path.GetTempPath(), "korvex-phys-" + Guid.NewGuid().ToString("N"));
         Engine = new Korvex.Engine.Engine(new HeadlessPlatform(), new EngineOptions { ProfileDir = dir }, new BuildList().Add("t", s =>
         {
@@ -28,12 +31,12 @@ public sealed class World : IDisposable
 
     public CarController AddCar(string model, Vector3 at, int preset = 0, float yawDeg = 0)
     {
-        VehicleSettings.BehaviorPreset = preset;
+        Settings.BehaviorPreset = preset;
         var root = new GameObject(model, Scene) { Tag = "Player" };
         root.Transform.Position = at;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDeg * MathX.Deg2Rad);
         Car = CarFactory.Build(model, root);
-        VehicleSceneManager.RegisterPlayerVehicle(Car);
+        Vehicles.RegisterPlayerVehicle(Car);
         return Car;
     }
 
@@ -77,5 +80,5 @@ public sealed class World : IDisposable
         return (worst, r);
     }
 
-    public void Dispose() { Engine.Dispose(); VehicleSceneManager.DeregisterPlayerVehicle(); }
+    public void Dispose() => Engine.Dispose();
 }

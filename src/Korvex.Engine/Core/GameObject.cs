@@ -28,6 +28,9 @@ public sealed partial class GameObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
+    /// <summary>The engine running this object's scene (the way to its per-engine services); the engine
+    /// of this thread once the object has left its scene.</summary>
+    public Engine? Engine => Scene?.Engine ?? Korvex.Engine.Engine.Current;
     public bool IsDestroyed { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 

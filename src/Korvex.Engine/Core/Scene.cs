@@ -31,6 +31,8 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyCollection<ISceneSystem> Systems => _systems.Values;
     public bool IsUnloaded { get; private set; }
+    /// <summary>The engine that loaded this scene (null for a scene made by hand).</summary>
+    public Engine? Engine { get; internal set; }
 
     /// <summary>The scene being built, or else the active scene, of the engine on this thread.</summary>
     public static Scene? Current => Engine.Current?.BuildingScene ?? Engine.Current?.ActiveScene;

@@ -69,7 +69,7 @@ public sealed partial class Engine : IDisposable
     {
         _current = this;
         ActiveScene?.Unload();
-        var scene = new Scene(Build.NameOf(index), index);
+        var scene = new Scene(Build.NameOf(index), index) { Engine = this };
         BuildingScene = scene;
         try { Build.BuilderOf(index)(scene); }
         catch (Exception e) { Log.Error($"building scene {scene.Name} failed: {e}"); }

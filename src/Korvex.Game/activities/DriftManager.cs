@@ -33,7 +33,7 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
     public float driftFactor = 1;
 
     const string FactorRoutine = "DriftFactor";
-    static GameState G => GameState.Current;
+    GameState G => this.Services().State;
 
     /// <summary>"###,###,###,###" with the current culture's group separator: 0 shows nothing.</summary>
     public static string FormatTotal(float total) => Math.Floor(total).ToString("###,###,###,###", CultureInfo.CurrentCulture);
@@ -75,7 +75,7 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
         if (Prefs.GetInt(Keys.DriftHelp) <= 1 && Prefs.GetInt(Keys.DriftMode) == 1)
         {
             var ru = G.Language == "RU";
-            (tips ?? helps.Instance)?.helpmeneger(ru ? "Подсказка" : "Prompt", ru ? "Отключить дрифт режим можно в настройках" : "You can disable drift mode in the settings");
+            (tips ?? helps.Of(GameObject.Scene))?.helpmeneger(ru ? "Подсказка" : "Prompt", ru ? "Отключить дрифт режим можно в настройках" : "You can disable drift mode in the settings");
             Prefs.SetInt(Keys.DriftHelp, Prefs.GetInt(Keys.DriftHelp) + 1);
             Prefs.Save();
         }

@@ -56,8 +56,8 @@ public sealed class SkidMarks : Behaviour
             _targetPitch = 1;
         }
         // The quality preset's switches hold here as for every car.
-        if (skidMarkTrail != null) skidMarkTrail.Emitting = trailOn && !VehicleSettings.DontUseSkidmarks;
-        if (smoke != null) smoke.Emitting = smokeOn && !VehicleSettings.DontUseAnyParticleEffects;
+        if (skidMarkTrail != null) skidMarkTrail.Emitting = trailOn && !this.Services().VehicleSettings.DontUseSkidmarks;
+        if (smoke != null) smoke.Emitting = smokeOn && !this.Services().VehicleSettings.DontUseAnyParticleEffects;
         if (_audio != null) _audio.pitchMultiplier = MathX.LerpUnclamped(_audio.pitchMultiplier, _targetPitch, Time.DeltaTime * 10);
     }
 }

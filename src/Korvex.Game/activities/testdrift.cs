@@ -9,6 +9,6 @@ public sealed class testdrift : Behaviour
 
     protected override void Update()
     {
-        if (text != null) text.Text = GameState.Current.IsDrifting ? "Вы в дрифте" : "Вы не дрифте";
+        if (text != null) text.Text = this.Services().State.IsDrifting ? "Вы в дрифте" : "Вы не дрифте";
     }
 }

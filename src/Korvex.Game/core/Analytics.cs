@@ -5,28 +5,27 @@ namespace Korvex.Game;
 
 /// <summary>Reports named events to the maker: each report hands the name to the analytics client
 /// and flushes its buffer at once. Nothing here waits for an answer or shows a failure.</summary>
-public static class Analytics
+public sealed class Analytics
 {
-    [ThreadStatic] static AnalyticsClient? _client;
-    [ThreadStatic] static List<string>? _reported;
+    readonly List<string> _reported = new();
 
-    /// <summary>The client of this process (the executable sets it; tests may leave it empty).</summary>
-    public static AnalyticsClient? Client { get => _client; set => _client = value; }
+    internal Analytics(AnalyticsClient? client) => Client = client;
 
-    /// <summary>Events reported on this thread, oldest first.</summary>
-    public static IReadOnlyList<string> Reported => _reported ??= new List<string>();
+    /// <summary>The client that delivers the events (the executable gives one; tests may leave it empty).</summary>
+    public AnalyticsClient? Client { get; set; }
 
-    public static void Report(string name)
+    /// <summary>Events reported by this engine's game, oldest first.</summary>
+    public IReadOnlyList<string> Reported => _reported;
+
+    public void Report(string name)
     {
-        (_reported ??= new List<string>()).Add(name);
+        _reported.Add(name);
         Log.Info("event: " + name);
         try
         {
-            _client?.Report(name);
-            _client?.Flush();
+            Client?.Report(name);
+            Client?.Flush();
         }
         catch (Exception e) { Log.Warning("analytics: " + e.Message); }
     }
-
-    public static void ClearReported() => _reported?.Clear();
 }

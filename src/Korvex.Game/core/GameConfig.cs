@@ -3,9 +3,6 @@ namespace Korvex.Game;
 /// <summary>Addresses and switches the game gets from its start-up options and environment.</summary>
 public sealed class GameConfig
 {
-    [ThreadStatic] static GameConfig? _current;
-    public static GameConfig Current { get => _current ??= new GameConfig(); set => _current = value; }
-
     /// <summary>The maker's web server (remote files, web hook, analytics); no trailing slash.</summary>
     public string WebBase { get; set; } = "http://127.0.0.1:5080";
     /// <summary>The maker's web site for "/privacy/" and "/terms/"; the web server when not set apart.</summary>

@@ -1,18 +1,9 @@
 namespace Korvex.Game;
 
-/// <summary>The process-wide record of flags and values the scene behaviours share. Created with its
-/// initial values on first use and never reset by scene loads. (One per main thread: the game has one;
-/// each headless test gets its own.)</summary>
+/// <summary>The record of flags and values the scene behaviours share. One per engine (the game's
+/// services hold it), made with its initial values and never reset by scene loads.</summary>
 public sealed class GameState
 {
-    [ThreadStatic] static GameState? _current;
-
-    /// <summary>The record of this process.</summary>
-    public static GameState Current => _current ??= new GameState();
-
-    /// <summary>Starts a fresh record (a new process, as far as the game can tell).</summary>
-    public static void Reset() => _current = new GameState();
-
     public string Language { get; set; } = "RU";
     public string NickName { get; set; } = "";
     public string ControlledTag { get; set; } = "";
@@ -49,10 +40,15 @@ public sealed class GameState
     public int ControlMode { get; set; } = 1;
     public bool LanguageChecked { get; set; }
 
+    static readonly System.Reflection.PropertyInfo[] Writable =
+        typeof(GameState).GetProperties().Where(p => p.GetMethod?.IsStatic == false && p.CanWrite).ToArray();
+
     /// <summary>Every field by name, in declaration order (automation prints and checks them).</summary>
-    public static IReadOnlyList<(string Name, Func<object?> Read)> Fields { get; } =
-        typeof(GameState).GetProperties().Where(p => p.GetMethod?.IsStatic == false && p.CanWrite)
-            .Select(p => (p.Name, (Func<object?>)(() => p.GetValue(Current)))).ToList();
+    public IReadOnlyList<(string Name, Func<object?> Read)> Fields() =>
+        Writable.Select(p => (p.Name, (Func<object?>)(() => p.GetValue(this)))).ToList();
+
+    /// <summary>The Russian or the English form of a message, by <see cref="Language"/>.</summary>
+    public string Pick(string ru, string en) => Language == "RU" ? ru : en;
 
     /// <summary>True when the player walks on foot (readers only ever compare with "Player").</summary>
     public bool OnFoot => ControlledTag == "Player";

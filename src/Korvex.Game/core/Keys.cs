@@ -12,10 +12,13 @@ public static class Keys
     public const string TuneInPlayer2 = "TuneInPlayer2", FirstTune1 = "FirstTune1", FirstTune2 = "FirstTune2";
     public const string TotalScores = "TotalScores", DriftHelp = "DriftHelp", Night = "Night", Resolution = "Resolution", Loaded = "Loaded";
     public const string Save = "Save";
+    /// <summary>Ownership key of a purchase paid for and not yet handed over (with its signed twins below).</summary>
+    public const string Purchase = "Purchase";
 
     // Tamper-resistant store.
     public const string Balance = "Balance", Lvl = "lvl", Xp = "xp", NeedXp = "needxp";
     public const string VkClick = "VkClick", VkClickStart = "VkClickStart", CoinsGet = "coinsGet";
+    public const string PurchaseItem = "PurchaseItem", PurchasePrice = "PurchasePrice", PurchaseAfter = "PurchaseAfter";
 
     /// <summary>"id1".."id6": garage place owned.</summary>
     public static string Garage(int place) => "id" + place;

@@ -10,20 +10,19 @@ public static class QualityPresets
     /// <summary>Applies a preset. 0, 1 and 2 also set the vehicle switches and store "Quality"
     /// (unless <paramref name="store"/> is false: a benchmark leaves the profile alone); any other level
     /// only changes the engine's quality level.</summary>
-    public static void Apply(int level, bool store = true)
+    public static void Apply(Korvex.Engine.Engine engine, int level, bool store = true)
     {
         switch (level)
         {
-            case 2: Set(particles: true, skids: true, sharedAudio: false); break;
-            case 1: Set(particles: false, skids: true, sharedAudio: true); break;
-            case 0: Set(particles: false, skids: false, sharedAudio: true); break;
+            case 2: Set(VehicleSettings.Of(engine), particles: true, skids: true, sharedAudio: false); break;
+            case 1: Set(VehicleSettings.Of(engine), particles: false, skids: true, sharedAudio: true); break;
+            case 0: Set(VehicleSettings.Of(engine), particles: false, skids: false, sharedAudio: true); break;
         }
         if (level is >= 0 and <= 2 && store)
         {
             Prefs.SetInt(Keys.Quality, level);
             Prefs.Save();
         }
-        if (Host.Engine is not { } engine) return;
         engine.Quality.SetQualityLevel(level);
         engine.Quality.Render = Render(level);
     }
@@ -39,32 +38,28 @@ public static class QualityPresets
     };
 
     /// <summary>"Very bad textures": every texture at one eighth of its size instead of half.</summary>
-    public static void ApplyTextures(bool bad) => Host.Engine?.Quality.SetMasterTextureLimit(bad ? 3 : 1);
+    public static void ApplyTextures(Korvex.Engine.Engine engine, bool bad) => engine.Quality.SetMasterTextureLimit(bad ? 3 : 1);
 
     /// <summary>"Bad resolution": the 3D view at 60 % of the window in each direction, scaled up.</summary>
-    public static void ApplyResolution(bool low)
-    {
-        if (Host.Engine is { } e) e.Quality.RenderScale = low ? LowResolutionShare : 1;
-    }
+    public static void ApplyResolution(Korvex.Engine.Engine engine, bool low) => engine.Quality.RenderScale = low ? LowResolutionShare : 1;
 
     public const float LowResolutionShare = 0.6f;
 
     /// <summary>Puts the stored preset and both switches into effect without writing anything, so a
     /// scene reached without the menu (or after a restart) draws as the settings say.</summary>
-    public static void ApplyStored()
+    public static void ApplyStored(Korvex.Engine.Engine engine)
     {
-        if (Host.Engine is not { } engine) return;
         var level = Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : engine.Quality.Level;
         engine.Quality.Render = Render(level);
-        ApplyTextures(Prefs.GetInt(Keys.BadTexture) == 1);
-        ApplyResolution(Prefs.GetInt(Keys.MinResolution) == 1);
+        ApplyTextures(engine, Prefs.GetInt(Keys.BadTexture) == 1);
+        ApplyResolution(engine, Prefs.GetInt(Keys.MinResolution) == 1);
     }
 
-    static void Set(bool particles, bool skids, bool sharedAudio)
+    static void Set(VehicleSettings vehicles, bool particles, bool skids, bool sharedAudio)
     {
-        VehicleSettings.DontUseAnyParticleEffects = !particles;
-        VehicleSettings.DontUseSkidmarks = !skids;
-        VehicleSettings.UseSharedAudioSources = sharedAudio;
-        VehicleSettings.UseChassisJoint = true;
+        vehicles.DontUseAnyParticleEffects = !particles;
+        vehicles.DontUseSkidmarks = !skids;
+        vehicles.UseSharedAudioSources = sharedAudio;
+        vehicles.UseChassisJoint = true;
     }
 }

@@ -20,5 +20,5 @@ public sealed class seebalance : Behaviour
         if (other.CompareTag("Player")) Anim?.Play("BalanceOff");
     }
 
-    public static void offbalance() => Korvex.Game.balance.offbalance();
+    public static void offbalance(Scene? scene) => Korvex.Game.balance.offbalance(scene);
 }

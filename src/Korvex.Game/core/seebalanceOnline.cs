@@ -13,7 +13,7 @@ public sealed class seebalanceOnline : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        if (Balance != null) Balance.Text = Money.Show(SafePrefs.GetInt(Keys.Balance));
+        if (Balance != null) Balance.Text = Wallet.Show(this.Services().Wallet.Balance);
         balance?.SetActive(true);
         Anim?.Play("BalanceOn");
     }
@@ -23,5 +23,5 @@ public sealed class seebalanceOnline : Behaviour
         if (other.CompareTag("Player")) Anim?.Play("BalanceOff");
     }
 
-    public static void offbalance() => Korvex.Game.balance.offbalance();
+    public static void offbalance(Scene? scene) => Korvex.Game.balance.offbalance(scene);
 }

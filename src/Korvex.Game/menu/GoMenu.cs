@@ -11,24 +11,21 @@ public sealed class GoMenu : Behaviour
     /// <summary>Cameras whose far clip was set at start.</summary>
     public List<Camera> cameras = new();
 
-    /// <summary>The online scene's connection, when it has one (it answers the back key there).</summary>
-    public static IOnlineSession? Session { get; set; }
-
-    static GameState G => GameState.Current;
+    GameState G => this.Services().State;
 
     protected override void Start()
     {
         G.RaceAdBlock = false;
-        VehicleSettings.InputType = InputType.Mobile;
-        VehicleSettings.BehaviorPreset = Prefs.GetInt(Keys.DriftMode) == 1 ? 2 : 0;
-        VehicleSettings.MobileController = G.ControlMode switch
+        this.Services().VehicleSettings.InputType = InputType.Mobile;
+        this.Services().VehicleSettings.BehaviorPreset = Prefs.GetInt(Keys.DriftMode) == 1 ? 2 : 0;
+        this.Services().VehicleSettings.MobileController = G.ControlMode switch
         {
             2 => MobileControllerType.Joystick,
             3 => MobileControllerType.SteeringWheel,
             4 => MobileControllerType.Gyro,
             _ => MobileControllerType.TouchScreen,
         };
-        QualityPresets.ApplyStored();
+        QualityPresets.ApplyStored(this.Services().Engine);
         var rs = RenderSettings.Current;
         rs.DefaultReflectionMode = ReflectionMode.Custom;
         rs.CustomReflection = Prefs.GetInt(Keys.Reflections) == 1 ? probe : null;
@@ -48,11 +45,11 @@ public sealed class GoMenu : Behaviour
         var scene = SceneManager.ActiveSceneName;
         if (scene != Menu.OnlineScene)
         {
-            Analytics.Report("Переход в меню");
+            this.Services().Analytics.Report("Переход в меню");
             SceneManager.LoadScene(0);
             return;
         }
-        if (Session is { IsConnected: true } s)
+        if (this.Services().Room is { IsConnected: true } s)
         {
             s.DestroyOwnVehicle();
             G.Connecting = false;
@@ -60,12 +57,4 @@ public sealed class GoMenu : Behaviour
         }
         else SceneManager.LoadScene(0);
     }
-}
-
-/// <summary>What the back key needs from the online connection.</summary>
-public interface IOnlineSession
-{
-    bool IsConnected { get; }
-    void DestroyOwnVehicle();
-    void Disconnect();
 }

@@ -10,7 +10,7 @@ public sealed class ImageTranslater : Behaviour
 
     protected override void Start()
     {
-        var lang = GameState.Current.Language;
+        var lang = this.Services().State.Language;
         if (string.IsNullOrEmpty(lang) || RU == null || EN == null) { Log.Error("Error sprite translate"); }
         var pick = lang == "RU" ? RU : EN;
         if (GetComponent<Image>() is { } img) img.Sprite = pick ?? img.Sprite;

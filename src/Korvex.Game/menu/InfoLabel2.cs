@@ -9,10 +9,8 @@ public sealed class InfoLabel2 : Behaviour
     public Label? text;
     public float timer = 1;
 
-    [ThreadStatic] static InfoLabel2? _scene;
-    public static InfoLabel2? Instance => _scene;
-    protected override void Awake() => _scene = this;
-    protected override void OnDestroy() { if (_scene == this) _scene = null; }
+    /// <summary>The info label of <paramref name="scene"/>, when it has one.</summary>
+    public static InfoLabel2? Of(Scene? scene) => scene?.FindObjectOfType<InfoLabel2>(true);
 
     protected override void Start() => text?.GameObject.SetActive(false);
 

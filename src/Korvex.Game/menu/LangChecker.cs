@@ -15,7 +15,7 @@ public sealed class LangChecker : Behaviour
 
     public void Check()
     {
-        var device = Host.Engine!.Device;
+        var device = this.Services().Engine.Device;
         if (device.IsRussianSpeaking) return;
         Log.Info("Check lang");
         string code;
@@ -24,18 +24,18 @@ public sealed class LangChecker : Behaviour
         if (code == "Error" || string.IsNullOrEmpty(code))
         {
             Log.Info("Lang error");
-            Analytics.Report("Lang error");
+            this.Services().Analytics.Report("Lang error");
             return;
         }
         Log.Info("Language device: " + code);
         if (Languages.Contains(code)) return;
         Log.Info("Lang not sng");
-        var g = GameState.Current;
+        var g = this.Services().State;
         g.StartAdsEnabled = false;
         g.StartAdShown = true;
         if (g.LanguageChecked) return;
         g.AdIntervalSeconds *= 2;
         g.LanguageChecked = true;
-        Analytics.Report("Lang NO SNG");
+        this.Services().Analytics.Report("Lang NO SNG");
     }
 }

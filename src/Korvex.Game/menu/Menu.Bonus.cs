@@ -19,7 +19,7 @@ public sealed partial class Menu
     public void vkopen()
     {
         SafePrefs.SetInt(Keys.VkClickStart, 1);
-        Application.OpenURL(GameConfig.Current.VkPageUrl);
+        Application.OpenURL(this.Services().Config.VkPageUrl);
         if (SafePrefs.GetInt(Keys.VkClick) != 1 && !bonusPending)
         {
             time = 2;
@@ -43,7 +43,7 @@ public sealed partial class Menu
             bonusPending = false;
             if (SafePrefs.GetInt(Keys.VkClick) != 1)
             {
-                balance.addmoney(VkBonusAmount);
+                this.Services().Wallet.Credit(VkBonusAmount, "бонус за страницу ВКонтакте");
                 SafePrefs.SetInt(Keys.VkClick, 1);
                 Fader.Hide(VkBonus);
             }

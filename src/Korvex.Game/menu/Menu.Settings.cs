@@ -45,7 +45,7 @@ public sealed partial class Menu
 
     public void setquality(int level)
     {
-        QualityPresets.Apply(level);
+        QualityPresets.Apply(this.Services().Engine, level);
         UpdateQualityUI();
     }
 

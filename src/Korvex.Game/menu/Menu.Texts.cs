@@ -65,12 +65,12 @@ public sealed partial class Menu
             case "RU":
                 G.Language = "EN";
                 updatetext(); RefreshLangImage();
-                Analytics.Report("Cмена языка на EN");
+                this.Services().Analytics.Report("Cмена языка на EN");
                 break;
             case "EN":
                 G.Language = "RU";
                 updatetext(); RefreshLangImage();
-                Analytics.Report("Cмена языка на RU");
+                this.Services().Analytics.Report("Cмена языка на RU");
                 break;
             default:
                 G.Language = "RU";

@@ -29,11 +29,11 @@ public sealed partial class Menu : Behaviour
     public const string MenuScene = "menu", SoloScene = "City", OnlineScene = "CityOnline3";
     public const int VkBonusAmount = 25000;
 
-    static GameState G => GameState.Current;
+    GameState G => this.Services().State;
 
     protected override void Start()
     {
-        var device = Host.Engine!.Device;
+        var device = this.Services().Engine.Device;
         if (device.IsRussianSpeaking)
         {
             G.Language = "RU";
@@ -51,7 +51,7 @@ public sealed partial class Menu : Behaviour
         RefreshLangImage();
         if (Prefs.GetInt(Keys.Notification) != 1)
         {
-            notification.ScheduleReminders();
+            this.Services().Notifications.ScheduleReminders();
             Prefs.SetInt(Keys.Notification, 1);
             Prefs.Save();
         }
@@ -107,7 +107,7 @@ public sealed partial class Menu : Behaviour
 
     public void PlayOpen()
     {
-        Analytics.Report("Начало игры");
+        this.Services().Analytics.Report("Начало игры");
         Fader.Show(PanelPlay);
         Fader.Hide(Buttons);
     }
@@ -121,14 +121,14 @@ public sealed partial class Menu : Behaviour
     public void startSolo()
     {
         Fader.Hide(PanelPlay);
-        Analytics.Report("Запуск соло");
+        this.Services().Analytics.Report("Запуск соло");
         if (Prefs.HasKey(Keys.CarStandart)) SceneManager.LoadScene(SoloScene);
         else Fader.Show(panelCar);
     }
 
     public void setcar(string key)
     {
-        Analytics.Report("Выбранна" + key);
+        this.Services().Analytics.Report("Выбранна" + key);
         Prefs.SetString(Keys.CarStandart, key);
         Prefs.SetInt(key, 1);
         Prefs.Save();
@@ -142,21 +142,21 @@ public sealed partial class Menu : Behaviour
             Log.Error("Попытка зайти в онлайн без проверки версии");
             return;
         }
-        Analytics.Report("Запуск онлайн");
+        this.Services().Analytics.Report("Запуск онлайн");
         SceneManager.LoadScene(OnlineScene);
     }
 
     public void OpenPrivatMenu() { Fader.Hide(PanelPlay); Fader.Show(PrivateMenu); }
     public void ExitPrivatMenu() { Fader.Show(PanelPlay); Fader.Hide(PrivateMenu); }
 
-    public void privacy() => Application.OpenURL(GameConfig.Current.SiteOrWeb + "/privacy/");
-    public void TermsLink() => Application.OpenURL(GameConfig.Current.SiteOrWeb + "/terms/");
+    public void privacy() => Application.OpenURL(this.Services().Config.SiteOrWeb + "/privacy/");
+    public void TermsLink() => Application.OpenURL(this.Services().Config.SiteOrWeb + "/terms/");
 
     public void acceptGDRP()
     {
         Prefs.SetInt(Keys.Consent, 1);
         Prefs.Save();
-        Analytics.Report("Согласие gdpr");
+        this.Services().Analytics.Report("Согласие gdpr");
         Fader.Hide(PanelGDPR);
     }
 
@@ -164,7 +164,7 @@ public sealed partial class Menu : Behaviour
     {
         Prefs.SetInt(Keys.Consent, 0);
         Prefs.Save();
-        Analytics.Report("Отказ gdpr");
+        this.Services().Analytics.Report("Отказ gdpr");
         Fader.Hide(PanelGDPR);
     }
 
@@ -179,7 +179,7 @@ public sealed partial class Menu : Behaviour
 
     public void checkwifi()
     {
-        var online = Host.Engine!.Device.InternetReachable;
+        var online = this.Services().Engine.Device.InternetReachable;
         GoodWifi?.SetActive(online);
         BadWifi?.SetActive(!online);
         if (wifi != null) wifi.Interactable = !online;
@@ -194,7 +194,7 @@ public sealed partial class Menu : Behaviour
         if (KickVerh != null) KickVerh.Text = title;
         if (KickNiz != null) KickNiz.Text = body;
         Fader.Show(PanelKick);
-        Analytics.Report("Отключение " + cause);
+        this.Services().Analytics.Report("Отключение " + cause);
     }
 
     public void kickexit()

@@ -18,13 +18,13 @@ public sealed class PleaseRate : Behaviour
         if (!Prefs.HasKey(Keys.Rate)) { Prefs.SetInt(Keys.Rate, 0); Prefs.Save(); }
         Rate1 = Prefs.GetInt(Keys.Rate);
         yield return new WaitForSeconds(Delay);
-        if (Rate1 == 3 || GameState.Current.InWorkshop)
+        if (Rate1 == 3 || this.Services().State.InWorkshop)
         {
             Log.Info("Rate больше или равно 3");
-            Analytics.Report("Rate достигло максимума");
+            this.Services().Analytics.Report("Rate достигло максимума");
             yield break;
         }
-        Analytics.Report("Показываем попрошайку");
+        this.Services().Analytics.Report("Показываем попрошайку");
         Korvex.Engine.Time.TimeScale = 0;
         AudioListener.Volume = 0;
         Fader.Show(ratepanel);
@@ -35,9 +35,9 @@ public sealed class PleaseRate : Behaviour
 
     public void go()
     {
-        Application.OpenURL(GameConfig.Current.StorePageUrl);
+        Application.OpenURL(this.Services().Config.StorePageUrl);
         exit();
-        Analytics.Report("Согалсился оставить отзыв");
+        this.Services().Analytics.Report("Согалсился оставить отзыв");
     }
 
     public void exit()
@@ -45,7 +45,7 @@ public sealed class PleaseRate : Behaviour
         Fader.Hide(ratepanel);
         Korvex.Engine.Time.TimeScale = 1;
         AudioListener.Volume = 1;
-        Analytics.Report("Выход из попрошайки");
+        this.Services().Analytics.Report("Выход из попрошайки");
     }
 
     public void dontshow()
@@ -53,6 +53,6 @@ public sealed class PleaseRate : Behaviour
         Prefs.SetInt(Keys.Rate, 3);
         Prefs.Save();
         exit();
-        Analytics.Report("Нажал не показывать больше");
+        this.Services().Analytics.Report("Нажал не показывать больше");
     }
 }

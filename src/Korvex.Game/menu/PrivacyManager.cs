@@ -13,7 +13,7 @@ public sealed class PrivacyManager : Behaviour
     {
         if (Prefs.GetInt(Keys.PrivacySee) == 1) { CanvasPrivacy?.SetActive(false); return; }
         Fader.Show(CanvasPrivacy);
-        var ru = Host.Engine!.Device.IsRussianSpeaking;
+        var ru = this.Services().Engine.Device.IsRussianSpeaking;
         Set(TittleText, ru ? "Соглашение" : "Agreement");
         Set(MiddleText, ru ? "я прочитал (-а) и принимаю политику конфиденциальности и условия использования" : "I have read and accept the privacy policy and terms and conditions");
         Set(ButtonPrivacyText, ru ? "Политика конфиденциальности" : "Privacy Policy");
@@ -23,8 +23,8 @@ public sealed class PrivacyManager : Behaviour
 
     static void Set(Label? l, string t) { if (l != null) l.Text = t; }
 
-    public void PrivacyLink() => Application.OpenURL(GameConfig.Current.SiteOrWeb + "/privacy/");
-    public void TermsLink() => Application.OpenURL(GameConfig.Current.SiteOrWeb + "/terms/");
+    public void PrivacyLink() => Application.OpenURL(this.Services().Config.SiteOrWeb + "/privacy/");
+    public void TermsLink() => Application.OpenURL(this.Services().Config.SiteOrWeb + "/terms/");
 
     public void Sucsess()
     {

@@ -15,9 +15,9 @@ public sealed class VersionCheck : Behaviour
     /// <summary>The last downloaded text.</summary>
     public string text = "";
 
-    static GameState G => GameState.Current;
-    static string Url(string path) => GameConfig.Current.WebBase.TrimEnd('/') + path;
-    string Installed => Host.Engine!.Device.AppVersion;
+    GameState G => this.Services().State;
+    string Url(string path) => this.Services().Config.WebBase.TrimEnd('/') + path;
+    string Installed => this.Services().Engine.Device.AppVersion;
 
     protected override void Start()
     {
@@ -43,26 +43,26 @@ public sealed class VersionCheck : Behaviour
             if (failed)
             {
                 Log.Error("Error www");
-                Status(GateTexts.StatusUnreachable, Bad);
-                blockman?.Block(true, GateTexts.ReasonUnreachable);
+                Status(GateTexts.StatusUnreachable(G), Bad);
+                blockman?.Block(true, GateTexts.ReasonUnreachable(G));
             }
             Log.Info("Сервер ответил: " + r.Text);
             text = r.Text;
             if (!failed) break;
-            blockman?.Block(true, GateTexts.ReasonUnreachable);
+            blockman?.Block(true, GateTexts.ReasonUnreachable(G));
             yield return new WaitForSecondsRealtime(5);
         }
         if (text == Installed)
         {
-            Status(GateTexts.StatusNewest, Good);
+            Status(GateTexts.StatusNewest(G), Good);
             if (blockman != null) blockman.VersionNormal = true;
             blockman?.Block(false, "Invalid");
         }
         else
         {
-            Status(GateTexts.StatusUpdate, Bad);
+            Status(GateTexts.StatusUpdate(G), Bad);
             if (blockman != null) blockman.VersionNormal = false;
-            blockman?.Block(true, GateTexts.ReasonUpdate);
+            blockman?.Block(true, GateTexts.ReasonUpdate(G));
         }
         yield return TestBuildSequence();
     }
@@ -77,7 +77,7 @@ public sealed class VersionCheck : Behaviour
             if (failed)
             {
                 Log.Error("Error www");
-                Status(GateTexts.StatusUnreachable, Bad);
+                Status(GateTexts.StatusUnreachable(G), Bad);
             }
             Log.Info("Сервер ответил: " + r.Text);
             text = r.Text;
@@ -94,7 +94,7 @@ public sealed class VersionCheck : Behaviour
                 G.TestVersion = true;
                 blockman?.Block(false, "Invalid");
                 if (blockman != null) blockman.VersionNormal = true;
-                Status(GateTexts.StatusTest, test);
+                Status(GateTexts.StatusTest(G), test);
             }
             else G.TestVersion = false;
             break;
@@ -110,7 +110,7 @@ public sealed class VersionCheck : Behaviour
         {
             const string msg = "useServerKorvexMain error. UseServer = false";
             Log.Error(msg);
-            Analytics.Report(msg);
+            this.Services().Analytics.Report(msg);
             G.UseServerOverride = false;
             blockman?.EndConnect();
             yield break;
@@ -129,7 +129,7 @@ public sealed class VersionCheck : Behaviour
         {
             const string msg = "ServerKorvexMain error. UseServer = false";
             Log.Error(msg);
-            Analytics.Report(msg);
+            this.Services().Analytics.Report(msg);
             G.UseServerOverride = false;
         }
         else

@@ -10,7 +10,7 @@ public sealed class alert : Behaviour
     public Label? Title, Opisanie, Button;
     public string Buttonlink = "";
 
-    static string Url(string path) => GameConfig.Current.WebBase.TrimEnd('/') + path;
+    string Url(string path) => this.Services().Config.WebBase.TrimEnd('/') + path;
 
     protected override void Start() => StartCoroutine(Announcement());
 
@@ -39,13 +39,13 @@ public sealed class alert : Behaviour
             Buttonlink = pieces[3];
             Fader.Show(PanelAlert);
         }
-        Analytics.Report("Показали Alert" + pieces[0]);
+        this.Services().Analytics.Report("Показали Alert" + pieces[0]);
     }
 
     public void clickGo()
     {
         Application.OpenURL(Buttonlink);
-        Analytics.Report("Нажал гоу на Alert");
+        this.Services().Analytics.Report("Нажал гоу на Alert");
     }
 
     public void exitpanel() => Fader.Hide(PanelAlert);

@@ -8,12 +8,8 @@ public sealed class helps : Behaviour
     public GameObject? help;
     public Label? Text1, Text2;
 
-    [ThreadStatic] static helps? _scene;
-    protected override void Awake() => _scene = this;
-    protected override void OnDestroy() { if (_scene == this) _scene = null; }
-
-    /// <summary>The scene's tip panel, when it has one.</summary>
-    public static helps? Instance => _scene;
+    /// <summary>The tip panel of <paramref name="scene"/>, when it has one.</summary>
+    public static helps? Of(Scene? scene) => scene?.FindObjectOfType<helps>(true);
 
     public void helpmeneger(string title, string text)
     {

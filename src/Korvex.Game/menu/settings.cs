@@ -15,7 +15,7 @@ public sealed class settings : Behaviour
     /// <summary>Native screen size, the base of the reduced resolution.</summary>
     public (int Width, int Height) MainRes;
 
-    static GameState G => GameState.Current;
+    GameState G => this.Services().State;
 
     protected override void Awake()
     {
@@ -67,8 +67,8 @@ public sealed class settings : Behaviour
             Log.Info("false fps");
             Prefs.SetInt(Keys.Fps60, 0);
             if (fps60 != null) fps60.IsOn = false;
-            Host.Engine?.Quality.SetTargetFrameRate(-1);
-            Host.Engine?.Quality.SetVSyncCount(0);
+            this.Services().Engine.Quality.SetTargetFrameRate(-1);
+            this.Services().Engine.Quality.SetVSyncCount(0);
         }
         Prefs.Save();
         UpdateControlsUI();
@@ -81,7 +81,7 @@ public sealed class settings : Behaviour
             MainRes = (Prefs.GetInt(Keys.ScreenWidth), Prefs.GetInt(Keys.ScreenHeight));
             return;
         }
-        var d = Host.Engine!.Device;
+        var d = this.Services().Engine.Device;
         MainRes = (d.ScreenWidth, d.ScreenHeight);
         Prefs.SetInt(Keys.ScreenWidth, MainRes.Width);
         Prefs.SetInt(Keys.ScreenHeight, MainRes.Height);
@@ -111,24 +111,25 @@ public sealed class settings : Behaviour
     public void Toogle60Fps(bool on)
     {
         Store(Keys.Fps60, on, "60fps");
-        Host.Engine?.Quality.SetTargetFrameRate(on ? 60 : -1);
-        Host.Engine?.Quality.SetVSyncCount(0);
+        this.Services().Engine.Quality.SetTargetFrameRate(on ? 60 : -1);
+        this.Services().Engine.Quality.SetVSyncCount(0);
     }
 
     public void toggletexture(bool on)
     {
         Store(Keys.BadTexture, on, "badtexture");
-        QualityPresets.ApplyTextures(on);
+        QualityPresets.ApplyTextures(this.Services().Engine, on);
     }
 
     public void toogleResolution(bool on)
     {
         EnsureMainRes();
         Store(Keys.MinResolution, on, "resolution");
-        if (on) Host.Engine?.Quality.SetResolution((int)(MainRes.Width * 0.6), (int)(MainRes.Height * 0.6), true);
-        else Host.Engine?.Quality.SetResolution(MainRes.Width, MainRes.Height, true);
+        var engine = this.Services().Engine;
+        if (on) engine.Quality.SetResolution((int)(MainRes.Width * 0.6), (int)(MainRes.Height * 0.6), true);
+        else engine.Quality.SetResolution(MainRes.Width, MainRes.Height, true);
         // The desktop window keeps its size: the 3D view is drawn smaller and stretched instead.
-        QualityPresets.ApplyResolution(on);
+        QualityPresets.ApplyResolution(engine, on);
     }
 
     public void farcamera(float value)

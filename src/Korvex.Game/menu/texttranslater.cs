@@ -10,7 +10,7 @@ public sealed class texttranslater : Behaviour
 
     protected override void Start()
     {
-        var lang = GameState.Current.Language;
+        var lang = this.Services().State.Language;
         var label = GetComponent<Label>();
         if (label != null) label.Text = lang == "RU" ? RU : EN;
         if (string.IsNullOrEmpty(lang) || string.IsNullOrEmpty(RU) || string.IsNullOrEmpty(EN)) Log.Error("Error text translate");

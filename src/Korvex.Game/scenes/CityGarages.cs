@@ -51,8 +51,8 @@ public static class CityGarages
         var id = Keys.Garage(n);
         if (!city.Markers.TryGetValue(CityNames.GarageIn(id), out var zone)) return;
         GarageIn? place = null;
-        var panel = PurchasePanels.Offer(canvas, "GaragePanel " + id, Texts.Pick("Гараж ", "Garage ") + n,
-            Texts.Pick("Место ещё для одной машины", "Room for one more car"), Prices.Garage(n), "enter", () => place?.enter());
+        var panel = PurchasePanels.Offer(canvas, "GaragePanel " + id, GameServices.Of(canvas).State.Pick("Гараж ", "Garage ") + n,
+            GameServices.Of(canvas).State.Pick("Место ещё для одной машины", "Room for one more car"), Prices.Garage(n), "enter", () => place?.enter());
         place = zone.AddComponent(new GarageIn { idgarage = id, price = Prices.Garage(n), animator = panel, GarageOpen = door, GarageCheckpoint = zone });
     }
 
@@ -60,15 +60,15 @@ public static class CityGarages
     {
         var title = CarCatalogue.ByModel(model)?.DisplayName ?? model;
         var price = Prices.Car(id);
-        var owned = PurchasePanels.Notice(canvas, "OwnedPanel " + id, title, Texts.Pick("Эта машина уже ваша", "This car is already yours"), Theme.Accent);
+        var owned = PurchasePanels.Notice(canvas, "OwnedPanel " + id, title, GameServices.Of(canvas).State.Pick("Эта машина уже ваша", "This car is already yours"), Theme.Accent);
         CarBuyer? buyer = null;
         Animator? buy = null, needGarage = null;
         if (!always)
         {
             buy = PurchasePanels.Offer(canvas, "BuyPanel " + id, title,
-                Texts.Pick("Встанет на парковку салона", "Waits in the showroom lot"), price, "buycar", () => buyer?.buycar());
+                GameServices.Of(canvas).State.Pick("Встанет на парковку салона", "Waits in the showroom lot"), price, "buycar", () => buyer?.buycar());
             needGarage = PurchasePanels.Notice(canvas, "NeedGaragePanel " + id, title,
-                Texts.Pick("Сначала купите свободное место в гараже", "Buy a free garage place first"), Theme.Warning, price);
+                GameServices.Of(canvas).State.Pick("Сначала купите свободное место в гараже", "Buy a free garage place first"), Theme.Warning, price);
         }
         buyer = zone.AddComponent(new CarBuyer
         {
@@ -79,7 +79,7 @@ public static class CityGarages
     static GameObject SwitchPrompt(GameObject canvas)
     {
         var pill = Ui.Panel(canvas, "CarSwitchPrompt", Anchor.Bottom, PurchasePanels.Place + new Vector2(0, -172), new Vector2(340, 48), Theme.PanelSolid, 24);
-        Ui.Text(pill.GameObject, "CarSwitchText", "<color=#00E5C4><b>F</b></color> " + Texts.Pick("— сесть в машину", "— take this car"),
+        Ui.Text(pill.GameObject, "CarSwitchText", "<color=#00E5C4><b>F</b></color> " + GameServices.Of(canvas).State.Pick("— сесть в машину", "— take this car"),
             Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body);
         pill.GameObject.SetActive(false);
         return pill.GameObject;

@@ -14,7 +14,7 @@ public static class CityScene
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameState.Current.DrawDistance });
+        camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameServices.Of(scene).State.DrawDistance });
         camObj.AddComponent<AudioListener>();
         var chase = camObj.AddComponent(new ChaseCamera());
         camObj.AddComponent(new PlayerCamera());
@@ -27,7 +27,7 @@ public static class CityScene
         // A city car on the small keyboard controller, in front of the garages: F beside it to take it.
         var simple = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
         var simplePrompt = Ui.Panel(hud.Canvas, "SimpleCarPrompt", Anchor.Bottom, new Vector2(0, -240), new Vector2(360, 48), Theme.PanelSolid, 12);
-        Ui.Text(simplePrompt.GameObject, "SimpleCarPromptText", Texts.Pick("F — сесть в ВАЗ-2109", "F — take the VAZ-2109"), Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), Theme.Body, bold: true);
+        Ui.Text(simplePrompt.GameObject, "SimpleCarPromptText", GameServices.Of(scene).State.Pick("F — сесть в ВАЗ-2109", "F — take the VAZ-2109"), Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), Theme.Body, bold: true);
         simplePrompt.GameObject.SetActive(false);
         manager.AddComponent(new SimpleCarSwitch { simple = simple, prompt = simplePrompt.GameObject });
         // The vehicle package's own interface: dashboard, on-screen controls, its info line.

@@ -30,7 +30,7 @@ public static class Hud
             OnBegin = _ =>
             {
                 pop.GameObject.SetActive(true);
-                popText.Text = Texts.Pick("Опыт +", "XP +") + " • " + Texts.Pick("уровень ", "level ") + SafePrefs.GetInt(Keys.Lvl);
+                popText.Text = GameServices.Of(canvas).State.Pick("Опыт +", "XP +") + " • " + GameServices.Of(canvas).State.Pick("уровень ", "level ") + SafePrefs.GetInt(Keys.Lvl);
             },
         });
         popAnim.AddState("lvloff", AnimClip.Hide(pop.GameObject, 0.3f));

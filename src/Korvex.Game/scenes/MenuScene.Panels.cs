@@ -5,7 +5,7 @@ namespace Korvex.Game;
 
 public static partial class MenuScene
 {
-    static void BuildPlayPanel(GameObject root, Menu menu)
+    static (Button Online, Button Private) BuildPlayPanel(GameObject root, Menu menu)
     {
         var p = CenterPanel(root, "PanelPlay", new Vector2(560, 400));
         menu.PanelPlay = p.GameObject;
@@ -17,10 +17,8 @@ public static partial class MenuScene
         Reg(menu, online.GetComponentInChildren<Label>(true)!);
         var priv = Ui.Button(p.GameObject, "OpenPrivatMenu", "", Anchor.Top, new Vector2(0, 256), new Vector2(420, 56), menu.OpenPrivatMenu, labelName: "privateRoom", fontSize: 22);
         Reg(menu, priv.GetComponentInChildren<Label>(true)!);
-        _onlineButton = online; _privateButton = priv;
+        return (online, priv);
     }
-
-    static Button? _onlineButton, _privateButton;
 
     static void BuildCarPanel(GameObject root, Menu menu)
     {
@@ -54,17 +52,17 @@ public static partial class MenuScene
         var placeholder = Reg(menu, Ui.Text(input.GameObject, "NamePrivateRoom", "", Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body, align: TextAlign.Left, color: Theme.TextDim));
         placeholder.Shadow = false;
         input.OnValueChanged += t => placeholder.GameObject.SetActive(t.Length == 0);
-        var join = Ui.Button(p.GameObject, "JoinPrivate", "", Anchor.Top, new Vector2(0, 240), new Vector2(300, 60), () => PrivateRoom.Join(input.Text), Theme.Accent, "privateJoin");
+        var join = Ui.Button(p.GameObject, "JoinPrivate", "", Anchor.Top, new Vector2(0, 240), new Vector2(300, 60), () => PrivateRoom.Join(GameServices.Of(root), input.Text), Theme.Accent, "privateJoin");
         Reg(menu, join.GetComponentInChildren<Label>(true)!);
     }
 
-    static void BuildGate(GameObject root, Menu menu, GameObject menuObj)
+    static void BuildGate(GameObject root, Menu menu, GameObject menuObj, (Button Online, Button Private) play)
     {
-        var online = _onlineButton!;
+        var online = play.Online;
         var overlay = Ui.Panel(online.GameObject, "OnlineBlock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#1A1D23FA"), Theme.Radius);
         var reason = Ui.Text(overlay.GameObject, "OnlineBlock1", "", Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), Theme.Small, color: Theme.Warning);
-        var gate = menuObj.AddComponent(new BlockManager { OnlineBlock = overlay.GameObject, OnlineBlock1 = reason, PrivateButton = _privateButton!.GameObject, OnlineButton = online });
-        reason.Text = Texts.Pick("Проверяем версию…", "Checking the version…");
+        var gate = menuObj.AddComponent(new BlockManager { OnlineBlock = overlay.GameObject, OnlineBlock1 = reason, PrivateButton = play.Private.GameObject, OnlineButton = online });
+        reason.Text = GameServices.Of(root).State.Pick("Проверяем версию…", "Checking the version…");
         menu.blockman = gate;
 
         var status = Ui.Group(root, "VersionStatus", Anchor.TopLeft, new Vector2(20, 20), new Vector2(460, 48));
@@ -89,7 +87,7 @@ public static partial class MenuScene
         Extra(menu, yes.GetComponentInChildren<Label>(true)!, "Разрешить", "Allow");
         var no = Ui.Button(p.GameObject, "canelGDRP", "", Anchor.Bottom, new Vector2(-130, -30), new Vector2(240, 56), menu.canelGDRP, labelName: "gdprNo");
         Extra(menu, no.GetComponentInChildren<Label>(true)!, "Нет, спасибо", "No, thanks");
-        dim.SetActive(!Prefs.HasKey(Keys.Consent) && !(Host.Engine?.Device.IsRussianSpeaking ?? false));
+        dim.SetActive(!Prefs.HasKey(Keys.Consent) && !GameServices.Of(root).Engine.Device.IsRussianSpeaking);
     }
 
     static void BuildKick(GameObject root, Menu menu)

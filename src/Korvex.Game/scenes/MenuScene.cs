@@ -24,12 +24,12 @@ public static partial class MenuScene
         BuildTitle(root, menu);
         BuildMainButtons(root, menu);
         BuildCorner(root, menu);
-        BuildPlayPanel(root, menu);
+        var play = BuildPlayPanel(root, menu);
         BuildCarPanel(root, menu);
         BuildPrivatePanel(root, menu);
         BuildSettingsPanel(root, menu, set);
         BuildNotices(root, menu);
-        BuildGate(root, menu, menuObj);
+        BuildGate(root, menu, menuObj, play);
 
         var prompts = Ui.Canvas("PromptCanvas", 10);
         SaveNotice.Build();

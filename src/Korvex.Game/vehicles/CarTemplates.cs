@@ -38,11 +38,12 @@ public static class CarTemplates
     /// <summary>The player drives it from now on: input from keyboard, pad and screen; tagged "Player".</summary>
     public static void TakeControl(CarController car)
     {
-        if (VehicleSceneManager.ActivePlayerVehicle is { } old && old != car) Park(old);
+        var vehicles = VehicleSceneManager.Of(car.GameObject);
+        if (vehicles.ActivePlayerVehicle is { } old && old != car) Park(old);
         car.ExternalController = false;
         car.HandbrakeInput = 0;
         SetTag(car.GameObject, "Player");
-        VehicleSceneManager.RegisterPlayerVehicle(car);
+        vehicles.RegisterPlayerVehicle(car);
     }
 
     static void SetTag(GameObject go, string tag)

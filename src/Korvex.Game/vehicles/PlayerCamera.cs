@@ -13,7 +13,7 @@ public sealed class PlayerCamera : Behaviour
 
     protected override void Update()
     {
-        if (chase != null) chase.DrawDistance = GameState.Current.DrawDistance;
+        if (chase != null) chase.DrawDistance = this.Services().State.DrawDistance;
         if (Input.GetKeyDown(Key.C)) chase?.ToggleCamera();
     }
 }

@@ -17,7 +17,7 @@ public sealed class SimpleCarSwitch : Behaviour
     protected override void Update()
     {
         if (simple == null) return;
-        var me = VehicleSceneManager.ActivePlayerVehicle;
+        var me = this.Services().VehicleScene.ActivePlayerVehicle;
         var canEnter = !InSimple && me != null && me.Speed < CarSwitcher.StillKmh
                        && Vector3.Distance(me.Transform.Position, simple.Transform.Position) <= CarSwitcher.Reach;
         var canLeave = InSimple && simple.currentSpeed < 2 && _cameFrom != null && !_cameFrom.IsDestroyed;

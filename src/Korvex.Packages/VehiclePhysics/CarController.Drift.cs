@@ -31,7 +31,7 @@ public sealed partial class CarController
 
     void DetectSlide()
     {
-        var player = VehicleSceneManager.ActivePlayerVehicle;
+        var player = VehicleSceneManager.Of(GameObject).ActivePlayerVehicle;
         if (player == null) { Log.Info("Нет машины для дрифта"); return; }
         manager?.Report(player.IsDrifting, player.Speed);
         if (Speed > 10)

@@ -54,7 +54,7 @@ public sealed partial class CarController
         torque *= Boosts(dt, throttle);
         if (EngineHeat > 110) torque *= MathF.Max(0.4f, 1 - (EngineHeat - 110) / 40);
         EngineOutputTorque = torque;
-        ExhaustFlameActive = UseExhaustFlame && !VehicleSettings.DontUseAnyParticleEffects && (BoostInput > 0.5f && UseNOS && NoS > 0 || RevLimiterActive);
+        ExhaustFlameActive = UseExhaustFlame && !VehicleSettings.Of(GameObject).DontUseAnyParticleEffects && (BoostInput > 0.5f && UseNOS && NoS > 0 || RevLimiterActive);
         var total = torque * GearRatio * Spec.FinalRatio * 0.9f * clutch * Direction;
         if (Speed > MaxSpeed || clutchFree) total = 0;
         _wheelTorque = total;

@@ -23,13 +23,14 @@ public sealed partial class CarController
         if (MathF.Abs(padSteer) > 0.1f) steer += padSteer;
         if (Input.GetPadButton(PadButton.South)) hand = 1;
         if (Input.GetPadButton(PadButton.West)) boost = 1;
-        if (VehicleSettings.InputType == InputType.Mobile)
+        if (VehicleSettings.Of(GameObject).InputType == InputType.Mobile)
         {
-            throttle = MathF.Max(throttle, MobileInput.Throttle);
-            brake = MathF.Max(brake, MobileInput.Brake);
-            steer += MobileInput.Steer;
-            hand = MathF.Max(hand, MobileInput.Handbrake);
-            boost = MathF.Max(boost, MobileInput.Nitro);
+            var mobile = MobileInput.Of(GameObject);
+            throttle = MathF.Max(throttle, mobile.Throttle);
+            brake = MathF.Max(brake, mobile.Brake);
+            steer += mobile.Steer;
+            hand = MathF.Max(hand, mobile.Handbrake);
+            boost = MathF.Max(boost, mobile.Nitro);
         }
         if (SemiAutomaticGear)
         {

@@ -84,7 +84,7 @@ public sealed partial class CarController : Behaviour
         MaxSpeed = spec.MaxSpeed; UseTurbo = spec.UseTurbo; UseNOS = spec.UseNos;
         TotalGears = spec.GearRatios.Length;
         EngineRpm = MinEngineRpm;
-        ApplyPreset(VehicleSettings.Preset);
+        ApplyPreset(VehicleSettings.Of(body.GameObject).Preset);
     }
 
     protected override void FixedUpdate()

@@ -49,7 +49,7 @@ public sealed class ChaseCamera : Behaviour
     {
         if (Target == null || Target.GameObject.IsDestroyed)
         {
-            Target = VehicleSceneManager.ActivePlayerVehicle?.Transform;
+            Target = VehicleSceneManager.Of(GameObject).ActivePlayerVehicle?.Transform;
             _placed = false;
         }
         FarClip = FarClipFor(Mode, DrawDistance);

@@ -37,7 +37,7 @@ public sealed class Dashboard : Behaviour
 
     protected override void Update()
     {
-        var car = VehicleSceneManager.ActivePlayerVehicle;
+        var car = VehicleSceneManager.Of(GameObject).ActivePlayerVehicle;
         if (car == null) { Speed = 0; Rpm = 0; Gear = "N"; }
         else
         {

@@ -1,14 +1,22 @@
+using Korvex.Engine;
+
 namespace Korvex.Packages.VehiclePhysics;
 
-/// <summary>Values fed by the on-screen controls (buttons, joystick, steering wheel, tilt).</summary>
-public static class MobileInput
+/// <summary>Values fed by the on-screen controls (buttons, joystick, steering wheel, tilt), one set per engine.</summary>
+public sealed class MobileInput
 {
-    /// <summary>−1 left … 1 right.</summary>
-    public static float Steer { get; set; }
-    public static float Throttle { get; set; }
-    public static float Brake { get; set; }
-    public static float Handbrake { get; set; }
-    public static float Nitro { get; set; }
+    /// <summary>The on-screen input of <paramref name="engine"/> (idle, kept nowhere, without an engine).</summary>
+    public static MobileInput Of(Engine.Engine? engine) => engine?.Service(_ => new MobileInput()) ?? new MobileInput();
 
-    public static void Clear() { Steer = Throttle = Brake = Handbrake = Nitro = 0; }
+    /// <summary>The on-screen input of the engine running <paramref name="go"/>'s scene.</summary>
+    public static MobileInput Of(GameObject go) => Of(go.Engine);
+
+    /// <summary>−1 left … 1 right.</summary>
+    public float Steer { get; set; }
+    public float Throttle { get; set; }
+    public float Brake { get; set; }
+    public float Handbrake { get; set; }
+    public float Nitro { get; set; }
+
+    public void Clear() { Steer = Throttle = Brake = Handbrake = Nitro = 0; }
 }

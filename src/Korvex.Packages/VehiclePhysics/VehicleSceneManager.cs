@@ -1,24 +1,32 @@
+using Korvex.Engine;
+
 namespace Korvex.Packages.VehiclePhysics;
 
-/// <summary>Knows the car the player drives now (the camera, dashboard and drift scorer follow it).</summary>
-public static class VehicleSceneManager
+/// <summary>Knows the car the player drives now (the camera, dashboard and drift scorer follow it); one per engine.</summary>
+public sealed class VehicleSceneManager
 {
-    static CarController? _active;
+    CarController? _active;
 
-    public static CarController? ActivePlayerVehicle
+    /// <summary>The manager of <paramref name="engine"/> (an empty one, kept nowhere, without an engine).</summary>
+    public static VehicleSceneManager Of(Engine.Engine? engine) => engine?.Service(_ => new VehicleSceneManager()) ?? new VehicleSceneManager();
+
+    /// <summary>The manager of the engine running <paramref name="go"/>'s scene.</summary>
+    public static VehicleSceneManager Of(GameObject go) => Of(go.Engine);
+
+    public CarController? ActivePlayerVehicle
     {
         get => _active is { IsDestroyed: false } c && c.GameObject.Scene is { IsUnloaded: false } ? c : null;
         private set => _active = value;
     }
 
-    public static event Action<CarController?>? ActiveVehicleChanged;
+    public event Action<CarController?>? ActiveVehicleChanged;
 
-    public static void RegisterPlayerVehicle(CarController? car)
+    public void RegisterPlayerVehicle(CarController? car)
     {
         if (ActivePlayerVehicle == car) return;
         ActivePlayerVehicle = car;
         ActiveVehicleChanged?.Invoke(car);
     }
 
-    public static void DeregisterPlayerVehicle() => RegisterPlayerVehicle(null);
+    public void DeregisterPlayerVehicle() => RegisterPlayerVehicle(null);
 }

@@ -11,7 +11,7 @@ sealed class GarageCity : IDisposable
 
     /// <summary>Starts "City" for a player who chose the 2107 in the menu, with <paramref name="balance"/>
     /// in the stored balance and the given plain-store values.</summary>
-    public GarageCity(int balance = Money.Start, string? profile = null, params (string Key, object Value)[] prefs)
+    public GarageCity(int balance = Wallet.Start, string? profile = null, params (string Key, object Value)[] prefs)
     {
         G = new GameHarness("ru", profile: profile);
         Prefs.SetString("CarStandart", "2107");
@@ -23,7 +23,7 @@ sealed class GarageCity : IDisposable
         G.Start("City");
     }
 
-    public CarController Player => VehicleSceneManager.ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
+    public CarController Player => G.Services.VehicleScene.ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
     Collider PlayerCollider => Player.GetComponent<Collider>()!;
 
     /// <summary>The zone's trigger as the physics reports the player's car arriving.</summary>

@@ -80,7 +80,7 @@ public class GarageTests
         Assert.Equal(1, Prefs.GetInt("id2"));
         Assert.Equal(1, Prefs.GetInt("freecar"));
         Assert.Equal(0, SafePrefs.GetInt("Balance"));
-        Assert.Equal(50, (int)Money.Held);
+        Assert.Equal(50, c.G.Services.Wallet.Balance);
         Assert.Equal("50", c.G.TextOf("balance1"));
         Assert.False(c.G.Shown("balance"));
         Assert.False(c.G.Shown("GaragePanel id2"));
@@ -107,7 +107,7 @@ public class GarageTests
         c.Click(panel);
         Assert.False(Prefs.HasKey(key));
         Assert.Equal(free, Prefs.GetInt("freecar"));
-        Assert.Equal(price - 1, (int)Money.Held);
+        Assert.Equal(price - 1, c.G.Services.Wallet.Balance);
         Assert.Equal(price - 1, SafePrefs.GetInt("Balance"));
         Assert.Empty(c.G.Events);
         Assert.True(Log.Contains("Не хватает"));

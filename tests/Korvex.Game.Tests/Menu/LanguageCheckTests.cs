@@ -11,7 +11,7 @@ public class LanguageCheckTests
     public void The_device_language_decides_the_advertising(string lang, bool startAds, bool startShown, int interval)
     {
         using var g = new GameHarness(lang);
-        GameState.Current.StartAdsEnabled = true;
+        g.State.StartAdsEnabled = true;
         g.Engine.LoadNow("menu"); // the check runs as its object is created
         Assert.Equal(startAds, g.State.StartAdsEnabled);
         Assert.Equal(startShown, g.State.StartAdShown);
@@ -36,10 +36,10 @@ public class LanguageCheckTests
         g.Start();
         var checker = g.Find<LangChecker>();
         checker.LocaleCode = () => throw new InvalidOperationException("no locale service");
-        Korvex.Game.Analytics.ClearReported();
-        GameState.Current.StartAdShown = false;
+        var before = g.Events.Count;
+        g.State.StartAdShown = false;
         checker.Check();
-        Assert.Equal(["Lang error"], g.Events);
+        Assert.Equal(["Lang error"], g.Events.Skip(before));
         Assert.False(g.State.StartAdShown);
     }
 }

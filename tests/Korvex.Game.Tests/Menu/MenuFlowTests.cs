@@ -52,16 +52,16 @@ public class MenuFlowTests
         menu.vkopen(); // a second visit before the payment does not pay twice
         Assert.Single(Application.OpenedUrls.Where(u => u.Contains("vk.com")).TakeLast(2).Distinct());
         g.Seconds(1.5);
-        Assert.Equal(50000, Money.Held.Value);
+        Assert.Equal(50000, g.Services.Wallet.Balance);
         g.Seconds(0.6);
-        Assert.Equal(75000, Money.Held.Value);
+        Assert.Equal(75000, g.Services.Wallet.Balance);
         Assert.Equal(75000, SafePrefs.GetInt("Balance"));
         Assert.Equal(1, SafePrefs.GetInt("VkClick"));
         g.Seconds(0.5);
         Assert.False(g.Shown("VkBonus"));
         menu.vkopen();
         g.Seconds(3);
-        Assert.Equal(75000, Money.Held.Value);
+        Assert.Equal(75000, g.Services.Wallet.Balance);
     }
 
     [Fact]
@@ -97,14 +97,14 @@ public class MenuFlowTests
     public void The_disconnect_panel_shows_the_pending_cause_in_the_players_language_and_clears_it()
     {
         using var g = new GameHarness("en");
-        GameState.Current.DisconnectCause = "ServerTimeout";
+        g.State.DisconnectCause = "ServerTimeout";
         g.Start();
         Assert.True(g.Shown("PanelKick"));
         Assert.Equal("Disconnecting from the server", g.TextOf("KickVerh"));
         Assert.Equal("The server disconnected you and for a long timeout", g.TextOf("KickNiz"));
         Assert.Contains("Отключение ServerTimeout", g.Events);
         g.Find<Korvex.Game.Menu>().kickexit();
-        Assert.Equal("", GameState.Current.DisconnectCause);
+        Assert.Equal("", g.State.DisconnectCause);
     }
 
     [Fact]

@@ -45,21 +45,22 @@ public class MoneyAndLevelTests
     [InlineData(0, "")]
     [InlineData(50000, "50.000")]
     [InlineData(1234567, "1.234.567")]
-    public void Money_uses_the_german_grouping(int value, string shown) => Assert.Equal(shown, Money.Show(value));
+    public void Money_uses_the_german_grouping(int value, string shown) => Assert.Equal(shown, Wallet.Show(value));
 
     [Fact]
     public void The_display_floor_lifts_held_money_to_fifty_without_storing_it_and_credits_add_up()
     {
         using var g = new GameHarness("ru");
         g.Start("City");
-        Money.Held = 40;
-        balance.save();
+        var wallet = g.Services.Wallet;
+        Assert.True(wallet.TrySpend(wallet.Balance - 40, "test"));
         g.Engine.Step(1);
-        Assert.Equal(50, Money.Held.Value);
+        Assert.Equal(50, wallet.Balance);
         Assert.Equal("50", g.TextOf("balance1"));
         Assert.Equal(40, SafePrefs.GetInt("Balance"));
-        balance.addmoney(15000);
-        balance.addmoney(20000);
+        wallet.Credit(15000, "coin");
+        wallet.Credit(20000, "taxi");
         Assert.Equal(35050, SafePrefs.GetInt("Balance"));
+        Assert.Equal(35050, wallet.Balance);
     }
 }

@@ -40,11 +40,11 @@ public class PromptTests
     {
         using var g = new GameHarness("ru");
         g.Start("City");
-        GameState.Current.InWorkshop = true;
+        g.State.InWorkshop = true;
         AddRate(g);
         g.Seconds(76);
         Assert.Equal(0, Prefs.GetInt("Rate"));
-        GameState.Current.InWorkshop = false;
+        g.State.InWorkshop = false;
         var rate = AddRate(g);
         g.Seconds(76);
         rate.dontshow();
@@ -58,7 +58,7 @@ public class PromptTests
     {
         using var g = new GameHarness("ru");
         g.Start("City");
-        var info = InfoLabel2.Instance!;
+        var info = InfoLabel2.Of(g.Engine.ActiveScene)!;
         info.ShowInfo("первое");
         g.Seconds(2);
         info.ShowInfo("второе");
@@ -73,7 +73,7 @@ public class PromptTests
     public void The_agreement_follows_the_system_language_and_stays_accepted()
     {
         using var g = new GameHarness("ru");
-        GameState.Current.Language = "EN";
+        g.State.Language = "EN";
         g.Start();
         Assert.True(g.Shown("CanvasPrivacy"));
         Assert.Equal("Соглашение", g.TextOf("TittleText"));
@@ -88,7 +88,7 @@ public class PromptTests
         using var g = new GameHarness("ru");
         g.Start();
         g.Start();
-        var scheduled = notification.Load();
+        var scheduled = g.Services.Notifications.Load();
         Assert.Equal(4, scheduled.Count);
         Assert.All(scheduled, n => Assert.Equal(("other", "z1", "z2"), (n.Channel, n.SmallIcon, n.LargeIcon)));
         Assert.Equal(1, Prefs.GetInt("Notification"));

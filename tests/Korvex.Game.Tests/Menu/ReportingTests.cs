@@ -16,7 +16,7 @@ public class ReportingTests
         await using var web = await WebServerHost.StartTemporaryAsync(new Dictionary<string, string> { ["/version2.txt"] = "1.0.0" });
         using var g = new GameHarness("ru", webBase: web.BaseAddress);
         using var client = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = g.Profile, ServerBaseAddress = web.BaseAddress });
-        Korvex.Game.Analytics.Client = client;
+        g.Services.Analytics.Client = client;
         try
         {
             g.Start();
@@ -37,7 +37,7 @@ public class ReportingTests
             Assert.Contains("Запуск соло", names);
             Assert.Contains("ВыбраннаCar Black", names);
         }
-        finally { Korvex.Game.Analytics.Client = null; }
+        finally { g.Services.Analytics.Client = null; }
     }
 
     [Fact]
@@ -48,12 +48,12 @@ public class ReportingTests
         g.Start("City");
         var sender = new GameObject("sender", SceneManager.ActiveScene!).AddComponent(new Sender());
         var done = 0;
-        sender.StartCoroutine(WebHook.Send("CoinAdd", () => done++));
+        sender.StartCoroutine(WebHook.Send(g.Services.Config, "CoinAdd", () => done++));
         Assert.True(g.StepUntil(() => done == 1));
         Assert.True(Log.Contains("Server responded correctly"));
 
-        GameConfig.Current.WebBase = "http://127.0.0.1:9";
-        sender.StartCoroutine(WebHook.Send("RaceAdd", () => done++));
+        g.Services.Config.WebBase = "http://127.0.0.1:9";
+        sender.StartCoroutine(WebHook.Send(g.Services.Config, "RaceAdd", () => done++));
         Assert.True(g.StepUntil(() => done == 2));
         Assert.True(Log.Contains("Server does not respond : "));
     }

@@ -36,7 +36,7 @@ public class RenderSwitchTests
         }
         foreach (var level in new[] { 2, 1, 0 })
         {
-            QualityPresets.Apply(level);
+            QualityPresets.Apply(g.Engine, level);
             g.Engine.Step(1);
             plans[level] = PlanOf(g);
         }
@@ -60,7 +60,7 @@ public class RenderSwitchTests
         var alive = new Dictionary<int, int>();
         foreach (var level in new[] { 2, 0 })
         {
-            QualityPresets.Apply(level);
+            QualityPresets.Apply(g.Engine, level);
             smoke.Clear();
             smoke.Emitting = true;
             g.Engine.Step(10);
@@ -76,7 +76,7 @@ public class RenderSwitchTests
     public void Reflections_put_the_environment_on_the_car_paint(int stored, bool mirrored)
     {
         using var g = City(() => Prefs.SetInt("Reflections", stored));
-        var car = VehicleSceneManager.ActivePlayerVehicle!.GameObject;
+        var car = g.Services.VehicleScene.ActivePlayerVehicle!.GameObject;
         var paint = car.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Materials).First(m => m.Name.EndsWith(" paint", StringComparison.Ordinal));
         var plan = PlanOf(g);
         Assert.Equal(mirrored, plan.Reflects(paint));

@@ -54,9 +54,9 @@ public class SettingsTests
         Assert.Equal(Tints.Selected, (mode switch { 1 => menu.SetingsScript.Buttons, 2 => menu.SetingsScript.JoyStick, 3 => menu.SetingsScript.Rule, _ => menu.SetingsScript.Naklon })!.Tint);
         menu.settingsExit();
         g.Start("City");
-        Assert.Equal(InputType.Mobile, VehicleSettings.InputType);
-        Assert.Equal(expected, VehicleSettings.MobileController);
-        Assert.Equal(2, VehicleSettings.BehaviorPreset); // "DriftMode" defaults to on
+        Assert.Equal(InputType.Mobile, g.Services.VehicleSettings.InputType);
+        Assert.Equal(expected, g.Services.VehicleSettings.MobileController);
+        Assert.Equal(2, g.Services.VehicleSettings.BehaviorPreset); // "DriftMode" defaults to on
     }
 
     [Theory]
@@ -84,9 +84,9 @@ public class SettingsTests
         using var g = new GameHarness("ru");
         g.Start();
         g.Find<Korvex.Game.Menu>().setquality(level);
-        Assert.Equal(!particles, VehicleSettings.DontUseAnyParticleEffects);
-        Assert.Equal(!skids, VehicleSettings.DontUseSkidmarks);
-        Assert.Equal(shared, VehicleSettings.UseSharedAudioSources);
+        Assert.Equal(!particles, g.Services.VehicleSettings.DontUseAnyParticleEffects);
+        Assert.Equal(!skids, g.Services.VehicleSettings.DontUseSkidmarks);
+        Assert.Equal(shared, g.Services.VehicleSettings.UseSharedAudioSources);
         Assert.Equal(stored, Prefs.GetInt("Quality"));
         Assert.Equal(level, g.Engine.Quality.Level);
     }
@@ -96,10 +96,10 @@ public class SettingsTests
     {
         using var g = new GameHarness("ru", memoryMb: 4000);
         g.Start();
-        var before = (VehicleSettings.DontUseAnyParticleEffects, VehicleSettings.DontUseSkidmarks, VehicleSettings.UseSharedAudioSources);
+        var before = (g.Services.VehicleSettings.DontUseAnyParticleEffects, g.Services.VehicleSettings.DontUseSkidmarks, g.Services.VehicleSettings.UseSharedAudioSources);
         g.Find<Korvex.Game.Menu>().setquality(3);
         Assert.Equal(3, g.Engine.Quality.Level);
         Assert.Equal(1, Prefs.GetInt("Quality"));
-        Assert.Equal(before, (VehicleSettings.DontUseAnyParticleEffects, VehicleSettings.DontUseSkidmarks, VehicleSettings.UseSharedAudioSources));
+        Assert.Equal(before, (g.Services.VehicleSettings.DontUseAnyParticleEffects, g.Services.VehicleSettings.DontUseSkidmarks, g.Services.VehicleSettings.UseSharedAudioSources));
     }
 }

@@ -91,7 +91,7 @@ public class SimpleControllerTests
     {
         var (e, car, profile) = Rig();
         using var _ = e;
-        Korvex.Packages.VehiclePhysics.VehicleSettings.DontUseSkidmarks = switchedOff;
+        Korvex.Packages.VehiclePhysics.VehicleSettings.Of(e).DontUseSkidmarks = switchedOff;
         try
         {
             e.Input.Hold(Key.W, true);
@@ -109,6 +109,6 @@ public class SimpleControllerTests
             Assert.True(slid, "no wheel slid");
             Assert.Equal(expectMark, laid);
         }
-        finally { Korvex.Packages.VehiclePhysics.VehicleSettings.DontUseSkidmarks = false; Directory.Delete(profile, true); }
+        finally { Directory.Delete(profile, true); }
     }
 }

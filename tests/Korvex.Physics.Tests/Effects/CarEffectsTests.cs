@@ -38,8 +38,8 @@ public sealed class CarEffectsTests
     {
         var (w, car, fx) = DriftCar();
         using var _ = w;
-        VehicleSettings.DontUseSkidmarks = noMarks;
-        VehicleSettings.DontUseAnyParticleEffects = noParticles;
+        w.Settings.DontUseSkidmarks = noMarks;
+        w.Settings.DontUseAnyParticleEffects = noParticles;
         Slide(w, car);
         Assert.Contains(fx.Wheels, e => e.Skidding);
         Assert.Equal(!noMarks, Marks(fx) > 10);
@@ -71,7 +71,7 @@ public sealed class CarEffectsTests
         Slide(w, car);
         var laid = Marks(fx);
         Assert.True(laid > 10);
-        VehicleSettings.DontUseSkidmarks = true;
+        w.Settings.DontUseSkidmarks = true;
         car.SteerInput = -1;
         w.Run(1);
         Assert.Equal(laid, Marks(fx));
@@ -89,7 +89,7 @@ public sealed class CarEffectsTests
         Assert.True(sound.Source!.IsPlaying);
         Assert.True(sound.Source.Loop);
         var idle = sound.Note!.FiringFrequency;
-        VehicleSceneManager.DeregisterPlayerVehicle();
+        w.Vehicles.DeregisterPlayerVehicle();
         w.Engine.Step();
         Assert.Equal(1f, sound.Source.SpatialBlend);
         w.AccelerateTo(40);
@@ -115,7 +115,7 @@ public sealed class CarEffectsTests
         }
         var ear = new GameObject("ear", w.Scene);
         ear.AddComponent(new AudioListener());
-        VehicleSettings.UseSharedAudioSources = shared;
+        w.Settings.UseSharedAudioSources = shared;
         w.Run(0.5);
         Assert.Equal(playing, cars.Count(c => c.Engine!.Source!.IsPlaying));
         Assert.Equal(shared, !cars[^1].Engine!.Source!.IsPlaying);
@@ -131,7 +131,7 @@ public sealed class CarEffectsTests
         car.SetPedals(1, 0); car.HandbrakeInput = 0; car.BoostInput = 1;
         w.Run(0.3);
         Assert.True(fx.Exhaust!.Flame!.AliveCount > 0);
-        VehicleSettings.DontUseAnyParticleEffects = true;
+        w.Settings.DontUseAnyParticleEffects = true;
         w.Run(0.3);
         Assert.Equal(0, fx.Exhaust.Flame.AliveCount);
     }

@@ -33,28 +33,35 @@ public sealed class CarBuyer : Behaviour
         return free > 0 ? Uibuy : free == 0 ? UineedGarage : null;
     }
 
-    /// <summary>The buy panel's button.</summary>
+    /// <summary>The buy panel's button. The money is taken first; the car is handed over after.</summary>
     public void buycar()
     {
-        if (Money.Held < price)
+        var services = this.Services();
+        var wallet = services.Wallet;
+        if (wallet.Balance < price)
         {
             Log.Info("Не хватает");
-            Uibuy?.GetComponent<PurchasePanel>()?.NotEnoughMoney(price - Money.Held);
+            Uibuy?.GetComponent<PurchasePanel>()?.NotEnoughMoney(wallet.Missing(price));
+            return;
         }
-        if (Money.Held < price || Prefs.GetInt(idcar) == 1) return;
+        if (Prefs.GetInt(idcar) == 1) return;
 
         Log.Info("Покупка");
-        Prefs.SetInt(idcar, 1);
-        Prefs.SetInt(Keys.FreeCar, Prefs.GetInt(Keys.FreeCar) - 1);
-        Prefs.Save();
+        if (!wallet.Buy(price, idcar, Deliver)) return;
+        Log.Info("Сохранили покупку, и сохранили деньги.");
         Uibuy?.Play("GarageOff");
         Uibuying?.Play("GarageOn");
-        Money.Held = Money.Held - price;
-        balance.save();
-        Log.Info("Сохранили покупку, и сохранили деньги.");
         GameManager?.GetComponent<SpawnerCar>()?.spawninparking(idcar);
-        Analytics.Report("Покупка машины " + idcar);
+        services.Analytics.Report("Покупка машины " + idcar);
+    }
+
+    // The ownership key goes last: once it is written the car is the player's.
+    void Deliver()
+    {
+        Prefs.SetInt(Keys.FreeCar, Prefs.GetInt(Keys.FreeCar) - 1);
         AssignGarage();
+        Prefs.SetInt(idcar, 1);
+        Prefs.Save();
     }
 
     // From the next start of "City" the car stands in the first owned place that is empty.

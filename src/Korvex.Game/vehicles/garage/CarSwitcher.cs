@@ -21,14 +21,14 @@ public sealed class CarSwitcher : Behaviour
     }
 
     /// <summary>The nearest own parked car the player could switch to now, if any.</summary>
-    public static CarController? Nearby()
+    public CarController? Nearby()
     {
-        var me = VehicleSceneManager.ActivePlayerVehicle;
+        var me = this.Services().VehicleScene.ActivePlayerVehicle;
         // Untagged while the player is out of it (e.g. in the simple-controller car), though still registered.
         if (me == null || me.IsDestroyed || !me.CompareTag("Player") || me.Speed > StillKmh) return null;
         CarController? best = null;
         var bestD = Reach;
-        foreach (var o in OwnedCar.All)
+        foreach (var o in OwnedCar.All(GameObject.Scene))
         {
             if (o.Car is not { } car || car == me || car.IsDestroyed) continue;
             var d = System.Numerics.Vector3.Distance(car.Transform.Position, me.Transform.Position);

@@ -35,27 +35,34 @@ public sealed class GarageIn : Behaviour
         if (other.CompareTag("Player")) animator?.Play("GarageOff");
     }
 
-    /// <summary>The panel's buy button.</summary>
+    /// <summary>The panel's buy button. The money is taken first; the place is handed over after.</summary>
     public void enter()
     {
-        if (Money.Held < price)
+        var services = this.Services();
+        var wallet = services.Wallet;
+        if (wallet.Balance < price)
         {
             Log.Info("Не хватает");
-            animator?.GetComponent<PurchasePanel>()?.NotEnoughMoney(price - Money.Held);
+            animator?.GetComponent<PurchasePanel>()?.NotEnoughMoney(wallet.Missing(price));
+            return;
         }
-        if (Money.Held < price || Prefs.GetInt(idgarage) != 0) return;
+        if (Prefs.GetInt(idgarage) != 0) return;
 
         Log.Info("Покупка");
-        Prefs.SetInt(idgarage, 1);
-        Prefs.SetInt(Keys.FreeCar, Prefs.GetInt(Keys.FreeCar) + 1);
-        Prefs.Save();
+        if (!wallet.Buy(price, idgarage, Deliver)) return;
+        Log.Info("Сохранили покупку, и сохранили деньги.");
         animator?.Play("GarageOff");
         GarageOpen?.Play("GarageOpen");
-        Money.Held = Money.Held - price;
-        seebalance.offbalance();
-        balance.save();
-        Log.Info("Сохранили покупку, и сохранили деньги.");
+        seebalance.offbalance(GameObject.Scene);
         GarageCheckpoint?.SetActive(false);
-        Analytics.Report("Покупка гаража");
+        services.Analytics.Report("Покупка гаража");
+    }
+
+    // The ownership key goes last: once it is written the place is the player's.
+    void Deliver()
+    {
+        Prefs.SetInt(Keys.FreeCar, Prefs.GetInt(Keys.FreeCar) + 1);
+        Prefs.SetInt(idgarage, 1);
+        Prefs.Save();
     }
 }

@@ -4,16 +4,14 @@ using Korvex.Packages.VehiclePhysics;
 namespace Korvex.Game;
 
 /// <summary>Marks a parked car of the player's own (garage, showroom lot or home) so the player can
-/// switch into it; the live ones of the scene are in <see cref="All"/>.</summary>
+/// switch into it; the live ones of a scene are in <see cref="All"/>.</summary>
 public sealed class OwnedCar : Behaviour
 {
-    [ThreadStatic] static List<OwnedCar>? _all;
-    public static IReadOnlyList<OwnedCar> All => _all ??= new List<OwnedCar>();
+    /// <summary>The player's parked cars in <paramref name="scene"/>.</summary>
+    public static IEnumerable<OwnedCar> All(Scene? scene) =>
+        scene == null ? [] : scene.AllOfExactType<OwnedCar>().Cast<OwnedCar>().Where(c => !c.IsDestroyed);
 
     public CarController? Car => GetComponent<CarController>();
-
-    protected override void Awake() => (_all ??= new List<OwnedCar>()).Add(this);
-    protected override void OnDestroy() => _all?.Remove(this);
 
     /// <summary>Spawns a template at a place as one of the player's cars.</summary>
     public static CarController Spawn(string model, Transform at)

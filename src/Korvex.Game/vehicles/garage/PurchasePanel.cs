@@ -11,8 +11,11 @@ public sealed class PurchasePanel : Behaviour
     float _hideAt;
 
     /// <summary>"Not enough money", with how much is missing.</summary>
-    public void NotEnoughMoney(int missing) =>
-        Refuse(Texts.Pick("Не хватает денег — нужно ещё ", "Not enough money — ") + Money.Show(missing) + Texts.Pick("", " more"));
+    public void NotEnoughMoney(int missing)
+    {
+        var g = this.Services().State;
+        Refuse(g.Pick("Не хватает денег — нужно ещё ", "Not enough money — ") + Wallet.Show(missing) + g.Pick("", " more"));
+    }
 
     public void Refuse(string text)
     {

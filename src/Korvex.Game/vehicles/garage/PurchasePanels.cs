@@ -18,7 +18,7 @@ public static class PurchasePanels
     public static Animator Offer(GameObject canvas, string name, string title, string body, int price, string button, Action buy)
     {
         var (panel, anim) = Card(canvas, name, title, body, Theme.Accent, price, height: 156, bodyWidth: 300);
-        Ui.Button(panel, button, Texts.Pick("КУПИТЬ", "BUY"), Anchor.TopRight, new Vector2(-20, 40), new Vector2(150, 56), buy, Theme.Accent);
+        Ui.Button(panel, button, GameServices.Of(canvas).State.Pick("КУПИТЬ", "BUY"), Anchor.TopRight, new Vector2(-20, 40), new Vector2(150, 56), buy, Theme.Accent);
         var reason = Ui.Text(panel, name + " reason", "", Anchor.BottomLeft, new Vector2(32, -10), new Vector2(Width - 52, 22),
             Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Warning);
         reason.GameObject.SetActive(false);
@@ -39,7 +39,7 @@ public static class PurchasePanels
         Ui.Text(go, name + " text", body, Anchor.TopLeft, new Vector2(32, 50), new Vector2(bodyWidth, 24),
             17, align: TextAlign.Left, color: Theme.TextDim);
         if (price is { } p)
-            Ui.Text(go, name + " price", Money.Show(p), Anchor.TopLeft, new Vector2(32, 78), new Vector2(300, 40), 32, bold: true,
+            Ui.Text(go, name + " price", Wallet.Show(p), Anchor.TopLeft, new Vector2(32, 78), new Vector2(300, 40), 32, bold: true,
                 align: TextAlign.Left, color: Theme.Money);
         var anim = Ui.PanelAnimator(go, "GarageOn", "GarageOff", new Vector2(0, 40));
         go.SetActive(false);

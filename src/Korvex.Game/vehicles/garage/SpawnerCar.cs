@@ -42,7 +42,7 @@ public sealed class SpawnerCar : Behaviour
         };
         var car = model != null && at != null ? OwnedCar.Spawn(model, at) : null;
         TipsObject?.GetComponent<helps>()?.helpmeneger(
-            Texts.Pick("Подсказка", "Tip"), Texts.Pick("Машина на парковке автосалона", "Car in the Parking lot"));
+            this.Services().State.Pick("Подсказка", "Tip"), this.Services().State.Pick("Машина на парковке автосалона", "Car in the Parking lot"));
         return car;
     }
 }

@@ -28,7 +28,7 @@ public sealed class SpawnerGarage : Behaviour
         if (_filled) return;
         _filled = true;
         // The developer switch (--car MODEL) puts any catalogue model at place 1.
-        var first = GameConfig.Current.ForcedCar is { } forced && CarTemplates.Exists(forced)
+        var first = this.Services().Config.ForcedCar is { } forced && CarTemplates.Exists(forced)
             ? forced
             : Prefs.GetString(Keys.CarStandart) switch { "2107" => vaz, "Car Black" => blackcar, _ => null };
         if (first != null) StartingCar = SpawnAt(1, first);

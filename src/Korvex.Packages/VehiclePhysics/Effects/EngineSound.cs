@@ -48,7 +48,7 @@ public sealed class EngineSound : Behaviour
         Note.Throttle = Car.EngineRunning ? Car.ThrottleInput : 0;
         Note.RevLimiter = Car.RevLimiterActive;
         Source.Volume = Car.EngineRunning ? Volume : 0;
-        Source.SpatialBlend = VehicleSceneManager.ActivePlayerVehicle == Car ? PlayerSpatialBlend : 1;
+        Source.SpatialBlend = VehicleSceneManager.Of(GameObject).ActivePlayerVehicle == Car ? PlayerSpatialBlend : 1;
         SharedSources.Apply(Source, Car.EngineRunning && SharedSources.MayPlay(this, GameObject.Scene!.AllOfExactType<EngineSound>()));
     }
 

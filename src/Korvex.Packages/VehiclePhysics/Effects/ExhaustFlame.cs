@@ -29,7 +29,7 @@ public sealed class ExhaustFlame : Behaviour
         return exhaust.AddComponent(new ExhaustFlame { Car = car, Flame = flame });
     }
 
-    public bool Burning => Car != null && !VehicleSettings.DontUseAnyParticleEffects
+    public bool Burning => Car != null && !VehicleSettings.Of(GameObject).DontUseAnyParticleEffects
         && (Car.ExhaustFlameActive || Car.UseNOS && Car.BoostInput > 0.5f && Car.NoS > 0);
 
     protected override void Update()

@@ -13,7 +13,7 @@ public static class SharedSources
     /// its kind nearest to the listener (or sharing is off).</summary>
     public static bool MayPlay(Behaviour me, IReadOnlyList<Component> all)
     {
-        if (!VehicleSettings.UseSharedAudioSources) return true;
+        if (!VehicleSettings.Of(me.GameObject).UseSharedAudioSources) return true;
         var ear = ListenerPose.Of(me.GameObject.Scene).Position;
         var mine = (me.Transform.Position - ear).LengthSquared();
         int closer = 0;

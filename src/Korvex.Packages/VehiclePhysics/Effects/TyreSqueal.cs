@@ -29,7 +29,7 @@ public sealed class TyreSqueal : Behaviour
             if (w.GetGroundHit(out var hit)) amount = MathF.Max(amount, SlipRules.Squeal(hit.SidewaysSlip, hit.ForwardSlip));
         Noise.Amount = amount;
         Source.Volume = amount * Volume;
-        Source.SpatialBlend = VehicleSceneManager.ActivePlayerVehicle == Car ? 0.7f : 1;
+        Source.SpatialBlend = VehicleSceneManager.Of(GameObject).ActivePlayerVehicle == Car ? 0.7f : 1;
         SharedSources.Apply(Source, amount > 0.01f && SharedSources.MayPlay(this, GameObject.Scene!.AllOfExactType<TyreSqueal>()));
     }
 

@@ -48,12 +48,12 @@ public sealed class WheelEffects : Behaviour
         var hard = SlipRules.Squeal(hit.SidewaysSlip, hit.ForwardSlip);
         if (Mark != null)
         {
-            Mark.Emitting = Skidding && !VehicleSettings.DontUseSkidmarks;
+            Mark.Emitting = Skidding && !VehicleSettings.Of(GameObject).DontUseSkidmarks;
             Mark.Intensity = 0.55f + 0.45f * hard;
         }
         if (Smoke != null)
         {
-            Smoke.Emitting = Smoking && !VehicleSettings.DontUseAnyParticleEffects;
+            Smoke.Emitting = Smoking && !VehicleSettings.Of(GameObject).DontUseAnyParticleEffects;
             Smoke.EmissionRate = 8 + 18 * hard;
             var v = Wheel.AttachedRigidbody?.Velocity ?? Vector3.Zero;
             // Smoke is dragged a little along by the car and rises off the tyre.

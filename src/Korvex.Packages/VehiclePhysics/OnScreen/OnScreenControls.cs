@@ -55,17 +55,19 @@ public sealed class OnScreenControls : Behaviour
         if (_root == null) return;
         var dash = _dash ??= GameObject.Scene?.FindObjectOfType<Dashboard>();
         Fade();
-        var show = VehicleSettings.InputType == InputType.Mobile && (dash == null || dash.ShowsDrivingControls)
-                   && VehicleSceneManager.ActivePlayerVehicle != null;
+        var settings = VehicleSettings.Of(GameObject);
+        var input = MobileInput.Of(GameObject);
+        var show = settings.InputType == InputType.Mobile && (dash == null || dash.ShowsDrivingControls)
+                   && VehicleSceneManager.Of(GameObject).ActivePlayerVehicle != null;
         if (_root.ActiveSelf != show) _root.SetActive(show);
-        if (!show) { if (_built != null) MobileInput.Clear(); _built = null; return; }
-        var type = VehicleSettings.MobileController;
+        if (!show) { if (_built != null) input.Clear(); _built = null; return; }
+        var type = settings.MobileController;
         if (_built != type) Arrange(type);
-        MobileInput.Throttle = _gas.Value;
-        MobileInput.Brake = _brake.Value;
-        MobileInput.Handbrake = _hand.Value;
-        MobileInput.Nitro = _nitro.Value;
-        MobileInput.Steer = type switch
+        input.Throttle = _gas.Value;
+        input.Brake = _brake.Value;
+        input.Handbrake = _hand.Value;
+        input.Nitro = _nitro.Value;
+        input.Steer = type switch
         {
             MobileControllerType.TouchScreen => _right.Value - _left.Value,
             MobileControllerType.Joystick => _stick.Value.X,

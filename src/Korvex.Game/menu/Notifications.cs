@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Korvex.Engine;
+using GameEngine = Korvex.Engine.Engine;
+
+namespace Korvex.Game;
+
+/// <summary>Local reminder notifications of one engine's game: two channels, reminders kept in the
+/// profile and shown by the desktop's notification service when due (at the next start when the game
+/// was closed).</summary>
+public sealed class Notifications
+{
+    public sealed record Channel(string Id, string Name, string Description, string Importance);
+    public sealed record Scheduled(string Title, string Text, string SmallIcon, string LargeIcon, DateTimeOffset FireAt, string Channel);
+
+    public static readonly IReadOnlyList<Channel> Channels =
+    [
+        new("news", "Hовое в игре", "Уведомление о нововведениях в игре", "low"),
+        new("other", "Разное", "Предложения зайти в игру", "low"),
+    ];
+
+    public static readonly IReadOnlyList<(int Hours, string Title, string Text)> Reminders =
+    [
+        (1, "Хэй пойграем?", "Самое время покататся на новой машине"),
+        (24, "Ку-ку", "Давай дрифтить на жигули? Заходи в игру"),
+        (43, "Давай заходи!", "Погнали заработаем денег на VAZ 2107?"),
+        (62, "Дрифт ждет!", "Мне кажется пора поездить на новой машине, жду в игре"),
+    ];
+
+    readonly GameEngine _engine;
+
+    internal Notifications(GameEngine engine) => _engine = engine;
+
+    /// <summary>The wall clock for fire times (notifications are real-world reminders, not game time).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>Shows a due notification; by default through notify-send.</summary>
+    public Action<Scheduled>? Shower { get; set; }
+
+    /// <summary>The channels registered with the desktop (empty until the menu's notifier starts).</summary>
+    public IReadOnlyList<Channel> Registered { get; private set; } = [];
+
+    string FilePath => Path.Combine(_engine.Options.ProfileDir, "notifications.json");
+
+    internal void Register() => Registered = Channels;
+
+    /// <summary>Schedules one notification the given hours from now.</summary>
+    public void SendNotification(string title, string text, double delayHours, string smallIcon, string largeIcon, string channelId)
+    {
+        var list = Load();
+        list.Add(new Scheduled(title, text, smallIcon, largeIcon, Clock.GetUtcNow().AddHours(delayHours), channelId));
+        SaveAll(list);
+    }
+
+    public void ScheduleReminders()
+    {
+        foreach (var (h, title, text) in Reminders) SendNotification(title, text, h, "z1", "z2", "other");
+    }
+
+    public List<Scheduled> Load()
+    {
+        try
+        {
+            return File.Exists(FilePath) ? JsonSerializer.Deserialize<List<Scheduled>>(File.ReadAllText(FilePath)) ?? new() : new();
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Warning("notifications unreadable, starting over: " + e.Message);
+            return new();
+        }
+    }
+
+    void SaveAll(List<Scheduled> list)
+    {
+        try
+        {
+            var tmp = FilePath + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(list));
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (IOException e) { Log.Warning("notifications not saved: " + e.Message); }
+    }
+
+    /// <summary>Shows every notification that is due and forgets it.</summary>
+    internal void ShowDue()
+    {
+        var list = Load();
+        var now = Clock.GetUtcNow();
+        var due = list.Where(n => n.FireAt <= now).ToList();
+        if (due.Count == 0) return;
+        foreach (var n in due) (Shower ?? NotifySend)(n);
+        SaveAll(list.Except(due).ToList());
+    }
+
+    static void NotifySend(Scheduled n)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
+            psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("Korvex City");
+            psi.ArgumentList.Add("-u"); psi.ArgumentList.Add("low");
+            psi.ArgumentList.Add(n.Title); psi.ArgumentList.Add(n.Text);
+            Process.Start(psi);
+        }
+        catch (System.ComponentModel.Win32Exception) { Log.Info("notify-send missing; notification shown in log: " + n.Title + " — " + n.Text); }
+    }
+}
