@@ -35,8 +35,10 @@ public sealed class GameHarness : IDisposable
         return s;
     }
 
-    public T Find<T>() where T : class => GameObject.FindObjectOfType<T>() ?? SceneManager.ActiveScene!.FindObjectOfType<T>(true) ?? throw new InvalidOperationException("no " + typeof(T).Name);
-    public GameObject Obj(string name) => SceneManager.ActiveScene!.FindIncludingInactive(name) ?? throw new InvalidOperationException("no object " + name);
+    /// <summary>The scene this harness's engine runs (not whichever engine ran last on the thread).</summary>
+    public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("no scene loaded");
+    public T Find<T>() where T : class => Scene.FindObjectOfType<T>() ?? Scene.FindObjectOfType<T>(true) ?? throw new InvalidOperationException("no " + typeof(T).Name);
+    public GameObject Obj(string name) => Scene.FindIncludingInactive(name) ?? throw new InvalidOperationException("no object " + name);
     public string TextOf(string name) => Obj(name).GetComponent<Label>()?.Text ?? throw new InvalidOperationException(name + " has no label");
     public bool Shown(string name) => Obj(name).ActiveInHierarchy && Obj(name).GetComponent<Fader>() is not { Closing: true };
     public void Seconds(double s) => Engine.StepSeconds(s);

@@ -27,10 +27,7 @@ public static class CityGarages
 
         manager.AddComponent(new SpawnerCar
         {
-            vaz2107Checkpoint = At("vaz2107Checkpoint"), prioraCheckpoint = At("prioraCheckpoint"), bmwm3Checkpoint = At("bmwm3Checkpoint"),
-            gtrCheckpoint = At("gtrCheckpoint"), toyotaCheckpoint = At("toyotaCheckpoint"),
-            chevroleteCheckpointHome = At("chevroleteCheckpointHome"), gelikchevroleteCheckpointHome = At("gelikchevroleteCheckpointHome"),
-            lambaCheckpointHome = At("lambaCheckpointHome"),
+            places = CityNames.ParkingPlaces.Concat(CityNames.HomePlaces).Where(n => At(n) != null).ToDictionary(n => n, n => At(n)!),
             TipsObject = hud.Tips.GameObject,
             displays = CityNames.ShowroomCars.Where(c => At(CityNames.CarDisplay(c.Model)) != null)
                 .Select(c => (c.Model, At(CityNames.CarDisplay(c.Model))!)).ToList(),
@@ -58,7 +55,7 @@ public static class CityGarages
 
     static void Showroom(GameObject canvas, GameObject zone, string id, string model, bool always, GameObject manager)
     {
-        var title = CarCatalogue.ByModel(model)?.DisplayName ?? model;
+        var title = CarCatalogue.ByModel(model) is { } car ? car.Name(GameServices.Of(canvas).State) : model;
         var price = Prices.Car(id);
         var owned = PurchasePanels.Notice(canvas, "OwnedPanel " + id, title, GameServices.Of(canvas).State.Pick("Эта машина уже ваша", "This car is already yours"), Theme.Accent);
         CarBuyer? buyer = null;

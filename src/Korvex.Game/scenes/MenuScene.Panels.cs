@@ -26,12 +26,13 @@ public static partial class MenuScene
         menu.panelCar = p.GameObject;
         Back(p.GameObject, "panelCarBack", () => { Fader.Hide(menu.panelCar); Fader.Show(menu.PanelPlay); });
         Reg(menu, Ui.Text(p.GameObject, "SelectcarText", "", Anchor.Top, new Vector2(0, 20), new Vector2(560, 44), Theme.Heading, bold: true));
-        CarCard(p.GameObject, menu, "2107", "ВАЗ-2107", "VAZ-2107", Color.FromHex("#C7CBD1"), false, new Vector2(-180, 40));
-        CarCard(p.GameObject, menu, "Car Black", "Чёрный седан", "Black saloon", Color.FromHex("#1B1C20"), false, new Vector2(180, 40));
+        CarCard(p.GameObject, menu, CarCatalogue.ByKey("2107")!, Color.FromHex("#C7CBD1"), false, new Vector2(-180, 40));
+        CarCard(p.GameObject, menu, CarCatalogue.ByKey("Car Black")!, Color.FromHex("#1B1C20"), false, new Vector2(180, 40));
     }
 
-    static void CarCard(GameObject panel, Menu menu, string key, string ru, string en, Color paint, bool wedge, Vector2 pos)
+    static void CarCard(GameObject panel, Menu menu, CatalogueCar car, Color paint, bool wedge, Vector2 pos)
     {
+        var (key, ru, en) = (car.OwnershipKey!, car.DisplayNameRu, car.DisplayName);
         var card = Ui.Add(panel, key, new Button { Color = Color.FromHex("#232833"), Icon = null }, Anchor.Center, pos, new Vector2(320, 260));
         card.OnClick += () => menu.setcar(key);
         var pic = Ui.Add(card.GameObject, key + "Picture", new Image { Sprite = MenuArt.Car(key, paint, wedge) }, Anchor.Top, new Vector2(0, 30), new Vector2(260, 130));

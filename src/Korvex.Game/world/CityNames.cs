@@ -16,22 +16,17 @@ public static class CityNames
     /// <summary>Where the showroom's display copy of a model stands.</summary>
     public static string CarDisplay(string model) => "CarDisplay " + model;
 
-    /// <summary>Showroom points: ownership key (or model name when always owned), model, always owned.</summary>
+    /// <summary>Showroom points, one per catalogue car: ownership key (or model name when always owned), model, always owned.</summary>
     public static readonly (string IdCar, string Model, bool AlwaysOwned)[] ShowroomCars =
-    [
-        ("2107", "2107", false), ("Car Black", "Car Black", false), ("LADA Priora", "LADA Priora", false),
-        ("bmwm3", "M3-GTS", false), ("Toyota", "Toyota Camry", false), ("Nissan", "Nissan GT-R", false),
-        ("Chevrolet Camaro", "Chevrolet Camaro", true), ("Mercedes_AMG_G63", "Mercedes_AMG_G63", true),
-        ("Lamborghini Centenario", "Lamborghini Centenario", true),
-    ];
+        CarCatalogue.All.OrderBy(c => c.Kind == CarKind.AlwaysOwned).Select(c => (c.Id, c.Model, c.Kind == CarKind.AlwaysOwned)).ToArray();
 
-    /// <summary>Showroom lot places, named as the parking spawner's fields.</summary>
+    /// <summary>Showroom lot places of the catalogue (the starting cars share one).</summary>
     public static readonly string[] ParkingPlaces =
-        ["vaz2107Checkpoint", "prioraCheckpoint", "bmwm3Checkpoint", "gtrCheckpoint", "toyotaCheckpoint"];
+        CarCatalogue.All.Select(c => c.LotMarker).OfType<string>().Distinct().ToArray();
 
-    /// <summary>Home places of the always-owned cars, named as the parking spawner's fields.</summary>
+    /// <summary>Home places of the always-owned cars.</summary>
     public static readonly string[] HomePlaces =
-        ["chevroleteCheckpointHome", "gelikchevroleteCheckpointHome", "lambaCheckpointHome"];
+        CarCatalogue.All.Select(c => c.HomeMarker).OfType<string>().ToArray();
 
     public const string Workshop = "Workshop";
     public const string TuneIn = "TuneIn";

@@ -8,7 +8,6 @@ namespace Korvex.Game;
 public sealed class SpawnerGarage : Behaviour
 {
     public Transform? chekpoint_id1, chekpoint_id2, chekpoint_id3, chekpoint_id4, chekpoint_id5, chekpoint_id6;
-    public string vaz = "2107", blackcar = "Car Black", priora = "LADA Priora", bmwm3 = "M3-GTS", gtr = "Nissan GT-R", camry = "Toyota Camry";
     /// <summary>Door of place 1, which every player owns.</summary>
     public Animator? door1;
 
@@ -30,7 +29,7 @@ public sealed class SpawnerGarage : Behaviour
         // The developer switch (--car MODEL) puts any catalogue model at place 1.
         var first = this.Services().Config.ForcedCar is { } forced && CarTemplates.Exists(forced)
             ? forced
-            : Prefs.GetString(Keys.CarStandart) switch { "2107" => vaz, "Car Black" => blackcar, _ => null };
+            : CarCatalogue.ByKey(Prefs.GetString(Keys.CarStandart)) is { Kind: CarKind.Starting } start ? start.Model : null;
         if (first != null) StartingCar = SpawnAt(1, first);
 
         for (int n = 2; n <= 6; n++)
@@ -43,11 +42,7 @@ public sealed class SpawnerGarage : Behaviour
     protected override void Start() => door1?.Play("GarageOpen");
 
     /// <summary>The template of an ownership key, or null for a key no garage car has.</summary>
-    public string? Template(string key) => key switch
-    {
-        "2107" => vaz, "Car Black" => blackcar, "LADA Priora" => priora,
-        "bmwm3" => bmwm3, "Nissan" => gtr, "Toyota" => camry, _ => null,
-    };
+    public static string? Template(string key) => CarCatalogue.ByKey(key)?.Model;
 
     CarController? SpawnAt(int place, string model)
     {
