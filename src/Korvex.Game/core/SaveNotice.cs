@@ -23,12 +23,14 @@ public sealed class SaveNotice : Behaviour
     void Refresh()
     {
         if (panel == null) return;
-        var show = !_closed && Host.Engine is { ProfileReadOnly: true };
+        var services = this.Services();
+        var show = !_closed && services.Engine.ProfileReadOnly;
         if (panel.ActiveSelf != show) panel.SetActive(show);
         // The menu settles the language during its own start, after this banner may have shown.
-        if (!show || text == null || _ru == Texts.Ru) return;
-        _ru = Texts.Ru;
-        text.Text = Message(Host.Engine!.Options.ProfileDir);
+        var ru = services.State.Language == "RU";
+        if (!show || text == null || _ru == ru) return;
+        _ru = ru;
+        text.Text = Message(services.State, services.Engine.Options.ProfileDir);
     }
 
     /// <summary>The banner's close button: hidden for the rest of the scene.</summary>
@@ -38,7 +40,7 @@ public sealed class SaveNotice : Behaviour
         panel?.SetActive(false);
     }
 
-    public static string Message(string profile) => Texts.Pick(
+    public static string Message(GameState state, string profile) => state.Pick(
         $"Прогресс не сохраняется: папку профиля нельзя записать (диск заполнен, только для чтения или файл повреждён). Освободите место или проверьте папку {profile} и перезапустите игру — всё, что было сохранено раньше, цело.",
         $"Progress cannot be saved: the profile folder cannot be written (disk full, read-only, or a damaged file). Free some space or check the folder {profile}, then restart the game; everything saved before is intact.");
 
