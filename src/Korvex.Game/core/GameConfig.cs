@@ -20,6 +20,11 @@ public sealed class GameConfig
     public string ReserveServer { get; set; } = Environment.GetEnvironmentVariable("KORVEX_RESERVE_SERVER") ?? "127.0.0.1:5056";
     /// <summary>"host:port" of the chat server.</summary>
     public string ChatServer { get; set; } = Environment.GetEnvironmentVariable("KORVEX_CHAT_SERVER") ?? "127.0.0.1:5057";
+    /// <summary>Chat application id the chat server expects (not a secret: it only names the game).</summary>
+    public string ChatAppId { get; set; } = Environment.GetEnvironmentVariable("KORVEX_CHAT_APP_ID") ?? "korvex-chat";
+    /// <summary>The maker's own device: its advertising id and model name. Empty (the default) matches no device.</summary>
+    public string DeveloperAdvertisingId { get; set; } = Environment.GetEnvironmentVariable("KORVEX_DEV_ADVERTISING_ID") ?? "";
+    public string DeveloperDeviceModel { get; set; } = Environment.GetEnvironmentVariable("KORVEX_DEV_DEVICE_MODEL") ?? "";
     /// <summary>Model name of the car single play starts with (--car), or null.</summary>
     public string? ForcedCar { get; set; }
 }

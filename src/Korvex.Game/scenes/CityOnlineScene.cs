@@ -1,23 +1,60 @@
 using System.Numerics;
 using Korvex.Engine;
+using Korvex.Game.World;
+using Korvex.Packages.VehiclePhysics;
 
 namespace Korvex.Game;
 
-/// <summary>Builds "CityOnline3", the online scene.</summary>
+/// <summary>Builds "CityOnline3": the city of single play with the online pieces: the connection
+/// manager, the car spawn menu, the chat, and the room's cars instead of the garages' parked ones.</summary>
 public static class CityOnlineScene
 {
     public static void Build(Scene scene)
     {
+        var city = CityWorld.Build(scene);
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
-        manager.AddComponent(new RenderSettings());
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent(new Camera());
-        var canvas = Ui.Canvas("OnlineCanvas");
-        Ui.Add(canvas, "Backdrop", new Image { Sprite = MenuArt.Backdrop }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var box = Ui.Panel(canvas, "ConnectingPanel", Anchor.Center, Vector2.Zero, new Vector2(560, 160), Theme.PanelSolid, 18);
-        Ui.Text(box.GameObject, "ConnectingText", GameServices.Of(scene).State.Pick("Подключение к серверу…", "Connecting to the server…"), Anchor.Top, new Vector2(0, 30), new Vector2(500, 44), Theme.Heading, bold: true);
-        Ui.Text(box.GameObject, "ConnectingHint", GameServices.Of(scene).State.Pick("Esc — вернуться в меню", "Esc — back to the menu"), Anchor.Top, new Vector2(0, 90), new Vector2(500, 30), Theme.Small, color: Theme.TextDim);
-        manager.AddComponent(new GoMenu());
+
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameState.Current.DrawDistance });
+        camObj.AddComponent<AudioListener>();
+        var chase = camObj.AddComponent(new ChaseCamera());
+        camObj.AddComponent(new PlayerCamera());
+        // Until a car is spawned the camera looks over the spawn area.
+        var overview = city.SpawnPoints.Count > 0 ? city.SpawnPoints[0].Transform.Position : Vector3.Zero;
+        camObj.Transform.SetPositionAndRotation(overview + new Vector3(0, 30, -40), MathX.LookRotation(Vector3.Normalize(new Vector3(0, -30, 40)), Vector3.UnitY));
+
+        var hud = Hud.Build(manager);
+        DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
+        manager.AddComponent(new StaticObjects());
         SaveNotice.Build();
+        var vehicleHud = new GameObject("VehicleHud");
+        var dashboard = vehicleHud.AddComponent(new Dashboard { Mode = DashboardMode.Off });
+        vehicleHud.AddComponent(new Korvex.Packages.VehiclePhysics.OnScreen.OnScreenControls());
+        var info = vehicleHud.AddComponent(new InfoLabel());
+
+        var session = OnlineSession.For(Korvex.Engine.Engine.Current!);
+        var ui = OnlineUi.Build();
+        var chat = ui.ChatHost.AddComponent(new Chat
+        {
+            chatForm = ui.ChatForm, messagesContainer = ui.Messages, connectionStateText = ui.ChatState,
+            messagesText = ui.MessagesText, messageText = ui.MessageField, Open = ui.ChatOpen, redcircle = ui.RedCircle,
+            rooms = session.Client,
+        });
+        ui.Wire(chat);
+        var selector = manager.AddComponent(new VehicleSelector
+        {
+            CarSelect = ui.CarSelect, RespawnButtn = ui.Respawn, title = ui.Title, textsInfo = ui.TextsInfo, info = info,
+            chase = chase, dashboard = dashboard, session = session,
+            spawnPoint = city.SpawnPoints.Select(p => p.Transform).ToList(),
+            RespawnPoint = city.RespawnPoints.Select(p => p.Transform).ToList(),
+        });
+        ui.Wire(selector);
+        manager.AddComponent(new OnlineMenuView { dashboard = dashboard, spawnMenu = ui.SpawnMenu });
+        // Last: it may connect at once, and everything it tells must already be in place.
+        manager.AddComponent(new RoomConnectionManager
+        {
+            Server = ui.Server, Players = ui.Players, textsInfo = ui.TextsInfo, playerName = ui.NickField,
+            Chat = ui.ChatHost, client = session.Client, info = info, dashboard = dashboard,
+        });
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class CarController
     {
         var running = EngineRunning && FuelInput > 0 && FuelTank > 0;
         var throttle = ThrottleInput;
-        IdleInput = running && EngineRpm < MinEngineRpm * 1.05f && throttle < 0.05f ? 0.1f : 0;
+        if (!ExternalDrivetrain) IdleInput = running && EngineRpm < MinEngineRpm * 1.05f && throttle < 0.05f ? 0.1f : 0;
         var clutchFree = NGear || ChangingGear || ClutchInput > 0.5f || !running;
         var gearRpm = WheelRpm() * GearRatio * Spec.FinalRatio;
         float target;

@@ -50,6 +50,7 @@ public sealed partial class CarController
     void Gearbox(float dt)
     {
         TotalGears = Math.Clamp(TotalGears, 1, Spec.GearRatios.Length);
+        if (ExternalDrivetrain) { CurrentGear = Math.Clamp(CurrentGear, 0, TotalGears - 1); return; }
         if (ChangingGear)
         {
             _shiftTimer -= dt;

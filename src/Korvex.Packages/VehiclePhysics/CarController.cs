@@ -64,6 +64,9 @@ public sealed partial class CarController : Behaviour
     // ---- control ----
     /// <summary>Values are written in from outside (a remote copy); local input is not read.</summary>
     public bool ExternalController { get; set; }
+    /// <summary>Gear, direction and idle throttle are written in from outside too (a remote copy follows its
+    /// owner's gearbox): the car's own automatic box, reverse choice and idle control stay out of it.</summary>
+    public bool ExternalDrivetrain { get; set; }
     /// <summary>When false the car ignores the driver: no throttle, full brake.</summary>
     public bool CanControl { get; set; } = true;
 

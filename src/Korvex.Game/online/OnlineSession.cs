@@ -1,0 +1,47 @@
+using System.Runtime.CompilerServices;
+using Korvex.Engine;
+using Korvex.Packages.Networking;
+using Korvex.Packages.Rooms;
+
+namespace Korvex.Game;
+
+/// <summary>Each engine's one network session: made on first use with the room client configured from
+/// the game's settings (the reserve server, the chat server), the online car templates registered, and
+/// networked objects shown in the online city only.</summary>
+public static class OnlineSession
+{
+    static readonly ConditionalWeakTable<Korvex.Engine.Engine, NetworkSession> Sessions = new();
+
+    public static NetworkSession For(Korvex.Engine.Engine engine) => Sessions.GetValue(engine, Create);
+
+    /// <summary>The session of the engine on this thread, when there is an engine.</summary>
+    public static NetworkSession? Current => Korvex.Engine.Engine.Current is { } e ? For(e) : null;
+
+    static NetworkSession Create(Korvex.Engine.Engine engine)
+    {
+        var cfg = GameConfig.Current;
+        var (host, port) = Split(cfg.ReserveServer);
+        var (chatHost, chatPort) = Split(cfg.ChatServer);
+        var client = new RoomClient
+        {
+            Log = line => Log.Info("[rooms] " + line),
+            Settings = new RoomClientSettings
+            {
+                Host = host, Port = port, AppVersion = engine.Options.AppVersion,
+                ChatAppId = cfg.ChatAppId, ChatHost = chatHost, ChatPort = chatPort,
+            },
+        };
+        var session = new NetworkSession(engine, client) { ShowsNetworkObjects = s => s.Name == Menu.OnlineScene };
+        NetCarTemplates.RegisterAll(session.Templates);
+        engine.Quitting += session.Dispose;
+        return session;
+    }
+
+    /// <summary>"host:port"; a missing or bad port reads as 0, which no connect reaches.</summary>
+    public static (string Host, int Port) Split(string hostPort)
+    {
+        var i = hostPort.LastIndexOf(':');
+        if (i <= 0) return (hostPort, 0);
+        return (hostPort[..i], int.TryParse(hostPort[(i + 1)..], out var p) ? p : 0);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Engine.Physics;
+using Korvex.Packages.Networking;
+using Korvex.Packages.Rooms;
+using Korvex.Packages.VehiclePhysics;
+using Korvex.Protocol.Rooms;
+
+namespace Korvex.Game;
+
+/// <summary>
+/// The car's drive state on the wire: the owner writes its controller, wheels and pose fifteen times a
+/// second; every other client drives its copy with those inputs and settings and pulls it toward the
+/// owner's extrapolated place, or snaps it there when it is too far off.
+/// </summary>
+public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetworkViewAware
+{
+    /// <summary>Past this distance (units) a remote copy jumps instead of sliding.</summary>
+    public const float SnapDistance = 15f;
+    /// <summary>Updates per second, for every car of the client.</summary>
+    public const int Rate = 15;
+
+    /// <summary>The car's view belongs to the local player (refreshed every physics step).</summary>
+    public bool isMine;
+
+    CarController? _car;
+    WheelCollider[] _wheels = [];
+    Rigidbody? _body;
+    NetworkView? _view;
+    readonly Received _rx = new();
+
+    /// <summary>What the last update carried (or the template's own values before the first).</summary>
+    public Received State => _rx;
+
+    protected override void Awake()
+    {
+        _car = GetComponent<CarController>();
+        _wheels = GameObject.GetComponentsInChildren<WheelCollider>(true);
+        _rx.Cambers = new float[_wheels.Length];
+        _body = GetComponent<Rigidbody>();
+        GetValues();
+    }
+
+    public void OnViewAttached(NetworkView view)
+    {
+        _view = view;
+        view.Observe(this);
+        // Every update carries the whole record; a lost one is simply replaced by the next.
+        view.Synchronization = ViewSynchronization.Unreliable;
+        GetValues();
+        SetDriveMode(view.IsMine);
+        GameObject.Name += view.ViewId.ToString();
+        if (view.Session?.Client is { } client) { client.SerializationRate = Rate; client.SendRate = Rate; }
+    }
+
+    void SetDriveMode(bool mine)
+    {
+        if (_car == null) return;
+        _car.ExternalController = !mine;
+        _car.ExternalDrivetrain = !mine;
+        _car.CanControl = mine;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_view?.Session?.Client is not { IsConnectedAndReady: true } || _car == null) return;
+        isMine = _view.IsMine;
+        if (isMine) { SetDriveMode(true); return; }
+        Follow(Time.FixedDeltaTime, Time.NowDouble);
+        ApplyToController();
+    }
+
+    /// <summary>Pulls the copy toward where the owner's car should be now, or snaps it when far off.</summary>
+    internal void Follow(float step, double now)
+    {
+        var target = _rx.Position + _rx.Velocity * (float)(now - _rx.ReceiveTime);
+        var pos = _body != null ? _body.Position : Transform.Position;
+        var rot = _body != null ? _body.Rotation : Transform.Rotation;
+        Vector3 newPos; Quaternion newRot;
+        if (Vector3.Distance(pos, _rx.Position) < SnapDistance)
+        {
+            var k = Math.Clamp(step * 5f, 0f, 1f);
+            newPos = Vector3.Lerp(pos, target, k);
+            newRot = Quaternion.Normalize(Quaternion.Slerp(rot, _rx.Rotation, k));
+        }
+        else { newPos = _rx.Position; newRot = _rx.Rotation; }
+        if (_body != null) { _body.MovePosition(newPos); _body.MoveRotation(newRot); }
+        else Transform.SetPositionAndRotation(newPos, newRot);
+    }
+
+    /// <summary>Copies the controller's current values and the pose into the received-state slots.</summary>
+    public void GetValues()
+    {
+        if (_car == null) return;
+        _rx.CopyFrom(_car, _wheels);
+        _rx.Position = Transform.Position;
+        _rx.Rotation = Transform.Rotation;
+        _rx.Velocity = Vector3.Zero;
+        _rx.ReceiveTime = 0;
+    }
+
+    void ApplyToController() { if (_car != null) _rx.ApplyTo(_car, _wheels); }
+
+    public void OnStream(StateStream stream, StreamInfo info)
+    {
+        if (_car == null) return;
+        if (stream.IsWriting) Write(stream, _car, _wheels, Transform, _body);
+        else
+        {
+            _rx.Read(stream);
+            _rx.ReceiveTime = Time.NowDouble;
+        }
+    }
+}

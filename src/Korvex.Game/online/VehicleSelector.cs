@@ -1,0 +1,148 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Packages.Networking;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game;
+
+/// <summary>The online car choice: the drop-down of catalogue cars (money cars not owned in single play
+/// greyed out), spawning the chosen car as a networked object, respawn points, restart and quit.</summary>
+public sealed class VehicleSelector : Behaviour
+{
+    public int selectedCarIndex;
+    public Dropdown? CarSelect;
+    public List<Transform> spawnPoint = new();
+    public List<Transform> RespawnPoint = new();
+    public GameObject? RespawnButtn;
+    public GameObject? DragRace;
+    /// <summary>The race invitations' player list, refreshed after every spawn.</summary>
+    public IPlayerListRefresh? nickselect;
+    public GameObject? title;
+    public GameObject? textsInfo;
+    /// <summary>Shows the refusal of a car the player does not own.</summary>
+    public InfoLabel? info;
+    public ChaseCamera? chase;
+    public Dashboard? dashboard;
+    public NetworkSession? session;
+
+    /// <summary>Money cars that single play must have bought before they can be driven online.</summary>
+    static readonly (int Index, string Key, string Grey)[] Bought =
+    [
+        (2, "LADA Priora", "<color=Grey>Lada Priora</color>"),
+        (4, "bmwm3", "<color=Grey>BMW M3 GTS</color>"),
+        (6, "Toyota", "<color=Grey>Toyota Camry</color>"),
+        (7, "Nissan", "<color=Grey>Nissan GT-R</color>"),
+    ];
+
+    static GameState G => GameState.Current;
+
+    /// <summary>The template of a catalogue index; anything past the list is the last car.</summary>
+    public static string TemplateOf(int index)
+    {
+        var cars = CarCatalogue.All;
+        var car = index >= 0 && index < cars.Count ? cars[index] : cars[^1];
+        return NetCarTemplates.Prefix + car.Model;
+    }
+
+    /// <summary>The player's own networked car, when spawned.</summary>
+    public CarController? Current { get; private set; }
+
+    protected override void Awake()
+    {
+        G.ControlledTag = "";
+        G.RadioStation = "";
+        if (CarSelect != null)
+        {
+            CarSelect.Options.Clear();
+            foreach (var car in CarCatalogue.All) CarSelect.Options.Add(car.DisplayName);
+            foreach (var (index, key, grey) in Bought)
+                if (Prefs.GetInt(key) != 1) CarSelect.Options[index] = grey;
+            CarSelect.OnValueChanged += SelectVehicle;
+        }
+        RespawnButtn?.SetActive(false);
+        DragRace?.SetActive(false);
+        title?.SetActive(true);
+    }
+
+    /// <summary>Bound to the drop-down: a money car counts only when single play has bought it.</summary>
+    public void SelectVehicle(int index)
+    {
+        foreach (var (i, key, _) in Bought)
+        {
+            if (i != index) continue;
+            if (Prefs.GetInt(key) == 1) { selectedCarIndex = index; return; }
+            if (CarSelect != null) CarSelect.Value = 0;
+            info?.ShowInfo(G.Language == "RU" ? "Машина не куплена в одиночной игре" : "Car not purchased in single player");
+            return;
+        }
+        selectedCarIndex = index;
+    }
+
+    /// <summary>Spawns (or replaces) the own car: at the current car's place, or a random spawn point.</summary>
+    public void Spawn()
+    {
+        if (session == null) { Log.Error("VehicleSelector: no network session"); return; }
+        textsInfo?.SetActive(false);
+        Log.Info("У нас ActorNumber " + session.Client.LocalActorNumber);
+        var pos = Vector3.Zero;
+        var rot = Quaternion.Identity;
+        if (Current != null && !Current.IsDestroyed) { pos = Current.Transform.Position; rot = Current.Transform.Rotation; }
+        if (pos == Vector3.Zero && spawnPoint.Count > 0)
+        {
+            var i = Random.Shared.Next(spawnPoint.Count);
+            Log.Info("spawnpoint = " + i);
+            pos = spawnPoint[i].Position;
+            rot = spawnPoint[i].Rotation;
+        }
+        DestroyOwnCar();
+        // A turn about the vertical axis only: a tilted point still gives a level car.
+        var level = Quaternion.Normalize(new Quaternion(0, rot.Y, 0, rot.W));
+        var go = session.Instantiate(TemplateOf(selectedCarIndex), pos + Vector3.UnitY, level);
+        var car = go?.GetComponent<CarController>();
+        if (car == null) { Log.Error("машина не создана: " + TemplateOf(selectedCarIndex)); return; }
+        Current = car;
+        CarTemplates.TakeControl(car);
+        car.CanControl = true;
+        chase?.SetTarget(car.GameObject);
+        if (dashboard != null) dashboard.Mode = DashboardMode.Online;
+        title?.SetActive(false);
+        RespawnButtn?.SetActive(true);
+        DragRace?.SetActive(true);
+        nickselect?.RestartPlayerListRefresh();
+    }
+
+    /// <summary>Network-destroys the own car, if any (before a new one, and when leaving the scene).</summary>
+    public void DestroyOwnCar()
+    {
+        if (Current == null || Current.IsDestroyed || session == null) { Current = null; return; }
+        session.Destroy(Current.GameObject);
+        VehicleSceneManager.DeregisterPlayerVehicle();
+        Current = null;
+    }
+
+    /// <summary>Moves the own car to a random respawn point; the move reaches the others through its stream.</summary>
+    public void Respawn()
+    {
+        if (Current == null || RespawnPoint.Count == 0) return;
+        var p = RespawnPoint[Random.Shared.Next(RespawnPoint.Count)];
+        var body = Current.Body;
+        if (body != null) { body.MovePosition(p.Position + Vector3.UnitY); body.MoveRotation(p.Rotation); body.Velocity = Vector3.Zero; }
+        else Current.Transform.SetPositionAndRotation(p.Position + Vector3.UnitY, p.Rotation);
+    }
+
+    public void RestartScene() => SceneManager.LoadScene(SceneManager.ActiveScene?.BuildIndex ?? 2);
+
+    public void exitsettings()
+    {
+        if (dashboard != null) dashboard.Mode = DashboardMode.Online;
+        Log.Info("exit setting");
+    }
+
+    public void Quit() => Application.Quit();
+}
+
+/// <summary>The race invitations' player list, which every spawn restarts.</summary>
+public interface IPlayerListRefresh
+{
+    void RestartPlayerListRefresh();
+}
