@@ -24,7 +24,7 @@ public static class AppRunner
         var defaults = new GameConfig();
         var config = new GameConfig
         {
-            WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car,
+            WebBase = servers.WebBase, FromNotification = o.FromNotification, ForcedCar = o.Car, AutoNick = o.Nick, AutoRoom = o.Room,
             ReserveServer = servers.ReserveServer ?? defaults.ReserveServer, ChatServer = servers.ChatServer ?? defaults.ChatServer,
         };
 
@@ -74,18 +74,22 @@ public static class AppRunner
     static void RunLoop(GameEngine engine, IPlatform platform, AppOptions o)
     {
         long n = 0;
-        // A headless game left running on its own (a server host) keeps real time instead of spinning.
-        var paced = platform.IsHeadless && o.Frames == null && o.Script == null;
+        // A headless game left running on its own (a server host) keeps real time instead of spinning, and so
+        // does one playing online: the other players and the servers live in real time.
+        var alone = platform.IsHeadless && o.Frames == null && o.Script == null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        double due = 0;
         while (!engine.QuitRequested && (o.Frames == null || n < o.Frames))
         {
             engine.Frame(platform.FrameSeconds());
             n++;
-            if (paced)
+            var now = clock.Elapsed.TotalSeconds;
+            if (alone || platform.IsHeadless && engine.ActiveScene?.Name == Menu.OnlineScene)
             {
-                var ahead = n * platform.FrameSeconds() - clock.Elapsed.TotalSeconds;
-                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                due = Math.Max(due + platform.FrameSeconds(), now - 0.25);
+                if (due - now > 0.001) Thread.Sleep(TimeSpan.FromSeconds(due - now));
             }
+            else due = now;
         }
         if (o.Screenshot != null)
         {

@@ -18,4 +18,11 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     }
 
     public float? PlayerSpeedKmh => PlayerLocator.SpeedKmh(engine);
+
+    public IReadOnlyDictionary<string, Func<double>> Readings { get; } = new Dictionary<string, Func<double>>
+    {
+        ["connected"] = () => OnlineSession.For(engine).Client.InRoom ? 1 : 0,
+        ["room-players"] = () => OnlineSession.For(engine).Client.PlayerList.Length,
+        ["remote-cars"] = () => OnlineSession.For(engine).Views.Count(v => !v.IsMine),
+    };
 }

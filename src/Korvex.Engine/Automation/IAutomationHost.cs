@@ -9,4 +9,7 @@ public interface IAutomationHost
     bool Teleport(GameObject target, out string reason);
     /// <summary>Speed of the player's active vehicle in km/h, or null when none.</summary>
     float? PlayerSpeedKmh { get; }
+    /// <summary>Named readings a script can wait for ("expect NAME" for a flag, "expect NAME OP VALUE");
+    /// they come from the network, so the wait allows real time as well as game time.</summary>
+    IReadOnlyDictionary<string, Func<double>> Readings => new Dictionary<string, Func<double>>();
 }

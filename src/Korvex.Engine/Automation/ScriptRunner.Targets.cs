@@ -92,8 +92,17 @@ public sealed partial class ScriptRunner
             case "speed":
                 return Once(() => ExpectSpeed(c));
             default:
+                if (_host?.Readings.TryGetValue(what, out var read) == true) return ExpectReading(c, read);
                 throw Bad(c, $"unknown expectation '{what}'");
         }
+    }
+
+    /// <summary>"expect NAME" waits for a true reading; "expect NAME OP VALUE" for the comparison to hold.</summary>
+    IEnumerator ExpectReading(ScriptCommand c, Func<double> read)
+    {
+        string why = "";
+        bool Holds() => c.Args.Count < 3 ? read() != 0 : Compare(read(), Arg(c, 1), Arg(c, 2), out why);
+        return WaitFor(c, Holds, () => c.Args.Count < 3 ? "not true" : why, NetworkTimeout);
     }
 
     static string? TextOf(GameObject go)

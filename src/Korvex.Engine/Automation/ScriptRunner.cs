@@ -9,6 +9,8 @@ namespace Korvex.Engine;
 public sealed partial class ScriptRunner
 {
     const float FindTimeout = 5f;
+    /// <summary>Real seconds a network reading may take (servers and other players do not follow game time).</summary>
+    const double NetworkTimeout = 30;
     readonly Engine _engine;
     readonly IAutomationHost? _host;
     readonly IEnumerator _steps;
@@ -152,12 +154,13 @@ public sealed partial class ScriptRunner
     /// <summary>Retries a condition each frame for up to 5 s of game time before failing.</summary>
     IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, string reason) => WaitFor(c, condition, () => reason);
 
-    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, Func<string> reason)
+    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, Func<string> reason, double realSeconds = 0)
     {
         var end = _engine.Time.UnscaledTime + FindTimeout;
+        var real = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (_engine.Time.UnscaledTime >= end) throw Bad(c, reason());
+            if (_engine.Time.UnscaledTime >= end && real.Elapsed.TotalSeconds >= realSeconds) throw Bad(c, reason());
             yield return null;
         }
     }

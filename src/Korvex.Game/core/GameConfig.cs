@@ -25,6 +25,9 @@ public sealed class GameConfig
     /// <summary>The maker's own device: its advertising id and model name. Empty (the default) matches no device.</summary>
     public string DeveloperAdvertisingId { get; set; } = Environment.GetEnvironmentVariable("KORVEX_DEV_ADVERTISING_ID") ?? "";
     public string DeveloperDeviceModel { get; set; } = Environment.GetEnvironmentVariable("KORVEX_DEV_DEVICE_MODEL") ?? "";
+    /// <summary>Online straight away with this nick (--nick), into the room <see cref="AutoRoom"/> (--room) when given.</summary>
+    public string? AutoNick { get; set; }
+    public string? AutoRoom { get; set; }
     /// <summary>Model name of the car single play starts with (--car), or null.</summary>
     public string? ForcedCar { get; set; }
 }

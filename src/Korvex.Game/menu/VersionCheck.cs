@@ -14,6 +14,10 @@ public sealed class VersionCheck : Behaviour
     public BlockManager? blockman;
     /// <summary>The last downloaded text.</summary>
     public string text = "";
+    /// <summary>Only the main/reserve server choice (a game started straight into the online city).</summary>
+    public bool serverChoiceOnly;
+    /// <summary>The server choice has been read (or given up on).</summary>
+    public bool ServerChoiceDone { get; private set; }
 
     GameState G => this.Services().State;
     string Url(string path) => this.Services().Config.WebBase.TrimEnd('/') + path;
@@ -21,6 +25,7 @@ public sealed class VersionCheck : Behaviour
 
     protected override void Start()
     {
+        if (serverChoiceOnly) { StartCoroutine(ServerChoiceSequence()); return; }
         StartCoroutine(VersionSequence());
         StartCoroutine(StartAdsSequence());
     }
@@ -103,6 +108,12 @@ public sealed class VersionCheck : Behaviour
     }
 
     IEnumerator ServerChoiceSequence()
+    {
+        try { yield return ServerChoiceSteps(); }
+        finally { ServerChoiceDone = true; }
+    }
+
+    IEnumerator ServerChoiceSteps()
     {
         var r = WebRequest.Get(Url("/useServerKorvexMain.txt"));
         yield return r;

@@ -21,6 +21,9 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
 
     /// <summary>The room client of this engine (set by the scene builder).</summary>
     public RoomClient? client;
+    /// <summary>When set, the connection starts only once this has read the server choice (a game started
+    /// straight into the online city has not been through the menu that reads it).</summary>
+    public VersionCheck? serverChoice;
     /// <summary>The vehicle package's info line and dashboard of this scene.</summary>
     public InfoLabel? info;
     public Dashboard? dashboard;
@@ -44,6 +47,14 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.Disconnected += OnDisconnected;
         GoMenu.Session = this;
         if (playerName != null) playerName.OnEndEdit += SetPlayerName;
+        if (serverChoice != null) StartCoroutine(StartAfterServerChoice());
+        else StartScene();
+    }
+
+    System.Collections.IEnumerator StartAfterServerChoice()
+    {
+        Info("Подключение к серверу", "Connecting to server");
+        while (serverChoice is { ServerChoiceDone: false }) yield return null;
         StartScene();
     }
 

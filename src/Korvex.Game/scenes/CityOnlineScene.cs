@@ -50,11 +50,18 @@ public static class CityOnlineScene
         });
         ui.Wire(selector);
         manager.AddComponent(new OnlineMenuView { dashboard = dashboard, spawnMenu = ui.SpawnMenu });
+        var cfg = GameConfig.Current;
+        if (cfg.AutoRoom is { Length: > 0 } room) GameState.Current.PrivateRoomName = room;
+        if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
+            selector.selectedCarIndex = forced.Index;
         // Last: it may connect at once, and everything it tells must already be in place.
-        manager.AddComponent(new RoomConnectionManager
+        var rooms = manager.AddComponent(new RoomConnectionManager
         {
             Server = ui.Server, Players = ui.Players, textsInfo = ui.TextsInfo, playerName = ui.NickField,
             Chat = ui.ChatHost, client = session.Client, info = info, dashboard = dashboard,
+            serverChoice = cfg.AutoNick is { Length: > 0 } ? manager.AddComponent(new VersionCheck { serverChoiceOnly = true }) : null,
         });
+        if (cfg.AutoNick is { Length: > 0 } auto)
+            manager.AddComponent(new OnlineAutoStart { nick = auto, manager = rooms, selector = selector });
     }
 }
