@@ -23,6 +23,7 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     {
         ["connected"] = () => OnlineSession.For(engine).Client.InRoom ? 1 : 0,
         ["room-players"] = () => OnlineSession.For(engine).Client.PlayerList.Length,
+        ["own-car"] = () => OnlineSession.For(engine).Views.Any(v => v.IsMine) ? 1 : 0,
         ["remote-cars"] = () => OnlineSession.For(engine).Views.Count(v => !v.IsMine),
     };
 }

@@ -5,20 +5,46 @@ namespace Korvex.Window.Tests;
 /// <summary>Runs the real game executable in a window (the test command provides the X display).</summary>
 public static class AppProcess
 {
-    public static (int ExitCode, string Output) Run(string profile, string script, params string[] extra)
+    public static (int ExitCode, string Output) Run(string profile, string script, params string[] extra) =>
+        Run(profile, script, new Dictionary<string, string>(), extra);
+
+    public static (int ExitCode, string Output) Run(string profile, string script, IReadOnlyDictionary<string, string> env, params string[] extra)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display: run the tests with ./scripts/test.sh (it uses xvfb-run)");
+        using var p = Start(profile, script, env, extra);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(true); Assert.Fail("the game did not quit within 3 minutes"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the game on a script without waiting for it (its output is redirected).</summary>
+    public static Process Start(string profile, string script, IReadOnlyDictionary<string, string> env, params string[] extra)
+    {
         var scriptPath = Path.Combine(profile, "script.txt");
         Directory.CreateDirectory(profile);
         File.WriteAllText(scriptPath, script);
         var app = Path.Combine(AppContext.BaseDirectory, "Korvex.App.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { app, "--profile", profile, "--script", scriptPath }.Concat(extra)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(true); Assert.Fail("the game did not quit within 3 minutes"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Where a game that started its own servers says they listen: the web address for
+    /// --web, and the reserve room and chat servers for another game's settings.</summary>
+    public static (string Web, IReadOnlyDictionary<string, string> Environment) WaitForServers(string profile, Process host)
+    {
+        var file = Path.Combine(profile, "servers.txt");
+        var sw = Stopwatch.StartNew();
+        while (!File.Exists(file) || !File.ReadAllText(file).Contains("chat="))
+        {
+            Assert.False(host.HasExited, "the host game quit before its servers started");
+            Assert.True(sw.Elapsed < TimeSpan.FromMinutes(2), "the host game's servers never started");
+            Thread.Sleep(100);
+        }
+        var lines = File.ReadAllLines(file).Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        return (lines["web"], new Dictionary<string, string> { ["KORVEX_RESERVE_SERVER"] = lines["reserve"], ["KORVEX_CHAT_SERVER"] = lines["chat"] });
     }
 
     /// <summary>Width, height and how many distinct colours a sample of the picture has (a blank frame has one).</summary>

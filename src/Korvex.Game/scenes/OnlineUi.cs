@@ -32,7 +32,7 @@ public sealed class OnlineUi
         var spawn = Ui.Button(menu.GameObject, "Spawn", Texts.Pick("Поехали", "Spawn"), Anchor.Bottom, new Vector2(0, -20), new Vector2(220, 52), () => { }, Theme.Accent);
         menu.GameObject.SetActive(false);
 
-        var respawn = Ui.Button(canvas, "RespawnButtn", Texts.Pick("Респаун", "Respawn"), Anchor.BottomLeft, new Vector2(16, -16), new Vector2(160, 52), () => { });
+        var respawn = Ui.Button(canvas, "RespawnButtn", Texts.Pick("Респаун", "Respawn"), Anchor.TopLeft, new Vector2(16, 96), new Vector2(170, 48), () => { });
 
         var chatHost = new GameObject("Chat", canvas.Transform);
         var open = Ui.Button(canvas, "OpenChat", Texts.Pick("Чат", "Chat"), Anchor.Left, new Vector2(16, 0), new Vector2(110, 48), () => { });
