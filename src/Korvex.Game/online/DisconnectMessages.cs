@@ -1,6 +1,7 @@
 namespace Korvex.Game;
 
-/// <summary>The disconnect panel's title and body for each cause the room service reports.</summary>
+/// <summary>The disconnect panel's title and body for each cause the room service reports, in plain words
+/// of both languages.</summary>
 public static class DisconnectMessages
 {
     /// <summary>Causes that need no panel: a clean leave by the player.</summary>
@@ -13,16 +14,16 @@ public static class DisconnectMessages
             : (ru ? "Отключение от сервера" : "Disconnecting from the server");
         string body = cause switch
         {
-            "ExceptionOnConnect" => ru ? "Повторите попытку позже, или свяжитесь с нами в ВКонтакте" : "Try again later, or contact us in VKontakte",
+            "ExceptionOnConnect" => ru ? "Повторите попытку позже, или свяжитесь с нами в ВКонтакте" : "Try again later, or contact us on VKontakte",
             "Exception" => ru ? "Произошла ошибка которая привела к сбою сервера" : "An error occurred that caused the server to crash",
-            "ServerTimeout" => ru ? "Сервер отключил вас иза долгого тайм-аута" : "The server disconnected you and for a long timeout",
-            "ClientTimeout" => ru ? "Клиент обноружил что превышено время ожидание от сервера" : "The client found that the server timeout was exceeded",
-            "DisconnectByServerLogic" => ru ? "Сервер запланированно отключил вас. Возможно вас кикнули за плохое поведение..." : "The server has already disabled you. You may have been kicked for bad behavior...",
+            "ServerTimeout" => ru ? "Сервер отключил вас из-за долгого тайм-аута" : "The server disconnected you after a long timeout",
+            "ClientTimeout" => ru ? "Клиент обнаружил, что превышено время ожидания ответа от сервера" : "The client stopped hearing from the server: the wait timed out",
+            "DisconnectByServerLogic" => ru ? "Сервер запланированно отключил вас. Возможно вас кикнули за плохое поведение..." : "The server disconnected you on purpose. You may have been kicked for bad behaviour...",
             "DisconnectByServerReasonUnknown" => ru ? "Сервер отключил вас по неизвестным причинам" : "The server disconnected you for unknown reasons",
-            "InvalidAuthentication" => ru ? "Сервер отключил вас так как вы не прошили аутификацию. Свяжитесь с нами в Вконтакте." : "The server disconnected you because you did not flash the autism. Contact us in Vkontakte.",
+            "InvalidAuthentication" => ru ? "Сервер отключил вас, так как вы не прошли аутентификацию. Свяжитесь с нами во ВКонтакте." : "The server disconnected you because your sign-in was not accepted. Contact us on VKontakte.",
             "MaxCcuReached" => ru ? "Сервер отключил вас так как сервера сейчас заполнены. Попробуйте еще раз." : "The server disconnected you because the servers are now full. Try again.",
             "DisconnectByOperationLimit" => ru ? "Сервер отключил вас так как вы слишком часто вызывали операцию и достигли лимита." : "The server disconnected you because you called the operation too often and reached the limit.",
-            _ => (ru ? "Сервер отключил вас по причине: " : "The server has disabled you for a reason: ") + cause,
+            _ => (ru ? "Сервер отключил вас по причине: " : "The server disconnected you for this reason: ") + cause,
         };
         return (title, body);
     }

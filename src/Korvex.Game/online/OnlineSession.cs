@@ -17,6 +17,14 @@ public static class OnlineSession
     /// <summary>The session of the engine on this thread, when there is an engine.</summary>
     public static NetworkSession? Current => Korvex.Engine.Engine.Current is { } e ? For(e) : null;
 
+    /// <summary>Gives an engine a session on a room client made elsewhere (tests run the room service in memory).</summary>
+    public static NetworkSession Install(Korvex.Engine.Engine engine, RoomClient client)
+    {
+        var session = Configure(engine, client);
+        Sessions.AddOrUpdate(engine, session);
+        return session;
+    }
+
     static NetworkSession Create(Korvex.Engine.Engine engine)
     {
         var cfg = GameConfig.Current;
@@ -31,6 +39,11 @@ public static class OnlineSession
                 ChatAppId = cfg.ChatAppId, ChatHost = chatHost, ChatPort = chatPort,
             },
         };
+        return Configure(engine, client);
+    }
+
+    static NetworkSession Configure(Korvex.Engine.Engine engine, RoomClient client)
+    {
         var session = new NetworkSession(engine, client) { ShowsNetworkObjects = s => s.Name == Menu.OnlineScene };
         NetCarTemplates.RegisterAll(session.Templates);
         engine.Quitting += session.Dispose;

@@ -12,7 +12,7 @@ public sealed partial class RoomConnectionManager
     void OnJoinedRoom()
     {
         Log.Info("Joined room: " + C.CurrentRoom?.Name);
-        Info("Вы подключены! Приятной игры", "You connect. You can spawn your vehicle.");
+        Info("Вы подключены! Приятной игры", "You are connected. You can spawn your vehicle.");
         Phase = "In room";
         var stored = Prefs.GetString(Keys.NickName);
         if (playerName != null)

@@ -145,7 +145,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
     void OnJoinedLobby()
     {
         Log.Info("Joined lobby");
-        Info("Подключение успешно", "Connect server...");
+        Info("Подключение успешно", "Connected to the server...");
         if (G.PrivateRoomName.Length == 0)
         {
             Log.Info("Входим в рандом");
@@ -163,7 +163,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
 
     void OnJoinRandomFailed(short code, string message)
     {
-        Info("Не нашли сервер, создадание нового", "Joining to server has failed!, Creating new server...");
+        Info("Не нашли комнату, создаём новую", "No room to join, creating a new one...");
         Log.Info("Joining to random room has failed!, Creating new room...");
         Phase = "Creating room";
         C.CreateRoom(null, OnlineRoomOptions.Create(visible: true));
@@ -180,7 +180,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
 
     void OnJoinRoomFailed(short code, string message)
     {
-        Info("Вернутся в комнату не получилось! Error code: " + code, "Return to the room failed! Error code: " + code);
+        Info("Вернуться в комнату не получилось! Код ошибки: " + code, "Return to the room failed! Error code: " + code);
         Log.Info("Реконект не удачный так что в рандом входим." + code);
         if (C.IsConnected) { Log.Info("disconnect 2."); C.Disconnect(); }
         ConnectToServer(false);

@@ -91,6 +91,8 @@ public sealed partial class RoomClient
         _link.Dispose();
         _link = null;
         _welcomed = false;
+        // A rejoin the game called off must not come back with the next fresh connect.
+        _rejoinPending = false;
         DropRoom();
         State = ClientState.Disconnecting;
         _localDisconnect = DisconnectCause.DisconnectByClientLogic;

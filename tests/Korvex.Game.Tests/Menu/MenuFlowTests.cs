@@ -101,7 +101,7 @@ public class MenuFlowTests
         g.Start();
         Assert.True(g.Shown("PanelKick"));
         Assert.Equal("Disconnecting from the server", g.TextOf("KickVerh"));
-        Assert.Equal("The server disconnected you and for a long timeout", g.TextOf("KickNiz"));
+        Assert.Equal("The server disconnected you after a long timeout", g.TextOf("KickNiz"));
         Assert.Contains("Отключение ServerTimeout", g.Events);
         g.Find<Korvex.Game.Menu>().kickexit();
         Assert.Equal("", g.State.DisconnectCause);

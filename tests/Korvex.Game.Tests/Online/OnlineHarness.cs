@@ -1,0 +1,112 @@
+using Korvex.Engine;
+using Korvex.Packages.Rooms;
+using Korvex.Protocol.Rooms;
+using Korvex.Protocol.Transport;
+using Korvex.Server.Rooms;
+
+namespace Korvex.Game.Tests.Online;
+
+/// <summary>The online city of a headless game against a main and a reserve room server in memory,
+/// on one clock that moves 20 ms a frame: no socket, no thread, no real waiting.</summary>
+public sealed class OnlineHarness : IDisposable
+{
+    public const int FrameMs = 20;
+    readonly List<RoomClient> _others = [];
+    public MemoryNetwork Network { get; } = new();
+    public long Now;
+    public RoomServer Main { get; }
+    public RoomServer Reserve { get; }
+    public GameHarness Game { get; }
+    public RoomClient Client { get; }
+
+    public OnlineHarness(Action<GameState>? state = null, string lang = "en")
+    {
+        Main = Start(["1.0.0"]);
+        Reserve = Start([]);
+        Game = new GameHarness(lang);
+        Client = NewClient();
+        Client.Settings = new RoomClientSettings { Host = "reserve", Port = Reserve.Port, AppVersion = "1.0.0" };
+        OnlineSession.Install(Game.Engine, Client);
+        var g = Game.State;
+        g.Language = lang == "ru" ? "RU" : "EN";
+        g.UseServerOverride = true;
+        g.ServerOverrideAddress = "main";
+        g.ServerOverridePort = Main.Port.ToString();
+        state?.Invoke(g);
+    }
+
+    RoomServer Start(IReadOnlyCollection<string> versions)
+    {
+        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { } }, Network.CreateServer(), () => Now);
+        server.Start(background: false);
+        return server;
+    }
+
+    RoomClient NewClient() => new(() => Network.CreateClient(), () => Now) { Log = _ => { } };
+
+    public RoomConnectionManager Manager => Game.Find<RoomConnectionManager>();
+
+    /// <summary>Loads the online city (the connection starts with it).</summary>
+    public OnlineHarness Enter()
+    {
+        Game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Now += FrameMs;
+            foreach (var c in _others) c.Service();
+            Main.Update();
+            Reserve.Update();
+            Game.Engine.Step(1);
+        }
+    }
+
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) Step();
+        Assert.True(condition(), "never happened: " + what + " (phase " + SafePhase() + ")");
+    }
+
+    string SafePhase() { try { return Manager.Phase; } catch (InvalidOperationException) { return "no manager"; } }
+
+    /// <summary>Confirms a nick in the nick field as the player does.</summary>
+    public void ConfirmNick(string nick)
+    {
+        var field = Manager.playerName!;
+        field.Text = nick;
+        Manager.SetPlayerName(nick);
+    }
+
+    /// <summary>Another player already in a room of the given server (a plain room client).</summary>
+    public RoomClient Other(string nick, RoomServer server, string? room = null, bool visible = true)
+    {
+        var c = NewClient();
+        c.NickName = nick;
+        c.Settings = new RoomClientSettings { Host = "x", Port = server.Port, AppVersion = "1.0.0" };
+        c.AuthValues = new AuthenticationValues { AuthType = CustomAuthenticationType.Custom };
+        c.AuthValues.AddAuthParameter("version", "1.0.0");
+        _others.Add(c);
+        c.ConnectedToMaster += () => c.JoinLobby();
+        c.JoinedLobby += () =>
+        {
+            if (room == null) c.CreateRoom(null, OnlineRoomOptions.Create(visible));
+            else c.JoinOrCreateRoom(room, OnlineRoomOptions.Create(visible));
+        };
+        c.ConnectUsingSettings();
+        for (int i = 0; i < 200 && !c.InRoom; i++) Step();
+        Assert.True(c.InRoom, nick + " never got into a room");
+        return c;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _others) c.Dispose();
+        Game.Dispose();
+        Main.Stop();
+        Reserve.Stop();
+    }
+}
