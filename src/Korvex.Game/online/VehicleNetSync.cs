@@ -71,7 +71,7 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
     }
 
     /// <summary>Pulls the copy toward where the owner's car should be now, or snaps it when far off.</summary>
-    internal void Follow(float step, double now)
+    public void Follow(float step, double now)
     {
         var target = _rx.Position + _rx.Velocity * (float)(now - _rx.ReceiveTime);
         var pos = _body != null ? _body.Position : Transform.Position;
@@ -99,7 +99,8 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
         _rx.ReceiveTime = 0;
     }
 
-    void ApplyToController() { if (_car != null) _rx.ApplyTo(_car, _wheels); }
+    /// <summary>Writes the received inputs and settings into the controller and the cambers into the wheels.</summary>
+    public void ApplyToController() { if (_car != null) _rx.ApplyTo(_car, _wheels); }
 
     public void OnStream(StateStream stream, StreamInfo info)
     {
