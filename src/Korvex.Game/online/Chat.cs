@@ -26,7 +26,7 @@ public sealed partial class Chat : Behaviour, IChatClientListener
     /// <summary>The chat client of the last <see cref="Connect"/>, or null before the first.</summary>
     public ChatClient? Client => _client;
 
-    static GameState G => GameState.Current;
+    GameState G => this.Services().State;
 
     protected override void Awake()
     {

@@ -1,33 +1,27 @@
-using System.Runtime.CompilerServices;
 using Korvex.Engine;
 using Korvex.Packages.Networking;
 using Korvex.Packages.Rooms;
 
 namespace Korvex.Game;
 
-/// <summary>Each engine's one network session: made on first use with the room client configured from
-/// the game's settings (the reserve server, the chat server), the online car templates registered, and
-/// networked objects shown in the online city only.</summary>
+/// <summary>Each engine's one network session, kept with its services: made on first use with the room
+/// client configured from the game's settings (the reserve server, the chat server), the online car
+/// templates registered, and networked objects shown in the online city only.</summary>
 public static class OnlineSession
 {
-    static readonly ConditionalWeakTable<Korvex.Engine.Engine, NetworkSession> Sessions = new();
-
-    public static NetworkSession For(Korvex.Engine.Engine engine) => Sessions.GetValue(engine, Create);
-
-    /// <summary>The session of the engine on this thread, when there is an engine.</summary>
-    public static NetworkSession? Current => Korvex.Engine.Engine.Current is { } e ? For(e) : null;
+    public static NetworkSession For(Korvex.Engine.Engine engine) => engine.Service(Create);
 
     /// <summary>Gives an engine a session on a room client made elsewhere (tests run the room service in memory).</summary>
     public static NetworkSession Install(Korvex.Engine.Engine engine, RoomClient client)
     {
         var session = Configure(engine, client);
-        Sessions.AddOrUpdate(engine, session);
+        engine.SetService(session);
         return session;
     }
 
     static NetworkSession Create(Korvex.Engine.Engine engine)
     {
-        var cfg = GameConfig.Current;
+        var cfg = GameServices.Of(engine).Config;
         var (host, port) = Split(cfg.ReserveServer);
         var (chatHost, chatPort) = Split(cfg.ChatServer);
         var client = new RoomClient

@@ -36,7 +36,7 @@ public sealed partial class RoomConnectionManager
             var device = Korvex.Engine.Engine.Current?.Device ?? throw new InvalidOperationException("no engine");
             var id = device.AdvertisingId;
             Log.Info("id " + id);
-            var cfg = GameConfig.Current;
+            var cfg = this.Services().Config;
             if (cfg.DeveloperAdvertisingId.Length == 0 || cfg.DeveloperDeviceModel.Length == 0) return;
             if (id != cfg.DeveloperAdvertisingId || device.DeviceModel != cfg.DeveloperDeviceModel) return;
             if (playerName != null)

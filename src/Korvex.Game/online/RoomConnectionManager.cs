@@ -28,8 +28,8 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
     public InfoLabel? info;
     public Dashboard? dashboard;
 
-    static GameState G => GameState.Current;
-    static bool Ru => G.Language == "RU";
+    GameState G => this.Services().State;
+    bool Ru => G.Language == "RU";
     RoomClient C => client!;
 
     /// <summary>Where the manager is in its life (tests and automation read it).</summary>
@@ -45,7 +45,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.CreateRoomFailed += OnCreateRoomFailed;
         C.JoinedRoom += OnJoinedRoom;
         C.Disconnected += OnDisconnected;
-        GoMenu.Session = this;
+        this.Services().Room = this;
         if (playerName != null) playerName.OnEndEdit += SetPlayerName;
         if (serverChoice != null) StartCoroutine(StartAfterServerChoice());
         else StartScene();
@@ -68,7 +68,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.CreateRoomFailed -= OnCreateRoomFailed;
         C.JoinedRoom -= OnJoinedRoom;
         C.Disconnected -= OnDisconnected;
-        if (ReferenceEquals(GoMenu.Session, this)) GoMenu.Session = null;
+        if (ReferenceEquals(this.Services().Room, this)) this.Services().Room = null;
     }
 
     /// <summary>At the scene's start: let a rejoin run only when it leads where the player wants to be.</summary>
@@ -195,7 +195,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
             ConnectToServer(true);
             Log.Info("Reserve connect");
             if (Korvex.Engine.Engine.Current?.Device.InternetReachable == true)
-                Analytics.Report("Подключаемся к Reserve, так как нас пытались кикнуть по причине: " + cause);
+                this.Services().Analytics.Report("Подключаемся к Reserve, так как нас пытались кикнуть по причине: " + cause);
             return;
         }
         Log.Info("dissconect " + cause);

@@ -34,7 +34,7 @@ public sealed class VehicleSelector : Behaviour
         (7, "Nissan", "<color=Grey>Nissan GT-R</color>"),
     ];
 
-    static GameState G => GameState.Current;
+    GameState G => this.Services().State;
 
     /// <summary>The template of a catalogue index; anything past the list is the last car.</summary>
     public static string TemplateOf(int index)
@@ -116,7 +116,7 @@ public sealed class VehicleSelector : Behaviour
     {
         if (Current == null || Current.IsDestroyed || session == null) { Current = null; return; }
         session.Destroy(Current.GameObject);
-        VehicleSceneManager.DeregisterPlayerVehicle();
+        this.Services().VehicleScene.DeregisterPlayerVehicle();
         Current = null;
     }
 

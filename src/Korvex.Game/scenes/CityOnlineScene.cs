@@ -11,11 +11,12 @@ public static class CityOnlineScene
 {
     public static void Build(Scene scene)
     {
+        var services = GameServices.Of(scene);
         var city = CityWorld.Build(scene);
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameState.Current.DrawDistance });
+        camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = services.State.DrawDistance });
         camObj.AddComponent<AudioListener>();
         var chase = camObj.AddComponent(new ChaseCamera());
         camObj.AddComponent(new PlayerCamera());
@@ -32,8 +33,8 @@ public static class CityOnlineScene
         vehicleHud.AddComponent(new Korvex.Packages.VehiclePhysics.OnScreen.OnScreenControls());
         var info = vehicleHud.AddComponent(new InfoLabel());
 
-        var session = OnlineSession.For(Korvex.Engine.Engine.Current!);
-        var ui = OnlineUi.Build();
+        var session = OnlineSession.For(services.Engine);
+        var ui = OnlineUi.Build(services.State);
         var chat = ui.ChatHost.AddComponent(new Chat
         {
             chatForm = ui.ChatForm, messagesContainer = ui.Messages, connectionStateText = ui.ChatState,
@@ -50,8 +51,8 @@ public static class CityOnlineScene
         });
         ui.Wire(selector);
         manager.AddComponent(new OnlineMenuView { dashboard = dashboard, spawnMenu = ui.SpawnMenu });
-        var cfg = GameConfig.Current;
-        if (cfg.AutoRoom is { Length: > 0 } room) GameState.Current.PrivateRoomName = room;
+        var cfg = services.Config;
+        if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
         if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
             selector.selectedCarIndex = forced.Index;
         // Last: it may connect at once, and everything it tells must already be in place.

@@ -14,7 +14,7 @@ public sealed class OnlineUi
     public required ScrollView Messages;
     public required Button SpawnButton, RespawnButton, ChatOpenButton, ChatCloseButton;
 
-    public static OnlineUi Build()
+    public static OnlineUi Build(GameState texts)
     {
         var canvas = Ui.Canvas("OnlineCanvas", 6);
         var status = Ui.Panel(canvas, "textsInfo", Anchor.TopLeft, new Vector2(16, 96), new Vector2(360, 92), Theme.Panel, 12);
@@ -22,20 +22,20 @@ public sealed class OnlineUi
         var players = Ui.Text(status.GameObject, "Players", "", Anchor.Top, new Vector2(0, 38), new Vector2(340, 48), Theme.Small, align: TextAlign.Left, color: Theme.TextDim);
         status.GameObject.SetActive(false);
 
-        var nick = Ui.Add(canvas, "playerName", new InputField { CharacterLimit = 20, Placeholder = Texts.Pick("Ваш ник, Enter — готово", "Your nick, Enter to confirm") },
+        var nick = Ui.Add(canvas, "playerName", new InputField { CharacterLimit = 20, Placeholder = texts.Pick("Ваш ник, Enter — готово", "Your nick, Enter to confirm") },
             Anchor.Center, new Vector2(0, -40), new Vector2(420, 56));
         nick.GameObject.SetActive(false);
 
         var menu = Ui.Panel(canvas, "SpawnMenu", Anchor.Center, new Vector2(0, 40), new Vector2(460, 210), Theme.PanelSolid, 18);
-        var title = Ui.Text(menu.GameObject, "OnlineTitle", Texts.Pick("Выберите машину", "Choose your car"), Anchor.Top, new Vector2(0, 16), new Vector2(420, 40), Theme.Heading, bold: true);
+        var title = Ui.Text(menu.GameObject, "OnlineTitle", texts.Pick("Выберите машину", "Choose your car"), Anchor.Top, new Vector2(0, 16), new Vector2(420, 40), Theme.Heading, bold: true);
         var select = Ui.Add(menu.GameObject, "CarSelect", new Dropdown(), Anchor.Top, new Vector2(0, 72), new Vector2(360, 48));
-        var spawn = Ui.Button(menu.GameObject, "Spawn", Texts.Pick("Поехали", "Spawn"), Anchor.Bottom, new Vector2(0, -20), new Vector2(220, 52), () => { }, Theme.Accent);
+        var spawn = Ui.Button(menu.GameObject, "Spawn", texts.Pick("Поехали", "Spawn"), Anchor.Bottom, new Vector2(0, -20), new Vector2(220, 52), () => { }, Theme.Accent);
         menu.GameObject.SetActive(false);
 
-        var respawn = Ui.Button(canvas, "RespawnButtn", Texts.Pick("Респаун", "Respawn"), Anchor.TopLeft, new Vector2(16, 96), new Vector2(170, 48), () => { });
+        var respawn = Ui.Button(canvas, "RespawnButtn", texts.Pick("Респаун", "Respawn"), Anchor.TopLeft, new Vector2(16, 96), new Vector2(170, 48), () => { });
 
         var chatHost = new GameObject("Chat", canvas.Transform);
-        var open = Ui.Button(canvas, "OpenChat", Texts.Pick("Чат", "Chat"), Anchor.Left, new Vector2(16, 0), new Vector2(110, 48), () => { });
+        var open = Ui.Button(canvas, "OpenChat", texts.Pick("Чат", "Chat"), Anchor.Left, new Vector2(16, 0), new Vector2(110, 48), () => { });
         var dot = Ui.Panel(open.GameObject, "redcircle", Anchor.TopRight, new Vector2(6, -6), new Vector2(16, 16), Color.FromHex("#E53935"), 8);
         dot.GameObject.SetActive(false);
         open.GameObject.SetActive(false);
@@ -45,7 +45,7 @@ public sealed class OnlineUi
         var scroll = Ui.Add(form.GameObject, "messagesContainer", new ScrollView { ContentHeight = 2000 }, Anchor.Top, new Vector2(0, 40), new Vector2(440, 250));
         var lines = Ui.Text(scroll.GameObject, "messagesText", "", Anchor.Top, Vector2.Zero, new Vector2(430, 2000), Theme.Small, align: TextAlign.Left);
         lines.VerticalAlign = 0;
-        var field = Ui.Add(form.GameObject, "messageText", new InputField { CharacterLimit = 200, Placeholder = Texts.Pick("Сообщение, Enter — отправить", "Message, Enter to send") },
+        var field = Ui.Add(form.GameObject, "messageText", new InputField { CharacterLimit = 200, Placeholder = texts.Pick("Сообщение, Enter — отправить", "Message, Enter to send") },
             Anchor.Bottom, new Vector2(0, -10), new Vector2(440, 48));
         form.GameObject.SetActive(false);
 
