@@ -15,6 +15,8 @@ public sealed record AppOptions
     public bool FromNotification { get; init; }
     public string? Car { get; init; }
     public string? Bench { get; init; }
+    /// <summary>WAV file for the final mix.</summary>
+    public string? AudioOut { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }

@@ -18,4 +18,6 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     }
 
     public float? PlayerSpeedKmh => PlayerLocator.SpeedKmh(engine);
+
+    public float? PlayerRpm => PlayerLocator.Find(engine)?.GetComponent<Korvex.Packages.VehiclePhysics.CarController>()?.EngineRpm;
 }

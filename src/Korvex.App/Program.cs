@@ -14,8 +14,9 @@ var fromNotification = new Option<bool>("--from-notification") { Description = "
 var car = new Option<string?>("--car") { Description = "Start single play in this catalogue car (model name)" };
 var bench = new Option<string?>("--bench") { Description = "Run a benchmark scenario (city)" };
 var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT" };
+var audioOut = new Option<string?>("--audio-out") { Description = "Write the game's final mix to this WAV file (with or without a sound device)" };
 
-var root = new RootCommand("Korvex City") { profile, lang, memory, web, scene, frames, screenshot, script, headless, fromNotification, car, bench, size };
+var root = new RootCommand("Korvex City") { profile, lang, memory, web, scene, frames, screenshot, script, headless, fromNotification, car, bench, size, audioOut };
 root.SetAction(r =>
 {
     var (w, h) = ParseSize(r.GetValue(size));
@@ -24,7 +25,7 @@ root.SetAction(r =>
         Profile = r.GetValue(profile), Lang = r.GetValue(lang), MemoryMb = r.GetValue(memory), Web = r.GetValue(web),
         Scene = r.GetValue(scene), Frames = r.GetValue(frames), Screenshot = r.GetValue(screenshot), Script = r.GetValue(script),
         Headless = r.GetValue(headless), FromNotification = r.GetValue(fromNotification), Car = r.GetValue(car),
-        Bench = r.GetValue(bench), Width = w, Height = h,
+        Bench = r.GetValue(bench), Width = w, Height = h, AudioOut = r.GetValue(audioOut),
     });
 });
 

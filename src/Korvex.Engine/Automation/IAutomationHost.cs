@@ -9,4 +9,6 @@ public interface IAutomationHost
     bool Teleport(GameObject target, out string reason);
     /// <summary>Speed of the player's active vehicle in km/h, or null when none.</summary>
     float? PlayerSpeedKmh { get; }
+    /// <summary>Engine revolutions a minute of the player's active vehicle, or null when none.</summary>
+    float? PlayerRpm => null;
 }
