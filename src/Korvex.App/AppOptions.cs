@@ -17,6 +17,8 @@ public sealed record AppOptions
     public string? Bench { get; init; }
     public string? Nick { get; init; }
     public string? Room { get; init; }
+    /// <summary>WAV file for the final mix.</summary>
+    public string? AudioOut { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }

@@ -31,9 +31,11 @@ public static class AppRunner
         var options = new EngineOptions
         {
             ProfileDir = profile, SystemLanguage = o.Lang, MemoryMb = o.MemoryMb, AppVersion = version,
-            Width = o.Width, Height = o.Height,
+            Width = o.Width, Height = o.Height, AudioOut = o.AudioOut,
         };
-        IPlatform platform = o.Headless ? new HeadlessPlatform(o.Width, o.Height) : new RaylibPlatform(options);
+        IPlatform platform = o.Headless
+            ? new HeadlessPlatform(o.Width, o.Height) { AudioOut = o.AudioOut != null ? new AudioOut(o.AudioOut) : null }
+            : new RaylibPlatform(options);
         Application.LaunchBrowser = !o.Headless && o.Script == null;
         var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
 

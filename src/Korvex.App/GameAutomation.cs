@@ -26,4 +26,5 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
         ["own-car"] = () => OnlineSession.For(engine).Views.Any(v => v.IsMine) ? 1 : 0,
         ["remote-cars"] = () => OnlineSession.For(engine).Views.Count(v => !v.IsMine),
     };
+    public float? PlayerRpm => PlayerLocator.Find(engine)?.GetComponent<Korvex.Packages.VehiclePhysics.CarController>()?.EngineRpm;
 }

@@ -12,4 +12,6 @@ public interface IAutomationHost
     /// <summary>Named readings a script can wait for ("expect NAME" for a flag, "expect NAME OP VALUE");
     /// they come from the network, so the wait allows real time as well as game time.</summary>
     IReadOnlyDictionary<string, Func<double>> Readings => new Dictionary<string, Func<double>>();
+    /// <summary>Engine revolutions a minute of the player's active vehicle, or null when none.</summary>
+    float? PlayerRpm => null;
 }

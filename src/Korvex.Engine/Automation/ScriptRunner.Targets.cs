@@ -91,6 +91,8 @@ public sealed partial class ScriptRunner
                 return Once(() => ExpectState(c));
             case "speed":
                 return Once(() => ExpectSpeed(c));
+            case "rpm":
+                return Once(() => ExpectRpm(c));
             default:
                 if (_host?.Readings.TryGetValue(what, out var read) == true) return ExpectReading(c, read);
                 throw Bad(c, $"unknown expectation '{what}'");
@@ -126,6 +128,12 @@ public sealed partial class ScriptRunner
     {
         var speed = _host?.PlayerSpeedKmh ?? throw Bad(c, "no player vehicle");
         if (!Compare(speed, Arg(c, 1), Arg(c, 2), out var why)) throw Bad(c, why);
+    }
+
+    void ExpectRpm(ScriptCommand c)
+    {
+        var rpm = _host?.PlayerRpm ?? throw Bad(c, "no player vehicle with an engine");
+        if (!Compare(rpm, Arg(c, 1), Arg(c, 2), out var why)) throw Bad(c, why);
     }
 
     /// <summary>Numbers compare as numbers, everything else as text (== and != only).</summary>

@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Korvex City";
+    /// <summary>A WAV file that receives the game's final mix, with or without a sound device.</summary>
+    public string? AudioOut { get; set; }
     /// <summary>Frame time of the headless loop.</summary>
     public double HeadlessFrameSeconds { get; set; } = 1.0 / 60;
     /// <summary>Whether the internet counts as reachable (the probe of the device facts may override).</summary>

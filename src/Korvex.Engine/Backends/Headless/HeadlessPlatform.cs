@@ -21,9 +21,16 @@ public sealed class HeadlessPlatform : IPlatform
     public bool Fullscreen { get; private set; }
     public int Frames { get; private set; }
 
+    /// <summary>Records the final mix of every frame (a headless game has no sound device to give it to).</summary>
+    public AudioOut? AudioOut { get; init; }
+
     public double FrameSeconds() => _frame;
     public void PollInput(InputState input) => input.ReleaseTaps();
-    public void Render(Scene scene) => Frames++;
+    public void Render(Scene scene)
+    {
+        Frames++;
+        AudioOut?.Advance(scene, Engine.Current?.MasterVolume ?? 1, Engine.Current?.Time.UnscaledDeltaTime ?? _frame);
+    }
 
     public bool Screenshot(string path)
     {
@@ -36,5 +43,5 @@ public sealed class HeadlessPlatform : IPlatform
     public void SetResolution(int width, int height, bool fullscreen) { ScreenWidth = width; ScreenHeight = height; Fullscreen = fullscreen; }
     public void ToggleFullscreen() => Fullscreen = !Fullscreen;
     public Vector2 MeasureText(string text, float size, bool bold) => new(text.Length * size * 0.55f, size);
-    public void Dispose() { }
+    public void Dispose() => AudioOut?.Dispose();
 }

@@ -13,10 +13,13 @@ internal sealed unsafe class RaylibAudio : IDisposable
     readonly AudioMixer _mixer = new(Rate);
     readonly float[] _mix = new float[Block * 2];
     readonly short[] _pcm = new short[Block * 2];
+    readonly AudioOut? _out;
     AudioStream _stream;
 
-    public RaylibAudio()
+    /// <param name="audioOut">A WAV file that receives the final mix, device or not.</param>
+    public RaylibAudio(string? audioOut = null)
     {
+        if (audioOut != null) _out = new AudioOut(audioOut, Rate);
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) { Log.Info("no sound device: the game runs silent"); return; }
@@ -27,13 +30,15 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     public bool Ready { get; }
 
-    public void Pump(Scene scene, float master)
+    /// <param name="seconds">Game time of the frame: without a device it says how much sound to record.</param>
+    public void Pump(Scene scene, float master, double seconds)
     {
-        if (!Ready) return;
+        if (!Ready) { _out?.Advance(scene, master, seconds); return; }
         // Two halves at most: after a long stall the stream wants both, never more.
         for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(_stream); guard++)
         {
             _mixer.Mix(scene.AllOfExactType<AudioSource>(), ListenerPose.Of(scene), master, _mix);
+            _out?.Played(_mix);
             for (int i = 0; i < _mix.Length; i++) _pcm[i] = (short)(Math.Clamp(_mix[i], -1f, 1f) * 32767);
             fixed (short* p = _pcm) Raylib.UpdateAudioStream(_stream, p, Block);
         }
@@ -41,6 +46,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     public void Dispose()
     {
+        _out?.Dispose();
         if (!Ready) return;
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();

@@ -31,7 +31,7 @@ public sealed class RaylibPlatform : IPlatform
         _fonts = new RaylibFonts();
         _renderer = new RaylibRenderer();
         _painter = new RaylibPainter(_fonts, t => _renderer.TextureOf(t));
-        _audio = new RaylibAudio();
+        _audio = new RaylibAudio(o.AudioOut);
         Log.Info($"window {o.Width}x{o.Height}, OpenGL {Rlgl.GetVersion()}");
     }
 
@@ -116,7 +116,7 @@ public sealed class RaylibPlatform : IPlatform
         _painter.Scale = Canvas.ScaleFactor;
         UiSystem.For(scene).Draw(_painter);
         Raylib.EndDrawing();
-        _audio.Pump(scene, Engine.Current?.MasterVolume ?? 1);
+        _audio.Pump(scene, Engine.Current?.MasterVolume ?? 1, Engine.Current?.Time.UnscaledDeltaTime ?? 0);
         if (_pendingShot != null)
         {
             // Taken after the frame is presented: the picture is exactly what the player saw.

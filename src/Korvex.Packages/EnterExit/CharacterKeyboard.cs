@@ -1,0 +1,49 @@
+using System.Numerics;
+using Korvex.Engine;
+
+namespace Korvex.Packages.EnterExit;
+
+/// <summary>Desktop controls on foot: W/S and A/D walk, Shift runs, the left and right arrows turn, up
+/// and down tilt the view, and dragging with the right mouse button looks around.</summary>
+public sealed class CharacterKeyboard : Behaviour
+{
+    const float TurnSpeed = 120, PitchSpeed = 70, MouseDegreesPerPixel = 0.25f;
+    Vector2? _lastMouse;
+
+    public WalkingCharacter? Character { get; set; }
+    /// <summary>Current view tilt in degrees (positive looks down), kept within ±80.</summary>
+    public float Pitch { get; private set; }
+
+    protected override void Update()
+    {
+        if (Character is not { IsActiveAndEnabled: true } c || c.Vehicle != null) return;
+        var dt = Time.DeltaTime;
+        var move = new Vector2(Axis(Key.D, Key.A), Axis(Key.W, Key.S));
+        var turn = Axis(Key.Right, Key.Left) * TurnSpeed * dt;
+        var tilt = Axis(Key.Down, Key.Up) * PitchSpeed * dt;
+        if (Input.GetMouseButton(1))
+        {
+            var m = Input.MousePosition;
+            if (_lastMouse is { } last) { turn += (m.X - last.X) * MouseDegreesPerPixel; tilt += (m.Y - last.Y) * MouseDegreesPerPixel; }
+            _lastMouse = m;
+        }
+        else _lastMouse = null;
+        if (turn != 0) c.Turn(turn);
+        if (tilt != 0 && c.CameraObject is { } eye)
+        {
+            Pitch = Math.Clamp(Pitch + tilt, -80, 80);
+            eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathX.Deg2Rad);
+        }
+        if (move == Vector2.Zero)
+        {
+            // Standing still in the air (spawned above the ground, walked off a ledge): gravity still pulls.
+            if (c.Mover is { IsGrounded: false }) c.Walk(Vector3.Zero);
+            return;
+        }
+        var speed = c.WalkSpeed * (Input.GetKey(Key.LeftShift) ? 1.8f : 1);
+        var dir = Vector2.Normalize(move);
+        c.Walk((c.Transform.Right * dir.X + c.Transform.Forward * dir.Y) * speed * dt);
+    }
+
+    static float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1 : 0) - (Input.GetKey(minus) ? 1 : 0);
+}
