@@ -19,6 +19,9 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
 
     public float? PlayerSpeedKmh => PlayerLocator.SpeedKmh(engine);
 
+    public float? NearestRemoteCar(System.Numerics.Vector3 point) =>
+        OnlineSession.For(engine).Views.Where(v => !v.IsMine).Select(v => (float?)System.Numerics.Vector3.Distance(v.Transform.Position, point)).Min();
+
     public IReadOnlyDictionary<string, Func<double>> Readings { get; } = new Dictionary<string, Func<double>>
     {
         ["connected"] = () => OnlineSession.For(engine).Client.InRoom ? 1 : 0,

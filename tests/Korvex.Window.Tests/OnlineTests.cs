@@ -13,14 +13,14 @@ public class OnlineTests
         var viewerProfile = Path.Combine(root, "bob");
         var before = Path.Combine(root, "before.png");
         var after = Path.Combine(root, "after.png");
-        // Alice hosts the servers (headless), waits far away until Bob's car is there, then drives in
-        // front of him and stops; Bob photographs the street before and after.
+        // Alice hosts the servers (headless) and waits far away until Bob's car stands at its place; then
+        // she drives in front of him and stops. Bob photographs the street before and once she is there.
         using var host = AppProcess.Start(hostProfile, """
             expect connected
             expect own-car
             teleport "RespawnPoint 1"
-            expect remote-cars >= 1
-            wait 6
+            expect remote-car-near "SpawnPoint 1" 6
+            wait 8
             teleport "SpawnPoint 2"
             hold W 0.5
             hold S 1
@@ -32,10 +32,10 @@ public class OnlineTests
             expect connected
             expect own-car
             teleport "SpawnPoint 1"
-            wait 2
+            wait 1
             screenshot {before}
-            expect remote-cars >= 1
-            wait 12
+            expect remote-car-near "SpawnPoint 2" 15
+            wait 2
             screenshot {after}
             quit
             """, servers.Environment, "--web", servers.Web, "--scene", "CityOnline3", "--nick", "Bob", "--room", "meet", "--lang", "en");

@@ -12,6 +12,8 @@ public interface IAutomationHost
     /// <summary>Named readings a script can wait for ("expect NAME" for a flag, "expect NAME OP VALUE");
     /// they come from the network, so the wait allows real time as well as game time.</summary>
     IReadOnlyDictionary<string, Func<double>> Readings => new Dictionary<string, Func<double>>();
+    /// <summary>Metres from <paramref name="point"/> to the nearest car of another player, or null when none.</summary>
+    float? NearestRemoteCar(System.Numerics.Vector3 point) => null;
     /// <summary>Engine revolutions a minute of the player's active vehicle, or null when none.</summary>
     float? PlayerRpm => null;
 }

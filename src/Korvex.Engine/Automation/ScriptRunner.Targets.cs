@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 
@@ -93,6 +94,8 @@ public sealed partial class ScriptRunner
                 return Once(() => ExpectSpeed(c));
             case "rpm":
                 return Once(() => ExpectRpm(c));
+            case "remote-car-near":
+                return ExpectRemoteCarNear(c);
             default:
                 if (_host?.Readings.TryGetValue(what, out var read) == true) return ExpectReading(c, read);
                 throw Bad(c, $"unknown expectation '{what}'");
@@ -105,6 +108,17 @@ public sealed partial class ScriptRunner
         string why = "";
         bool Holds() => c.Args.Count < 3 ? read() != 0 : Compare(read(), Arg(c, 1), Arg(c, 2), out why);
         return WaitFor(c, Holds, () => c.Args.Count < 3 ? "not true" : why, NetworkTimeout);
+    }
+
+    /// <summary>"expect remote-car-near TARGET METRES": another player's car comes within reach of a place.</summary>
+    IEnumerator ExpectRemoteCarNear(ScriptCommand c)
+    {
+        if (_host == null) throw Bad(c, "no game");
+        var target = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false) ?? throw Bad(c, "target not found");
+        if (!float.TryParse(Arg(c, 2), NumberStyles.Float, CultureInfo.InvariantCulture, out var metres)) throw Bad(c, "metres expected");
+        float? seen = null;
+        return WaitFor(c, () => (seen = _host.NearestRemoteCar(target.Transform.Position)) <= metres,
+            () => seen is { } d ? $"nearest is {d:F1} m away" : "no other player's car", NetworkTimeout);
     }
 
     static string? TextOf(GameObject go)
