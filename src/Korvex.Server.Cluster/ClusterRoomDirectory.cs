@@ -33,6 +33,10 @@ public sealed class ClusterRoomDirectory : IRoomDirectory, IAsyncDisposable
     /// <summary>This process's silo.</summary>
     public SiloAddress Silo { get; }
 
+    /// <summary>Processes of the cluster that membership holds active, as this process sees it.</summary>
+    public int ActiveProcesses =>
+        _host.Services.GetRequiredService<IClusterMembershipService>().CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active);
+
     /// <summary>Starts this process's silo and joins the cluster (a few seconds; the primary of a localhost cluster first).</summary>
     public static async Task<ClusterRoomDirectory> StartAsync(RoomClusterSettings settings, CancellationToken cancel = default)
     {

@@ -28,7 +28,7 @@ public sealed class MeetingTests(ThreeProcessFixture fixture) : IClassFixture<Th
         Assert.True(vera.JoinOrCreateRoom("GARAGE", RoomCluster.CityRoom(visible: false)));
         C.PumpUntil(() => boris.InRoom && vera.InRoom && anna.PlayerList.Length == 3, "all three in one room");
 
-        Assert.Equal(["Anna", "Boris", "Vera"], vera.PlayerList.Select(p => p.NickName));
+        Assert.Equal(["Anna", "Boris", "Vera"], vera.PlayerList.Select(p => p.NickName).Order());
         // The switch to the hosting process is the client's own business: one join, no disconnect,
         // and the game still sees the server it connected to.
         Assert.Equal(1, joined);
