@@ -19,14 +19,14 @@ public sealed record RedirectMsg(RoomOp ForOp, string RoomName, string Host, int
     {
         w.Put((byte)Op);
         w.Put((byte)ForOp);
-        w.PutName(RoomName);
+        w.PutName(RoomName, Limits.MaxRoomNameChars);
         w.PutString(Host, MaxHostBytes);
         w.Put(Port);
     }
 
     public static RedirectMsg Read(ref WireReader r)
     {
-        var m = new RedirectMsg((RoomOp)r.Byte(), r.Name(), r.String(MaxHostBytes), r.Int());
+        var m = new RedirectMsg((RoomOp)r.Byte(), r.Name(Limits.MaxRoomNameChars), r.String(MaxHostBytes), r.Int());
         if (m.Port is < 1 or > 65535) throw new ProtocolException($"redirect to port {m.Port}");
         return m;
     }
