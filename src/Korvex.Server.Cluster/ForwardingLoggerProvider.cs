@@ -16,7 +16,10 @@ internal sealed class ForwardingLoggerProvider(Action<string> log, LogLevel leas
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             if (!IsEnabled(logLevel)) return;
-            log($"{logLevel} {category}: {formatter(state, exception)}" + (exception is null ? "" : " (" + exception.GetType().Name + ": " + exception.Message + ")"));
+            var text = formatter(state, exception);
+            // Start-up advice (server GC and the like) comes as warnings; it is not news in a log.
+            if (logLevel == LogLevel.Warning && text.StartsWith("Note: ", StringComparison.Ordinal)) return;
+            log($"{logLevel} {category}: {text}" + (exception is null ? "" : " (" + exception.GetType().Name + ": " + exception.Message + ")"));
         }
     }
 }
