@@ -92,6 +92,17 @@ public sealed class MeetingTests(ThreeProcessFixture fixture) : IClassFixture<Th
         Assert.Equal(["Third", "Fourth"], third.PlayerList.Select(p => p.NickName));
     }
 
+    [Fact]
+    public void The_total_player_count_covers_every_process()
+    {
+        var clients = Enumerable.Range(0, 3).Select(i => C.NewClient("Counted" + i, i)).ToArray();
+        foreach (var c in clients) C.Connect(c);
+        int Everyone() => Enumerable.Range(0, 3).Sum(i => C.Process(i).Main!.ConnectionCount);
+        // Pushed with the counts every few seconds; a lone process would only count its own.
+        C.PumpUntil(() => clients.All(c => c.CountOfPlayers == Everyone()), "every client counting all processes' players");
+        Assert.True(C.Process(0).Main!.ConnectionCount < Everyone());
+    }
+
     /// <summary>Random joins as the game makes them, repeated while the lobby has not heard of the room yet (it learns within a second).</summary>
     private void JoinRandomUntilIn(RoomClient c)
     {

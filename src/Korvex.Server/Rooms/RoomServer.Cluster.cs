@@ -41,7 +41,9 @@ public sealed partial class RoomServer
         }
     }
 
-    private async void Ask(Peer peer, IRoomMessage op, Task<RoomRoute> question)
+    private void Ask(Peer peer, IRoomMessage op, Task<RoomRoute> question) => _ = AnswerAsync(peer, op, question);
+
+    private async Task AnswerAsync(Peer peer, IRoomMessage op, Task<RoomRoute> question)
     {
         RoomRoute? route;
         try { route = await question.ConfigureAwait(false); }
@@ -52,13 +54,17 @@ public sealed partial class RoomServer
             _options.Log($"room directory failed for {op.Op}: {e.GetType().Name}: {e.Message}");
             route = null;
         }
-        lock (Gate)
+        try
         {
-            if (!IsRunning || peer.Closing || !_peers.TryGetValue(peer.Connection.Id, out var still) || still != peer) return;
-            try { Settle(peer, op, route); }
-            catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
+            lock (Gate)
+            {
+                if (!IsRunning || peer.Closing || !_peers.TryGetValue(peer.Connection.Id, out var still) || still != peer) return;
+                try { Settle(peer, op, route); }
+                catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
+            }
+            Link.Flush();
         }
-        Link.Flush();
+        catch (Exception e) { _options.Log("answering a join failed: " + e); }
     }
 
     /// <summary>Carries out a join once the directory answered (null: it could not).</summary>
