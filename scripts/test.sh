@@ -27,6 +27,13 @@ if ! need_pkg lame || ! need_pkg oggenc; then
   fi
 fi
 
+# The Redis-clustered room test needs redis-server; without it that one test is skipped, saying why.
+if ! need_pkg redis-server && [ "$(id -u)" = "0" ] && need_pkg apt-get; then
+  echo "Installing redis-server (needed by the Redis-clustered room test)..."
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq redis-server >/dev/null) \
+    || echo "apt-get could not install redis-server: the Redis-clustered room test will be skipped"
+fi
+
 results="$(pwd)/TestResults"
 rm -rf "$results"
 export CI=true DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

@@ -22,6 +22,13 @@ public sealed class Options
     public int Rounds { get; private set; } = 3;
     /// <summary>"full": room-client bots against our server (the default); "lean": bare-protocol bots doing the relay bots' work.</summary>
     public string BotKind { get; private set; } = "full";
+    /// <summary>"--cluster N": N room server processes in one cluster instead of one server (0: the single server).</summary>
+    public int Cluster { get; private set; }
+    /// <summary>"--cores-per-process K": cores of each cluster process, disjoint, from core 0 up.</summary>
+    public int CoresPerProcess { get; private set; } = 4;
+
+    /// <summary>The taskset list of cluster process <paramref name="i"/>.</summary>
+    public string ProcessCores(int i) => $"{i * CoresPerProcess}-{(i + 1) * CoresPerProcess - 1}";
 
     public static Options Parse(string[] args)
     {
@@ -44,9 +51,13 @@ public sealed class Options
                 case "--rounds": o.Rounds = Math.Max(1, Int()); break;
                 case "--bots": o.BotKind = Next() is "lean" ? "lean" : "full"; break;
                 case "--serve": o.Serve = Next(); break;
+                case "--cluster": o.Cluster = Math.Max(1, Int()); break;
+                case "--cores-per-process": o.CoresPerProcess = Math.Max(1, Int()); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }
         }
+        // A cluster's processes take the first cores; the bots get the rest unless told otherwise.
+        if (o.Cluster > 0 && !args.Contains("--bot-cores")) o.BotCores = $"{o.Cluster * o.CoresPerProcess}-{UsableCores() - 1}";
         if (o.Workers == 0) o.Workers = Math.Max(1, CoreCount(o.BotCores));
         return o;
     }

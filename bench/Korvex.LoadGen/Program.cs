@@ -10,9 +10,10 @@ try { o = Options.Parse(args); }
 catch (Exception e) when (e is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W]");
+    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--cluster N [--cores-per-process 4]]");
     return 2;
 }
+if (o.Serve == "cluster") return await ClusterServe.RunAsync();
 if (o.Serve is { } kind) return Servers.Serve(kind);
 
 if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
@@ -32,6 +33,7 @@ if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
     return pinned.ExitCode;
 }
 
+if (o.Cluster > 0) return ClusterSearch.Run(o);
 Console.WriteLine($"server cores {o.ServerCores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
 RunResult Measure(string k, int rooms)
 {

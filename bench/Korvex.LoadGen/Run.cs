@@ -18,14 +18,14 @@ public static class Run
 {
     public static RunResult Once(string kind, int rooms, Options o)
     {
-        using var child = StartChild(kind, o.ServerCores);
-        int port = ReadPort(child);
+        using var servers = ServerSet.Start(kind, o);
         var bots = new List<Bot>();
         for (int r = 0; r < rooms; r++)
             for (int k = 0; k < 10; k++)
             {
                 int i = r * 10 + k;
-                bots.Add(kind != "rooms" ? new RelayBot(i, r, "127.0.0.1", port)
+                int port = servers.PortFor(r, o.BotKind == "lean" ? 0 : k); // lean bots do not follow redirects
+                bots.Add(kind == "baseline" ? new RelayBot(i, r, "127.0.0.1", port)
                     : o.BotKind == "lean" ? new LeanRoomBot(i, r, "127.0.0.1", port)
                     : new RoomBot(i, r, o, "127.0.0.1", port));
             }
@@ -71,18 +71,18 @@ public static class Run
 
         var gc0 = GC.GetTotalPauseDuration();
         int gcs0 = GC.CollectionCount(0);
-        double cpu0 = ProcessCpuSeconds(child.Id);
+        double cpu0 = servers.CpuSeconds();
         window.Start = Stopwatch.GetTimestamp();
         window.Open = true;
         Thread.Sleep(o.Seconds * 1000);
         window.End = Stopwatch.GetTimestamp();
         window.Open = false;
-        double cpu1 = ProcessCpuSeconds(child.Id);
+        double cpu1 = servers.CpuSeconds();
         Console.WriteLine($"  (bot process: {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
         Thread.Sleep(500); // the last records in flight
         Volatile.Write(ref stop, true);
         foreach (var t in threads) t.Join();
-        StopChild(child);
+        servers.Dispose();
 
         var lat = tallies.SelectMany(t => t.LatencyMs).ToArray();
         Array.Sort(lat);
@@ -91,7 +91,7 @@ public static class Run
             tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99));
     }
 
-    private static Process StartChild(string kind, string cores)
+    public static Process StartChild(string kind, string cores, IReadOnlyDictionary<string, string>? environment = null)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo("taskset") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -102,16 +102,17 @@ public static class Run
         psi.ArgumentList.Add("--serve");
         psi.ArgumentList.Add(kind);
         psi.Environment["DOTNET_gcServer"] = "0";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start the server child");
     }
 
-    private static int ReadPort(Process child)
+    public static int ReadPort(Process child)
     {
         var line = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child ended before naming its port");
         return int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
     }
 
-    private static void StopChild(Process child)
+    public static void StopChild(Process child)
     {
         try
         {

@@ -47,7 +47,7 @@ try
     running.Push(web);
 
     // Room servers (main, reserve) and chat server, each only when its port switch is given.
-    running.Push(RoomServices.Start(RoomServices.FromSettings(options, health)));
+    running.Push(await RoomServices.StartAsync(RoomServices.FromSettings(options, health)));
 
     // ---- End of server parts. ----
 

@@ -63,6 +63,7 @@ public sealed class ProtocolTests
             new ActorJoinedMsg(Actor(1), true), new ActorLeftMsg(int.MinValue, true),
             new PropertiesChangedMsg(0, new() { ["CoinWhere"] = 12, [LongName] = LongText }),
             new EventMsg(255, int.MinValue, Extreme()),
+            new RedirectMsg(RoomOp.JoinRandom, LongName, new string('h', RedirectMsg.MaxHostBytes), 65535), new RedirectMsg(RoomOp.Rejoin, "", "127.0.0.1", 1),
             new JoinedMsg(LongName, Options(), 3, long.MinValue, 1, Enumerable.Range(1, 10).Select(Actor).ToArray(),
                 Enumerable.Range(1, 20).Select(i => Obj(i * 1000 + 1)).ToArray(), true, false),
         };

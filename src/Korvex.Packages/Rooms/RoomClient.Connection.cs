@@ -43,6 +43,7 @@ public sealed partial class RoomClient
         }
         _localDisconnect = null; // the game has moved on: a pending "disconnected" of the old link is not news any more
         _localRefusal = null;
+        ForgetSwitch(fresh: true);
         var auth = AuthValues;
         var hello = new Hello
         {
@@ -125,6 +126,7 @@ public sealed partial class RoomClient
         _welcomed = true;
         _netClock.Seed(m.ServerTime, _link!.RoundTripMs, _clock());
         UpdateCounts(m);
+        if (JoinAfterSwitch()) return;
         if (_rejoinPending && _lastRoom is not null)
         {
             _rejoinPending = false;

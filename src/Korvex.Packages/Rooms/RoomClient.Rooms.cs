@@ -47,6 +47,7 @@ public sealed partial class RoomClient
         if (!Ready(op.Op.ToString(), ClientState.ConnectedToMasterServer, ClientState.JoinedLobby)) return false;
         var state = State;
         State = ClientState.Joining;
+        _pendingOptions = (op as CreateOrJoinOp)?.Options;
         if (Send(op)) return true;
         // Nothing went out (a name over the limit), so no answer will come: the game hears of the
         // failure through the same notification as a refusal, at the next Service, and can move on.
@@ -79,8 +80,9 @@ public sealed partial class RoomClient
                 State = ClientState.ConnectedToMasterServer;
                 Raise(LeftRoom);
                 break;
-            case OpErrorMsg e: Refused(e); break;
-            case JoinedMsg j: Joined(j); break;
+            case OpErrorMsg e: Refused(AsAsked(e)); break;
+            case JoinedMsg j: JoinSettled(); Joined(j); break;
+            case RedirectMsg r: Redirected(r); break;
             default:
                 if (CurrentRoom is not null) ReceiveInRoom(m);
                 break;

@@ -50,8 +50,8 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
     public bool IsConnectedAndReady => IsConnected && State is ClientState.ConnectedToMasterServer or ClientState.JoinedLobby or ClientState.Joined;
     public bool InRoom => State == ClientState.Joined && CurrentRoom is not null;
     public bool InLobby => State == ClientState.JoinedLobby;
-    /// <summary>"host:port" of the server in use, empty before the first connect.</summary>
-    public string CurrentServerAddress => _link?.RemoteAddress ?? "";
+    /// <summary>"host:port" of the server the game connected to (also after the service moved the client to its room's process), empty before the first connect.</summary>
+    public string CurrentServerAddress => _entryAddress ?? _link?.RemoteAddress ?? "";
     public int RoundTripTime => _link?.RoundTripMs ?? 0;
 
     /// <summary>Players connected to the whole server.</summary>
@@ -87,6 +87,7 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
     public void Service()
     {
         _link?.Poll(this);
+        if (_switchTo is not null) SwitchServer();
         if (_localDisconnect is { } cause)
         {
             _localDisconnect = null;
@@ -202,6 +203,7 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
         _link = null;
         _welcomed = false;
         _rejoinPending = false;
+        ForgetSwitch(fresh: false);
         DropRoom();
         State = ClientState.Disconnected;
         Raise(Disconnected, cause);

@@ -39,6 +39,8 @@ public enum RoomOp : byte
     Counts = 76,
     Pong = 77,
     LeftRoom = 78,
+    /// <summary>The room is on another process of the service: connect there and ask again.</summary>
+    Redirect = 79,
 }
 
 /// <summary>A room-service message with its op code; reading is in the static <c>Read</c> beside each.</summary>

@@ -28,6 +28,7 @@ public static class RoomWire
             RoomOp.ActorLeft => ActorLeftMsg.Read(ref r),
             RoomOp.PropertiesChanged => PropertiesChangedMsg.Read(ref r),
             RoomOp.Event => EventMsg.Read(ref r),
+            RoomOp.Redirect => RedirectMsg.Read(ref r),
             _ => throw new ProtocolException($"unknown op {(byte)op}"),
         };
         r.End();

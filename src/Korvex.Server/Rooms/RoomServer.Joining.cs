@@ -15,6 +15,7 @@ public sealed partial class RoomServer
         if (op == RoomOp.RaiseEvent) { RaiseEvent(peer, data, delivery); return; }
         if (op == RoomOp.Ping) { Pong(peer, data); return; }
         var m = RoomWire.Decode(data);
+        if (!_options.Directory.IsLocal && RouteThroughDirectory(peer, m)) return;
         switch (m)
         {
             case EmptyOp { Op: RoomOp.JoinLobby }:
@@ -200,6 +201,9 @@ public sealed partial class RoomServer
             foreach (var a in room.Actors.Values.ToArray())
                 if (!a.IsActive && now - a.InactiveSinceMs >= room.Options.PlayerTtl) RemoveActor(room, a);
         if (room.ActivePeers.Count == 0 && room.Actors.Count == 0 && now - room.EmptySinceMs >= room.Options.EmptyRoomTtl)
+        {
             _rooms.Remove(room.Name);
+            _options.Directory.Closed(room.Name);
+        }
     }
 }

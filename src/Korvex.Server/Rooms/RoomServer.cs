@@ -164,9 +164,10 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
             var counts = Encode(CountsMessage(RoomOp.Counts));
             foreach (var p in _peers.Values) if (!p.Closing) p.Connection.Send(counts, Delivery.ReliableOrdered);
         }
+        ReportToDirectory(now);
     }
 
-    private CountsMsg CountsMessage(RoomOp op) => new(op, ServerTime, _peers.Count, _rooms.Count, _playersInRooms);
+    private CountsMsg CountsMessage(RoomOp op) => new(op, ServerTime, _options.Directory.PlayersOnline(_peers.Count), _rooms.Count, _playersInRooms);
 
     private ReadOnlySpan<byte> Encode(IRoomMessage m)
     {

@@ -32,6 +32,8 @@ public sealed class RoomServerOptions
     public int MaxObjectsPerActor { get; set; } = 32;
     /// <summary>How often the counts of the whole server are pushed to every client.</summary>
     public int CountsIntervalMs { get; set; } = 5_000;
+    /// <summary>Where rooms live: this process alone (the default), or a cluster of room server processes.</summary>
+    public Korvex.Server.Cluster.IRoomDirectory Directory { get; set; } = Korvex.Server.Cluster.LocalRoomDirectory.Instance;
     /// <summary>Where reasons of closed connections and other server notes go.</summary>
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[rooms] " + line);
 }

@@ -18,6 +18,10 @@ public sealed class RoomServicesOptions
     public int MaxCcu { get; set; } = 5000;
     public int MaxOperationsPerSecond { get; set; } = 400;
     public string ChatAppId { get; set; } = "";
+    /// <summary>With a value the main room server is one process of a cluster of room servers; null: it runs alone.</summary>
+    public Korvex.Server.Cluster.RoomClusterSettings? Cluster { get; set; }
+    /// <summary>The host players reach the main room server at, sent with redirects to it ("--rooms-public-host"); default the bind address.</summary>
+    public string? PublicHost { get; set; }
     public HealthRegistry? Health { get; set; }
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 }
@@ -27,7 +31,7 @@ public sealed class RoomServicesOptions
 /// executable starts it from its switches, the game starts it embedded on 127.0.0.1. Each server
 /// reports its liveness to the health registry under "rooms-main", "rooms-reserve" and "chat".
 /// </summary>
-public sealed class RoomServices : IAsyncDisposable, IDisposable
+public sealed partial class RoomServices : IAsyncDisposable, IDisposable
 {
     private readonly List<IDisposable> _registrations = [];
 
@@ -73,6 +77,8 @@ public sealed class RoomServices : IAsyncDisposable, IDisposable
             MaxCcu = Number(s["rooms-max-ccu"], "rooms-max-ccu") ?? 5000,
             MaxOperationsPerSecond = Number(s["rooms-op-rate"], "rooms-op-rate") ?? 400,
             ChatAppId = s["chat-app-id"] ?? "",
+            Cluster = ClusterFromSettings(options),
+            PublicHost = s["rooms-public-host"],
             Health = health,
         };
     }
@@ -81,12 +87,14 @@ public sealed class RoomServices : IAsyncDisposable, IDisposable
         text is null ? null : int.TryParse(text, out var n) && n > 0 ? n : throw new FormatException($"--{key} must be a positive number, not '{text}'.");
 
     /// <summary>Starts the servers asked for; a taken port fails the whole start (as an <see cref="IOException"/>) and stops what had started.</summary>
-    public static RoomServices Start(RoomServicesOptions o)
+    public static RoomServices Start(RoomServicesOptions o) => Start(o, null);
+
+    private static RoomServices Start(RoomServicesOptions o, Korvex.Server.Cluster.IRoomDirectory? directory)
     {
         var services = new RoomServices { _bind = o.BindAddress };
         try
         {
-            if (o.MainPort is { } main) services.Main = services.StartRooms("rooms-main", main, o.AcceptedVersions, o);
+            if (o.MainPort is { } main) services.Main = services.StartRooms("rooms-main", main, o.AcceptedVersions, o, directory);
             if (o.ReservePort is { } reserve) services.Reserve = services.StartRooms("rooms-reserve", reserve, [], o);
             if (o.ChatPort is { } chatPort)
             {
@@ -109,12 +117,13 @@ public sealed class RoomServices : IAsyncDisposable, IDisposable
         }
     }
 
-    private RoomServer StartRooms(string name, int port, IReadOnlyCollection<string> versions, RoomServicesOptions o)
+    private RoomServer StartRooms(string name, int port, IReadOnlyCollection<string> versions, RoomServicesOptions o, Korvex.Server.Cluster.IRoomDirectory? directory = null)
     {
         var server = new RoomServer(new RoomServerOptions
         {
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
             MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = line => o.Log($"[{name}] " + line),
+            Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
         });
         Listen(name, port, () => server.Start());
         Register(o.Health, name, () => server.IsRunning);
@@ -142,9 +151,9 @@ public sealed class RoomServices : IAsyncDisposable, IDisposable
         Main?.Stop();
     }
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         Dispose();
-        return ValueTask.CompletedTask;
+        await LeaveCluster();
     }
 }

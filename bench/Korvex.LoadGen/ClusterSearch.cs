@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Korvex.LoadGen;
+
+/// <summary>
+/// "--cluster N": the bots play against N room server processes of one Orleans cluster. With
+/// --find-ccu the number of players the cluster holds at its service level is searched for.
+/// </summary>
+public static class ClusterSearch
+{
+    /// <summary>The service level: nearly everything delivered, and delivered quickly.</summary>
+    public static bool Held(RunResult r) => r.Delivery >= 0.995 && r.P99Ms <= 25;
+
+    public static int Run(Options o)
+    {
+        var cores = string.Join(" ", Enumerable.Range(0, o.Cluster).Select(o.ProcessCores));
+        Console.WriteLine($"{o.Cluster} room processes on cores {cores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
+        RunResult Measure(int rooms)
+        {
+            var r = Korvex.LoadGen.Run.Once("cluster", rooms, o);
+            Console.WriteLine(r + (Held(r) ? "  held" : "  missed"));
+            return r;
+        }
+        int ccu;
+        if (o.FindCcu)
+        {
+            int rooms = FindLargest(r => Held(Measure(r)), o.Rooms, o.MaxRooms);
+            ccu = rooms * 10;
+        }
+        else
+        {
+            var r = Measure(o.Rooms);
+            ccu = Held(r) ? r.Bots : 0;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processes={o.Cluster} cores_per_process={o.CoresPerProcess} ccu_at_slo={ccu}"));
+        return 0;
+    }
+
+    /// <summary>Doubles from <paramref name="start"/> while the load holds, then halves the gap a few times; 0 when even the start fails.</summary>
+    public static int FindLargest(Func<int, bool> holds, int start, int max)
+    {
+        int good = 0, bad = 0, n = Math.Max(1, start);
+        while (n <= max)
+        {
+            if (holds(n)) { good = n; n *= 2; }
+            else { bad = n; break; }
+        }
+        if (bad == 0) Console.WriteLine($"held up to the ceiling of {max} rooms");
+        for (int i = 0; i < 4 && bad > 0 && bad - good > Math.Max(2, good / 10); i++)
+        {
+            int mid = (good + bad) / 2;
+            if (holds(mid)) good = mid; else bad = mid;
+        }
+        return good;
+    }
+}

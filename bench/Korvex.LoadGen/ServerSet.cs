@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Korvex.LoadGen;
+
+/// <summary>
+/// The server processes of one run: a single pinned child, or (--cluster N) N room server children
+/// forming one Orleans cluster, each pinned to its own cores. Bots of one room enter through
+/// different processes and are sent on to the room's process, as players of a cluster are.
+/// </summary>
+public sealed class ServerSet : IDisposable
+{
+    private readonly List<(System.Diagnostics.Process Child, int Port)> _children = [];
+
+    private ServerSet() { }
+
+    public int Count => _children.Count;
+
+    public static ServerSet Start(string kind, Options o)
+    {
+        var set = new ServerSet();
+        try
+        {
+            if (kind != "cluster")
+            {
+                var child = Run.StartChild(kind, o.ServerCores);
+                set._children.Add((child, Run.ReadPort(child)));
+                return set;
+            }
+            string id = "loadgen-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+            int primary = ClusterServe.FreeTcpPort();
+            for (int i = 0; i < o.Cluster; i++)
+            {
+                // One after the other: the first is the primary the others join through.
+                var child = Run.StartChild("cluster", o.ProcessCores(i), new Dictionary<string, string>
+                {
+                    ["KORVEX_LOADGEN_CLUSTER_ID"] = id,
+                    ["KORVEX_LOADGEN_PRIMARY_PORT"] = primary.ToString(CultureInfo.InvariantCulture),
+                    ["KORVEX_LOADGEN_SILO_PORT"] = (i == 0 ? primary : ClusterServe.FreeTcpPort()).ToString(CultureInfo.InvariantCulture),
+                });
+                set._children.Add((child, Run.ReadPort(child)));
+            }
+            return set;
+        }
+        catch
+        {
+            set.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The port bot <paramref name="k"/> of room <paramref name="room"/> connects to: a room's first bot names the room's process.</summary>
+    public int PortFor(int room, int k) => _children[(room + k) % _children.Count].Port;
+
+    /// <summary>CPU seconds used by all the server processes so far.</summary>
+    public double CpuSeconds() => _children.Sum(c => Run.ProcessCpuSeconds(c.Child.Id));
+
+    public void Dispose()
+    {
+        // The primary last: the others leave the cluster through it.
+        for (int i = _children.Count - 1; i >= 0; i--)
+        {
+            Run.StopChild(_children[i].Child);
+            _children[i].Child.Dispose();
+        }
+        _children.Clear();
+    }
+}
