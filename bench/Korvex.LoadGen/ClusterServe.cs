@@ -22,16 +22,18 @@ public static class ClusterServe
             ClusterId = Setting("KORVEX_LOADGEN_CLUSTER_ID"),
             Log = l => Console.Error.WriteLine($"[cluster {siloPort}] " + l),
         });
-        var server = new RoomServer(new RoomServerOptions
+        var options = new RoomServerOptions
         {
             Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Directory = directory,
             Log = l => Console.Error.WriteLine("[rooms] " + l),
-        });
+        };
+        var link = Servers.CountedLink(options);
+        var server = new RoomServer(options, link);
         server.Start();
         directory.SetEndpoint("127.0.0.1", server.Port);
         Console.WriteLine("PORT " + server.Port);
         Console.Out.Flush();
-        await Console.In.ReadLineAsync();
+        Servers.AnswerUntilQuit(() => link.Traffic);
         server.Stop();
         await directory.DisposeAsync();
         return 0;

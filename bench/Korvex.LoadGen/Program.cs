@@ -79,7 +79,8 @@ double Median(IEnumerable<double> xs)
 }
 double oursRate = Median(ours.Select(r => r.RecordsPerCpuSecond)), baseRate = Median(baseline.Select(r => r.RecordsPerCpuSecond));
 double added = Median(ours.Select(r => r.P99Ms)) - Median(baseline.Select(r => r.P99Ms));
+double bytes = Median(ours.Select(r => r.BytesPerRecord)), plainBytes = Median(baseline.Select(r => r.BytesPerRecord));
 if (!o.FindCcu) ccu = ours.All(r => r.Delivery >= 0.99) ? ours[0].Bots : 0;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"records_per_cpu_s={oursRate:F0} baseline_records_per_cpu_s={baseRate:F0} ratio={oursRate / baseRate:F2} p99_added_ms={added:F2} ccu_at_99={ccu}"));
+    $"records_per_cpu_s={oursRate:F0} baseline_records_per_cpu_s={baseRate:F0} ratio={oursRate / baseRate:F2} p99_added_ms={added:F2} ccu_at_99={ccu} bytes_per_record={bytes:F1} plain_bytes_per_record={plainBytes:F1}"));
 return 0;

@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
+using Korvex.Protocol.Transport;
 
 namespace Korvex.LoadGen;
 
 /// <summary>What one run against one server measured.</summary>
-public sealed record RunResult(string Kind, int Rooms, int Bots, int ReadyBots, long Sent, long Expected, long Delivered, double ServerCpuSeconds, double P50Ms, double P99Ms)
+public sealed record RunResult(string Kind, int Rooms, int Bots, int ReadyBots, long Sent, long Expected, long Delivered, double ServerCpuSeconds, double P50Ms, double P99Ms, long WireBytes)
 {
     public double Delivery => Expected == 0 ? 0 : (double)Delivered / Expected;
     public double RecordsPerCpuSecond => ServerCpuSeconds <= 0 ? 0 : Delivered / ServerCpuSeconds;
+    /// <summary>Bytes the server's socket moved both ways, headers included, per car update delivered.</summary>
+    public double BytesPerRecord => Delivered == 0 ? 0 : (double)WireBytes / Delivered;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Kind,-8} rooms={Rooms} bots={Bots} ready={ReadyBots} sent={Sent} delivered={Delivered}/{Expected} ({Delivery:P2}) server_cpu_s={ServerCpuSeconds:F2} records_per_cpu_s={RecordsPerCpuSecond:F0} p50_ms={P50Ms:F2} p99_ms={P99Ms:F2}");
+        $"{Kind,-8} rooms={Rooms} bots={Bots} ready={ReadyBots} sent={Sent} delivered={Delivered}/{Expected} ({Delivery:P2}) server_cpu_s={ServerCpuSeconds:F2} records_per_cpu_s={RecordsPerCpuSecond:F0} p50_ms={P50Ms:F2} p99_ms={P99Ms:F2} bytes_per_record={BytesPerRecord:F1}");
 }
 
 /// <summary>One run: a pinned server child, bots on worker threads, a measured window.</summary>
@@ -72,12 +75,14 @@ public static class Run
         var gc0 = GC.GetTotalPauseDuration();
         int gcs0 = GC.CollectionCount(0);
         double cpu0 = servers.CpuSeconds();
+        var traffic0 = servers.Traffic();
         window.Start = Stopwatch.GetTimestamp();
         window.Open = true;
         Thread.Sleep(o.Seconds * 1000);
         window.End = Stopwatch.GetTimestamp();
         window.Open = false;
         double cpu1 = servers.CpuSeconds();
+        var traffic = servers.Traffic() - traffic0;
         Console.WriteLine($"  (bot process: {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
         Thread.Sleep(500); // the last records in flight
         Volatile.Write(ref stop, true);
@@ -88,7 +93,7 @@ public static class Run
         Array.Sort(lat);
         double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
         return new RunResult(kind, rooms, bots.Count, ready, tallies.Sum(t => t.Sent), tallies.Sum(t => t.Expected),
-            tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99));
+            tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99), traffic.WireBytes);
     }
 
     public static Process StartChild(string kind, string cores, IReadOnlyDictionary<string, string>? environment = null)
@@ -110,6 +115,16 @@ public static class Run
     {
         var line = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child ended before naming its port");
         return int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Asks a server child for its socket's counts so far.</summary>
+    public static LinkTraffic ReadTraffic(Process child)
+    {
+        child.StandardInput.WriteLine("traffic");
+        child.StandardInput.Flush();
+        var f = (child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child ended early")).Split(' ');
+        long N(int i) => long.Parse(f[i], CultureInfo.InvariantCulture);
+        return new LinkTraffic(N(1), N(2), N(3), N(4));
     }
 
     public static void StopChild(Process child)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvex.Protocol.Transport;
 
 namespace Korvex.LoadGen;
 
@@ -53,6 +54,9 @@ public sealed class ServerSet : IDisposable
 
     /// <summary>CPU seconds used by all the server processes so far.</summary>
     public double CpuSeconds() => _children.Sum(c => Run.ProcessCpuSeconds(c.Child.Id));
+
+    /// <summary>What the server processes' sockets moved so far.</summary>
+    public LinkTraffic Traffic() => _children.Aggregate(default(LinkTraffic), (sum, c) => sum + Run.ReadTraffic(c.Child));
 
     public void Dispose()
     {

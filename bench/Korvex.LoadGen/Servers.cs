@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Korvex.Protocol.Transport;
 using Korvex.Server.Rooms;
 using LiteNetLib;
 
@@ -8,34 +9,57 @@ namespace Korvex.LoadGen;
 /// <summary>The two servers under test, each run as its own (pinned) child process.</summary>
 public static class Servers
 {
-    /// <summary>Runs a server until a line (or end of input) arrives on stdin; prints "PORT n" first.</summary>
+    /// <summary>
+    /// Runs a server until "quit" (or end of input) arrives on stdin; prints "PORT n" first, and
+    /// "TRAFFIC" with the socket's counts whenever "traffic" arrives.
+    /// </summary>
     public static int Serve(string kind)
     {
         Action stop;
+        Func<LinkTraffic> traffic;
         int port;
         if (kind == "rooms")
         {
-            var server = new RoomServer(new RoomServerOptions
+            var options = new RoomServerOptions
             {
                 Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Log = l => Console.Error.WriteLine("[rooms] " + l),
-            });
+            };
+            var link = CountedLink(options);
+            var server = new RoomServer(options, link);
             server.Start();
             port = server.Port;
             stop = () => server.Stop();
+            traffic = () => link.Traffic;
         }
         else
         {
             var relay = new BaselineRelay();
             port = relay.Start();
             stop = relay.Stop;
+            traffic = () => relay.Traffic;
         }
         Console.WriteLine("PORT " + port);
         Console.Out.Flush();
-        Console.In.ReadLine();
+        AnswerUntilQuit(traffic);
         stop();
         Console.Error.WriteLine($"[{kind}] gc collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
         return 0;
     }
+
+    /// <summary>Answers "traffic" with the socket's counts until anything else (or end of input) arrives.</summary>
+    public static void AnswerUntilQuit(Func<LinkTraffic> traffic)
+    {
+        while (Console.In.ReadLine() is "traffic")
+        {
+            var t = traffic();
+            Console.WriteLine($"TRAFFIC {t.PacketsSent} {t.BytesSent} {t.PacketsReceived} {t.BytesReceived}");
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>A room server's socket with its traffic counted.</summary>
+    public static LiteNetServerLink CountedLink(RoomServerOptions options) =>
+        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs) { CountTraffic = true };
 }
 
 /// <summary>
@@ -48,7 +72,9 @@ public sealed class BaselineRelay : INetEventListener
     private readonly Dictionary<int, List<NetPeer>> _rooms = [];
     private readonly object _gate = new();
 
-    public BaselineRelay() => _net = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, ChannelsCount = 1, UpdateTime = 15, DisconnectTimeout = 10_000 };
+    public BaselineRelay() => _net = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, ChannelsCount = 1, UpdateTime = 15, DisconnectTimeout = 10_000, EnableStatistics = true };
+
+    public LinkTraffic Traffic => LinkTraffic.Of(_net.Statistics);
 
     public int Start()
     {

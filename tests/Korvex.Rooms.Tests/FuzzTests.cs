@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvex.Packages.Rooms;
 using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
+using Korvex.Protocol.Values;
 using LiteNetLib.Utils;
 
 namespace Korvex.Rooms.Tests;
@@ -45,6 +46,8 @@ public sealed class FuzzTests
             RoomWire.Encode(new RejoinOp("FUZZ", 1, 42)),
             RoomWire.Encode(new NickOp(0, "nick")),
             stream.CopyData(),
+            RoomWire.Encode(new StreamKeyMsg(1001, 5, 0, 3, [(byte)ValueTag.Float, 0, 0, 128, 63, (byte)ValueTag.True, (byte)ValueTag.Null])),
+            RoomWire.Encode(new StreamDeltaMsg(1001, 6, 0, [0b111, 0b1, 64, (byte)ValueTag.Int, 1, 0, 0, 0])),
         ];
     }
 

@@ -58,6 +58,7 @@ public sealed class ProtocolTests
             new NickOp(0, LongName), new NickOp(int.MaxValue, ""),
             new TimeOp(RoomOp.Ping, int.MinValue, 0), new TimeOp(RoomOp.Pong, int.MaxValue, int.MinValue),
             new StreamMsg(int.MaxValue, int.MinValue, 5, stream.CopyData()), new StreamMsg(1, 2, 0, []),
+            new StreamKeyMsg(int.MinValue, int.MaxValue, 255, 5, stream.CopyData()), new StreamKeyMsg(1, 2, 0, 0, []),
             new CountsMsg(RoomOp.Welcome, int.MaxValue, 0, int.MaxValue, -1), new CountsMsg(RoomOp.Counts, 0, 1, 2, 3),
             new OpErrorMsg(RoomOp.JoinRandom, short.MinValue, new string('e', 256)),
             new ActorJoinedMsg(Actor(1), true), new ActorLeftMsg(int.MinValue, true),

@@ -26,7 +26,7 @@ public enum SerializationProtocol : byte
 public enum ViewSynchronization
 {
     Off,
-    /// <summary>Every update carries the full record; lost updates are not resent.</summary>
+    /// <summary>Lost updates are not resent; each one that arrives gives the full record (sent whole or as its changes against a key the receiver holds).</summary>
     Unreliable,
     /// <summary>Updates are resent until they arrive.</summary>
     Reliable,

@@ -1,3 +1,4 @@
+using Korvex.Protocol.Rooms;
 using System.Numerics;
 
 namespace Korvex.Packages.Rooms;
@@ -52,4 +53,10 @@ public sealed class NetworkObject
     public object? Tag { get; set; }
     /// <summary>False once destroyed or left behind with the room.</summary>
     public bool IsAlive { get; internal set; } = true;
+
+    // The wire side of the stream: the owner's key choice, the others' keys and the last update read.
+    internal StreamSender? Sender;
+    internal StreamKeys? Keys;
+    internal int LastReadTime;
+    internal bool HasRead;
 }

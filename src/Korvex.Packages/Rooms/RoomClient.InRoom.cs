@@ -22,6 +22,10 @@ public sealed partial class RoomClient
             case ActorJoinedMsg j:
             {
                 var a = j.Actor;
+                // A rejoined player's client sends its streams anew, against new keys.
+                if (j.Rejoined)
+                    foreach (var o in _objects.Values)
+                        if (o.OwnerActorNr == a.ActorNr) o.Keys?.Clear();
                 if (room.PlayersByNr.TryGetValue(a.ActorNr, out var back))
                 {
                     back.IsInactive = false;

@@ -1,11 +1,15 @@
 using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
 using Korvex.Protocol.Wire;
+using LiteNetLib.Utils;
 
 namespace Korvex.Packages.Rooms;
 
 public sealed partial class RoomClient
 {
+    private readonly NetDataWriter _packet = new(true, 512);
+    private readonly NetDataWriter _rebuilt = new(true, 512);
+    private readonly StreamDelta _delta = new();
     private long _nextSerializeMs;
 
     private void ServiceStreams(long now)
@@ -30,27 +34,62 @@ public sealed partial class RoomClient
                 continue;
             }
             StreamMsg.PatchCount(_w, _stream.Count);
-            var delivery = obj.Synchronization == ViewSynchronization.Reliable ? Delivery.ReliableOrdered : Delivery.Unreliable;
-            if (_w.Length > (delivery == Delivery.Unreliable ? Limits.MaxUnreliableBytes : Limits.MaxPacketBytes))
+            if (_w.Length > Limits.MaxUnreliableBytes && obj.Synchronization == ViewSynchronization.Unreliable
+                || _w.Length > Limits.MaxPacketBytes)
             {
                 Log($"stream of view {obj.ViewId} not sent: {_w.Length} bytes is over the limit");
                 continue;
             }
-            _link!.Send(_w.AsReadOnlySpan(), delivery);
+            if (obj.Synchronization == ViewSynchronization.Reliable)
+            {
+                _link!.Send(_w.AsReadOnlySpan(), Delivery.ReliableOrdered);
+            }
+            else
+            {
+                obj.Sender ??= new StreamSender();
+                var delivery = obj.Sender.Encode(_w, _packet, _delta, obj.ViewId, time, _stream.Count, now);
+                _link!.Send(_packet.AsReadOnlySpan(), delivery);
+            }
             _sentThisFrame = true;
         }
     }
 
     private void ReceiveStream(ReadOnlySpan<byte> data)
     {
-        if (CurrentRoom is null || data.Length < StreamMsg.HeaderBytes) return;
+        if (CurrentRoom is null) return;
+        var op = (RoomOp)data[0];
         var r = new WireReader(data[1..]);
         int viewId = r.Int(), sent = r.Int();
-        r.UShort(); // the server has checked the values and their number
         if (!_objects.TryGetValue(viewId, out var obj) || obj.IsMine) return;
-        if (_streamBuffer.Length < data.Length) _streamBuffer = new byte[data.Length];
-        data.CopyTo(_streamBuffer);
-        _stream.BeginRead(_streamBuffer, StreamMsg.HeaderBytes, data.Length);
+        ReadOnlySpan<byte> values;
+        switch (op)
+        {
+            case RoomOp.StreamKey:
+                byte keyId = r.Byte();
+                int count = r.UShort();
+                // Kept even when it arrives after newer updates: later ones are sent against it.
+                (obj.Keys ??= new StreamKeys()).Add(keyId, sent, data[StreamKeyMsg.HeaderBytes..], count);
+                values = data[StreamKeyMsg.HeaderBytes..];
+                break;
+            case RoomOp.StreamDelta:
+                // Without its key (still on its way) the update cannot be rebuilt: skipped, the next one follows.
+                if (obj.Keys?.Find(r.Byte()) is not { } key) return;
+                _rebuilt.Reset();
+                StreamDelta.Apply(key, data[StreamDeltaMsg.HeaderBytes..], _rebuilt);
+                values = _rebuilt.AsReadOnlySpan();
+                break;
+            default:
+                if (data.Length < StreamMsg.HeaderBytes) return;
+                values = data[StreamMsg.HeaderBytes..];
+                break;
+        }
+        // A key resent late must not pull the copy back to where it was.
+        if (obj.HasRead && sent - obj.LastReadTime < 0) return;
+        obj.HasRead = true;
+        obj.LastReadTime = sent;
+        if (_streamBuffer.Length < values.Length) _streamBuffer = new byte[values.Length];
+        values.CopyTo(_streamBuffer);
+        _stream.BeginRead(_streamBuffer, 0, values.Length);
         var info = new StreamInfo(obj.OwnerActorNr, sent);
         try
         {

@@ -176,7 +176,7 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
         if (data.Length == 0) return;
         try
         {
-            if ((RoomOp)data[0] == RoomOp.Stream) { ReceiveStream(data); return; }
+            if ((RoomOp)data[0] is RoomOp.Stream or RoomOp.StreamKey or RoomOp.StreamDelta) { ReceiveStream(data); return; }
             Receive(RoomWire.Decode(data));
         }
         catch (ProtocolException e) { Log("bad packet from the server dropped: " + e.Message); }

@@ -22,6 +22,10 @@ public enum RoomOp : byte
 
     /// <summary>Both ways: the owner's state stream update, relayed unchanged.</summary>
     Stream = 32,
+    /// <summary>Both ways, reliable: a full update that later updates are sent against.</summary>
+    StreamKey = 33,
+    /// <summary>Both ways: an update as its changes against a key the receivers hold.</summary>
+    StreamDelta = 34,
 
     // server to client
     Welcome = 64,

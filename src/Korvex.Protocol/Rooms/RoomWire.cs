@@ -21,6 +21,8 @@ public static class RoomWire
             RoomOp.SetNick or RoomOp.NickChanged => NickOp.Read(op, ref r),
             RoomOp.Ping or RoomOp.Pong => TimeOp.Read(op, ref r),
             RoomOp.Stream => StreamMsg.Read(ref r),
+            RoomOp.StreamKey => StreamKeyMsg.Read(ref r),
+            RoomOp.StreamDelta => StreamDeltaMsg.Read(ref r),
             RoomOp.Welcome or RoomOp.Counts => CountsMsg.Read(op, ref r),
             RoomOp.OpError => OpErrorMsg.Read(ref r),
             RoomOp.Joined => JoinedMsg.Read(ref r),

@@ -186,15 +186,18 @@ public sealed record StreamMsg(int ViewId, int SentTime, int Count, byte[] Value
     {
         int view = r.Int(), time = r.Int(), count = r.UShort();
         if (count > r.Remaining) throw new ProtocolException($"stream claims {count} values in {r.Remaining} bytes");
-        for (int i = 0; i < count; i++)
-        {
-            // Car records are all scalars: stepped over by their tag alone, the rest checked in full.
-            int size = r.Remaining == 0 ? 0 : ScalarSize(r.Peek());
-            if (size > 0 && size <= r.Remaining) r.Bytes(size);
-            else ValueCodec.Skip(ref r);
-        }
+        for (int i = 0; i < count; i++) StepValue(ref r);
         r.End();
         return (view, time, count);
+    }
+
+    /// <summary>Steps over one stream value, checking it.</summary>
+    public static void StepValue(ref WireReader r)
+    {
+        // Car records are all scalars: stepped over by their tag alone, the rest checked in full.
+        int size = r.Remaining == 0 ? 0 : ScalarSize(r.Peek());
+        if (size > 0 && size <= r.Remaining) r.Bytes(size);
+        else ValueCodec.Skip(ref r);
     }
 
     private static int ScalarSize(byte tag) => (ValueTag)tag switch

@@ -30,6 +30,12 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
         };
     }
 
+    /// <summary>Counts the datagrams and bytes the socket moves (off by default: it costs a little per packet).</summary>
+    public bool CountTraffic { get => _net.EnableStatistics; set => _net.EnableStatistics = value; }
+
+    /// <summary>What the socket moved since it started, when <see cref="CountTraffic"/> is on.</summary>
+    public LinkTraffic Traffic => LinkTraffic.Of(_net.Statistics);
+
     public int Port => _net.LocalPort;
     public int ConnectionCount => _net.ConnectedPeersCount;
 

@@ -11,6 +11,19 @@ public sealed class MemoryNetwork
 {
     private readonly ConcurrentDictionary<int, MemoryServerLink> _servers = new();
     private int _nextPort = 40_000;
+    private Random _loss = new(1);
+
+    /// <summary>Share of unreliable packets lost, each way (0 by default).</summary>
+    public double UnreliableLoss { get; set; }
+
+    /// <summary>Seeds the loss draws, so a lossy test is the same every run.</summary>
+    public void SeedLoss(int seed) => _loss = new Random(seed);
+
+    internal bool Loses(Delivery delivery)
+    {
+        if (delivery != Delivery.Unreliable || UnreliableLoss <= 0) return false;
+        lock (_loss) return _loss.NextDouble() < UnreliableLoss;
+    }
 
     public MemoryClientLink CreateClient() => new(this);
     public MemoryServerLink CreateServer() => new(this);
@@ -74,9 +87,14 @@ public sealed class MemoryClientLink : IClientLink
         h.OnLinkClosed(reason, data);
     });
 
+    /// <summary>Bytes this client has put on the network (lost packets included).</summary>
+    public long BytesSent { get; private set; }
+
     public void Send(ReadOnlySpan<byte> data, Delivery delivery)
     {
-        if (IsConnected && !Mute) _connection!.FromClient(data.ToArray(), delivery);
+        if (!IsConnected || Mute) return;
+        BytesSent += data.Length;
+        if (!_network.Loses(delivery)) _connection!.FromClient(data.ToArray(), delivery);
     }
 
     public void Flush() { }

@@ -73,7 +73,7 @@ public sealed class MemoryServerLink : IServerLink
 
         public override void Send(ReadOnlySpan<byte> data, Delivery delivery)
         {
-            if (!IsOpen) return;
+            if (!IsOpen || server._network.Loses(delivery)) return;
             var copy = data.ToArray();
             client.Deliver(gen, h => h.OnLinkData(copy));
         }

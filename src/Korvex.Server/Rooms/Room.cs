@@ -14,6 +14,8 @@ internal sealed class Room(string name, RoomOptions options, long nowMs)
     public List<Peer> ActivePeers { get; } = [];
     /// <summary>Live networked objects, in creation order, for late joiners.</summary>
     public Dictionary<int, ObjectInfo> Objects { get; } = [];
+    /// <summary>The stream keys of live objects by view id, for players who join after they were sent.</summary>
+    public Dictionary<int, StreamKeys> Keys { get; } = [];
     public int MasterActorNr { get; set; }
     public int NextActorNr { get; set; } = 1;
     public long EmptySinceMs { get; set; } = nowMs;

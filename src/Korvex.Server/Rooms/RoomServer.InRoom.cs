@@ -126,18 +126,8 @@ public sealed partial class RoomServer
             return;
         }
         room.Objects.Remove(viewId);
+        room.Keys.Remove(viewId);
         Broadcast(room, new IntOp(RoomOp.Destroyed, viewId), except: peer);
-    }
-
-    private void RelayStream(Peer peer, ReadOnlySpan<byte> data)
-    {
-        var r = new WireReader(data[1..]);
-        var (viewId, _, _) = StreamMsg.Check(ref r);
-        var room = peer.Room;
-        // A stream of an object just destroyed, or of a room just left, is normal traffic in flight: dropped quietly.
-        if (room is null || !room.Objects.TryGetValue(viewId, out var o) || o.OwnerActorNr != peer.Actor!.Number) return;
-        foreach (var p in room.ActivePeers)
-            if (p != peer) p.Connection.Send(data, Delivery.Unreliable);
     }
 
     private void SetMaster(Peer peer, int actorNr)

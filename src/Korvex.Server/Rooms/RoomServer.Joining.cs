@@ -12,6 +12,8 @@ public sealed partial class RoomServer
         var op = (RoomOp)data[0];
         // The two hot paths parse in place; everything else decodes to a message first.
         if (op == RoomOp.Stream) { RelayStream(peer, data); return; }
+        if (op == RoomOp.StreamDelta) { RelayDelta(peer, data); return; }
+        if (op == RoomOp.StreamKey) { RelayKey(peer, data); return; }
         if (op == RoomOp.RaiseEvent) { RaiseEvent(peer, data, delivery); return; }
         if (op == RoomOp.Ping) { Pong(peer, data); return; }
         var m = RoomWire.Decode(data);
@@ -116,6 +118,7 @@ public sealed partial class RoomServer
         room.Actors[actor.Number] = actor;
         Activate(peer, room, actor);
         Send(peer, room.Snapshot(actor, created, rejoined: false));
+        SendKeys(peer, room);
         Broadcast(room, new ActorJoinedMsg(room.Describe(actor), Rejoined: false), except: peer);
     }
 
@@ -144,8 +147,11 @@ public sealed partial class RoomServer
         // restart): the new one takes its place. The player never leaves the room, so its objects,
         // properties and master role stay, and the others see only a player coming back.
         if (actor.Peer is { } old) TakeOver(old, room);
+        // The player's client starts its streams over with new keys; the old ones must not be used again.
+        ForgetKeys(room, actor.Number);
         Activate(peer, room, actor);
         Send(peer, room.Snapshot(actor, created: false, rejoined: true));
+        SendKeys(peer, room);
         Broadcast(room, new ActorJoinedMsg(room.Describe(actor), Rejoined: true), except: peer);
     }
 
@@ -190,6 +196,7 @@ public sealed partial class RoomServer
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActorNr == actor.Number).ToArray())
         {
             room.Objects.Remove(o.ViewId);
+            room.Keys.Remove(o.ViewId);
             Broadcast(room, new IntOp(RoomOp.Destroyed, o.ViewId));
         }
         Broadcast(room, new ActorLeftMsg(actor.Number, BecameInactive: false));

@@ -107,7 +107,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
             // State streams, the bulk of the traffic, wake the transport at most once per coalescing
             // window: under load the relayed updates then leave in fewer, fuller datagrams, and a lone
             // update still goes at once (or at the transport's own tick, a millisecond at most).
-            if (data.Length > 0 && data[0] == (byte)RoomOp.Stream)
+            if (data.Length > 0 && data[0] is (byte)RoomOp.Stream or (byte)RoomOp.StreamDelta or (byte)RoomOp.StreamKey)
             {
                 long t = Stopwatch.GetTimestamp();
                 flush = t - _lastStreamFlush >= _coalesceTicks;
