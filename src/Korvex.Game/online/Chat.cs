@@ -20,6 +20,8 @@ public sealed partial class Chat : Behaviour, IChatClientListener
     public string worldChat = "";
     /// <summary>The room client whose settings name the chat server and its application id.</summary>
     public RoomClient? rooms;
+    /// <summary>Makes the chat's transport; UDP when null (tests give an in-memory one).</summary>
+    public Func<Korvex.Protocol.Transport.IClientLink>? links;
 
     ChatClient? _client;
 
@@ -48,7 +50,7 @@ public sealed partial class Chat : Behaviour, IChatClientListener
         if (settings == null || settings.ChatAppId.Length == 0) { Log.Info("No ChatAppID provided"); return; }
         var user = "<color=#ffc500ff>" + userName + "</color>";
         worldChat = channel;
-        _client = new ChatClient(this) { ServerHost = settings.ChatHost, ServerPort = settings.ChatPort };
+        _client = new ChatClient(this, links) { ServerHost = settings.ChatHost, ServerPort = settings.ChatPort };
         _client.Connect(settings.ChatAppId, "0.0.1", user);
     }
 

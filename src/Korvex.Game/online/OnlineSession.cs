@@ -44,6 +44,10 @@ public static class OnlineSession
         return session;
     }
 
+    /// <summary>The chat's transport for an engine whose room client was installed with its own (tests).</summary>
+    public static void InstallChat(Korvex.Engine.Engine engine, Func<Korvex.Protocol.Transport.IClientLink> links) =>
+        engine.SetService(new ChatTransport(links));
+
     /// <summary>"host:port"; a missing or bad port reads as 0, which no connect reaches.</summary>
     public static (string Host, int Port) Split(string hostPort)
     {
@@ -52,3 +56,6 @@ public static class OnlineSession
         return (hostPort[..i], int.TryParse(hostPort[(i + 1)..], out var p) ? p : 0);
     }
 }
+
+/// <summary>How an engine's chat reaches its server when it is not over UDP.</summary>
+public sealed record ChatTransport(Func<Korvex.Protocol.Transport.IClientLink> Create);

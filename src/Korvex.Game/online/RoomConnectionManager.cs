@@ -209,7 +209,20 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
     // The back key's view of the connection.
     bool IOnlineSession.IsConnected => client?.IsConnected == true;
     void IOnlineSession.DestroyOwnVehicle() => GetComponent<VehicleSelector>()?.DestroyOwnCar();
-    void IOnlineSession.Disconnect() => client?.Disconnect();
+    void IOnlineSession.Disconnect()
+    {
+        if (client == null) return;
+        // The car's removal goes out first and gets a moment on the wire: a connection closed at once
+        // would leave the car standing on the others' screens for the player's whole time-to-live.
+        client.SendOutgoingCommands();
+        StartCoroutine(DisconnectShortly());
+    }
+
+    System.Collections.IEnumerator DisconnectShortly()
+    {
+        yield return new WaitForSecondsRealtime(0.15f);
+        client?.Disconnect();
+    }
 }
 
 /// <summary>What wants to hear once after every room join.</summary>

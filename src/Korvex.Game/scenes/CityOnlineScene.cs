@@ -39,7 +39,7 @@ public static class CityOnlineScene
         {
             chatForm = ui.ChatForm, messagesContainer = ui.Messages, connectionStateText = ui.ChatState,
             messagesText = ui.MessagesText, messageText = ui.MessageField, Open = ui.ChatOpen, redcircle = ui.RedCircle,
-            rooms = session.Client,
+            rooms = session.Client, links = services.Engine.FindService<ChatTransport>()?.Create,
         });
         ui.Wire(chat);
         var selector = manager.AddComponent(new VehicleSelector

@@ -108,6 +108,26 @@ public class ConnectionTests
         h.StepUntil(() => h.Client.PlayerList.Any(p => p.IsLocal && p.NickName == "Fresh"), "the nick reached the room");
     }
 
+    [Fact]
+    public void The_back_key_takes_the_own_car_away_and_returns_to_the_menu_without_a_panel()
+    {
+        using var h = new OnlineHarness(g => g.TestVersion = true);
+        var other = h.Other("Watcher", h.Reserve);
+        var gone = 0;
+        other.ObjectDestroyed += _ => gone++;
+        h.Enter();
+        h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
+        h.ConfirmNick("Leaver");
+        h.Game.Find<VehicleSelector>().Spawn();
+        h.StepUntil(() => other.NetworkObjects.Any(), "the watcher sees the car");
+        h.Game.Find<GoMenu>().Back();
+        h.StepUntil(() => SceneManager.ActiveSceneName == Korvex.Game.Menu.MenuScene, "back in the menu");
+        h.Step(5);
+        Assert.Equal(1, gone);
+        Assert.False(h.Game.State.Connecting);
+        Assert.False(h.Game.Shown("PanelKick"));
+    }
+
     [Theory]
     [InlineData("ExceptionOnConnect", false, "The server is not available", "Try again later, or contact us on VKontakte")]
     [InlineData("InvalidAuthentication", false, "Disconnecting from the server", "The server disconnected you because your sign-in was not accepted. Contact us on VKontakte.")]

@@ -2,6 +2,7 @@ using Korvex.Engine;
 using Korvex.Packages.Rooms;
 using Korvex.Protocol.Rooms;
 using Korvex.Protocol.Transport;
+using Korvex.Server.Chat;
 using Korvex.Server.Rooms;
 
 namespace Korvex.Game.Tests.Online;
@@ -16,6 +17,8 @@ public sealed class OnlineHarness : IDisposable
     public long Now;
     public RoomServer Main { get; }
     public RoomServer Reserve { get; }
+    public ChatServer ChatServer { get; }
+    readonly List<Korvex.Packages.Chat.ChatClient> _chats = [];
     public GameHarness Game { get; }
     public RoomClient Client { get; }
 
@@ -23,10 +26,13 @@ public sealed class OnlineHarness : IDisposable
     {
         Main = Start(["1.0.0"]);
         Reserve = Start([]);
+        ChatServer = new ChatServer(new ChatServerOptions { AppId = "chat-app", Log = _ => { } }, Network.CreateServer(), () => Now);
+        ChatServer.Start(background: false);
         Game = new GameHarness(lang);
         Client = NewClient();
-        Client.Settings = new RoomClientSettings { Host = "reserve", Port = Reserve.Port, AppVersion = "1.0.0" };
+        Client.Settings = new RoomClientSettings { Host = "reserve", Port = Reserve.Port, AppVersion = "1.0.0", ChatAppId = "chat-app", ChatHost = "chat", ChatPort = ChatServer.Port };
         OnlineSession.Install(Game.Engine, Client);
+        OnlineSession.InstallChat(Game.Engine, () => Network.CreateClient());
         var g = Game.State;
         g.Language = lang == "ru" ? "RU" : "EN";
         g.UseServerOverride = true;
@@ -59,6 +65,8 @@ public sealed class OnlineHarness : IDisposable
         {
             Now += FrameMs;
             foreach (var c in _others) c.Service();
+            foreach (var c in _chats) c.Service();
+            ChatServer.Update();
             Main.Update();
             Reserve.Update();
             Game.Engine.Step(1);
@@ -102,11 +110,43 @@ public sealed class OnlineHarness : IDisposable
         return c;
     }
 
+    /// <summary>Someone else's chat, subscribed to a channel, collecting what arrives there.</summary>
+    public Korvex.Packages.Chat.ChatClient ChatUser(string user, string channel, List<string> lines)
+    {
+        var listener = new ChatListener(lines);
+        var c = new Korvex.Packages.Chat.ChatClient(listener, () => Network.CreateClient(), () => Now) { ServerHost = "chat", ServerPort = ChatServer.Port };
+        listener.Connected = () => c.Subscribe([channel]);
+        _chats.Add(c);
+        c.Connect("chat-app", "0.0.1", user);
+        StepUntil(() => listener.Subscribed, user + " subscribed to " + channel);
+        return c;
+    }
+
     public void Dispose()
     {
+        foreach (var c in _chats) c.Dispose();
+        ChatServer.Stop();
         foreach (var c in _others) c.Dispose();
         Game.Dispose();
         Main.Stop();
         Reserve.Stop();
     }
+}
+
+sealed class ChatListener(List<string> lines) : Korvex.Packages.Chat.IChatClientListener
+{
+    public Action? Connected;
+    public bool Subscribed;
+    public void DebugReturn(string level, string message) { }
+    public void OnDisconnected() { }
+    public void OnConnected() => Connected?.Invoke();
+    public void OnChatStateChange(Korvex.Packages.Chat.ChatState state) { }
+    public void OnGetMessages(string channelName, string[] senders, object?[] messages)
+    {
+        for (int i = 0; i < senders.Length; i++) lines.Add(senders[i] + ": " + messages[i]);
+    }
+    public void OnPrivateMessage(string sender, object? message, string channelName) { }
+    public void OnSubscribed(string[] channels, bool[] results) => Subscribed = true;
+    public void OnUnsubscribed(string[] channels) { }
+    public void OnStatusUpdate(string user, int status, bool gotMessage, object? message) { }
 }
