@@ -61,8 +61,24 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
         _car.CanControl = mine;
     }
 
+    /// <summary>Makes this car a copy that follows the records handed to <see cref="OnStream"/>, with no
+    /// room behind it (benchmarks and replays feed it themselves).</summary>
+    public void DriveAsCopy()
+    {
+        _detached = true;
+        SetDriveMode(false);
+    }
+
+    bool _detached;
+
     protected override void FixedUpdate()
     {
+        if (_detached && _car != null)
+        {
+            Follow(Time.FixedDeltaTime, Time.NowDouble);
+            ApplyToController();
+            return;
+        }
         if (_view?.Session?.Client is not { IsConnectedAndReady: true } || _car == null) return;
         isMine = _view.IsMine;
         if (isMine) { SetDriveMode(true); return; }
