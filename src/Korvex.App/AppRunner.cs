@@ -57,7 +57,8 @@ public static class AppRunner
             }
             if (o.Bench != null)
             {
-                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city)"); return 2; }
+                if (o.Bench == "handling") { HandlingBench.Run(); return 0; }
+                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, handling)"); return 2; }
                 CityBench.Run(engine, platform);
                 return 0;
             }
