@@ -34,13 +34,13 @@ public static class HandlingRun
             var car = CarFactory.Build(model, root);
             car.ApplyPreset(BehaviorPreset.Normal);
             car.ExternalController = true;
-            VehicleSceneManager.RegisterPlayerVehicle(car);
+            VehicleSceneManager.Of(engine).RegisterPlayerVehicle(car);
             engine.StepSeconds(1); // settle on the springs
             return run(engine, car);
         }
         finally
         {
-            VehicleSceneManager.DeregisterPlayerVehicle();
+            VehicleSceneManager.Of(engine).DeregisterPlayerVehicle();
             engine.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
