@@ -12,7 +12,7 @@ var script = new Option<string?>("--script") { Description = "Automation script 
 var headless = new Option<bool>("--headless") { Description = "Run without a window" };
 var fromNotification = new Option<bool>("--from-notification") { Description = "The game was opened from a reminder" };
 var car = new Option<string?>("--car") { Description = "Start single play in this catalogue car (model name)" };
-var bench = new Option<string?>("--bench") { Description = "Run a benchmark scenario (city)" };
+var bench = new Option<string?>("--bench") { Description = "Run a benchmark scenario (city, handling)" };
 var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT" };
 var nick = new Option<string?>("--nick") { Description = "Online: go straight in with this nick and spawn the car (--car, or the first)" };
 var room = new Option<string?>("--room") { Description = "Online: the room to join or create by name" };

@@ -90,9 +90,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         _touching.Clear();
         var iters = 0;
+        // The springs too: each one's push changes how fast the next one sees its mount move.
+        var reverse = (_sweep & 1) == 1;
         for (int k = 0; k < _wheels.Count; k++)
         {
-            var w = _wheels[k];
+            var w = _wheels[reverse ? _wheels.Count - 1 - k : k];
             if (!w.BeginSubStep(h)) continue;
             _touching.Add(w);
             iters = Math.Max(iters, Math.Max(1, w.TyreIterations));

@@ -29,6 +29,7 @@ public sealed partial class WheelCollider
     {
         _contact = false;
         BrakeLimited = false;
+        DriveLimited = false;
         if (!Bind() || _rb!.Body is not { } body || body.MotionType != MotionType.Dynamic) return false;
         // A sleeping car stays asleep until something drives it harder than its brakes hold it.
         if (!body.IsActive)

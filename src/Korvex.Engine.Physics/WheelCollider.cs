@@ -33,6 +33,11 @@ public sealed partial class WheelCollider : Behaviour
     public float AbsMinSpeed { get; set; } = 1.5f;
     /// <summary>The slip limit held the brake back during the last sub-step.</summary>
     public bool BrakeLimited { get; private set; }
+    /// <summary>Traction control: when above 0 the drive torque never spins the wheel past this slip ratio.
+    /// 0 lets the drive spin the wheel freely.</summary>
+    public float DriveSlipLimit { get; set; }
+    /// <summary>The drive slip limit held some of the drive torque back during the last sub-step.</summary>
+    public bool DriveLimited { get; private set; }
 
     float _brake, _omega, _spin;
     Rigidbody? _rb;

@@ -14,6 +14,7 @@ catch (FormatException e)
 }
 
 var health = new HealthRegistry();
+var moderation = new Moderation();
 using var shutdown = new ShutdownSignal();
 // Stopped in reverse order of starting.
 var running = new Stack<IAsyncDisposable>();
@@ -43,11 +44,14 @@ try
         DataDirectory = options.DataDirectory,
         Health = health,
         OperatorToken = options.OperatorToken,
+        Moderation = moderation,
     });
     running.Push(web);
 
     // Room servers (main, reserve) and chat server, each only when its port switch is given.
-    running.Push(await RoomServices.StartAsync(RoomServices.FromSettings(options, health)));
+    var rooms = RoomServices.FromSettings(options, health);
+    rooms.Moderation = moderation;
+    running.Push(await RoomServices.StartAsync(rooms));
 
     // ---- End of server parts. ----
 

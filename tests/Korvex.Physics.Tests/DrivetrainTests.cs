@@ -29,10 +29,12 @@ public sealed class DrivetrainTests(ITestOutputHelper output)
         {
             for (int i = 0; i < frames; i++)
             {
-                var rpm = car.EngineRpm;
+                // The revs the box shifts at are those when the shift starts: during it they fall to the next gear's.
+                var (rpm, shifting) = (car.EngineRpm, car.ChangingGear);
                 w.Engine.Step();
                 limiter |= car.RevLimiterActive;
-                if (car.CurrentGear != gears[^1]) { gears.Add(car.CurrentGear); if (car.CurrentGear > gears[^2]) rpmAtShift = MathF.Min(rpmAtShift, rpm); }
+                if (car.ChangingGear && !shifting && car.Direction > 0 && car.ThrottleInput > 0.5f) rpmAtShift = MathF.Min(rpmAtShift, rpm);
+                if (car.CurrentGear != gears[^1]) gears.Add(car.CurrentGear);
             }
         }
         if (action == "limiter") car.SemiAutomaticGear = true;

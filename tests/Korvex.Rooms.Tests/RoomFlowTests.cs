@@ -293,19 +293,29 @@ public sealed class RoomFlowTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_master_client_can_close_another_players_connection()
+    public void Only_the_master_client_can_close_another_players_connection_and_only_where_the_operator_allows_it()
     {
-        var a = _rooms.NewClient("Anna").InRoom("K");
-        var b = _rooms.NewClient("Boris").InRoom("K");
+        using var rooms = new MemoryRooms(o => o.MasterMayKick = true);
+        var a = rooms.NewClient("Anna").InRoom("K");
+        var b = rooms.NewClient("Boris").InRoom("K");
         b.Client.CloseConnection(b.Client.CurrentRoom!.GetPlayer(1)!);
-        _rooms.StepUntil(() => b.LastFailure is not null);
+        rooms.StepUntil(() => b.LastFailure is not null);
         Assert.Equal(ErrorCode.OperationNotAllowed, b.LastFailure!.Value.Code);
         Assert.True(a.Client.InRoom);
 
         a.Client.CloseConnection(a.Client.CurrentRoom!.GetPlayer(2)!);
-        _rooms.StepUntil(() => b.Cause is not null && a.Saw("gone Boris"));
+        rooms.StepUntil(() => b.Cause is not null && a.Saw("gone Boris"));
         Assert.Equal(DisconnectCause.DisconnectByServerLogic, b.Cause);
         Assert.Equal("Disconnected", b.Client.State.ToString());
-        Assert.Contains(_rooms.ServerLog, l => l.Contains("closed by the master client Anna"));
+        Assert.Contains(rooms.ServerLog, l => l.Contains("closed by the master client Anna"));
+
+        // By default the master is just the first player in: it cannot throw the others out.
+        var anna = _rooms.NewClient("Anna").InRoom("K");
+        var boris = _rooms.NewClient("Boris").InRoom("K");
+        Assert.True(anna.Client.IsMasterClient);
+        anna.Client.CloseConnection(anna.Client.CurrentRoom!.GetPlayer(2)!);
+        _rooms.StepUntil(() => anna.LastFailure is not null);
+        Assert.Equal(ErrorCode.OperationNotAllowed, anna.LastFailure!.Value.Code);
+        Assert.True(boris.Client.InRoom);
     }
 }

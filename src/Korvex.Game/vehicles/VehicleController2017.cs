@@ -61,7 +61,9 @@ public sealed class VehicleController2017 : Behaviour
         if (body != null)
         {
             currentSpeed = body.Velocity.Length() * 2.2369363f;
-            reversing = Transform.InverseTransformDirection(body.Velocity).Z < 0;
+            // A car standing still rocks on its springs a few millimetres a second either way; taking that for
+            // reversing would make the throttle brake it where it stands, for good.
+            reversing = Transform.InverseTransformDirection(body.Velocity).Z < -0.05f;
         }
         for (int i = 0; i < Wheel_Colliders.Length && i < Wheel_Transforms.Length; i++)
         {

@@ -14,14 +14,19 @@ public sealed partial class CarController
     public bool TractionHelper { get; set; } = true;
     public bool CounterSteering { get; set; }
     /// <summary>Slip ratio (as a positive number) past which ABS lets a braking wheel go; it bites again at half
-    /// of it. About 10 % keeps the tyre close to its best braking while it still steers.</summary>
-    public float ABSThreshold { get; set; } = 0.10f;
-    /// <summary>Forward slip above which TCS cuts a spinning wheel's torque.</summary>
-    public float TCSThreshold { get; set; } = 0.3f;
+    /// of it. Just past the tyre's peak keeps it cycling over its best braking while it still steers.</summary>
+    public float ABSThreshold { get; set; } = 0.13f;
+    /// <summary>Forward slip past which TCS lets no drive torque spin a wheel: a little short of the tyre's peak,
+    /// so a launch pulls with nearly all the grip there is and the tyre keeps some for holding the line.</summary>
+    public float TCSThreshold { get; set; } = 0.08f;
     public bool ABSAct { get; private set; }
     public bool TCSAct { get; private set; }
     public bool ESPAct { get; private set; }
     public BehaviorPreset Preset => _preset;
+
+    /// <summary>A road tyre driving or braking: the most grip near 10 % slip, about two thirds of it once spinning
+    /// or locked.</summary>
+    public static readonly WheelFrictionCurve ForwardCurve = new(0.1f, 1f, 0.6f, 0.68f, 1f);
 
     /// <summary>Applies a handling preset: rear tyre curve, steering lock, assist switches, handbrake.</summary>
     public void ApplyPreset(BehaviorPreset preset)
@@ -36,7 +41,7 @@ public sealed partial class CarController
             var side = WheelFrictionCurve.DefaultSideways with { Stiffness = grip };
             if (!front) side = side with { ExtremumSlip = preset.RearLateralExtremumSlip, AsymptoteValue = preset.RearLateralAsymptote };
             Wheels[i].SidewaysFriction = side;
-            Wheels[i].ForwardFriction = new WheelFrictionCurve(0.2f, 1f, 0.8f, 0.6f, Spec.ForwardGrip);
+            Wheels[i].ForwardFriction = ForwardCurve with { Stiffness = Spec.ForwardGrip };
         }
     }
 
@@ -53,6 +58,8 @@ public sealed partial class CarController
             var w = Wheels[i];
             ABSAct |= w.BrakeLimited && w.BrakeSlipLimit > 0;
             w.BrakeSlipLimit = ABS && !(HandbrakeInput > 0.05f && i >= 2) ? ABSThreshold : 0;
+            TCSAct |= w.DriveLimited && w.DriveSlipLimit > 0;
+            w.DriveSlipLimit = TCS ? TCSThreshold : 0;
         }
         TrimAxle(0, 1);
         TrimAxle(2, 3);
@@ -60,33 +67,15 @@ public sealed partial class CarController
         Apply();
     }
 
-    /// <summary>Traction control and the traction helper trim an axle's torque as a whole, so both wheels keep
-    /// the same share: cutting one wheel of an axle alone would steer the car.</summary>
+    /// <summary>The traction helper trims an axle's torque as a whole by how far its tyres slide sideways, so both
+    /// wheels keep the same share: cutting one wheel of an axle alone would steer the car.</summary>
     void TrimAxle(int left, int right)
     {
-        float spin = 0, side = 0, reach = 0, drive = 0;
+        if (!TractionHelper) return;
+        float side = 0;
         for (int i = left; i <= right; i++)
-        {
-            if (_motor[i] == 0 || !Wheels[i].GetGroundHit(out var hit)) continue;
-            var ff = Wheels[i].ForwardFriction;
-            spin = MathF.Max(spin, hit.ForwardSlip * Direction);
-            side = MathF.Max(side, MathF.Abs(hit.SidewaysSlip));
-            reach += hit.Force * ff.Peak * ff.Stiffness * Wheels[i].Radius;
-            drive += MathF.Abs(_motor[i]);
-        }
-        if (drive <= 0) return;
-        var k = 1f;
-        if (TCS && spin > TCSThreshold)
-        {
-            // Eases from near the tyre's peak down to what a spinning tyre passes, so the wheels regain grip
-            // without the drive falling off a cliff.
-            var ff = Wheels[left].ForwardFriction;
-            var over = MathX.Clamp01((spin - TCSThreshold) / 0.5f);
-            var share = MathX.Lerp(0.95f, ff.AsymptoteValue / ff.Peak * 0.9f, over);
-            k = MathF.Min(1, reach * share / drive);
-            TCSAct |= k < 1;
-        }
-        if (TractionHelper) k *= 1 - 0.5f * MathX.Clamp01((side - 0.1f) / 0.3f);
+            if (_motor[i] != 0 && Wheels[i].GetGroundHit(out var hit)) side = MathF.Max(side, MathF.Abs(hit.SidewaysSlip));
+        var k = 1 - 0.5f * MathX.Clamp01((side - 0.1f) / 0.3f);
         _motor[left] *= k; _motor[right] *= k;
     }
 

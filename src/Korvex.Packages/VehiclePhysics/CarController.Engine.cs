@@ -33,7 +33,10 @@ public sealed partial class CarController
         var gearRpm = WheelRpm() * GearRatio * Spec.FinalRatio;
         float target;
         var clutch = 1f;
-        if (clutchFree) { target = running ? MathX.Lerp(MinEngineRpm, MaxEngineRpm, throttle) : 0; clutch = 0; }
+        // During a shift the driver is off the throttle and the revs fall to where the next gear takes them up;
+        // only out of gear does the throttle rev the engine freely.
+        if (clutchFree && ChangingGear && running && !NGear) { target = MathF.Max(MinEngineRpm, WheelRpm() * PendingRatio * Spec.FinalRatio); clutch = 0; throttle = 0; }
+        else if (clutchFree) { target = running ? MathX.Lerp(MinEngineRpm, MaxEngineRpm, throttle) : 0; clutch = 0; }
         else
         {
             target = MathF.Max(running ? MinEngineRpm : 0, gearRpm);

@@ -61,8 +61,9 @@ public sealed partial class CarController
         if (SemiAutomaticGear || Direction < 0 || NGear) return;
         var gearRpm = RoadRpm() * GearRatio * Spec.FinalRatio;
         var up = MaxEngineRpm * GearShiftingThreshold;
-        // Up on the engine's revs, but only once the road speed is near them too (launch wheelspin stays in gear).
-        if ((gearRpm > up || EngineRpm > up && gearRpm > up * 0.7f) && CurrentGear < TotalGears - 1 && ThrottleInput > 0.05f)
+        // Up on the road speed's revs, or on the engine's once the road is close behind them: a wheel spinning at
+        // the start revs the engine long before the car is going the speed the gear is for.
+        if ((gearRpm > up || EngineRpm > up && gearRpm > up * 0.93f) && CurrentGear < TotalGears - 1 && ThrottleInput > 0.05f)
             StartShift(CurrentGear + 1, true);
         else if (CurrentGear > 0)
         {
@@ -83,6 +84,9 @@ public sealed partial class CarController
         if (Direction > 0 && slow && CanGoReverseNow && _driverBrake > 0.1f && _driverThrottle < 0.05f) { StartShift(0, false); }
         else if (Direction < 0 && slow && _driverThrottle > 0.1f && _driverBrake < 0.05f) { StartShift(0, true); }
     }
+
+    /// <summary>Ratio of the gear a shift under way goes to.</summary>
+    float PendingRatio => Direction < 0 ? Spec.ReverseRatio : Spec.GearRatios[Math.Clamp(_pendingGear, 0, Spec.GearRatios.Length - 1)];
 
     /// <summary>Wheel RPM the road speed gives: shifts follow it, so wheelspin cannot shift up and down in a loop.</summary>
     float RoadRpm() => MathF.Abs(ForwardSpeed) / 3.6f / Spec.WheelRadius * 60f / (2 * MathF.PI);

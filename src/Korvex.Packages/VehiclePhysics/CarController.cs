@@ -85,7 +85,7 @@ public sealed partial class CarController : Behaviour
         SteerAngle = spec.SteerAngle; HighSpeedSteerAngle = spec.HighSpeedSteerAngle; HighSpeedSteerAngleAtSpeed = spec.HighSpeedSteerAngleAtSpeed;
         AntiRollFrontHorizontal = spec.AntiRollFront; AntiRollRearHorizontal = spec.AntiRollRear; AntiRollVertical = spec.AntiRollVertical;
         MaxSpeed = spec.MaxSpeed; UseTurbo = spec.UseTurbo; UseNOS = spec.UseNos;
-        TotalGears = spec.GearRatios.Length;
+        TotalGears = spec.GearRatios.Length; GearShiftingDelay = spec.ShiftTime;
         EngineRpm = MinEngineRpm;
         ApplyPreset(VehicleSettings.Of(body.GameObject).Preset);
     }

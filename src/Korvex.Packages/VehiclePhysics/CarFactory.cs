@@ -35,7 +35,9 @@ public static class CarFactory
             Friction = 0.3f,
         };
         root.AddComponent(box);
-        var rb = new Rigidbody { Mass = spec.Mass, Interpolate = true };
+        // No solver damping: it takes a share of the speed every sub-step, a resistance growing with speed
+        // that no car has. Air drag and rolling resistance are the controller's own.
+        var rb = new Rigidbody { Mass = spec.Mass, Interpolate = true, Drag = 0 };
         rb.CenterOfMass = new Vector3(0, spec.ComHeight, 0);
         root.AddComponent(rb);
 

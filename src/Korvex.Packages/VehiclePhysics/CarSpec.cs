@@ -26,6 +26,8 @@ public sealed record CarSpec
     public float[] GearRatios { get; init; } = [3.6f, 2.1f, 1.4f, 1.0f, 0.8f];
     public float FinalRatio { get; init; } = 4.0f;
     public float ReverseRatio { get; init; } = 3.5f;
+    /// <summary>Seconds an automatic shift cuts the drive for (a twin-clutch box is quick, an old manual slow).</summary>
+    public float ShiftTime { get; init; } = 0.3f;
     public DriveLayout Layout { get; init; } = DriveLayout.RWD;
     /// <summary>Share of the torque to the rear axle with the biased layout (0..1).</summary>
     public float BiasedRearShare { get; init; } = 0.6f;

@@ -11,6 +11,7 @@ public sealed class MemoryNetwork
 {
     private readonly ConcurrentDictionary<int, MemoryServerLink> _servers = new();
     private int _nextPort = 40_000;
+    private int _nextClient;
     private Random _loss = new(1);
 
     /// <summary>Share of unreliable packets lost, each way (0 by default).</summary>
@@ -25,7 +26,11 @@ public sealed class MemoryNetwork
         lock (_loss) return _loss.NextDouble() < UnreliableLoss;
     }
 
-    public MemoryClientLink CreateClient() => new(this);
+    /// <summary>A client link from a machine of its own.</summary>
+    public MemoryClientLink CreateClient() => new(this, $"client{Interlocked.Increment(ref _nextClient)}.memory");
+
+    /// <summary>A client link from the machine <paramref name="host"/> (several links may share one).</summary>
+    public MemoryClientLink CreateClient(string host) => new(this, host);
     public MemoryServerLink CreateServer() => new(this);
 
     internal int Bind(MemoryServerLink server, int port)
@@ -48,7 +53,14 @@ public sealed class MemoryClientLink : IClientLink
     private MemoryServerLink.Connection? _connection;
     private int _generation;
 
-    internal MemoryClientLink(MemoryNetwork network) => _network = network;
+    internal MemoryClientLink(MemoryNetwork network, string host)
+    {
+        _network = network;
+        Host = host;
+    }
+
+    /// <summary>This client's own host name, as the server sees it in the remote address.</summary>
+    public string Host { get; }
 
     public bool IsConnected => _connection is { IsOpen: true };
     public string RemoteAddress { get; private set; } = "";

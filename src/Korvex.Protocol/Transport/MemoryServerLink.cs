@@ -48,7 +48,7 @@ public sealed class MemoryServerLink : IServerLink
     private sealed class PendingRequest(MemoryServerLink server, MemoryClientLink client, int gen, byte[] hello) : IConnectRequest
     {
         public ReadOnlySpan<byte> Hello => hello;
-        public string RemoteAddress => "memory:" + client.GetHashCode();
+        public string RemoteAddress => $"{client.Host}:{gen}";
 
         public ServerConnection Accept()
         {
@@ -69,7 +69,7 @@ public sealed class MemoryServerLink : IServerLink
         public int Generation => gen;
         public bool IsOpen { get; private set; } = true;
         public override int Id => id;
-        public override string RemoteAddress => "memory:" + id;
+        public override string RemoteAddress => $"{client.Host}:{id}";
 
         public override void Send(ReadOnlySpan<byte> data, Delivery delivery)
         {

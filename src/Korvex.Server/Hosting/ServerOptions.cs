@@ -31,7 +31,7 @@ public sealed class ServerOptions
     /// <summary>"--game-version": the newest version written into a fresh default content folder.</summary>
     public string GameVersion => Settings["game-version"] ?? BuildVersion();
 
-    /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query.</summary>
+    /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query, and turns on the operator's kick and ban commands (none without it).</summary>
     public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
 
     public static string DefaultContentDirectory => Path.Combine(ServerHome, "content");

@@ -144,6 +144,7 @@ public sealed partial class RoomServer
     {
         if (!InRoom(peer, RoomOp.CloseConnection)) return;
         var room = peer.Room!;
+        if (!_options.MasterMayKick) { Refuse(peer, RoomOp.CloseConnection, ErrorCode.OperationNotAllowed, "players are removed by the operator"); return; }
         if (room.MasterActorNr != peer.Actor!.Number) { Refuse(peer, RoomOp.CloseConnection, ErrorCode.OperationNotAllowed, "only the master client closes connections"); return; }
         if (!room.Actors.TryGetValue(actorNr, out var a) || a.Peer is null) { Refuse(peer, RoomOp.CloseConnection, ErrorCode.InvalidOperation, $"no active player {actorNr}"); return; }
         Close(a.Peer, DisconnectCause.DisconnectByServerLogic, $"closed by the master client {peer.NickName}");
@@ -151,6 +152,11 @@ public sealed partial class RoomServer
 
     private void SetNick(Peer peer, string nick)
     {
+        if (_options.Bans?.IsNickBanned(nick) == true)
+        {
+            Close(peer, DisconnectCause.DisconnectByServerLogic, "banned nick " + nick);
+            return;
+        }
         peer.NickName = nick;
         if (peer.Actor is null) return;
         peer.Actor.NickName = nick;

@@ -64,6 +64,12 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
                 return;
             }
+            if (_options.Bans?.IsBanned(hello.NickName, request.RemoteAddress) == true)
+            {
+                _options.Log($"refused {request.RemoteAddress} ({hello.NickName}): banned");
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.DisconnectByServerLogic));
+                return;
+            }
             if (_peers.Count >= _options.MaxCcu)
             {
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));

@@ -34,6 +34,13 @@ public sealed class RoomServerOptions
     public int CountsIntervalMs { get; set; } = 5_000;
     /// <summary>Where rooms live: this process alone (the default), or a cluster of room server processes.</summary>
     public Korvex.Server.Cluster.IRoomDirectory Directory { get; set; } = Korvex.Server.Cluster.LocalRoomDirectory.Instance;
+    /// <summary>Nicks and addresses not let in (shared by the servers of a process); null: none.</summary>
+    public BanList? Bans { get; set; }
+    /// <summary>
+    /// Whether a room's master client may close other players' connections. Off: the master is just
+    /// the first player in, so it would let any player throw others out; the operator kicks instead.
+    /// </summary>
+    public bool MasterMayKick { get; set; }
     /// <summary>Where reasons of closed connections and other server notes go.</summary>
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[rooms] " + line);
 }

@@ -23,6 +23,8 @@ public sealed class RoomServicesOptions
     /// <summary>The host players reach the main room server at, sent with redirects to it ("--rooms-public-host"); default the bind address.</summary>
     public string? PublicHost { get; set; }
     public HealthRegistry? Health { get; set; }
+    /// <summary>When given, the room servers answer its kicks and check its bans.</summary>
+    public Moderation? Moderation { get; set; }
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 }
 
@@ -124,7 +126,9 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
             MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = line => o.Log($"[{name}] " + line),
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
+            Bans = o.Moderation?.Bans,
         });
+        o.Moderation?.Add(name, server);
         Listen(name, port, () => server.Start());
         Register(o.Health, name, () => server.IsRunning);
         o.Log($"{name} room server on {o.BindAddress}:{server.Port}" + (versions.Count > 0 ? " for versions " + string.Join(",", versions) : ""));

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -21,7 +19,7 @@ internal static class AnalyticsQueryEndpoint
         app.MapGet(Path, (HttpContext context) =>
         {
             var query = context.Request.Query;
-            if (operatorToken is not null && !HasToken(context.Request, operatorToken))
+            if (operatorToken is not null && !OperatorToken.IsOn(context.Request, operatorToken, allowQuery: true))
                 return log.Refuse("Analytics query", StatusCodes.Status401Unauthorized, "operator token required");
             if (!TryParseBound(query["from"], DateTimeOffset.UnixEpoch, out var from)
                 || !TryParseBound(query["to"], DateTimeOffset.MaxValue, out var to)
@@ -45,16 +43,6 @@ internal static class AnalyticsQueryEndpoint
             var token = operatorToken is null ? null : query["token"].ToString();
             return Results.Content(AnalyticsQueryPage.Render(query["from"], query["to"], token, events, hooks), "text/html; charset=utf-8");
         });
-    }
-
-    private static bool HasToken(HttpRequest request, string expected)
-    {
-        var given = request.Query["token"].ToString();
-        var header = request.Headers.Authorization.ToString();
-        if (header.StartsWith("Bearer ", StringComparison.Ordinal))
-            given = header["Bearer ".Length..];
-        // Constant time, so the answer's timing does not reveal how much of a guess was right.
-        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
     }
 
     private static bool TryParseBound(string? text, DateTimeOffset absent, out DateTimeOffset value)

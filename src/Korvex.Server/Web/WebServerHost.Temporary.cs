@@ -11,7 +11,8 @@ public sealed partial class WebServerHost
     /// Starts a server on a free 127.0.0.1 port with fresh content and data folders under the temp folder
     /// (removed again when it stops), holding exactly <paramref name="files"/> (remote path → text). For tests.
     /// </summary>
-    public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null)
+    public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null,
+        string? operatorToken = null, Korvex.Server.Rooms.Moderation? moderation = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "korvex-web-" + Guid.NewGuid().ToString("N"));
         var host = new WebServerHost(new WebServerHostOptions
@@ -19,6 +20,8 @@ public sealed partial class WebServerHost
             ContentDirectory = Path.Combine(root, "content"),
             DataDirectory = Path.Combine(root, "data"),
             Health = health,
+            OperatorToken = operatorToken,
+            Moderation = moderation,
             MinimumLogLevel = LogLevel.Warning,
         }) { _temporaryRoot = root };
         try

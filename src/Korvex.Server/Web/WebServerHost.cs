@@ -88,6 +88,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         app.MapLegalPages();
         app.MapRadio(ContentDirectory, log);
         app.MapHealth(Health);
+        app.MapOperator(_options.Moderation, _options.OperatorToken, log);
 
         try
         {

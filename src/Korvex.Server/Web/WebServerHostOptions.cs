@@ -33,6 +33,9 @@ public sealed class WebServerHostOptions
     /// </summary>
     public string? OperatorToken { get; init; }
 
+    /// <summary>The room servers' kicks and bans, commanded under "/operator/" with <see cref="OperatorToken"/> (no token: no commands).</summary>
+    public Korvex.Server.Rooms.Moderation? Moderation { get; init; }
+
     /// <summary>Clock for the times stored with events and messages.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
