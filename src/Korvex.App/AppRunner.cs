@@ -58,8 +58,9 @@ public static class AppRunner
             if (o.Bench != null)
             {
                 if (o.Bench == "netsync") { NetSyncBench.Run(profile); return 0; }
+                if (o.Bench == "online") { OnlineBench.Run(engine, platform, profile); return 0; }
                 if (o.Bench == "handling") { HandlingBench.Run(); return 0; }
-                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, handling, netsync)"); return 2; }
+                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, handling, netsync, online)"); return 2; }
                 CityBench.Run(engine, platform);
                 return 0;
             }

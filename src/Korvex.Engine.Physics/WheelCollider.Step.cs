@@ -47,6 +47,14 @@ public sealed partial class WheelCollider
             SpinFree(h);
             return false;
         }
+        // A ray that starts inside another shape (a car pushed into the road or into another car)
+        // comes back without a usable normal: no grip from it this sub-step, rather than forces of NaN.
+        if (!(ray.Normal.LengthSquared() > 0.5f) || !float.IsFinite(ray.Distance))
+        {
+            IsGrounded = false; Compression = 0; Load = 0;
+            SpinFree(h);
+            return false;
+        }
         var ground = (ray.Collider as ShapeCollider)?.Owner?.Body;
         var groundVel = ground != null ? BodyMath.VelocityAt(ground, ray.Point) : Vector3.Zero;
         var x = MathF.Min(length, length - ray.Distance);

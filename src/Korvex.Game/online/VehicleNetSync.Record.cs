@@ -28,6 +28,22 @@ public sealed partial class VehicleNetSync
         /// <summary>Engine time (s) at which the last update was read.</summary>
         public double ReceiveTime;
 
+        /// <summary>Every number finite and within what a car can have; the place inside the world; the rotation a rotation.</summary>
+        internal bool IsSane()
+        {
+            const float Big = 1e6f, World = 1e5f;
+            static bool Ok(float v, float limit) => float.IsFinite(v) && MathF.Abs(v) <= limit;
+            foreach (var v in (ReadOnlySpan<float>)[Throttle, Brake, Steer, Handbrake, Boost, Clutch, Idle, Fuel, BiasedShare, EngineTorque,
+                         BrakeTorque, MinRpm, MaxRpm, Inertia, HighSpeedSteer, HighSpeedSteerAt, AntiRollFront, AntiRollRear,
+                         AntiRollVertical, MaxSpeed, Heat, HeatRate, ShiftDelay, ShiftThreshold, ClutchInertia, Launch])
+                if (!Ok(v, Big)) return false;
+            foreach (var v in Cambers) if (!Ok(v, 90)) return false;
+            if (!Ok(Position.X, World) || !Ok(Position.Y, World) || !Ok(Position.Z, World)) return false;
+            if (!Ok(Velocity.X, 1000) || !Ok(Velocity.Y, 1000) || !Ok(Velocity.Z, 1000)) return false;
+            var len = Rotation.Length();
+            return float.IsFinite(len) && len > 0.5f && len < 1.5f && Gears is > 0 and < 100 && Gear is >= 0 and < 100;
+        }
+
         internal void CopyFrom(CarController c, WheelCollider[] wheels)
         {
             Throttle = c.ThrottleInput; Brake = c.BrakeInput; Steer = c.SteerInput; Handbrake = c.HandbrakeInput;

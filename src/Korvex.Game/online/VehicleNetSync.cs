@@ -27,7 +27,10 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
     WheelCollider[] _wheels = [];
     Rigidbody? _body;
     NetworkView? _view;
-    readonly Received _rx = new();
+    Received _rx = new(), _spare = new();
+
+    /// <summary>Updates refused because a value was not a number or beyond any car's reach.</summary>
+    public int DroppedUpdates { get; private set; }
 
     /// <summary>What the last update carried (or the template's own values before the first).</summary>
     public Received State => _rx;
@@ -37,6 +40,7 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
         _car = GetComponent<CarController>();
         _wheels = GameObject.GetComponentsInChildren<WheelCollider>(true);
         _rx.Cambers = new float[_wheels.Length];
+        _spare.Cambers = new float[_wheels.Length];
         _body = GetComponent<Rigidbody>();
         GetValues();
     }
@@ -124,7 +128,12 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
         if (stream.IsWriting) Write(stream, _car, _wheels, Transform, _body);
         else
         {
-            _rx.Read(stream);
+            // Read into a spare record first: a peer's update with a value the physics cannot take
+            // (not a number, absurdly large) is dropped whole instead of reaching this car.
+            _spare.Cambers = _rx.Cambers.Length == _spare.Cambers.Length ? _spare.Cambers : new float[_rx.Cambers.Length];
+            _spare.Read(stream);
+            if (!_spare.IsSane()) { DroppedUpdates++; if (DroppedUpdates == 1) Log.Warning($"{GameObject.Name}: an update with impossible values was dropped"); return; }
+            (_rx, _spare) = (_spare, _rx);
             _rx.ReceiveTime = Time.NowDouble;
         }
     }

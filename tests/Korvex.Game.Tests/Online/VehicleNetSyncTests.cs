@@ -99,4 +99,17 @@ public class VehicleNetSyncTests
         var moved = Vector3.Distance(start, p.Copy.Body.Position);
         Assert.InRange(moved / gap, closedShare - 0.01f, closedShare + 0.01f);
     }
+
+    [Fact]
+    public void An_update_with_a_value_no_car_can_have_is_dropped_whole()
+    {
+        using var p = new Pair();
+        p.Owner.MaxSpeed = 180;
+        p.Send();
+        p.Owner.MaxSpeed = float.NaN;
+        p.Owner.EngineTorque = 999;
+        p.Send();
+        Assert.Equal(1, p.CopySync.DroppedUpdates);
+        Assert.Equal((180f, false), (p.CopySync.State.MaxSpeed, p.CopySync.State.EngineTorque == 999));
+    }
 }
