@@ -35,7 +35,7 @@ public sealed class GoMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) Back();
+        if (Input.Pressed(GameActions.Back)) Back();
     }
 
     /// <summary>The back action (Escape or the on-screen back button).</summary>

@@ -22,7 +22,7 @@ public sealed class SimpleCarSwitch : Behaviour
                        && Vector3.Distance(me.Transform.Position, simple.Transform.Position) <= CarSwitcher.Reach;
         var canLeave = InSimple && simple.currentSpeed < 2 && _cameFrom != null && !_cameFrom.IsDestroyed;
         Fader.Set(prompt, canEnter);
-        if (!Input.GetKeyDown(Key.F)) return;
+        if (!Input.Pressed(GameActions.EnterLeave)) return;
         if (canEnter) Enter(me!);
         else if (canLeave) Leave();
     }

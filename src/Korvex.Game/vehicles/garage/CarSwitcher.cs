@@ -17,7 +17,7 @@ public sealed class CarSwitcher : Behaviour
     {
         var near = Nearby();
         Fader.Set(prompt, near != null);
-        if (near != null && Input.GetKeyDown(Key.F)) Switch(near);
+        if (near != null && Input.Pressed(GameActions.EnterLeave)) Switch(near);
     }
 
     /// <summary>The nearest own parked car the player could switch to now, if any.</summary>
