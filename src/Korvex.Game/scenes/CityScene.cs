@@ -22,6 +22,7 @@ public static class CityScene
         var hud = Hud.Build(manager);
         hud.Back.probe = city.Probe;
         SaveNotice.Build();
+        CityMinimap.Build(city, manager, hud.Canvas);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         manager.AddComponent(new StaticObjects());
         // A city car on the small keyboard controller, in front of the garages: F beside it to take it.
