@@ -8,7 +8,7 @@ public sealed class MinimapPlayer : Behaviour
 {
     protected override void Update()
     {
-        if (PlayerLocator.Find() is { } target && target != GameObject)
+        if (GameObject.Engine is { } engine && PlayerLocator.Find(engine) is { } target && target != GameObject)
             Transform.SetPositionAndRotation(target.Transform.Position, target.Transform.Rotation);
     }
 }

@@ -53,7 +53,7 @@ public class MinimapTests
         var cam = renderer.Source!;
         var player = g.Find<radarChecker>().player!;
         g.Engine.Step(2);
-        var car = PlayerLocator.Find()!;
+        var car = PlayerLocator.Find(g.Engine)!;
         Assert.Equal(car.Transform.Position.X, player.Transform.Position.X, 2);
         Assert.Equal(car.Transform.Position.Z, player.Transform.Position.Z, 2);
 
