@@ -18,6 +18,10 @@ public sealed class MinimapCamera : Behaviour
     public int TextureSize { get; set; } = 512;
     /// <summary>Turn the map so the object always heads up.</summary>
     public bool RotateWithTarget { get; set; }
+    /// <summary>The map is drawn on every this many frames: half the cost, and at town speeds the
+    /// picture moves under half a pixel between two drawings.</summary>
+    public int RenderEvery { get; set; } = 2;
+    int _frame;
 
     /// <summary>The picture the camera draws into.</summary>
     public RenderTarget? Texture { get; private set; }
@@ -37,7 +41,14 @@ public sealed class MinimapCamera : Behaviour
     protected override void OnDisable() { if (View != null) View.Enabled = false; }
     protected override void OnDestroy() => GameObject.Destroy(_viewObject);
 
-    protected override void LateUpdate() => Follow();
+    protected override void LateUpdate()
+    {
+        if (View == null) return;
+        // The view moves only on the frames it draws, so the icons are placed on the picture they sit on.
+        var draw = ++_frame % Math.Max(1, RenderEvery) == 0;
+        View.Enabled = draw;
+        if (draw) Follow();
+    }
 
     /// <summary>Puts the view above the object again (the map follows the car each frame).</summary>
     public void Follow()

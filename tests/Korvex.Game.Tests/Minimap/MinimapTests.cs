@@ -38,7 +38,9 @@ public class MinimapTests
         g.Engine.Step(2);
         var checker = g.Find<radarChecker>();
         Assert.Equal(shown, checker.radar!.ActiveSelf);
-        Assert.Equal(shown, checker.player!.GetComponent<MinimapCamera>()!.View!.IsActiveAndEnabled);
+        var cam = checker.player!.GetComponent<MinimapCamera>()!;
+        Assert.Equal(shown, cam.Enabled);
+        if (!shown) Assert.False(cam.View!.Enabled, "a switched-off map costs no drawing");
         Assert.Equal(shown, checker.player.GetComponent<MinimapItem>()!.Enabled);
         Assert.Equal(lampOn, lamp.Enabled);
         Assert.Equal(lampOn, lamp.GameObject.ActiveSelf);
