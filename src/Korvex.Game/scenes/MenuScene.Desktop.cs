@@ -10,23 +10,50 @@ public static partial class MenuScene
     {
         var desk = panel.AddComponent(new DesktopSettings { menu = menu });
         var tabs = Ui.Group(panel, "DesktopTabs", Anchor.Top, new Vector2(0, 74), new Vector2(840, 40));
-        (string Name, string Ru, string En)[] tabNames =
-            [("KeysOpen", "Клавиши", "Keys"), ("DisplayOpen", "Экран", "Display"), ("SoundOpen", "Звук", "Sound"), ("HelpOpen", "Помощь", "Help")];
-        for (int i = 0; i < tabNames.Length; i++)
+        (string Name, string Ru, string En, Func<GameObject, Menu, GameObject> Build)[] pages =
+            [("KeysOpen", "Клавиши", "Keys", BuildKeysPage), ("SoundOpen", "Звук", "Sound", BuildSoundPage)];
+        for (int i = 0; i < pages.Length; i++)
         {
             var tab = DesktopSettings.FirstTab + i;
-            var b = Ui.Button(tabs.GameObject, tabNames[i].Name, "", Anchor.Center, new Vector2(-315 + 210 * i, 0), new Vector2(200, 38),
-                () => desk.open(tab), labelName: tabNames[i].Name + "Text", fontSize: 18);
-            Extra(menu, b.GetComponentInChildren<Label>(true)!, tabNames[i].Ru, tabNames[i].En);
+            var x = (i - (pages.Length - 1) / 2f) * 210;
+            var b = Ui.Button(tabs.GameObject, pages[i].Name, "", Anchor.Center, new Vector2(x, 0), new Vector2(200, 38),
+                () => desk.open(tab), labelName: pages[i].Name + "Text", fontSize: 18);
+            Extra(menu, b.GetComponentInChildren<Label>(true)!, pages[i].Ru, pages[i].En);
             menu.TabButtons.Add((b, tab));
+            desk.pages.Add(pages[i].Build(panel, menu));
         }
-        desk.pages.Add(BuildKeysPage(panel, menu));
         foreach (var page in desk.pages) page.SetActive(false);
+    }
+
+    /// <summary>A page in the same place as the game's own three.</summary>
+    static GameObject Page(GameObject panel, string name) => Ui.Group(panel, name, Anchor.Stretch, new Vector2(0, 40), new Vector2(30, 90)).GameObject;
+
+    static GameObject BuildSoundPage(GameObject panel, Menu menu)
+    {
+        var page = Page(panel, "SettSound");
+        var sound = page.AddComponent(new SoundPage());
+        (string Name, AudioBus? Bus, string Ru, string En)[] rows =
+        [
+            ("VolumeMaster", null, "Общая громкость", "Master volume"), ("VolumeEngine", AudioBus.Engine, "Двигатель", "Engine"),
+            ("VolumeEffects", AudioBus.Effects, "Эффекты", "Effects"), ("VolumeRadio", AudioBus.Radio, "Радио", "Radio"),
+            ("VolumeInterface", AudioBus.Interface, "Интерфейс", "Interface"),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var y = 10 + 52 * i;
+            Extra(menu, Ui.Text(page, rows[i].Name + "Text", "", Anchor.Top, new Vector2(-230, y), new Vector2(300, 40), Theme.Body, align: TextAlign.Left), rows[i].Ru, rows[i].En);
+            var slider = Ui.Add(page, rows[i].Name, new Slider { Min = 0, Max = 1 }, Anchor.Top, new Vector2(100, y + 4), new Vector2(320, 32));
+            var value = Ui.Text(page, rows[i].Name + "Value", "", Anchor.Top, new Vector2(320, y), new Vector2(90, 40), Theme.Body, bold: true, color: Theme.Money);
+            sound.sliders.Add((rows[i].Bus, slider, value));
+        }
+        sound.muteUnfocused = Row(page, menu, "MuteUnfocused", "MuteUnfocusedText", 10 + 52 * rows.Length,
+            "Без звука, когда окно не активно", "Mute when the window is not in front");
+        return page;
     }
 
     static GameObject BuildKeysPage(GameObject panel, Menu menu)
     {
-        var page = Ui.Group(panel, "SettKeys", Anchor.Stretch, new Vector2(0, 40), new Vector2(30, 90)).GameObject;
+        var page = Page(panel, "SettKeys");
         var keys = page.AddComponent(new KeyBindingsPage());
         var all = GameActions.All;
         const int perColumn = 9;

@@ -49,6 +49,7 @@ public sealed partial class RadioPlayer : Behaviour
     protected override void Start()
     {
         Output ??= GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource());
+        Output.Bus = AudioBus.Radio; // the player's radio slider
         Stations = StationList.Default(Server);
         if (Server != null) StartCoroutine(LoadStations());
     }
