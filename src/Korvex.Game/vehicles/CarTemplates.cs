@@ -32,6 +32,8 @@ public static class CarTemplates
     {
         car.ExternalController = true;
         car.ThrottleInput = 0; car.BrakeInput = 0; car.SteerInput = 0; car.HandbrakeInput = 1;
+        car.DriftFlag?.Invoke(false);
+        car.DriftFlag = null;
         if (car.GameObject.Tag == "Player") SetTag(car.GameObject, "Untagged");
     }
 
@@ -44,6 +46,9 @@ public static class CarTemplates
         car.HandbrakeInput = 0;
         SetTag(car.GameObject, "Player");
         vehicles.RegisterPlayerVehicle(car);
+        // The player's car says whether the player drifts; a parked one says nothing.
+        var state = GameServices.Of(car.GameObject).State;
+        car.DriftFlag = sliding => state.IsDrifting = sliding;
     }
 
     static void SetTag(GameObject go, string tag)
