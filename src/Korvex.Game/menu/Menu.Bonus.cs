@@ -29,6 +29,7 @@ public sealed partial class Menu
 
     protected override void Update()
     {
+        if (Input.BackPressed) BackOut();
         if (time > 0 && bonusPending)
         {
             secondTimer += Time.DeltaTime;

@@ -125,7 +125,8 @@ public static partial class MenuScene
         var shade = Ui.Panel(root, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#05060899"), 0);
         shade.GameObject.SetActive(false);
         dim = shade.GameObject;
-        var box = Ui.Panel(shade.GameObject, name + "Box", Anchor.Center, Vector2.Zero, size, Theme.PanelSolid, 18);
+        // Opaque: nothing of the page beneath may show through the prompt.
+        var box = Ui.Panel(shade.GameObject, name + "Box", Anchor.Center, Vector2.Zero, size, Theme.PanelSolid.WithAlpha(1), 18);
         box.Outline = Color.FromHex("#FFFFFF14");
         return box;
     }
