@@ -17,6 +17,10 @@ public sealed class KeyBindingsPage : Behaviour
     /// <summary>The action whose new key is awaited, if any.</summary>
     public InputAction? Capturing => _capturing;
 
+    long _tookKeyFrame = -1;
+    /// <summary>The page waits for a key or took one this frame: the key (Escape too) is its, not the menu's.</summary>
+    public bool OwnsKeys => _capturing != null || _tookKeyFrame == this.Services().Engine.Time.FrameCount;
+
     public void bind(InputAction action)
     {
         _capturing = action;
@@ -44,6 +48,7 @@ public sealed class KeyBindingsPage : Behaviour
         if (pressed.Count == 0) return;
         var key = pressed.First();
         _capturing = null;
+        _tookKeyFrame = s.Engine.Time.FrameCount;
         if (key == Key.Escape) Say("");
         else if (KeyBindings.IsReserved(key))
             Say(s.State.Pick($"{key} занята игрой (полный экран)", $"{key} is reserved (full screen)"));

@@ -43,6 +43,23 @@ public class MenuDesktopTests
     }
 
     [Fact]
+    public void Escape_while_a_key_is_awaited_cancels_the_binding_and_leaves_the_settings_open()
+    {
+        using var g = new GameHarness("ru");
+        g.Start();
+        var menu = g.Find<Korvex.Game.Menu>();
+        menu.settingsOpen();
+        g.Find<DesktopSettings>().open(DesktopSettings.FirstTab);
+        var keys = g.Find<KeyBindingsPage>();
+        keys.bind(keys.rows[0].Action);
+        Escape(g);
+        Assert.Null(keys.Capturing);
+        Assert.True(g.Shown("PanelSettings"));
+        Escape(g);                                  // the next Escape is the menu's again
+        Assert.False(g.Shown("PanelSettings"));
+    }
+
+    [Fact]
     public void The_consent_prompt_hides_every_widget_of_the_page_beneath_it()
     {
         using var g = new GameHarness("fr");        // no consent asked yet outside the Russian-speaking systems
