@@ -11,7 +11,7 @@ public static partial class MenuScene
         var desk = panel.AddComponent(new DesktopSettings { menu = menu });
         var tabs = Ui.Group(panel, "DesktopTabs", Anchor.Top, new Vector2(0, 74), new Vector2(840, 40));
         (string Name, string Ru, string En, Func<GameObject, Menu, GameObject> Build)[] pages =
-            [("KeysOpen", "Клавиши", "Keys", BuildKeysPage), ("SoundOpen", "Звук", "Sound", BuildSoundPage)];
+            [("KeysOpen", "Клавиши", "Keys", BuildKeysPage), ("SoundOpen", "Звук", "Sound", BuildSoundPage), ("HelpOpen", "Помощь", "Help", BuildHelpPage)];
         for (int i = 0; i < pages.Length; i++)
         {
             var tab = DesktopSettings.FirstTab + i;
@@ -27,6 +27,29 @@ public static partial class MenuScene
 
     /// <summary>A page in the same place as the game's own three.</summary>
     static GameObject Page(GameObject panel, string name) => Ui.Group(panel, name, Anchor.Stretch, new Vector2(0, 40), new Vector2(30, 90)).GameObject;
+
+    static GameObject BuildHelpPage(GameObject panel, Menu menu)
+    {
+        var page = Page(panel, "SettHelp");
+        var help = page.AddComponent(new HelpPage());
+        help.version = Ui.Text(page, "VersionText", "", Anchor.Top, new Vector2(0, 10), new Vector2(800, 40), Theme.Heading, bold: true);
+        help.folders = Ui.Text(page, "FoldersText", "", Anchor.Top, new Vector2(0, 70), new Vector2(800, 150), Theme.Small, align: TextAlign.Left, color: Theme.TextDim);
+        var open = Ui.Button(page, "OpenProfileFolder", "", Anchor.Top, new Vector2(0, 240), new Vector2(420, 52), help.openfolder, labelName: "OpenProfileFolderText");
+        Extra(menu, open.GetComponentInChildren<Label>(true)!, "Открыть папку профиля", "Open the profile folder");
+        return page;
+    }
+
+    /// <summary>The offer to open the report of the last crash, above everything of the menu.</summary>
+    static void BuildCrashOffer(GameObject prompts, Menu menu)
+    {
+        var box = Ui.Panel(prompts, "CrashPanel", Anchor.Center, Vector2.Zero, new Vector2(760, 260), Theme.PanelSolid, 18);
+        var offer = box.GameObject.AddComponent(new CrashOffer { panel = box.GameObject });
+        offer.text = Ui.Text(box.GameObject, "CrashText", "", Anchor.Top, new Vector2(0, 24), new Vector2(700, 130), Theme.Body);
+        var open = Ui.Button(box.GameObject, "CrashOpen", "", Anchor.Bottom, new Vector2(-150, -24), new Vector2(280, 56), offer.open, Theme.Accent, "CrashOpenText");
+        Extra(menu, open.GetComponentInChildren<Label>(true)!, "Открыть отчёт", "Open the report");
+        var close = Ui.Button(box.GameObject, "CrashClose", "", Anchor.Bottom, new Vector2(150, -24), new Vector2(280, 56), offer.close, labelName: "CrashCloseText");
+        Extra(menu, close.GetComponentInChildren<Label>(true)!, "Закрыть", "Close");
+    }
 
     static GameObject BuildSoundPage(GameObject panel, Menu menu)
     {

@@ -37,6 +37,7 @@ public static partial class MenuScene
         BuildKick(prompts, menu);
         BuildAlert(prompts, menuObj);
         BuildPrivacy(prompts, menuObj);
+        BuildCrashOffer(prompts, menu);
 
         menuObj.AddComponent(set);
         menuObj.AddComponent(menu);
