@@ -51,6 +51,9 @@ public static class CarTemplates
         car.DriftFlag = sliding => state.IsDrifting = sliding;
     }
 
+    /// <summary>Tags <paramref name="go"/> (and its colliders) as the player, or as nobody's.</summary>
+    public static void MarkPlayer(GameObject go, bool player) => SetTag(go, player ? "Player" : "Untagged");
+
     static void SetTag(GameObject go, string tag)
     {
         go.Tag = tag;

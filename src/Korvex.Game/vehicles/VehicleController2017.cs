@@ -140,6 +140,14 @@ public sealed class VehicleController2017 : Behaviour
 
     void SetVolume(float v) { if (_audio != null) _audio.volume = v; }
 
+    /// <summary>Message "SetCanControl": the driver takes or leaves the wheel; left alone it holds its brakes.</summary>
+    public void SetCanControl(bool state)
+    {
+        canControll = state;
+        if (state) return;
+        foreach (var w in Wheel_Colliders) { w.MotorTorque = 0; w.BrakeTorque = enginePower; }
+    }
+
     /// <summary>Rear grip for drifting: loose while the nitro key (Left Shift unless rebound) is held.</summary>
     public void Drift()
     {
