@@ -36,7 +36,7 @@ public static class CharacterRig
         eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, StartPitch * MathX.Deg2Rad);
         // Behind and a little above the head, looking slightly down past the shoulder: the figure stays in view.
         var cam = new GameObject(CameraName, scene, eye.Transform);
-        cam.Transform.LocalPosition = new Vector3(0.45f, 0.45f, -3.4f);
+        cam.Transform.LocalPosition = new Vector3(0.5f, 0.75f, -4.6f);
         cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -10 * MathX.Deg2Rad);
         cam.AddComponent(new Camera { FieldOfView = 62, NearClip = 0.1f, FarClip = 400 });
         cam.AddComponent(new AudioListener());
