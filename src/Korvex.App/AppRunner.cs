@@ -14,6 +14,19 @@ public static class AppRunner
     {
         var version = typeof(AppRunner).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
         var profile = Path.GetFullPath(o.Profile ?? EngineOptions.DefaultProfileDir());
+        // A crash leaves a short report in the profile; the next start offers to open it.
+        AppDomain.CurrentDomain.UnhandledException += (_, a) => { if (a.ExceptionObject is Exception e) CrashReport.Write(profile, version, e); };
+        try { return RunGame(o, version, profile); }
+        catch (Exception e)
+        {
+            var report = CrashReport.Write(profile, version, e);
+            Console.Error.WriteLine($"Korvex City stopped by an error: {e.Message}" + (report != null ? $"\nreport: {report}" : ""));
+            return 3;
+        }
+    }
+
+    static int RunGame(AppOptions o, string version, string profile)
+    {
         try { Directory.CreateDirectory(profile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"profile {profile} cannot be created: {e.Message}; progress will not be saved"); }
         Log.OpenFile(Path.Combine(profile, "korvex.log"));

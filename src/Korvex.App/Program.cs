@@ -5,7 +5,7 @@ var profile = new Option<string?>("--profile") { Description = "Profile folder (
 var lang = new Option<string?>("--lang") { Description = "System language code, e.g. ru, uk, be, de, fr" };
 var memory = new Option<int?>("--memory-mb") { Description = "System memory in MB as the game sees it" };
 var web = new Option<string?>("--web") { Description = "The maker's web server; without it one is started in-process" };
-var scene = new Option<string?>("--scene") { Description = "Scene to start in (menu, City, CityOnline3)" };
+var scene = new Option<string?>("--scene") { Description = "Scene to start in (menu, City, CityOnline3, TestTrack)" };
 var frames = new Option<long?>("--frames") { Description = "Run this many frames, then quit" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame at quit" };
 var script = new Option<string?>("--script") { Description = "Automation script to play" };

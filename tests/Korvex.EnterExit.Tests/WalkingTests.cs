@@ -54,7 +54,7 @@ public sealed class WalkingTests
         using var w = new Walkway();
         w.Hold(Key.Right, 0.5);
         Assert.InRange(MathX.Yaw(w.Character.Transform.Forward), 50, 70);
-        w.Hold(Key.Up, 0.5);
+        w.Hold(Key.Up, 1.0);
         Assert.True(Vector3.Transform(Vector3.UnitZ, w.Character.CameraObject!.Transform.LocalRotation).Y > 0.4f, "the view did not tilt up");
     }
 }

@@ -38,7 +38,8 @@ public sealed class CarBehaviourTests
         Assert.InRange(d, 35, 45);
         Assert.True(Vector3.Dot(heading, car.Transform.Forward) > 0.995f, "the car turned while braking");
         Assert.True(car.Direction > 0);
-        _ = absSeen;
+        Assert.True(car.ABS, "the car braked without ABS");
+        Assert.True(absSeen, "ABS never let a wheel go: the distance was not measured with ABS at work");
     }
 
     // A handbrake turn with the drift preset slides the rear; the same input slow or in reverse is no drift.

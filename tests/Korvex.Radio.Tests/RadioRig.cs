@@ -41,17 +41,16 @@ public sealed class RadioRig : IDisposable
     }
 
     /// <summary>Pulls <paramref name="seconds"/> of sound out of the radio (left channel), stepping frames in
-    /// between. Like a sound card it takes the sound in time, only faster (four times), so the network
-    /// has a fair chance to keep up.</summary>
+    /// between. It takes each block only once the radio plays and holds it, so a busy machine slows the
+    /// listening down instead of turning it into gaps: the tests judge what the stream carries.</summary>
     public float[] Listen(double seconds)
     {
         var frames = (int)(seconds * _mixer.SampleRate);
         var left = new float[frames];
         var block = new float[2048];
-        var clock = Stopwatch.StartNew();
         for (int at = 0; at < frames; at += block.Length / 2)
         {
-            while ((double)at / _mixer.SampleRate > 4 * clock.Elapsed.TotalSeconds) Thread.Sleep(1);
+            Until(() => Player.State == RadioState.Playing && Player.BufferedSeconds > 0.1f, 15);
             _mixer.Add(Player.Output!, ListenerPose.Origin, 1, block);
             for (int i = 0; i < block.Length / 2 && at + i < frames; i++) left[at + i] = block[2 * i];
             Array.Clear(block);
@@ -60,18 +59,25 @@ public sealed class RadioRig : IDisposable
         return left;
     }
 
-    /// <summary>Pitch of a steady tone from its rising crossings; the hysteresis keeps the hiss of an
-    /// encoder's silent lead-in from counting.</summary>
+    /// <summary>Pitch of a steady tone from its rising crossings, over the stretches that sound (an
+    /// encoder's silent lead-in at a song's start is left out); the hysteresis keeps hiss from counting.</summary>
     public static double PitchOf(float[] samples, int rate)
     {
-        var crossings = 0;
-        var low = false;
-        foreach (var s in samples)
+        const int frame = 512;
+        long crossings = 0, voiced = 0;
+        for (int at = 0; at + frame <= samples.Length; at += frame)
         {
-            if (s < -0.05f) low = true;
-            else if (s > 0.05f && low) { crossings++; low = false; }
+            var part = samples.AsSpan(at, frame);
+            if (Rms(part.ToArray()) < 0.15) continue;
+            voiced += frame;
+            var low = false;
+            foreach (var s in part)
+            {
+                if (s < -0.05f) low = true;
+                else if (s > 0.05f && low) { crossings++; low = false; }
+            }
         }
-        return crossings * (double)rate / samples.Length;
+        return voiced == 0 ? 0 : crossings * (double)rate / voiced;
     }
 
     public static double Rms(float[] samples) => Math.Sqrt(samples.Sum(s => (double)s * s) / Math.Max(1, samples.Length));

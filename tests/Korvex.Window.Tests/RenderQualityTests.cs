@@ -8,6 +8,7 @@ namespace Korvex.Window.Tests;
 
 /// <summary>The quality switches read off the pixels of a real window: a pole on a white ground in
 /// the sun, a metallic block beside it. One window for the whole class (the window library holds one).</summary>
+[Collection(InProcessWindow.Name)]
 public sealed class RenderQualityTests : IDisposable
 {
     const int W = 640, H = 360;

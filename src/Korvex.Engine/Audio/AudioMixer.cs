@@ -20,6 +20,7 @@ public sealed partial class AudioMixer
     }
 
     readonly Dictionary<AudioSource, Voice> _voices = new();
+    readonly float[] _busGain = [1, 1, 1, 1];
     readonly List<AudioSource> _gone = new();
     float[] _scratch = new float[4096];
     int _mixes;
@@ -32,8 +33,10 @@ public sealed partial class AudioMixer
 
     /// <summary>Replaces <paramref name="stereo"/> (interleaved left, right) with the mix of every
     /// playing source in <paramref name="sources"/> (other components are ignored).</summary>
-    public void Mix(IReadOnlyList<Component> sources, ListenerPose listener, float master, Span<float> stereo)
+    /// <param name="levels">The player's bus volumes; null plays every bus at full volume.</param>
+    public void Mix(IReadOnlyList<Component> sources, ListenerPose listener, float master, Span<float> stereo, AudioLevels? levels = null)
     {
+        for (int b = 0; b < _busGain.Length; b++) _busGain[b] = levels?[(AudioBus)b] ?? 1;
         stereo.Clear();
         for (int i = 0; i < sources.Count; i++)
             if (sources[i] is AudioSource s) Add(s, listener, master, stereo);
@@ -47,7 +50,7 @@ public sealed partial class AudioMixer
         var frames = stereo.Length / 2;
         if (!_voices.TryGetValue(s, out var v)) _voices[s] = v = new Voice();
         var (gain, pan) = Spatial(s, listener);
-        gain *= Math.Max(0, s.Volume) * Math.Clamp(master, 0, 1);
+        gain *= Math.Max(0, s.Volume) * Math.Clamp(master, 0, 1) * _busGain[(int)s.Bus];
         var gl = gain * MathF.Min(1, 1 - pan); var gr = gain * MathF.Min(1, 1 + pan);
         var step = clip.SampleRate / (double)SampleRate * Math.Clamp(s.Pitch, 0.05f, 4f);
         if (gl < 1e-5f && gr < 1e-5f && v.GainL < 1e-5f && v.GainR < 1e-5f)

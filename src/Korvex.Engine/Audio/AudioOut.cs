@@ -26,13 +26,13 @@ public sealed class AudioOut : IDisposable
     public void Played(ReadOnlySpan<float> stereo) => Write(stereo);
 
     /// <summary>Mixes <paramref name="seconds"/> of the scene's sources (in whole blocks, the rest owed to the next call).</summary>
-    public void Advance(Scene scene, float master, double seconds)
+    public void Advance(Scene scene, float master, double seconds, AudioLevels? levels = null)
     {
         _owed += seconds * _wav.SampleRate;
         while (_owed >= Block)
         {
             _owed -= Block;
-            _mixer.Mix(scene.AllOfExactType<AudioSource>(), ListenerPose.Of(scene), master, _mix);
+            _mixer.Mix(scene.AllOfExactType<AudioSource>(), ListenerPose.Of(scene), master, _mix, levels);
             Write(_mix);
         }
     }

@@ -6,6 +6,8 @@ public sealed class AudioSource : Behaviour
 {
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1;
+    /// <summary>The volume slider this source answers to.</summary>
+    public AudioBus Bus { get; set; }
     public float Pitch { get; set; } = 1;
     public bool Loop { get; set; }
     public bool Mute { get; set; }

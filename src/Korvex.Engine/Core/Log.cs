@@ -6,6 +6,17 @@ public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
+    static string? _path;
+    static long _bytes;
+    // The last lines of the whole process (any thread), for a crash report.
+    static readonly Queue<string> Tail = new();
+    const int TailCap = 200;
+
+    /// <summary>A log file grows to this many bytes, then it becomes "name.1.log" (the older ones move
+    /// up to <see cref="KeepFiles"/>, the oldest goes), so no file grows without bound.</summary>
+    public static long MaxFileBytes { get; set; } = 2 * 1024 * 1024;
+    /// <summary>Older log files kept beside the current one.</summary>
+    public static int KeepFiles { get; set; } = 3;
 
     /// <summary>When false nothing is written anywhere.</summary>
     public static bool Enabled { get; set; } = true;
@@ -30,9 +41,12 @@ public static class Log
             {
                 CloseFile();
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _path = path;
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) LogFiles.Rotate(path, KeepFiles);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _bytes = _file.BaseStream.Length;
             }
-            catch (Exception e) { _file = null; System.Console.Error.WriteLine("log file unavailable: " + e.Message); }
+            catch (Exception e) { _file = null; _path = null; System.Console.Error.WriteLine("log file unavailable: " + e.Message); }
         }
     }
 
@@ -44,8 +58,15 @@ public static class Log
             try { _file?.Dispose(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { System.Console.Error.WriteLine("log file not closed cleanly: " + e.Message); }
             _file = null;
+            _path = null;
         }
     }
+
+    /// <summary>The file being written, if any.</summary>
+    public static string? FilePath { get { lock (Gate) return _path; } }
+
+    /// <summary>The last lines logged by any thread, oldest first.</summary>
+    public static IReadOnlyList<string> LastLines() { lock (Gate) return Tail.ToArray(); }
 
     public static void Info(string message) => Write("I", message);
     public static void Warning(string message) => Write("W", message);
@@ -61,9 +82,28 @@ public static class Log
         lock (Gate)
         {
             if (Console) System.Console.WriteLine(line);
-            try { _file?.WriteLine(System.DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + line); } catch (IOException) { }
+            var stamped = System.DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + line;
+            Tail.Enqueue(stamped);
+            if (Tail.Count > TailCap) Tail.Dequeue();
+            try { WriteToFile(stamped); } catch (IOException) { }
         }
         Written?.Invoke(line);
+    }
+
+    static void WriteToFile(string stamped)
+    {
+        if (_file == null) return;
+        _file.WriteLine(stamped);
+        _bytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+        if (_bytes < MaxFileBytes || _path == null) return;
+        var path = _path;
+        _file.Dispose();
+        _file = null;
+        _bytes = 0;
+        try { LogFiles.Rotate(path, KeepFiles); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { System.Console.Error.WriteLine("log not rotated: " + e.Message); }
+        try { _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { System.Console.Error.WriteLine("log file unavailable: " + e.Message); }
     }
 
     /// <summary>True when a line containing the text was logged since start.</summary>

@@ -21,19 +21,34 @@ public static class Application
             Log.Warning("адрес не открыт (не http/https): " + url);
             return false;
         }
-        lock (Opened) Opened.Add(uri.AbsoluteUri);
+        return Open(uri.AbsoluteUri, uri.AbsoluteUri);
+    }
+
+    /// <summary>Shows a folder or file of the game's own (the profile, the log, a crash report) in the
+    /// desktop's file manager or viewer. Only an existing local path is opened.</summary>
+    public static bool OpenFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Directory.Exists(full) && !File.Exists(full)) { Log.Warning("нет такого пути: " + full); return false; }
+        return Open(full, new Uri(full).AbsoluteUri);
+    }
+
+    /// <summary>Hands <paramref name="target"/> to the desktop's opener (recorded as <paramref name="recorded"/>).</summary>
+    static bool Open(string target, string recorded)
+    {
+        lock (Opened) Opened.Add(recorded);
         if (!LaunchBrowser) return true;
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
             { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
+            psi.ArgumentList.Add(target);
             Process.Start(psi);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning("браузер не запустился: " + e.Message);
+            Log.Warning("не открылось: " + e.Message);
             return false;
         }
     }

@@ -18,6 +18,10 @@ public static class Input
     public static float GetAxis(PadAxis a) => State.GetAxis(a);
     public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
     public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    /// <summary>The action's key (as the player bound it) is held this frame.</summary>
+    public static bool Held(InputAction a) => Engine.Current?.Keys.Held(a) ?? false;
+    /// <summary>The action's key was pressed this frame.</summary>
+    public static bool Pressed(InputAction a) => Engine.Current?.Keys.Pressed(a) ?? false;
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public static bool BackPressed => State.BackPressed;
 }

@@ -28,6 +28,8 @@ public sealed class InputState
     /// <summary>The Escape key (the platform's back key).</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>Every key pressed this frame (a rebinding takes the first).</summary>
+    public IReadOnlyCollection<Key> KeysDown => _pressed;
     public bool GetKey(Key k) => _held.Contains(k);
     public bool GetKeyDown(Key k) => _pressed.Contains(k);
     public bool GetKeyUp(Key k) => _released.Contains(k);

@@ -38,8 +38,12 @@ public sealed partial class Engine : IDisposable
     public Scene? ActiveScene { get; private set; }
     public Scene? BuildingScene { get; private set; }
     public long FixedStepCount { get; private set; }
-    /// <summary>Master volume 0..1 (the audio listener's volume).</summary>
+    /// <summary>Master volume 0..1 (the audio listener's volume, which the game itself turns down
+    /// at moments); the player's own master slider is <see cref="AudioLevels.Master"/>.</summary>
     public float MasterVolume { get; set; } = 1;
+    AudioLevels? _audio;
+    /// <summary>The player's volumes, per bus.</summary>
+    public AudioLevels Audio => _audio ??= new AudioLevels(this);
     public bool QuitRequested => _quitRequested;
     /// <summary>Running totals per phase, for benchmarks and developers chasing allocations.</summary>
     public FrameProfile Profile { get; } = new();

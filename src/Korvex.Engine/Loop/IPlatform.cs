@@ -6,6 +6,8 @@ public interface IPlatform : IDisposable
     bool IsHeadless { get; }
     /// <summary>The window was asked to close (its close button, or the OS).</summary>
     bool CloseRequested { get; }
+    /// <summary>The window is in front (receives the keys); always so without a window.</summary>
+    bool Focused => true;
     int ScreenWidth { get; }
     int ScreenHeight { get; }
     /// <summary>Real seconds since the previous frame (a fixed value headless).</summary>

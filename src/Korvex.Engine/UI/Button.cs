@@ -19,6 +19,7 @@ public class Button : UiElement
     public void Click()
     {
         if (!Interactable) return;
+        UiClick.Play(GameObject.Scene);
         OnClick?.Invoke();
     }
 

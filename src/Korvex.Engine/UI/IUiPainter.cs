@@ -10,6 +10,8 @@ public interface IUiPainter
     void FillCircle(Vector2 center, float radius, Color c);
     void Ring(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color c);
     void Line(Vector2 a, Vector2 b, float thickness, Color c);
+    /// <summary>A filled triangle; the corners may come in either order.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
     void FillGradient(Rect r, Color top, Color bottom);
     void Text(string text, Vector2 pos, float size, bool bold, Color c);
     Vector2 MeasureText(string text, float size, bool bold);

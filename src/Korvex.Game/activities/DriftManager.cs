@@ -67,7 +67,6 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
 
     public void StartDrfit()
     {
-        G.IsDrifting = true;
         _endChecks.Clear();
         isDrifting = true;
         if (G.DriftHintShown) return;
@@ -83,7 +82,6 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
 
     public void StopDrift()
     {
-        G.IsDrifting = false;
         _endChecks.Enqueue(Time.NowDouble + driftTime);
     }
 

@@ -35,7 +35,10 @@ public sealed class SkidMarks : Behaviour
     {
         var wc = CorrespondingCollider;
         if (wc == null) return;
-        _manager?.Report(skidding, _car?.currentSpeed ?? 0);
+        // Only the car the player drives feeds the scorer: a parked one would report "not sliding"
+        // every frame over the player's real slide.
+        var scorer = _car is { canControll: true } ? _manager : null;
+        scorer?.Report(skidding, _car?.currentSpeed ?? 0);
         var up = wc.Transform.Up;
         var reach = wc.SuspensionDistance + wc.Radius;
         Transform.Position = Physics.Raycast(wc.Transform.Position, -up, out var hit, reach)
@@ -45,13 +48,13 @@ public sealed class SkidMarks : Behaviour
         if (MathF.Abs(ground.SidewaysSlip) > 0.14f)
         {
             trailOn = true; smokeOn = true; skidding = true;
-            _manager?.StartDrfit();
+            scorer?.StartDrfit();
             _targetPitch = 1.4f;
         }
         else
         {
             trailOn = false; skidding = false;
-            _manager?.StopDrift();
+            scorer?.StopDrift();
             smokeOn = false;
             _targetPitch = 1;
         }

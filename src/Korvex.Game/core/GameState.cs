@@ -39,6 +39,8 @@ public sealed class GameState
     public int DrawDistance { get; set; } = 400;
     public int ControlMode { get; set; } = 1;
     public bool LanguageChecked { get; set; }
+    /// <summary>The control canvas's "oncanvas": cleared while a car is in the workshop.</summary>
+    public bool ControlsOnCanvas { get; set; } = true;
 
     static readonly System.Reflection.PropertyInfo[] Writable =
         typeof(GameState).GetProperties().Where(p => p.GetMethod?.IsStatic == false && p.CanWrite).ToArray();

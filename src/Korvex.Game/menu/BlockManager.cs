@@ -48,5 +48,10 @@ public sealed class BlockManager : Behaviour
         if (VersionNormal) Block(false, "Invalid");
     }
 
-    void Apply() { if (OnlineButton != null) OnlineButton.Interactable = !blocked; }
+    // The private-room form leads online too: it is only offered while the gate is open.
+    void Apply()
+    {
+        if (OnlineButton != null) OnlineButton.Interactable = !blocked;
+        PrivateButton?.SetActive(!blocked);
+    }
 }

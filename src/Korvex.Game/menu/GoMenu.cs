@@ -16,15 +16,19 @@ public sealed class GoMenu : Behaviour
     protected override void Start()
     {
         G.RaceAdBlock = false;
-        this.Services().VehicleSettings.InputType = InputType.Mobile;
-        this.Services().VehicleSettings.BehaviorPreset = Prefs.GetInt(Keys.DriftMode) == 1 ? 2 : 0;
-        this.Services().VehicleSettings.MobileController = G.ControlMode switch
+        var vehicles = this.Services().VehicleSettings;
+        vehicles.InputType = InputType.Mobile;
+        vehicles.BehaviorPreset = Prefs.GetInt(Keys.DriftMode) == 1 ? 2 : 0;
+        vehicles.MobileController = G.ControlMode switch
         {
             2 => MobileControllerType.Joystick,
             3 => MobileControllerType.SteeringWheel,
             4 => MobileControllerType.Gyro,
             _ => MobileControllerType.TouchScreen,
         };
+        // The scene's cars were built before this start (the player's among them): they take the
+        // handling preset now, as every car spawned later does when it is built.
+        foreach (var car in GameObject.Scene?.FindObjectsOfType<CarController>() ?? []) car.ApplyPreset(vehicles.Preset);
         QualityPresets.ApplyStored(this.Services().Engine);
         var rs = RenderSettings.Current;
         rs.DefaultReflectionMode = ReflectionMode.Custom;
@@ -35,7 +39,7 @@ public sealed class GoMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) Back();
+        if (Input.Pressed(GameActions.Back)) Back();
     }
 
     /// <summary>The back action (Escape or the on-screen back button).</summary>

@@ -11,7 +11,15 @@ public sealed class LangChecker : Behaviour
     /// <summary>Asks the platform for the locale's three-letter code; tests replace it.</summary>
     public Func<string>? LocaleCode;
 
-    protected override void Awake() => Check();
+    // The start-ads reply would switch the start interstitial back on: the check follows it.
+    protected override void Awake() => StartCoroutine(CheckAfterStartAds());
+
+    System.Collections.IEnumerator CheckAfterStartAds()
+    {
+        var remote = GetComponent<VersionCheck>() ?? GameObject.Scene?.FindObjectOfType<VersionCheck>(true);
+        while (remote is { StartAdsKnown: false, IsDestroyed: false }) yield return null;
+        Check();
+    }
 
     public void Check()
     {

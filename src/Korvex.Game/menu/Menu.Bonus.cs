@@ -29,6 +29,7 @@ public sealed partial class Menu
 
     protected override void Update()
     {
+        if (Input.Pressed(GameActions.Back) && GameObject.Scene?.FindObjectOfType<KeyBindingsPage>() is not { OwnsKeys: true }) BackOut();
         if (time > 0 && bonusPending)
         {
             secondTimer += Time.DeltaTime;

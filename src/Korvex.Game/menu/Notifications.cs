@@ -91,16 +91,46 @@ public sealed class Notifications
         SaveAll(list.Except(due).ToList());
     }
 
-    static void NotifySend(Scheduled n)
+    /// <summary>The desktop's notification program.</summary>
+    public string NotifySendPath { get; set; } = "notify-send";
+
+    /// <summary>What a click on a reminder starts: this game, on this profile, told it was opened from a
+    /// reminder. Computed from the running executable unless set.</summary>
+    public IReadOnlyList<string>? RelaunchCommand { get; set; }
+
+    // A shell outlives the game: the reminder may be clicked long after the game has closed. Where the
+    // notification service offers actions (libnotify 0.7.9 on), it waits for the click and then starts
+    // the game; elsewhere the reminder is only shown. Texts and paths go in as arguments, never into the
+    // script itself.
+    const string Script = """
+        if "$1" --help 2>/dev/null | grep -q -- '--action'; then
+          a=$("$1" -a "Korvex City" -u low --action=open="$4" --wait -- "$2" "$3")
+          [ "$a" = open ] && shift 4 && exec "$@" </dev/null >/dev/null 2>&1
+        else
+          "$1" -a "Korvex City" -u low -- "$2" "$3"
+        fi
+        """;
+
+    void NotifySend(Scheduled n)
     {
         try
         {
-            var psi = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
-            psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("Korvex City");
-            psi.ArgumentList.Add("-u"); psi.ArgumentList.Add("low");
-            psi.ArgumentList.Add(n.Title); psi.ArgumentList.Add(n.Text);
+            var psi = new ProcessStartInfo("sh") { UseShellExecute = false };
+            foreach (var a in new[] { "-c", Script, "sh", NotifySendPath, n.Title, n.Text, "Играть" }) psi.ArgumentList.Add(a);
+            foreach (var a in RelaunchCommand ?? DefaultRelaunch()) psi.ArgumentList.Add(a);
             Process.Start(psi);
         }
-        catch (System.ComponentModel.Win32Exception) { Log.Info("notify-send missing; notification shown in log: " + n.Title + " — " + n.Text); }
+        catch (System.ComponentModel.Win32Exception) { Log.Info("notification shown in log only: " + n.Title + " — " + n.Text); }
+    }
+
+    List<string> DefaultRelaunch()
+    {
+        var exe = Environment.ProcessPath ?? "korvex";
+        var command = new List<string> { exe };
+        // Run through the dotnet host, the game is its first argument.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+            command.Add(entry);
+        command.AddRange(["--from-notification", "--profile", _engine.Options.ProfileDir]);
+        return command;
     }
 }

@@ -162,5 +162,9 @@ public sealed class VersionCheck : Behaviour
         if (r.Result != WebResult.Success) { G.StartAdsEnabled = true; }
         Log.Info("Сервер ответил на адстрарт чек: " + r.Text);
         if (r.Result == WebResult.Success) G.StartAdsEnabled = r.Text == "1";
+        StartAdsKnown = true;
     }
+
+    /// <summary>The start-ads reply (or its failure) has arrived and set <c>StartAdsEnabled</c>.</summary>
+    public bool StartAdsKnown { get; private set; }
 }

@@ -39,7 +39,6 @@ public static class CityGarages
             z.AddComponent(new seebalance { balance = hud.Money.anim?.GameObject });
         if (city.Markers.TryGetValue(CityNames.FallTrigger, out var fall)) fall.AddComponent(new spawner());
 
-        manager.AddComponent(new CarSwitcher { prompt = SwitchPrompt(canvas) });
         return garages.StartingCar;
     }
 
@@ -71,14 +70,5 @@ public static class CityGarages
         {
             idcar = id, price = price, alwaysOwned = always, Uibuy = buy, Uibuying = owned, UineedGarage = needGarage, GameManager = manager,
         });
-    }
-
-    static GameObject SwitchPrompt(GameObject canvas)
-    {
-        var pill = Ui.Panel(canvas, "CarSwitchPrompt", Anchor.Bottom, PurchasePanels.Place + new Vector2(0, -172), new Vector2(340, 48), Theme.PanelSolid, 24);
-        Ui.Text(pill.GameObject, "CarSwitchText", "<color=#00E5C4><b>F</b></color> " + GameServices.Of(canvas).State.Pick("— сесть в машину", "— take this car"),
-            Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body);
-        pill.GameObject.SetActive(false);
-        return pill.GameObject;
     }
 }

@@ -22,17 +22,15 @@ public static class CityScene
         var hud = Hud.Build(manager);
         hud.Back.probe = city.Probe;
         SaveNotice.Build();
+        CityMinimap.Build(city, manager, hud.Canvas);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         manager.AddComponent(new StaticObjects());
-        // A city car on the small keyboard controller, in front of the garages: F beside it to take it.
+        // A city car on the small keyboard controller, in front of the garages: walk up to it and get in.
         var simple = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
-        var simplePrompt = Ui.Panel(hud.Canvas, "SimpleCarPrompt", Anchor.Bottom, new Vector2(0, -240), new Vector2(360, 48), Theme.PanelSolid, 12);
-        Ui.Text(simplePrompt.GameObject, "SimpleCarPromptText", GameServices.Of(scene).State.Pick("F — сесть в ВАЗ-2109", "F — take the VAZ-2109"), Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), Theme.Body, bold: true);
-        simplePrompt.GameObject.SetActive(false);
-        manager.AddComponent(new SimpleCarSwitch { simple = simple, prompt = simplePrompt.GameObject });
+        CityOnFoot.Enterable(simple.GameObject);
         // The vehicle package's own interface: dashboard, on-screen controls, its info line.
         var vehicleHud = new GameObject("VehicleHud");
-        vehicleHud.AddComponent(new Dashboard());
+        var dashboard = vehicleHud.AddComponent(new Dashboard());
         vehicleHud.AddComponent(new Korvex.Packages.VehiclePhysics.OnScreen.OnScreenControls());
         vehicleHud.AddComponent(new InfoLabel());
 
@@ -44,5 +42,8 @@ public static class CityScene
             chase.SetTarget(car.GameObject);
         }
         else Log.Warning("стартовая машина не найдена: " + Prefs.GetString(Keys.CarStandart));
+        // The player starts at the wheel of that car and can get out and walk from there.
+        var onFoot = CityOnFoot.Build(scene, hud.Canvas, camObj, dashboard, car?.GameObject);
+        CityRadio.Build(scene, manager, hud.Canvas, onFoot.InVehicle);
     }
 }

@@ -24,7 +24,7 @@ public static partial class MenuScene
     {
         var p = CenterPanel(root, "panelCar", new Vector2(760, 420));
         menu.panelCar = p.GameObject;
-        Back(p.GameObject, "panelCarBack", () => { Fader.Hide(menu.panelCar); Fader.Show(menu.PanelPlay); });
+        Back(p.GameObject, "panelCarBack", menu.CarChoiceBack);
         Reg(menu, Ui.Text(p.GameObject, "SelectcarText", "", Anchor.Top, new Vector2(0, 20), new Vector2(560, 44), Theme.Heading, bold: true));
         CarCard(p.GameObject, menu, CarCatalogue.ByKey("2107")!, Color.FromHex("#C7CBD1"), false, new Vector2(-180, 40));
         CarCard(p.GameObject, menu, CarCatalogue.ByKey("Car Black")!, Color.FromHex("#1B1C20"), false, new Vector2(180, 40));
@@ -117,7 +117,7 @@ public static partial class MenuScene
         var canvas = Ui.Panel(root, "CanvasPrivacy", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#0B0D10F2"), 0);
         canvas.GameObject.SetActive(false);
         var pm = new PrivacyManager { CanvasPrivacy = canvas.GameObject };
-        var box = Ui.Panel(canvas.GameObject, "PrivacyBox", Anchor.Center, Vector2.Zero, new Vector2(680, 400), Theme.PanelSolid, 18);
+        var box = Ui.Panel(canvas.GameObject, "PrivacyBox", Anchor.Center, Vector2.Zero, new Vector2(680, 400), Theme.PanelSolid.WithAlpha(1), 18);
         pm.TittleText = Ui.Text(box.GameObject, "TittleText", "", Anchor.Top, new Vector2(0, 26), new Vector2(600, 48), Theme.Heading, bold: true);
         pm.MiddleText = Ui.Text(box.GameObject, "MiddleText", "", Anchor.Top, new Vector2(0, 86), new Vector2(600, 80), Theme.Body);
         var pl = Ui.Button(box.GameObject, "PrivacyLink", "", Anchor.Top, new Vector2(-150, 186), new Vector2(280, 50), pm.PrivacyLink, labelName: "ButtonPrivacyText", fontSize: 18);

@@ -36,8 +36,8 @@ public static partial class MenuScene
         set.Rule = ControlPic(control.GameObject, menu, "Rule", "ruleText", 100, 3);
         set.Naklon = ControlPic(control.GameObject, menu, "Naklon", "aceleometrText", 300, 4);
         Extra(menu, Ui.Text(control.GameObject, "keyboardHint", "", Anchor.Top, new Vector2(0, 270), new Vector2(760, 60), Theme.Small, color: Theme.TextDim),
-            "Клавиатура и геймпад работают всегда: WASD/стрелки, Пробел — ручник, Shift — нитро, L — фары",
-            "Keyboard and gamepad always work: WASD/arrows, Space handbrake, Shift nitro, L lights");
+            "Клавиатура и геймпад работают всегда; клавиши меняются на вкладке «Клавиши»",
+            "Keyboard and gamepad always work; change the keys on the Keys tab");
 
         var other = Ui.Group(p.GameObject, "Settother", Anchor.Stretch, new Vector2(0, 40), new Vector2(30, 90));
         menu.Settother = other.GameObject;
@@ -47,6 +47,8 @@ public static partial class MenuScene
         set.uidrift = Row(other.GameObject, menu, "uidrift", "UiDrift", 140);
         set.drift = Row(other.GameObject, menu, "drift", "DriftMode", 190);
         Reg(menu, Ui.Text(other.GameObject, "driftmode2", "", Anchor.Top, new Vector2(-80, 230), new Vector2(520, 24), Theme.Small, align: TextAlign.Left, color: Theme.TextDim));
+
+        BuildDesktopSettings(p.GameObject, menu);
 
         var save = Ui.Button(p.GameObject, "settingsExit", "", Anchor.Bottom, new Vector2(0, -22), new Vector2(300, 58), menu.settingsExit, Theme.Accent, "SaveText");
         Reg(menu, save.GetComponentInChildren<Label>(true)!);

@@ -37,6 +37,7 @@ public static partial class MenuScene
         BuildKick(prompts, menu);
         BuildAlert(prompts, menuObj);
         BuildPrivacy(prompts, menuObj);
+        BuildCrashOffer(prompts, menu);
 
         menuObj.AddComponent(set);
         menuObj.AddComponent(menu);
@@ -125,7 +126,8 @@ public static partial class MenuScene
         var shade = Ui.Panel(root, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.FromHex("#05060899"), 0);
         shade.GameObject.SetActive(false);
         dim = shade.GameObject;
-        var box = Ui.Panel(shade.GameObject, name + "Box", Anchor.Center, Vector2.Zero, size, Theme.PanelSolid, 18);
+        // Opaque: nothing of the page beneath may show through the prompt.
+        var box = Ui.Panel(shade.GameObject, name + "Box", Anchor.Center, Vector2.Zero, size, Theme.PanelSolid.WithAlpha(1), 18);
         box.Outline = Color.FromHex("#FFFFFF14");
         return box;
     }

@@ -32,6 +32,8 @@ public static class CarTemplates
     {
         car.ExternalController = true;
         car.ThrottleInput = 0; car.BrakeInput = 0; car.SteerInput = 0; car.HandbrakeInput = 1;
+        car.DriftFlag?.Invoke(false);
+        car.DriftFlag = null;
         if (car.GameObject.Tag == "Player") SetTag(car.GameObject, "Untagged");
     }
 
@@ -44,7 +46,13 @@ public static class CarTemplates
         car.HandbrakeInput = 0;
         SetTag(car.GameObject, "Player");
         vehicles.RegisterPlayerVehicle(car);
+        // The player's car says whether the player drifts; a parked one says nothing.
+        var state = GameServices.Of(car.GameObject).State;
+        car.DriftFlag = sliding => state.IsDrifting = sliding;
     }
+
+    /// <summary>Tags <paramref name="go"/> (and its colliders) as the player, or as nobody's.</summary>
+    public static void MarkPlayer(GameObject go, bool player) => SetTag(go, player ? "Player" : "Untagged");
 
     static void SetTag(GameObject go, string tag)
     {

@@ -1,4 +1,5 @@
 using Korvex.Engine;
+using Korvex.Packages.VehiclePhysics;
 
 namespace Korvex.Game;
 
@@ -10,8 +11,8 @@ public static class InputAxes
         get
         {
             float v = 0;
-            if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) v += 1;
-            if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) v -= 1;
+            if (Input.Held(DriveActions.Throttle)) v += 1;
+            if (Input.Held(DriveActions.Brake)) v -= 1;
             var pad = Input.GetAxis(PadAxis.RightTrigger) - Input.GetAxis(PadAxis.LeftTrigger);
             return Math.Clamp(MathF.Abs(pad) > MathF.Abs(v) ? pad : v, -1, 1);
         }
@@ -22,8 +23,8 @@ public static class InputAxes
         get
         {
             float h = 0;
-            if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) h += 1;
-            if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) h -= 1;
+            if (Input.Held(DriveActions.SteerRight)) h += 1;
+            if (Input.Held(DriveActions.SteerLeft)) h -= 1;
             var pad = Input.GetAxis(PadAxis.LeftX);
             return Math.Clamp(MathF.Abs(pad) > 0.15f && MathF.Abs(pad) > MathF.Abs(h) ? pad : h, -1, 1);
         }

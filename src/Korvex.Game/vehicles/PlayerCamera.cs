@@ -14,6 +14,6 @@ public sealed class PlayerCamera : Behaviour
     protected override void Update()
     {
         if (chase != null) chase.DrawDistance = this.Services().State.DrawDistance;
-        if (Input.GetKeyDown(Key.C)) chase?.ToggleCamera();
+        if (Input.Pressed(GameActions.Camera)) chase?.SwitchMode();
     }
 }

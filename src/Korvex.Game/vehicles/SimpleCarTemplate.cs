@@ -49,7 +49,7 @@ public static class SimpleCarTemplate
             });
             skid.AddComponent(new SkidMarks { CorrespondingCollider = colliders[i], skidMarkTrail = trail, smoke = smoke });
         }
-        var engine = root.AddComponent(new AudioSource { Loop = true, SpatialBlend = 1 });
+        var engine = root.AddComponent(new AudioSource { Loop = true, SpatialBlend = 1, Bus = AudioBus.Engine });
         var controller = new VehicleController2017
         {
             Wheel_Colliders = colliders,

@@ -49,7 +49,7 @@ public sealed class VehicleController2017 : Behaviour
     {
         throttle = InputAxes.Vertical;
         steer = InputAxes.Horizontal;
-        handbrake = Input.GetKey(Key.Space);
+        handbrake = Input.Held(Korvex.Packages.VehiclePhysics.DriveActions.Handbrake);
 
         float g = (float)gearNum / numberOfGears;
         var target = MathX.InverseLerp(g, g + 1f / numberOfGears, MathF.Abs(currentSpeed / nextGearSpeed));
@@ -140,10 +140,18 @@ public sealed class VehicleController2017 : Behaviour
 
     void SetVolume(float v) { if (_audio != null) _audio.volume = v; }
 
-    /// <summary>Rear grip for drifting: loose while Left Shift is held.</summary>
+    /// <summary>Message "SetCanControl": the driver takes or leaves the wheel; left alone it holds its brakes.</summary>
+    public void SetCanControl(bool state)
+    {
+        canControll = state;
+        if (state) return;
+        foreach (var w in Wheel_Colliders) { w.MotorTorque = 0; w.BrakeTorque = enginePower; }
+    }
+
+    /// <summary>Rear grip for drifting: loose while the nitro key (Left Shift unless rebound) is held.</summary>
     public void Drift()
     {
-        var loose = Input.GetKey(Key.LeftShift);
+        var loose = Input.Held(Korvex.Packages.VehiclePhysics.DriveActions.Nitro);
         var curve = loose ? new WheelFrictionCurve(0.3f, 1, 0.1f, 10, 1.4f) : new WheelFrictionCurve(0.3f, 1, 0.1f, 0.75f, 1.3f);
         if (Wheel_Colliders.Length == 4) { Wheel_Colliders[2].SidewaysFriction = curve; Wheel_Colliders[3].SidewaysFriction = curve; }
     }

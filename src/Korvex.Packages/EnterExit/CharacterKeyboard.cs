@@ -11,8 +11,12 @@ public sealed class CharacterKeyboard : Behaviour
     Vector2? _lastMouse;
 
     public WalkingCharacter? Character { get; set; }
-    /// <summary>Current view tilt in degrees (positive looks down), kept within ±80.</summary>
-    public float Pitch { get; private set; }
+    /// <summary>The tilt of a view object in degrees (positive looks down).</summary>
+    public static float PitchOf(Transform view)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, view.LocalRotation);
+        return -MathF.Asin(Math.Clamp(f.Y, -1, 1)) / MathX.Deg2Rad;
+    }
 
     protected override void Update()
     {
@@ -31,8 +35,9 @@ public sealed class CharacterKeyboard : Behaviour
         if (turn != 0) c.Turn(turn);
         if (tilt != 0 && c.CameraObject is { } eye)
         {
-            Pitch = Math.Clamp(Pitch + tilt, -80, 80);
-            eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathX.Deg2Rad);
+            // Read back from the view each time: the touch controls tilt the same view.
+            var pitch = Math.Clamp(PitchOf(eye.Transform) + tilt, -80, 80);
+            eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathX.Deg2Rad);
         }
         if (move == Vector2.Zero)
         {

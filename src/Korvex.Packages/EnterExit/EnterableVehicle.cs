@@ -19,6 +19,8 @@ public sealed class EnterableVehicle : Behaviour
     public Transform? GetOutPoint { get; set; }
     public Rigidbody? Body { get; set; }
     public WalkingCharacter? Driver { get; set; }
+    /// <summary>Nobody gets in (a car that is not the player's).</summary>
+    public bool Locked { get; set; }
     /// <summary>Door hinges, the driver's first; each swings about its own up axis (outward for a
     /// positive <see cref="DoorOpensRight"/> sign).</summary>
     public List<Transform> Doors { get; } = new();

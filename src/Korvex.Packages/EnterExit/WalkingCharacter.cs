@@ -40,12 +40,14 @@ public sealed class WalkingCharacter : Behaviour
 
     protected override void OnDestroy() => _events?.RaiseCharacterDestroyed(this);
 
-    /// <summary>Gets into <paramref name="vehicle"/>: announced at once.</summary>
-    public void GetIn(EnterableVehicle vehicle)
+    /// <summary>Gets into <paramref name="vehicle"/>: announced at once. A locked vehicle stays shut (false).</summary>
+    public bool GetIn(EnterableVehicle vehicle)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
+        if (vehicle.Locked) return false;
         vehicle.SwingDoor();
         Events.RaiseEntered(this, vehicle);
+        return true;
     }
 
     /// <summary>Gets out of the vehicle it sits in, unless that vehicle is faster than the settings allow.</summary>

@@ -36,6 +36,8 @@ public sealed partial class RadioPlayer : Behaviour
     public StreamFormat StreamFormat => _stream?.Format ?? StreamFormat.Unknown;
     /// <summary>How full the cushion gathered before playing is, 0..1 (shown while buffering).</summary>
     public float BufferFill => _stream is { Ring: { } ring } s ? Math.Clamp(ring.Count / (float)Math.Max(1, Prebuffer(s)), 0, 1) : 0;
+    /// <summary>Seconds of sound decoded and not yet heard.</summary>
+    public float BufferedSeconds => _stream is { Ring: { } ring } s && s.SampleRate > 0 ? ring.Count / (float)s.SampleRate : 0;
     /// <summary>How often the current station's stream was lost and opened again.</summary>
     public int Reconnects => _stream?.Drops ?? 0;
     /// <summary>Raised on the main thread when the state, station or title changes.</summary>
@@ -49,6 +51,7 @@ public sealed partial class RadioPlayer : Behaviour
     protected override void Start()
     {
         Output ??= GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent(new AudioSource());
+        Output.Bus = AudioBus.Radio; // the player's radio slider
         Stations = StationList.Default(Server);
         if (Server != null) StartCoroutine(LoadStations());
     }

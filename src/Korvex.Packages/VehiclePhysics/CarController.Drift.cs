@@ -6,10 +6,12 @@ public sealed partial class CarController
 {
     /// <summary>The scene's drift scorer (found when the car starts).</summary>
     public IDriftScorer? manager;
-    /// <summary>True in online play (the car has a networked view).</summary>
+    /// <summary>True in online play: the car has a networked view (found when the car starts).</summary>
     public bool thisonline;
-    /// <summary>Whether the online car belongs to the local player; the drift calls only go out for it.</summary>
-    public Func<bool>? IsLocalOwner;
+    INetworkView? _view;
+    /// <summary>The game's "is drifting" flag: written every physics step with this car's sliding state
+    /// while the game has it set (it does for the car the player drives).</summary>
+    public Action<bool>? DriftFlag;
 
     /// <summary>The car slides this physics step.</summary>
     public bool IsDrifting { get; private set; }
@@ -26,6 +28,8 @@ public sealed partial class CarController
     protected override void Start()
     {
         manager ??= GameObject.Scene?.FindObjectOfType<IDriftScorer>();
+        _view = GetComponent<INetworkView>();
+        thisonline = _view != null;
         Log.Info(thisonline ? "Не нулл" : "null");
     }
 
@@ -39,13 +43,16 @@ public sealed partial class CarController
             var slip = SidewaysSlip(3);
             var sliding = MathF.Abs(slip) > 0.25f && Direction != -1;
             IsDrifting = sliding;
-            if (!thisonline || (IsLocalOwner?.Invoke() ?? true)) Tell(sliding);
+            DriftFlag?.Invoke(sliding);
+            // Only the owner's copy of an online car feeds this client's scorer.
+            if (!thisonline || _view!.IsMine) Tell(sliding);
             DriftAngle = slip * 0.75f;
         }
         else
         {
             DriftAngle = 0;
             IsDrifting = false;
+            DriftFlag?.Invoke(false);
             Tell(false);
         }
     }

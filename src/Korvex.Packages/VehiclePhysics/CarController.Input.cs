@@ -6,17 +6,17 @@ public sealed partial class CarController
 {
     float _driverThrottle, _driverBrake;
 
-    /// <summary>Keyboard (WASD or arrows, Space handbrake, Shift nitro) and gamepad always work; the on-screen
+    /// <summary>Keyboard (the player's keys of <see cref="DriveActions"/>) and gamepad always work; the on-screen
     /// controls add to them when the input type is mobile.</summary>
     void ReadInput()
     {
         float throttle = 0, brake = 0, steer = 0, hand = 0, boost = 0;
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) throttle = 1;
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) brake = 1;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) steer -= 1;
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) steer += 1;
-        if (Input.GetKey(Key.Space)) hand = 1;
-        if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)) boost = 1;
+        if (Input.Held(DriveActions.Throttle)) throttle = 1;
+        if (Input.Held(DriveActions.Brake)) brake = 1;
+        if (Input.Held(DriveActions.SteerLeft)) steer -= 1;
+        if (Input.Held(DriveActions.SteerRight)) steer += 1;
+        if (Input.Held(DriveActions.Handbrake)) hand = 1;
+        if (Input.Held(DriveActions.Nitro)) boost = 1;
         throttle = MathF.Max(throttle, Input.GetAxis(PadAxis.RightTrigger));
         brake = MathF.Max(brake, Input.GetAxis(PadAxis.LeftTrigger));
         var padSteer = Input.GetAxis(PadAxis.LeftX);
@@ -34,8 +34,8 @@ public sealed partial class CarController
         }
         if (SemiAutomaticGear)
         {
-            if (Input.GetKeyDown(Key.X) || Input.GetPadButtonDown(PadButton.RightBumper)) GearUp();
-            if (Input.GetKeyDown(Key.Z) || Input.GetPadButtonDown(PadButton.LeftBumper)) GearDown();
+            if (Input.Pressed(DriveActions.GearUp) || Input.GetPadButtonDown(PadButton.RightBumper)) GearUp();
+            if (Input.Pressed(DriveActions.GearDown) || Input.GetPadButtonDown(PadButton.LeftBumper)) GearDown();
         }
         _driverThrottle = MathX.Clamp01(throttle);
         _driverBrake = MathX.Clamp01(brake);

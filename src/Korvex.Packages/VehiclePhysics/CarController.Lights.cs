@@ -16,11 +16,11 @@ public sealed partial class CarController
     /// <summary>L low beams, K high beams, Q/E left/right indicators (again turns them off), H hazard lights.</summary>
     void LightKeys()
     {
-        if (Input.GetKeyDown(Key.L)) LowBeamHeadlightsOn = !LowBeamHeadlightsOn;
-        if (Input.GetKeyDown(Key.K)) HighBeamHeadlightsOn = !HighBeamHeadlightsOn;
-        if (Input.GetKeyDown(Key.Q)) Toggle(IndicatorsState.Left);
-        if (Input.GetKeyDown(Key.E)) Toggle(IndicatorsState.Right);
-        if (Input.GetKeyDown(Key.H)) Toggle(IndicatorsState.All);
+        if (Input.Pressed(DriveActions.Lights)) LowBeamHeadlightsOn = !LowBeamHeadlightsOn;
+        if (Input.Pressed(DriveActions.HighBeam)) HighBeamHeadlightsOn = !HighBeamHeadlightsOn;
+        if (Input.Pressed(DriveActions.IndicatorLeft)) Toggle(IndicatorsState.Left);
+        if (Input.Pressed(DriveActions.IndicatorRight)) Toggle(IndicatorsState.Right);
+        if (Input.Pressed(DriveActions.Hazard)) Toggle(IndicatorsState.All);
     }
 
     void Toggle(IndicatorsState s) => IndicatorsOn = IndicatorsOn == s ? IndicatorsState.Off : s;

@@ -8,10 +8,10 @@ public sealed partial class CarController
     /// <summary>Message "SetEngine": starts or stops the engine.</summary>
     public void SetEngine(bool state) => EngineRunning = state;
 
-    /// <summary>Message "ToggleCamera": switches the chase camera that follows this car between its modes.</summary>
-    public void ToggleCamera()
+    /// <summary>Message "ToggleCamera": switches the chase camera that follows this car on or off.</summary>
+    public void ToggleCamera(bool state)
     {
-        var cam = GameObject.Scene?.FindObjectOfType<ChaseCamera>();
-        if (cam != null && cam.Target == Transform) cam.ToggleCamera();
+        var cam = GameObject.Scene?.FindObjectOfType<ChaseCamera>(true);
+        if (cam != null && cam.Target == Transform) cam.ToggleCamera(state);
     }
 }

@@ -36,8 +36,11 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Message "SetTarget": the object to follow.</summary>
     public void SetTarget(GameObject? target) { Target = target?.Transform; _placed = false; }
 
-    /// <summary>Message "ToggleCamera": normal ↔ top-down.</summary>
-    public void ToggleCamera() { Mode = Mode == CameraMode.Normal ? CameraMode.TopDown : CameraMode.Normal; _placed = false; }
+    /// <summary>Message "ToggleCamera": switches this camera object on or off.</summary>
+    public void ToggleCamera(bool state) => GameObject.SetActive(state);
+
+    /// <summary>Normal ↔ top-down (the player's camera key).</summary>
+    public void SwitchMode() { Mode = Mode == CameraMode.Normal ? CameraMode.TopDown : CameraMode.Normal; _placed = false; }
 
     /// <summary>The far clip rule: the draw distance, except top-down raises anything below 110 to 150.</summary>
     public static float FarClipFor(CameraMode mode, float drawDistance) =>

@@ -13,6 +13,10 @@ public class DriftTests
         Prefs.SetInt("DriftHelp", driftHelp);
         Prefs.SetInt("BlockUiDrift", 1);
         g.Start("City");
+        // The scorer is fed by hand below, as a car at the wheel would feed it; with no car given the
+        // control canvas would report the player on foot, where nothing drifts.
+        g.Find<ControlCanvas>().Enabled = false;
+        g.State.ControlledTag = "Vehcile";
         var dm = g.Find<DriftManager>();
         dm.driftMode = mode;
         return (g, dm);

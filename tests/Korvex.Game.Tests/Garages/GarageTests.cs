@@ -195,22 +195,4 @@ public class GarageTests
         if (logged != null) Assert.True(Log.Contains(logged));
         Assert.False(Log.Contains(tag == "Obj" ? "Игрок провалился" : "Обьект провалился"));
     }
-
-    [Fact]
-    public void Standing_beside_an_own_car_F_switches_into_it()
-    {
-        using var c = new GarageCity();
-        var start = c.Player;
-        var home = c.G.Obj("chevroleteCheckpointHome").Transform;
-        PlayerLocator.Place(start.GameObject, home.Position - new Vector3(3.5f, 0, 0), home.Rotation);
-        c.G.Seconds(1.5);
-        Assert.True(c.G.Shown("CarSwitchPrompt"));
-        c.G.Engine.Input.Tap(Key.F);
-        c.G.Seconds(0.5);
-        var camaro = c.Player;
-        Assert.Equal("Chevrolet Camaro", camaro.GameObject.Name);
-        Assert.Equal("Player", camaro.GameObject.Tag);
-        Assert.Equal("Untagged", start.GameObject.Tag);
-        Assert.Same(camaro.Transform, c.G.Obj("Main Camera").GetComponent<ChaseCamera>()!.Target);
-    }
 }

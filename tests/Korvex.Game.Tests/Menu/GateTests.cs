@@ -43,6 +43,16 @@ public class GateTests
         Assert.False(g.State.StartAdsEnabled);
     }
 
+    [Fact]
+    public void The_private_room_button_waits_hidden_until_the_gate_opens()
+    {
+        using var g = new GameHarness("ru");
+        g.Engine.LoadNow("menu"); // no reply from the maker's server yet
+        Assert.False(g.Find<BlockManager>().OnlineOpen);
+        Assert.False(g.Obj("OpenPrivatMenu").ActiveSelf);
+        Assert.True(g.Obj("OnlineBlock").ActiveSelf);
+    }
+
     [Theory]
     [InlineData("1", "10.0.0.5:5055", true, "10.0.0.5", "5055")]
     [InlineData("1", "relay.example", true, "relay.example", "")]

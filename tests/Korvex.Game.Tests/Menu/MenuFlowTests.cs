@@ -48,20 +48,23 @@ public class MenuFlowTests
         g.Start();
         var menu = g.Find<Korvex.Game.Menu>();
         Assert.True(g.Shown("VkBonus"));
+        var opened = Application.OpenedUrls.Count(u => u.Contains("vk.com"));
         menu.vkopen();
         menu.vkopen(); // a second visit before the payment does not pay twice
-        Assert.Single(Application.OpenedUrls.Where(u => u.Contains("vk.com")).TakeLast(2).Distinct());
+        Assert.Equal(opened + 2, Application.OpenedUrls.Count(u => u.Contains("vk.com")));
         g.Seconds(1.5);
         Assert.Equal(50000, g.Services.Wallet.Balance);
         g.Seconds(0.6);
         Assert.Equal(75000, g.Services.Wallet.Balance);
         Assert.Equal(75000, SafePrefs.GetInt("Balance"));
         Assert.Equal(1, SafePrefs.GetInt("VkClick"));
-        g.Seconds(0.5);
+        g.Seconds(3);
+        Assert.Equal(75000, g.Services.Wallet.Balance); // paid once for the two visits
         Assert.False(g.Shown("VkBonus"));
         menu.vkopen();
         g.Seconds(3);
         Assert.Equal(75000, g.Services.Wallet.Balance);
+        Assert.Equal(75000, SafePrefs.GetInt("Balance"));
     }
 
     [Fact]

@@ -4,6 +4,45 @@ namespace Korvex.Game.Tests.Menu;
 
 public class MenuStartTests
 {
+    /// <summary>What each menu label says, in Russian and English, as the game's texts give it.</summary>
+    public static readonly TheoryData<string, string, string> MenuLabels = new()
+    {
+        { "playText", "Играть", "Play" },
+        { "GameTypeText", "Выберите режим игры", "Select the game mode" },
+        { "Solo", "Одиночная", "Single" },
+        { "Online", "Онлайн", "Online" },
+        { "QualityText", "Качество", "Quality" },
+        { "ControlText", "Управление", "Control" },
+        { "othersettingsText", "Другие настройки", "Other settings" },
+        { "SaveText", "Сохранить", "Save" },
+        { "ButtonsText", "Кнопки", "Buttons" },
+        { "joystickText", "Джостик", "Joystick" },
+        { "ruleText", "Руль", "Steering wheel" },
+        { "aceleometrText", "Наклон телефона", "Accelerometer" },
+        { "selectmethodText", "Выберите способ управления машиной", "Select a way to control the machine" },
+        { "lowqualityText", "Низкое качество", "Low quality" },
+        { "mediumqualityText", "Среднее качество", "Medium quality" },
+        { "highqualityText", "Высокое качество", "High quality" },
+        { "farcameraText", "Дальность прорисовки", "Drawing Distance" },
+        { "policyText", "Политика конфиденциальности", "Privacy policy" },
+        { "SelectcarText", "выберите начальную машину", "Select starting car" },
+        { "MiniMap", "Миникарта", "Minimap" },
+        { "Badtexture", "Очень плохие текстуры (убирает лаги)", "Very bad textures (removes lags)" },
+        { "UiDrift", "Показ дрифт счетчика", "ui drift counter" },
+        { "DriftMode", "Режим дрифта", "drift mode" },
+        { "driftmode2", "Вы не будете получать EXP за дрифт", "You will not receive EXP for drifting" },
+        { "reflectionsText", "Отражения", "Reflection" },
+        { "badResolution", "Плохое разрешение (убирает лаги)", "Bad resolution (removes lags)" },
+        { "Radio", "Радио", "Radio" },
+        { "Radiooff", "Выключите если есть зависания", "turn off if you get lags" },
+        { "privateRoom", "приватная комната", "private room" },
+        { "privateRoom2", "приватная комната", "private room" },
+        { "howPrivate", "Чтобы создать или присоединиться введите название комнаты", "To create or join enter the name of the room" },
+        { "NamePrivateRoom", "Введите название комнаты...", "Enter room name..." },
+        { "privateJoin", "Войти", "Join" },
+        { "Terms", "Условия использования", "Terms and Conditions" },
+    };
+
     [Theory]
     [InlineData("ru", "RU", "Играть", true)]
     [InlineData("uk", "RU", "Играть", true)]
@@ -16,8 +55,8 @@ public class MenuStartTests
         g.Start();
         Assert.Equal(expected, g.State.Language);
         Assert.Equal(play, g.TextOf("playText"));
+        Assert.All(MenuLabels, row => Assert.Equal(expected == "RU" ? (string)row[1] : (string)row[2], g.TextOf((string)row[0])));
         var menu = g.Find<Korvex.Game.Menu>();
-        Assert.All(Korvex.Game.Menu.LabelTexts, t => Assert.Equal(expected == "RU" ? t.Ru : t.En, menu.texts[t.Label].Text));
         Assert.Equal(consentWritten, Prefs.HasKey("Consent"));
         Assert.Equal(consentWritten, menu.sng);
     }

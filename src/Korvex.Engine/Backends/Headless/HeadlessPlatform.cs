@@ -14,6 +14,8 @@ public sealed class HeadlessPlatform : IPlatform
     readonly double _frame;
     public bool IsHeadless => true;
     public bool CloseRequested { get; set; }
+    /// <summary>Whether the (imagined) window is in front; tests switch it.</summary>
+    public bool Focused { get; set; } = true;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public int TargetFps { get; private set; } = -1;
@@ -29,7 +31,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void Render(Scene scene)
     {
         Frames++;
-        AudioOut?.Advance(scene, Engine.Current?.MasterVolume ?? 1, Engine.Current?.Time.UnscaledDeltaTime ?? _frame);
+        if (AudioOut != null && Engine.Current is { } e) AudioOut.Advance(scene, e.Audio.Effective, e.Time.UnscaledDeltaTime, e.Audio);
     }
 
     public bool Screenshot(string path)

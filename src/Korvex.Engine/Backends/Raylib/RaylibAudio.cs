@@ -31,13 +31,13 @@ internal sealed unsafe class RaylibAudio : IDisposable
     public bool Ready { get; }
 
     /// <param name="seconds">Game time of the frame: without a device it says how much sound to record.</param>
-    public void Pump(Scene scene, float master, double seconds)
+    public void Pump(Scene scene, float master, double seconds, AudioLevels? levels)
     {
-        if (!Ready) { _out?.Advance(scene, master, seconds); return; }
+        if (!Ready) { _out?.Advance(scene, master, seconds, levels); return; }
         // Two halves at most: after a long stall the stream wants both, never more.
         for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(_stream); guard++)
         {
-            _mixer.Mix(scene.AllOfExactType<AudioSource>(), ListenerPose.Of(scene), master, _mix);
+            _mixer.Mix(scene.AllOfExactType<AudioSource>(), ListenerPose.Of(scene), master, _mix, levels);
             _out?.Played(_mix);
             for (int i = 0; i < _mix.Length; i++) _pcm[i] = (short)(Math.Clamp(_mix[i], -1f, 1f) * 32767);
             fixed (short* p = _pcm) Raylib.UpdateAudioStream(_stream, p, Block);

@@ -45,6 +45,14 @@ internal sealed class RaylibPainter : IUiPainter
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Raylib.DrawLineEx(a * Scale, b * Scale, thickness * Scale, C(c));
 
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // The window library fills only one winding: counter-clockwise as seen on screen (y down).
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib.DrawTriangle(a * Scale, b * Scale, c * Scale, C(color));
+    }
+
     public void FillGradient(Rect r, Color top, Color bottom)
     {
         var px = Px(r);

@@ -37,6 +37,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool IsHeadless => false;
     public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool Focused => Raylib.IsWindowFocused();
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public int DrawCalls => _renderer.DrawCalls;
@@ -116,7 +117,7 @@ public sealed class RaylibPlatform : IPlatform
         _painter.Scale = Canvas.ScaleFactor;
         UiSystem.For(scene).Draw(_painter);
         Raylib.EndDrawing();
-        _audio.Pump(scene, Engine.Current?.MasterVolume ?? 1, Engine.Current?.Time.UnscaledDeltaTime ?? 0);
+        _audio.Pump(scene, Engine.Current?.Audio.Effective ?? 1, Engine.Current?.Time.UnscaledDeltaTime ?? 0, Engine.Current?.Audio);
         if (_pendingShot != null)
         {
             // Taken after the frame is presented: the picture is exactly what the player saw.

@@ -3,8 +3,8 @@ using Korvex.Packages.VehiclePhysics;
 
 namespace Korvex.Game;
 
-/// <summary>Marks a parked car of the player's own (garage, showroom lot or home) so the player can
-/// switch into it; the live ones of a scene are in <see cref="All"/>.</summary>
+/// <summary>Marks a parked car of the player's own (garage, showroom lot or home), which the player can
+/// walk up to and get into; the live ones of a scene are in <see cref="All"/>.</summary>
 public sealed class OwnedCar : Behaviour
 {
     /// <summary>The player's parked cars in <paramref name="scene"/>.</summary>
@@ -18,6 +18,7 @@ public sealed class OwnedCar : Behaviour
     {
         var car = CarTemplates.Spawn(model, at);
         car.GameObject.AddComponent(new OwnedCar());
+        car.GameObject.AddComponent(new Korvex.Packages.EnterExit.EnterableVehicle());
         return car;
     }
 }

@@ -15,6 +15,8 @@ public static class ShowroomCar
         var m = CarModels.Build(model, root);
         var d = m.Dimensions;
         root.AddComponent(new BoxCollider { Center = new Vector3(0, d.Height / 2, 0), Size = new Vector3(d.Width, d.Height, d.Length) });
+        // Walking up to it finds a car, but a locked one: the player buys it at the counter instead.
+        root.AddComponent(new Korvex.Packages.EnterExit.EnterableVehicle { Locked = true });
         return root;
     }
 }

@@ -32,7 +32,7 @@ public sealed class EngineSound : Behaviour
         Source = GameObject.AddComponent(new AudioSource
         {
             Clip = new AudioClip("engine", Note.SampleRate, Note.Fill),
-            Loop = true, SpatialBlend = 1, MaxDistance = MaxDistance, Volume = Volume,
+            Loop = true, SpatialBlend = 1, MaxDistance = MaxDistance, Volume = Volume, Bus = AudioBus.Engine,
         });
         Feed();
         Source.Play();

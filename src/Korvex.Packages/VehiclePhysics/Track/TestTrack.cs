@@ -107,6 +107,6 @@ public static class TestTrack
         b.Box(new Vector3(0, 0.8f, 0), new Vector3(0.1f, 1.6f, 0.1f), TrackMaterials.White);
         b.Box(new Vector3(0, 1.9f, 0), new Vector3(0.12f, 0.8f, 1.2f), metres == 0 ? TrackMaterials.Red : TrackMaterials.White);
         board.AddComponent(new MeshRenderer(b.Build("braking board"), m.All) { SlotNames = TrackMaterials.Names });
-        board.AddComponent(new WorldLabel { Text = metres + " m", Offset = new Vector3(0, 2.6f, 0), MaxDistance = 250 });
+        board.AddComponent(new WorldLabel { Text = metres + " m", Offset = new Vector3(0, 2.6f, 0), MaxDistance = 120 });
     }
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Packages.EnterExit;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game;
+
+/// <summary>Sets up walking in a city scene: the character (starting at the wheel of the start car), the
+/// enter/exit manager, the shared vehicle camera's switch, the control canvas with its on-foot and
+/// in-vehicle sets, and the get in / get out button.</summary>
+public static class CityOnFoot
+{
+    public sealed record Parts(EnterExitManager Manager, WalkingCharacter Character, ControlCanvas Controls, GameObject InVehicle);
+
+    public static Parts Build(Scene scene, GameObject hudCanvas, GameObject vehicleCamera, Dashboard? dashboard, GameObject? startCar)
+    {
+        var cameraSwitch = new GameObject("VehicleCamera", scene);
+        cameraSwitch.AddComponent(new VehicleCameraSwitch { Camera = vehicleCamera });
+        var at = startCar?.Transform;
+        var character = CharacterRig.Create(scene, at == null ? new Vector3(0, 0.2f, 0) : at.Position - at.Right * 1.5f + Vector3.UnitY * 0.1f,
+            at?.Rotation ?? Quaternion.Identity);
+        character.GameObject.AddComponent(new FingerId { cameraTransform = character.CameraObject, characterController = character.Mover, character = character });
+
+        // The game's rebindable action, so the Keys tab and the walking character agree on the key.
+        EnterExitEvents.For(scene).Settings.Interaction = GameActions.EnterLeave;
+        var manager = new GameObject("_EnterExitManager", scene).AddComponent(new EnterExitManager
+        {
+            vehicleCamera = cameraSwitch,
+            startVehicle = startCar?.GetComponent<EnterableVehicle>(),
+        });
+
+        var state = GameServices.Of(scene).State;
+        var inVehicle = Ui.Group(hudCanvas, "UisInVehicle", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        var onFoot = Ui.Group(hudCanvas, "UisOnFoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        var hint = Ui.Panel(onFoot, "OnFootHint", Anchor.Bottom, new Vector2(0, -20), new Vector2(640, 44), Theme.Panel, 14);
+        Ui.Text(hint.GameObject, "OnFootHintText", state.Pick(
+                "<color=#00E5C4><b>WASD</b></color> — идти   <b>Shift</b> — бежать   <b>ПКМ</b> — осмотреться   <color=#00E5C4><b>F</b></color> — сесть",
+                "<color=#00E5C4><b>WASD</b></color> walk   <b>Shift</b> run   <b>right drag</b> look   <color=#00E5C4><b>F</b></color> get in"),
+            Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Small);
+        var controls = new GameObject("ControlCanvas", scene, hudCanvas.Transform)
+            .AddComponent(new ControlCanvas { UisInVehicle = inVehicle, UisOnFoot = onFoot, dashboard = dashboard });
+
+        var button = Ui.Button(hudCanvas, "InteractionButton", state.Pick("Сесть (F)", "Get in (F)"), Anchor.BottomRight,
+            new Vector2(-20, -236), new Vector2(200, 56), () => { }, fontSize: Theme.ButtonText);
+        button.GameObject.AddComponent(new InteractionButton { button = button });
+        return new Parts(manager, character, controls, inVehicle);
+    }
+
+    /// <summary>Makes the simple-controller city car enterable: it shares the chase camera like the others.</summary>
+    public static void Enterable(GameObject car) => car.AddComponent(new EnterableVehicle { Body = car.GetComponent<Korvex.Engine.Physics.Rigidbody>() });
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Packages.Radio;
+
+namespace Korvex.Game;
+
+/// <summary>Sets up the radio in a city scene: the player and its station panel under one root (off
+/// when the settings switch the radio off), the panel's button among the in-car controls, and the radio
+/// source on the game manager, which places the sound in the car or flat.</summary>
+public static class CityRadio
+{
+    public sealed record Parts(RadioPlayer Player, RadioController Controller, PlayRadioOnVeh Placement);
+
+    public static Parts Build(Scene scene, GameObject manager, GameObject hudCanvas, GameObject inVehicleControls)
+    {
+        var services = GameServices.Of(scene);
+        var sourceObj = new GameObject("RadioSource", scene, manager.Transform);
+        var source = sourceObj.AddComponent(new AudioSource { Volume = 0.8f, MaxDistance = 40 });
+        var lowpass = sourceObj.AddComponent(new RadioLowPass { source = source });
+        lowpass.Enabled = false;
+        var placement = manager.AddComponent(new PlayRadioOnVeh { SourceRadio = source, lowpass = lowpass });
+
+        var root = Ui.Group(hudCanvas, "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        root.AddComponent(new RadioOnOff());
+        Uri.TryCreate(services.Config.WebBase, UriKind.Absolute, out var web);
+        var player = root.AddComponent(new RadioPlayer { Output = source, Server = web });
+        var panelObj = new GameObject("RadioPanel", scene, root.Transform);
+        var panel = panelObj.AddComponent(new RadioPanel { Player = player, Language = () => services.State.Language });
+        panel.Anchor = Anchor.Right;
+        panel.Position = new Vector2(-20, 40);
+        var anim = Ui.PanelAnimator(panelObj, "Open", "ExitAnim", new Vector2(60, 0));
+        // On the root, which stays on while the panel is closed: the station name is published all the time.
+        var controller = root.AddComponent(new RadioController { RadioAnim = anim, panel = panel });
+        Ui.Button(panelObj, "RadioClose", "×", Anchor.TopRight, new Vector2(-8, 8), new Vector2(44, 44), controller.ExitRadio, fontSize: 26);
+        panelObj.SetActive(false);
+
+        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.Right, new Vector2(-20, -60), new Vector2(120, 52),
+            () => { if (panelObj.ActiveSelf) controller.ExitRadio(); else controller.openRadio(); });
+        return new Parts(player, controller, placement);
+    }
+}

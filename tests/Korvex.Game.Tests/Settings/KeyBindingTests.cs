@@ -1,0 +1,87 @@
+using Korvex.Engine;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game.Tests;
+
+public class KeyBindingTests
+{
+    static void Click(GameHarness g, string name)
+    {
+        g.Obj(name).GetComponent<Button>()!.Click();
+        g.Engine.Step(1);
+    }
+
+    static void Press(GameHarness g, Key key)
+    {
+        g.Engine.Input.Tap(key);
+        g.Engine.Step(2);
+    }
+
+    [Fact]
+    public void A_clashing_key_is_refused_the_new_key_is_kept_after_a_restart_and_drives_the_car()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "korvex-keys-" + Guid.NewGuid().ToString("N"));
+        using (var g = new GameHarness("en", profile: profile))
+        {
+            g.Start("menu");
+            g.Find<Korvex.Game.Menu>().settingsOpen();
+            Click(g, "KeysOpen");
+            Assert.True(g.Shown("SettKeys"));
+            Assert.False(g.Shown("SettVideo"));
+            Assert.Equal("W / Up", g.TextOf("bind ThrottleLabel"));
+
+            Click(g, "bind Throttle");
+            Press(g, Key.S);
+            Assert.Contains("already used by Brake", g.TextOf("KeysMessage"));
+            Assert.Equal(Key.W, g.Engine.Keys.KeyOf(DriveActions.Throttle));
+
+            Click(g, "bind Throttle");
+            Press(g, Key.I);
+            Assert.Equal(Key.I, g.Engine.Keys.KeyOf(DriveActions.Throttle));
+            Assert.Equal("I / Up", g.TextOf("bind ThrottleLabel"));
+            Assert.Equal("", g.TextOf("KeysMessage"));
+            // Another tab of the game's own hides this page.
+            Click(g, "VideoOpen");
+            Assert.False(g.Shown("SettKeys"));
+            g.Engine.Prefs.SetString("CarStandart", "2107");
+            g.Engine.Prefs.SetInt("2107", 1);
+        }
+
+        using (var again = new GameHarness("en", profile: profile))
+        {
+            Assert.Equal(Key.I, again.Engine.Keys.KeyOf(DriveActions.Throttle));
+            again.Start("City");
+            var car = again.Services.VehicleScene.ActivePlayerVehicle!;
+            again.Engine.Input.Hold(Key.W, true); // the old key does nothing now
+            again.Seconds(1.5);
+            Assert.True(car.Speed < 2, $"W still drives: {car.Speed} km/h");
+            again.Engine.Input.Hold(Key.W, false);
+            again.Engine.Input.Hold(Key.I, true);
+            again.Seconds(3);
+            Assert.True(car.Speed > 15, $"I does not drive: {car.Speed} km/h");
+        }
+        Directory.Delete(profile, recursive: true);
+    }
+
+    [Fact]
+    public void Reset_to_defaults_brings_every_default_key_back_and_forgets_the_stored_ones()
+    {
+        using var g = new GameHarness("ru");
+        g.Start("menu");
+        g.Find<Korvex.Game.Menu>().settingsOpen();
+        Click(g, "KeysOpen");
+        Click(g, "bind Camera");
+        Press(g, Key.V);
+        Click(g, "bind Handbrake");
+        Press(g, Key.F11); // reserved for full screen
+        Assert.Equal(Key.Space, g.Engine.Keys.KeyOf(DriveActions.Handbrake));
+        Assert.Equal(Key.V, g.Engine.Keys.KeyOf(GameActions.Camera));
+        Assert.Equal("V", g.TextOf("bind CameraLabel"));
+        Assert.Equal("Камера", g.TextOf("KeyName Camera"));
+
+        Click(g, "ResetKeys");
+        Assert.Equal(Key.C, g.Engine.Keys.KeyOf(GameActions.Camera));
+        Assert.Equal("C", g.TextOf("bind CameraLabel"));
+        Assert.False(g.Engine.Prefs.HasKey(KeyBindings.StorePrefix + "Camera"));
+    }
+}
