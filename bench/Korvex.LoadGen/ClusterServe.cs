@@ -27,6 +27,7 @@ public static class ClusterServe
             Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Directory = directory,
             Log = l => Console.Error.WriteLine("[rooms] " + l),
         };
+        Servers.Unlimited(options);
         var link = Servers.CountedLink(options);
         var server = new RoomServer(options, link);
         server.Start();

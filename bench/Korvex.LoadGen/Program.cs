@@ -42,26 +42,24 @@ RunResult Measure(string k, int rooms)
     return r;
 }
 
-int ccu = 0;
+int ccu = 0, ccuAtSlo = 0, baselineCcuAtSlo = 0;
 int loadRooms = o.Rooms;
 if (o.FindCcu)
 {
-    // Doubling until delivery drops under 99 %, then halving the gap a few times.
-    int good = 0, bad = 0, rooms = o.Rooms;
-    while (rooms <= o.MaxRooms)
+    // Each server's largest load held at the service level (see ClusterSearch.Held); 99 % delivery alone is noted on the way.
+    int held99 = 0;
+    int Search(string kind) => ClusterSearch.FindLargest(rooms =>
     {
-        if (Measure("rooms", rooms).Delivery >= 0.99) { good = rooms; rooms *= 2; }
-        else { bad = rooms; break; }
-    }
-    if (bad == 0) Console.WriteLine($"delivery held up to the bot ceiling of {o.MaxRooms} rooms");
-    for (int i = 0; i < 3 && bad > 0 && bad - good > Math.Max(2, good / 10); i++)
-    {
-        int mid = (good + bad) / 2;
-        if (Measure("rooms", mid).Delivery >= 0.99) good = mid; else bad = mid;
-    }
-    ccu = good * 10;
+        var r = Measure(kind, rooms);
+        if (kind == "rooms" && r.Delivery >= 0.99) held99 = Math.Max(held99, rooms);
+        return ClusterSearch.Held(r);
+    }, o.Rooms, o.MaxRooms);
+    int good = Search("rooms");
+    ccuAtSlo = good * 10;
+    baselineCcuAtSlo = Search("baseline") * 10;
+    ccu = held99 * 10;
     loadRooms = Math.Max(1, good / 2);
-    Console.WriteLine($"ccu at 99 % delivery: {ccu}; comparing both servers at half of it ({loadRooms} rooms)");
+    Console.WriteLine($"ccu at the service level: {ccuAtSlo} (baseline {baselineCcuAtSlo}); comparing both servers at half of it ({loadRooms} rooms)");
 }
 
 // The machine may be shared: rounds alternate the two servers and the medians are compared.
@@ -80,7 +78,12 @@ double Median(IEnumerable<double> xs)
 double oursRate = Median(ours.Select(r => r.RecordsPerCpuSecond)), baseRate = Median(baseline.Select(r => r.RecordsPerCpuSecond));
 double added = Median(ours.Select(r => r.P99Ms)) - Median(baseline.Select(r => r.P99Ms));
 double bytes = Median(ours.Select(r => r.BytesPerRecord)), plainBytes = Median(baseline.Select(r => r.BytesPerRecord));
-if (!o.FindCcu) ccu = ours.All(r => r.Delivery >= 0.99) ? ours[0].Bots : 0;
+if (!o.FindCcu)
+{
+    ccu = ours.All(r => r.Delivery >= 0.99) ? ours[0].Bots : 0;
+    ccuAtSlo = ours.All(ClusterSearch.Held) ? ours[0].Bots : 0;
+    baselineCcuAtSlo = baseline.All(ClusterSearch.Held) ? baseline[0].Bots : 0;
+}
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"records_per_cpu_s={oursRate:F0} baseline_records_per_cpu_s={baseRate:F0} ratio={oursRate / baseRate:F2} p99_added_ms={added:F2} ccu_at_99={ccu} bytes_per_record={bytes:F1} plain_bytes_per_record={plainBytes:F1}"));
+    $"records_per_cpu_s={oursRate:F0} baseline_records_per_cpu_s={baseRate:F0} ratio={oursRate / baseRate:F2} p99_added_ms={added:F2} ccu_at_99={ccu} bytes_per_record={bytes:F1} plain_bytes_per_record={plainBytes:F1} ccu_at_slo={ccuAtSlo} baseline_ccu_at_slo={baselineCcuAtSlo}"));
 return 0;

@@ -24,6 +24,7 @@ public static class Servers
             {
                 Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Log = l => Console.Error.WriteLine("[rooms] " + l),
             };
+            Unlimited(options);
             var link = CountedLink(options);
             var server = new RoomServer(options, link);
             server.Start();
@@ -55,6 +56,14 @@ public static class Servers
             Console.WriteLine($"TRAFFIC {t.PacketsSent} {t.BytesSent} {t.PacketsReceived} {t.BytesReceived}");
             Console.Out.Flush();
         }
+    }
+
+    /// <summary>Every bot comes from 127.0.0.1: the limits per address would count them as one machine.</summary>
+    public static void Unlimited(RoomServerOptions o)
+    {
+        o.MaxConnectionsPerAddress = 0;
+        o.MaxRoomsCreatedPerMinute = 0;
+        o.MaxEmptyRoomsPerAddress = 0;
     }
 
     /// <summary>A room server's socket with its traffic counted.</summary>

@@ -2,6 +2,15 @@ using Korvex.Server.Hosting;
 using Korvex.Server.Rooms;
 using Korvex.Server.Web;
 
+if (HelpText.Asked(args))
+{
+    Console.WriteLine(HelpText.Text);
+    return 0;
+}
+
+// The UDP library's own notes go to the log, a few lines a second at most.
+Korvex.Protocol.Transport.TransportLog.Install(line => Console.Error.WriteLine(line));
+
 ServerOptions options;
 try
 {

@@ -179,4 +179,29 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(ChatState.Disconnected, wrong.Client.State);
         Assert.False(wrong.Client.PublishMessage("room-1", "x"));
     }
+
+    [Fact]
+    public void One_machine_gets_its_share_of_chat_connections_and_the_others_still_get_in()
+    {
+        var server = new ChatServer(new ChatServerOptions { AppId = "chat-app", MaxConnectionsPerAddress = 2, Log = _serverLog.Add }, _net.CreateServer(), () => _now);
+        server.Start(background: false);
+        try
+        {
+            User At(string host, string id)
+            {
+                var u = new User();
+                u.Client = new ChatClient(u, () => _net.CreateClient(host), () => _now) { ServerPort = server.Port };
+                _users.Add(u);
+                u.Client.Connect("chat-app", "0.0.1", id);
+                return u;
+            }
+            var home = Enumerable.Range(0, 3).Select(i => At("home.example", "home" + i)).ToArray();
+            var away = At("away.example", "away");
+            for (int i = 0; i < 50 && !(home[2].Disconnected && away.Connected); i++) { Step(); server.Update(); }
+            Assert.True(home[0].Connected && home[1].Connected && away.Connected);
+            Assert.Equal(DisconnectCause.MaxCcuReached, home[2].Client.DisconnectedCause);
+            Assert.Contains(_serverLog, l => l.Contains("connections per address"));
+        }
+        finally { server.Stop(); }
+    }
 }

@@ -83,4 +83,104 @@ public sealed class LimitTests
         Assert.Equal(DisconnectCause.DisconnectByServerReasonUnknown, a.Cause);
         Assert.Contains(rooms.ServerLog, l => l.Contains($"packet of {big.Length} bytes"));
     }
+
+    [Fact]
+    public void One_machine_gets_its_share_of_connections_and_the_others_still_get_in()
+    {
+        using var rooms = new MemoryRooms(o => o.MaxConnectionsPerAddress = 2);
+        rooms.NewClient("Home1", "home.example").InRoom("R");
+        rooms.NewClient("Home2", "home.example").InRoom("R");
+        var third = rooms.NewClient("Home3", "home.example");
+        third.Client.ConnectUsingSettings();
+        rooms.StepUntil(() => third.Cause is not null);
+        Assert.Equal(DisconnectCause.MaxCcuReached, third.Cause);
+        Assert.Contains(rooms.ServerLog, l => l.Contains("connections per address"));
+        var elsewhere = rooms.NewClient("Away").InRoom("R");
+        Assert.Equal(3, elsewhere.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_client_sending_more_bytes_than_its_budget_is_closed_and_its_room_plays_on()
+    {
+        using var rooms = new MemoryRooms(o => o.MaxBytesPerSecond = 8 * 1024);
+        var a = rooms.NewClient("Anna").InRoom("R");
+        var b = rooms.NewClient("Boris").InRoom("R");
+        // A few events a second of 1 KB each are inside the budget...
+        var kilobyte = new string('x', 1000);
+        for (int i = 0; i < 20; i++) { b.Client.RaiseEvent(10, kilobyte); rooms.Step(10); }
+        Assert.Null(b.Cause);
+        // ...a burst far over it in one frame is not, though it is a few operations only.
+        for (int i = 0; i < 20; i++) b.Client.RaiseEvent(10, kilobyte);
+        rooms.StepUntil(() => b.Cause is not null);
+        Assert.Equal(DisconnectCause.DisconnectByOperationLimit, b.Cause);
+        Assert.Contains(rooms.ServerLog, l => l.Contains("bytes per second"));
+        a.Client.RaiseEvent(10, 1, new Packages.Rooms.RaiseEventOptions { Receivers = EventReceivers.All });
+        rooms.StepUntil(() => a.Events.Any(e => 1.Equals(e.CustomData)));
+        Assert.Null(a.Cause);
+    }
+
+    [Fact]
+    public void A_machine_creating_and_leaving_rooms_in_a_loop_is_stopped_and_another_still_creates()
+    {
+        using var rooms = new MemoryRooms(o => { o.MaxEmptyRoomsPerAddress = 3; o.MaxRoomsCreatedPerMinute = 5; });
+        var loop = rooms.NewClient("Loop", "loop.example").InLobby();
+        int created = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            loop.Client.CreateRoom(null, MemoryRooms.CityRoom());
+            rooms.StepUntil(() => loop.Client.InRoom || loop.LastFailure is not null);
+            if (!loop.Client.InRoom) break;
+            created++;
+            loop.Client.LeaveRoom();
+            rooms.StepUntil(() => loop.Client.State == Packages.Rooms.ClientState.ConnectedToMasterServer);
+        }
+        Assert.Equal(3, created);
+        Assert.Equal(ErrorCode.OperationNotAllowed, loop.LastFailure!.Value.Code);
+        Assert.Contains(rooms.ServerLog, l => l.Contains("empty rooms left behind"));
+        Assert.Equal(3, rooms.Server.RoomCount);
+
+        // Staying in the rooms it makes, it still meets the limit per minute.
+        var many = rooms.NewClient("Many", "many.example");
+        many.InLobby();
+        var others = Enumerable.Range(0, 6).Select(i => rooms.NewClient("Many" + i, "many.example").InLobby()).ToList();
+        foreach (var c in others) c.Client.CreateRoom(null, MemoryRooms.CityRoom());
+        rooms.StepUntil(() => others.All(c => c.Client.InRoom || c.LastFailure is not null));
+        Assert.Equal(5, others.Count(c => c.Client.InRoom));
+        Assert.Contains(rooms.ServerLog, l => l.Contains("rooms created per minute"));
+
+        var fine = rooms.NewClient("Fine").InRoom("FINE");
+        Assert.True(fine.Client.InRoom);
+        Assert.Equal(2, rooms.Server.Refusals.Count);
+    }
+
+    [Fact]
+    public void Random_join_skips_a_room_made_without_the_games_properties()
+    {
+        using var rooms = new MemoryRooms(o => o.RequiredRoomProperties = Korvex.Server.Rooms.RoomServices.CityRoomProperties);
+        var bare = rooms.NewClient("Bare").InLobby();
+        bare.Client.CreateRoom("BARE", new Korvex.Protocol.Rooms.RoomOptions { MaxPlayers = 10 });
+        rooms.StepUntil(() => bare.Client.InRoom);
+        var player = rooms.NewClient("Player").InLobby();
+        player.Client.JoinRandomRoom();
+        rooms.StepUntil(() => player.LastFailure is not null);
+        Assert.Equal(ErrorCode.NoRandomMatchFound, player.LastFailure!.Value.Code);
+
+        rooms.NewClient("City").InRoom("CITY");
+        player.Client.JoinRandomRoom();
+        rooms.StepUntil(() => player.Client.InRoom);
+        Assert.Equal("CITY", player.Client.CurrentRoom!.Name);
+    }
+
+    [Fact]
+    public void A_nick_with_line_breaks_cannot_forge_a_server_log_line()
+    {
+        using var rooms = new MemoryRooms(o => o.MaxConnectionsPerAddress = 1);
+        rooms.NewClient("first", "same.example").InRoom("R");
+        var forger = rooms.NewClient("x\nclosed 10.0.0.1:1 (Anna): ServerTimeout", "same.example");
+        forger.Client.ConnectUsingSettings();
+        rooms.StepUntil(() => forger.Cause is not null);
+        var line = Assert.Single(rooms.ServerLog, l => l.Contains("connections per address"));
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains("x\\u000aclosed", line);
+    }
 }

@@ -27,9 +27,9 @@ public sealed class MemoryRooms : IDisposable
     }
 
     /// <summary>A client with its own notification log, already given a nick and the accepted version.</summary>
-    public Bot NewClient(string nick)
+    public Bot NewClient(string nick, string? host = null)
     {
-        var bot = new Bot(this, nick);
+        var bot = new Bot(this, nick, host);
         _bots.Add(bot);
         return bot;
     }
@@ -93,11 +93,11 @@ public sealed class MemoryRooms : IDisposable
         public DisconnectCause? Cause { get; set; }
         public (short Code, string Message)? LastFailure { get; private set; }
 
-        public Bot(MemoryRooms rooms, string nick)
+        public Bot(MemoryRooms rooms, string nick, string? host = null)
         {
             _rooms = rooms;
             Nick = nick;
-            Client = new RoomClient(() => Link = rooms.Network.CreateClient(), () => rooms.Now)
+            Client = new RoomClient(() => Link = host is null ? rooms.Network.CreateClient() : rooms.Network.CreateClient(host), () => rooms.Now)
             {
                 NickName = nick,
                 AuthValues = new AuthenticationValues { AuthType = CustomAuthenticationType.Custom },

@@ -47,7 +47,13 @@ public sealed partial class RoomClient
             else
             {
                 obj.Sender ??= new StreamSender();
-                var delivery = obj.Sender.Encode(_w, _packet, _delta, obj.ViewId, time, _stream.Count, now);
+                Delivery delivery;
+                try { delivery = obj.Sender.Encode(_w, _packet, _delta, obj.ViewId, time, _stream.Count, now); }
+                catch (ProtocolException e)
+                {
+                    Log($"stream of view {obj.ViewId} not sent: {e.Message}");
+                    continue;
+                }
                 _link!.Send(_packet.AsReadOnlySpan(), delivery);
             }
             _sentThisFrame = true;
@@ -69,6 +75,8 @@ public sealed partial class RoomClient
                 int count = r.UShort();
                 // Kept even when it arrives after newer updates: later ones are sent against it.
                 (obj.Keys ??= new StreamKeys()).Add(keyId, sent, data[StreamKeyMsg.HeaderBytes..], count);
+                // A key resent late (it travels reliably) must not pull the copy back to where it was.
+                if (obj.HasRead && sent - obj.LastReadTime < 0) return;
                 values = data[StreamKeyMsg.HeaderBytes..];
                 break;
             case RoomOp.StreamDelta:
@@ -83,8 +91,6 @@ public sealed partial class RoomClient
                 values = data[StreamMsg.HeaderBytes..];
                 break;
         }
-        // A key resent late must not pull the copy back to where it was.
-        if (obj.HasRead && sent - obj.LastReadTime < 0) return;
         obj.HasRead = true;
         obj.LastReadTime = sent;
         if (_streamBuffer.Length < values.Length) _streamBuffer = new byte[values.Length];

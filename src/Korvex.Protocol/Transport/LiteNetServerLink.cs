@@ -27,6 +27,9 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
             DisconnectTimeout = disconnectTimeoutMs,
             UpdateTime = updateTimeMs,
             ChannelsCount = 1,
+            // A reliable message is refused by its fragment count before it is put together: the
+            // services take nothing larger than Limits.MaxPacketBytes anyway (fragments carry 500+ bytes).
+            MaxFragmentsCount = (ushort)(Wire.Limits.MaxPacketBytes / 500 + 2),
         };
     }
 

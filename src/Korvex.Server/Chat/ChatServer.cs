@@ -23,10 +23,14 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     private readonly Dictionary<string, HashSet<ChatSession>> _channels = new(StringComparer.Ordinal);
     private readonly NetDataWriter _w = new(true, 512);
     private readonly List<ChatSession> _silent = [];
+    private readonly AddressCounts _perAddress;
 
     public ChatServer(ChatServerOptions options, IServerLink? link = null, Func<long>? clock = null)
-        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs), clock, options.Port, 200, "chat-server-timers", options.Log) =>
+        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs), clock, options.Port, 200, "chat-server-timers", options.Log)
+    {
         _options = options;
+        _perAddress = new AddressCounts(options.MaxConnectionsPerAddress);
+    }
 
     public int ConnectionCount { get { lock (Gate) return _sessions.Count; } }
     public int ChannelCount { get { lock (Gate) return _channels.Count; } }
@@ -49,6 +53,7 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     {
         _sessions.Clear();
         _users.Clear();
+        _perAddress.Clear();
         _channels.Clear();
     }
 
@@ -65,6 +70,12 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
             }
             if (_sessions.Count >= _options.MaxCcu)
             {
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
+                return;
+            }
+            if (!_perAddress.TryAdd(BanList.HostOf(request.RemoteAddress)))
+            {
+                _options.Log($"refused {request.RemoteAddress} ({LogText.Of(hello.UserId)}): connections per address");
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
                 return;
             }
@@ -114,7 +125,7 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     {
         if (s.Closing) return;
         s.Closing = true;
-        if (why is not null) _options.Log($"closed {s.Connection.RemoteAddress} ({s.User.Id}): {cause}, {why}");
+        if (why is not null) _options.Log($"closed {s.Connection.RemoteAddress} ({LogText.Of(s.User.Id)}): {cause}, {why}");
         Forget(s);
         s.Connection.Close(DisconnectReasonWire.Encode(cause));
     }
@@ -122,8 +133,10 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     /// <summary>Takes a connection out of its channels and its user; the user's friends hear when the last one goes.</summary>
     private void Forget(ChatSession s)
     {
+        if (s.Connection.State is null) return;
         s.Connection.State = null;
         _sessions.Remove(s.Connection.Id);
+        _perAddress.Remove(s.Host);
         foreach (var ch in s.Channels) Leave(ch, s);
         s.Channels.Clear();
         var user = s.User;

@@ -7,6 +7,7 @@ internal sealed class ChatSession(ServerConnection connection, ChatUser user, lo
 {
     public ServerConnection Connection { get; } = connection;
     public ChatUser User { get; } = user;
+    public string Host { get; } = Rooms.BanList.HostOf(connection.RemoteAddress);
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
     public HashSet<string> Friends { get; } = new(StringComparer.Ordinal);
     public long LastHeardMs { get; set; } = nowMs;

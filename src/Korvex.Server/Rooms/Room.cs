@@ -19,6 +19,8 @@ internal sealed class Room(string name, RoomOptions options, long nowMs)
     public int MasterActorNr { get; set; }
     public int NextActorNr { get; set; } = 1;
     public long EmptySinceMs { get; set; } = nowMs;
+    /// <summary>The machine whose player created it, for the limit on rooms one machine leaves behind.</summary>
+    public string CreatorHost { get; init; } = "";
 
     public bool IsFull => Options.MaxPlayers > 0 && Actors.Count >= Options.MaxPlayers;
 

@@ -60,7 +60,7 @@ public sealed partial class RoomServer
         var sender = peer.Actor!;
         if (EventSender.IsChecked(code) && !EventSender.NamesOnly(code, data.Slice(1 + payloadAt), sender.Number, sender.NickName))
         {
-            _options.Log($"event {code} of {peer.Connection.RemoteAddress} ({sender.NickName}) refused: it names another player");
+            Refused($"event {code} naming another player", peer.Connection.RemoteAddress, sender.NickName);
             Refuse(peer, RoomOp.RaiseEvent, ErrorCode.OperationNotAllowed, $"event {code} names another player");
             return;
         }
@@ -147,14 +147,14 @@ public sealed partial class RoomServer
         if (!_options.MasterMayKick) { Refuse(peer, RoomOp.CloseConnection, ErrorCode.OperationNotAllowed, "players are removed by the operator"); return; }
         if (room.MasterActorNr != peer.Actor!.Number) { Refuse(peer, RoomOp.CloseConnection, ErrorCode.OperationNotAllowed, "only the master client closes connections"); return; }
         if (!room.Actors.TryGetValue(actorNr, out var a) || a.Peer is null) { Refuse(peer, RoomOp.CloseConnection, ErrorCode.InvalidOperation, $"no active player {actorNr}"); return; }
-        Close(a.Peer, DisconnectCause.DisconnectByServerLogic, $"closed by the master client {peer.NickName}");
+        Close(a.Peer, DisconnectCause.DisconnectByServerLogic, $"closed by the master client {LogText.Of(peer.NickName)}");
     }
 
     private void SetNick(Peer peer, string nick)
     {
         if (_options.Bans?.IsNickBanned(nick) == true)
         {
-            Close(peer, DisconnectCause.DisconnectByServerLogic, "banned nick " + nick);
+            Close(peer, DisconnectCause.DisconnectByServerLogic, "banned nick " + LogText.Of(nick));
             return;
         }
         peer.NickName = nick;

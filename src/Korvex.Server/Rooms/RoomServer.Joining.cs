@@ -62,6 +62,8 @@ public sealed partial class RoomServer
         foreach (var room in _rooms.Values)
         {
             if (!room.Options.IsOpen || !room.Options.IsVisible || room.IsFull) continue;
+            // A room made without the game's properties would break the activities of whoever lands in it.
+            if (!_options.RequiredRoomProperties.All(room.Properties.ContainsKey)) continue;
             Enter(peer, room, created: false);
             return;
         }
@@ -88,6 +90,7 @@ public sealed partial class RoomServer
             Enter(peer, existing, created: false);
             return;
         }
+        if (!MayCreateRoom(peer)) { Refuse(peer, c.Op, ErrorCode.OperationNotAllowed, "too many rooms created from this address"); return; }
         var name = c.RoomName.Length > 0 ? c.RoomName : NewRoomName();
         var o = c.Options;
         var options = new RoomOptions
@@ -99,7 +102,7 @@ public sealed partial class RoomServer
             IsOpen = o.IsOpen,
             CustomRoomProperties = o.CustomRoomProperties,
         };
-        var room = new Room(name, options, Clock());
+        var room = new Room(name, options, Clock()) { CreatorHost = peer.Host };
         _rooms[name] = room;
         Enter(peer, room, created: true);
     }

@@ -24,4 +24,34 @@ public sealed partial class RoomServer
     private static bool Matches(Peer p, PlayerMatch m) => m.Nick is { Length: > 0 } nick
         ? string.Equals(p.NickName, nick, StringComparison.Ordinal)
         : p.Room?.Name == m.Room && p.Actor?.Number == m.ActorNr;
+
+    /// <summary>
+    /// One machine creates a few rooms a minute and leaves few empty ones behind: otherwise creating
+    /// and leaving rooms in a loop fills the server's memory with rooms waiting out their time-to-live.
+    /// </summary>
+    private bool MayCreateRoom(Peer peer)
+    {
+        long now = Clock();
+        if (_options.MaxEmptyRoomsPerAddress > 0)
+        {
+            int empty = 0;
+            foreach (var r in _rooms.Values)
+                if (r.ActivePeers.Count == 0 && r.CreatorHost == peer.Host) empty++;
+            if (empty >= _options.MaxEmptyRoomsPerAddress)
+            {
+                Refused("empty rooms left behind", peer.Connection.RemoteAddress, peer.NickName);
+                return false;
+            }
+        }
+        if (_options.MaxRoomsCreatedPerMinute <= 0) return true;
+        if (!_createdBy.TryGetValue(peer.Host, out var times)) _createdBy[peer.Host] = times = new Queue<long>();
+        while (times.Count > 0 && now - times.Peek() >= 60_000) times.Dequeue();
+        if (times.Count >= _options.MaxRoomsCreatedPerMinute)
+        {
+            Refused("rooms created per minute", peer.Connection.RemoteAddress, peer.NickName);
+            return false;
+        }
+        times.Enqueue(now);
+        return true;
+    }
 }

@@ -23,6 +23,9 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     private long _lastStreamFlush;
     private readonly long _coalesceTicks = Stopwatch.Frequency / 2000; // 500 µs
     private int _playersInRooms;
+    private readonly AddressCounts _perAddress;
+    private readonly Dictionary<string, Queue<long>> _createdBy = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, long> _refusals = new(StringComparer.Ordinal);
 
     /// <param name="link">The transport; a UDP socket link when null.</param>
     /// <param name="clock">Milliseconds of a monotonic clock; tests step their own.</param>
@@ -31,6 +34,17 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     {
         _options = options;
         _startMs = Clock();
+        _perAddress = new AddressCounts(options.MaxConnectionsPerAddress);
+    }
+
+    /// <summary>How many times each limit refused a client since the start, by reason.</summary>
+    public IReadOnlyDictionary<string, long> Refusals { get { lock (Gate) return new Dictionary<string, long>(_refusals); } }
+
+    /// <summary>Counts and logs one refusal; <paramref name="who"/> is client-given text, escaped here.</summary>
+    private void Refused(string reason, string address, string who)
+    {
+        _refusals[reason] = _refusals.GetValueOrDefault(reason) + 1;
+        _options.Log($"refused {address} ({LogText.Of(who)}): {reason}");
     }
 
     public int ConnectionCount { get { lock (Gate) return _peers.Count; } }
@@ -49,6 +63,8 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     {
         _peers.Clear();
         _rooms.Clear();
+        _perAddress.Clear();
+        _createdBy.Clear();
         _playersInRooms = 0;
     }
 
@@ -66,7 +82,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
             }
             if (_options.Bans?.IsBanned(hello.NickName, request.RemoteAddress) == true)
             {
-                _options.Log($"refused {request.RemoteAddress} ({hello.NickName}): banned");
+                Refused("banned", request.RemoteAddress, hello.NickName);
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.DisconnectByServerLogic));
                 return;
             }
@@ -75,8 +91,14 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
                 return;
             }
+            if (!_perAddress.TryAdd(BanList.HostOf(request.RemoteAddress)))
+            {
+                Refused("connections per address", request.RemoteAddress, hello.NickName);
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
+                return;
+            }
             var c = request.Accept();
-            var peer = new Peer(c, hello.NickName, Clock(), _options.MaxOperationsPerSecond);
+            var peer = new Peer(c, hello.NickName, Clock(), _options);
             c.State = peer;
             _peers[c.Id] = peer;
             // Welcomed at once: LiteNetLib may report the connection from inside Accept, before the peer is known.
@@ -100,6 +122,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
             if (connection.State is not Peer peer) return;
             connection.State = null;
             _peers.Remove(connection.Id);
+            _perAddress.Remove(peer.Host);
             if (peer.Room is not null) LeaveRoom(peer, becomeInactive: true);
         }
         Link.Flush();
@@ -127,6 +150,11 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 Close(peer, DisconnectCause.DisconnectByOperationLimit, "operation rate over the limit");
                 return;
             }
+            if (!peer.Bytes.Take(now, data.Length))
+            {
+                Close(peer, DisconnectCause.DisconnectByOperationLimit, "bytes per second over the limit");
+                return;
+            }
             if (data.Length == 0 || data.Length > (delivery == Delivery.Unreliable ? Limits.MaxUnreliableBytes : Limits.MaxPacketBytes))
             {
                 Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, $"packet of {data.Length} bytes");
@@ -144,7 +172,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
         if (peer.Closing) return;
         peer.Closing = true;
         if (cause != DisconnectCause.DisconnectByServerLogic || why != "server stopping")
-            _options.Log($"closed {peer.Connection.RemoteAddress} ({peer.NickName}): {cause}, {why}");
+            _options.Log($"closed {peer.Connection.RemoteAddress} ({LogText.Of(peer.NickName)}): {cause}, {why}");
         if (peer.Room is not null) LeaveRoom(peer, becomeInactive: cause != DisconnectCause.DisconnectByServerLogic);
         peer.Connection.Close(DisconnectReasonWire.Encode(cause));
     }
@@ -167,6 +195,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
         if (now >= _nextCountsMs)
         {
             _nextCountsMs = now + _options.CountsIntervalMs;
+            foreach (var host in _createdBy.Where(h => h.Value.All(t => now - t >= 60_000)).Select(h => h.Key).ToArray()) _createdBy.Remove(host);
             var counts = Encode(CountsMessage(RoomOp.Counts));
             foreach (var p in _peers.Values) if (!p.Closing) p.Connection.Send(counts, Delivery.ReliableOrdered);
         }

@@ -14,6 +14,16 @@ public sealed class RoomServerOptions
     public int MaxCcu { get; set; } = 5000;
     /// <summary>Messages per second a connection may send on average (bursts up to twice that); past it "DisconnectByOperationLimit".</summary>
     public int MaxOperationsPerSecond { get; set; } = 400;
+    /// <summary>Bytes per second a connection may send on average (bursts up to twice that); past it "DisconnectByOperationLimit".</summary>
+    public int MaxBytesPerSecond { get; set; } = 32 * 1024;
+    /// <summary>Connections one host may hold at once (0: no limit); one more is refused with "MaxCcuReached".</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+    /// <summary>Rooms one host may create per minute (0: no limit).</summary>
+    public int MaxRoomsCreatedPerMinute { get; set; } = 20;
+    /// <summary>Empty rooms one host's players may have left behind, still waiting out their time-to-live (0: no limit).</summary>
+    public int MaxEmptyRoomsPerAddress { get; set; } = 5;
+    /// <summary>Room properties every room of the game is created with: random join skips a room that lacks any.</summary>
+    public IReadOnlyCollection<string> RequiredRoomProperties { get; set; } = [];
     /// <summary>A client silent this long (its game stopped servicing the connection) is closed with "ServerTimeout".</summary>
     public int SilentTimeoutMs { get; set; } = 15_000;
     /// <summary>Transport-level timeout of a peer whose packets stop altogether.</summary>

@@ -53,12 +53,15 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
     /// All three servers on free ports of 127.0.0.1, for a game started with no server configured: the
     /// main server lets in <paramref name="gameVersion"/> only, the reserve server every version.
     /// </summary>
-    public static RoomServices StartEmbedded(string gameVersion, string chatAppId, HealthRegistry? health = null, Action<string>? log = null) =>
-        Start(new RoomServicesOptions
+    public static RoomServices StartEmbedded(string gameVersion, string chatAppId, HealthRegistry? health = null, Action<string>? log = null)
+    {
+        if (log is not null) Korvex.Protocol.Transport.TransportLog.Install(log);
+        return Start(new RoomServicesOptions
         {
             MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [gameVersion], ChatAppId = chatAppId,
             Health = health, Log = log ?? (_ => { }),
         });
+    }
 
     /// <summary>
     /// Reads "--rooms-port", "--reserve-port", "--chat-port" (each absent: that server does not run),
@@ -119,12 +122,16 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>The properties the game creates every room with (random join needs them to be there).</summary>
+    public static readonly IReadOnlyCollection<string> CityRoomProperties = ["Race", "WhoRace", "StartRaceTime", "CoinSearch", "CoinWhere"];
+
     private RoomServer StartRooms(string name, int port, IReadOnlyCollection<string> versions, RoomServicesOptions o, Korvex.Server.Cluster.IRoomDirectory? directory = null)
     {
         var server = new RoomServer(new RoomServerOptions
         {
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
             MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = line => o.Log($"[{name}] " + line),
+            RequiredRoomProperties = CityRoomProperties,
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
             Bans = o.Moderation?.Bans,
         });

@@ -66,7 +66,16 @@ public sealed partial class WebServerHost : IAsyncDisposable
             ApplicationName = typeof(WebServerHost).Assembly.GetName().Name,
         });
         builder.WebHost.UseUrls(_options.Urls ?? $"http://127.0.0.1:{_options.Port}");
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = AnalyticsLimits.MaxBodyBytes);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = AnalyticsLimits.MaxBodyBytes;
+            // Idle and slow connections cost a file descriptor each: bounded and timed out, so a
+            // flood of them is refused instead of taking the process (and its room servers) down.
+            kestrel.Limits.MaxConcurrentConnections = _options.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = _options.MaxConnections;
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+        });
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(_options.MinimumLogLevel);

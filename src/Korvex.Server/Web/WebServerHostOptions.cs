@@ -36,6 +36,9 @@ public sealed class WebServerHostOptions
     /// <summary>The room servers' kicks and bans, commanded under "/operator/" with <see cref="OperatorToken"/> (no token: no commands).</summary>
     public Korvex.Server.Rooms.Moderation? Moderation { get; init; }
 
+    /// <summary>Connections held open at once; more are refused (well under the usual limit of 1,024 open files).</summary>
+    public long MaxConnections { get; init; } = 400;
+
     /// <summary>Clock for the times stored with events and messages.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

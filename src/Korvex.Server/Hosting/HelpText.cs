@@ -1,0 +1,41 @@
+namespace Korvex.Server.Hosting;
+
+/// <summary>What "Korvex.Server --help" prints: every switch, each also an environment variable "KORVEX_" + its name in capitals.</summary>
+public static class HelpText
+{
+    public static bool Asked(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "help");
+
+    public const string Text = """
+        Korvex.Server: the game's web server, room servers and chat server in one process.
+        Every switch can also be set as an environment variable: --rooms-port 5055 is KORVEX_ROOMS_PORT=5055.
+
+        Web server
+          --urls URLS               addresses to listen on (default http://127.0.0.1:5080)
+          --content DIR             the remote files (default a folder of the server's own, filled once)
+          --data DIR                where the SQLite files are kept
+          --game-version V          newest version written into a fresh content folder
+          --operator-token TOKEN    turns on /operator/ (kick, ban) and guards /analytics/query;
+                                    better given as KORVEX_OPERATOR_TOKEN, out of the process list
+
+        Room and chat servers (each runs only when its port is given; 0 takes a free port)
+          --rooms-port PORT         main room server (UDP)
+          --reserve-port PORT       reserve room server (UDP)
+          --chat-port PORT          chat server (UDP)
+          --rooms-versions LIST     game versions the main server lets in, comma separated; * for any
+          --rooms-bind ADDRESS      address the UDP servers listen on (default 127.0.0.1)
+          --rooms-public-host HOST  host players reach the main room server at, for redirects
+          --rooms-max-ccu N         connections per server (default 5000)
+          --rooms-op-rate N         operations per second per connection (default 400)
+          --chat-app-id ID          application id chat clients must name
+
+        Cluster of room servers (absent: the main room server runs alone)
+          --cluster localhost|redis://[:password@]host:port
+          --cluster-port PORT       silo-to-silo TCP port (default 11111)
+          --cluster-primary-port P  localhost: the first silo's port
+          --cluster-address ADDR    where other silos reach this one (default 127.0.0.1)
+          --cluster-id ID           (default korvex)
+          --cluster-probe-ms MS     liveness probe timeout
+
+          --help                    this text
+        """;
+}
