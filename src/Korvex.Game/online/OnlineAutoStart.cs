@@ -3,7 +3,8 @@ using Korvex.Engine;
 namespace Korvex.Game;
 
 /// <summary>Started with a nick (and a room) on the command line, the online city goes straight in:
-/// the nick is confirmed as a player would confirm it, and the chosen car is spawned once.</summary>
+/// the nick is confirmed as a player would confirm it, and the chosen car is spawned — again after a
+/// move to the reserve server, where the player confirms and spawns anew.</summary>
 public sealed class OnlineAutoStart : Behaviour
 {
     public string nick = "";
@@ -21,10 +22,10 @@ public sealed class OnlineAutoStart : Behaviour
             _tries++;
             manager.SetPlayerName(field.Text);
         }
-        else if (manager.Phase == "Ready" && selector.Current == null)
+        else if (manager.Phase == "Ready" && (selector.Current == null || selector.Current.IsDestroyed))
         {
+            _tries = 0;
             selector.Spawn();
-            if (selector.Current != null) Enabled = false;
         }
     }
 }

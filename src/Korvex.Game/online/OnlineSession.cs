@@ -27,6 +27,8 @@ public static class OnlineSession
         var client = new RoomClient
         {
             Log = line => Log.Info("[rooms] " + line),
+            // A server silent for 3.5 s is gone: the main server's players are on the reserve within 5 s.
+            DisconnectTimeoutMs = 3500,
             Settings = new RoomClientSettings
             {
                 Host = host, Port = port, AppVersion = engine.Options.AppVersion,

@@ -89,7 +89,7 @@ public sealed class VehicleSelector : Behaviour
         if (Current != null && !Current.IsDestroyed) { pos = Current.Transform.Position; rot = Current.Transform.Rotation; }
         if (pos == Vector3.Zero && spawnPoint.Count > 0)
         {
-            var i = Random.Shared.Next(spawnPoint.Count);
+            var i = FreeSpawnPoint();
             Log.Info("spawnpoint = " + i);
             pos = spawnPoint[i].Position;
             rot = spawnPoint[i].Rotation;
@@ -109,6 +109,16 @@ public sealed class VehicleSelector : Behaviour
         RespawnButtn?.SetActive(true);
         DragRace?.SetActive(true);
         nickselect?.RestartPlayerListRefresh();
+    }
+
+    /// <summary>A random spawn point with no car standing on it (two players drawing the same point would
+    /// start inside each other); any point when all are taken.</summary>
+    int FreeSpawnPoint()
+    {
+        var cars = GameObject.Scene?.FindObjectsOfType<CarController>() ?? [];
+        var free = Enumerable.Range(0, spawnPoint.Count)
+            .Where(i => cars.All(c => Vector3.Distance(c.Transform.Position, spawnPoint[i].Position) > 5)).ToList();
+        return free.Count > 0 ? free[Random.Shared.Next(free.Count)] : Random.Shared.Next(spawnPoint.Count);
     }
 
     /// <summary>Network-destroys the own car, if any (before a new one, and when leaving the scene).</summary>
