@@ -25,13 +25,13 @@ public sealed class QualitySettings
     public void SetTargetFrameRate(int fps)
     {
         TargetFrameRate = fps;
-        _engine.Platform.SetTargetFps(fps);
+        _engine.Platform.SetTargetFps(_engine.Display.FpsLimit is { } limit ? (limit > 0 ? limit : -1) : fps);
     }
 
     public void SetVSyncCount(int count)
     {
         VSyncCount = count;
-        _engine.Platform.SetVSync(count > 0);
+        _engine.Platform.SetVSync(_engine.Display.VSync ?? count > 0);
     }
 
     public void SetMasterTextureLimit(int limit) => MasterTextureLimit = Math.Clamp(limit, 0, 3);

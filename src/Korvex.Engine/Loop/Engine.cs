@@ -24,6 +24,7 @@ public sealed partial class Engine : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"профиль {options.ProfileDir} недоступен: {e.Message}"); }
         Device = new DeviceInfo(this);
         Quality = new QualitySettings(this);
+        Display.Apply();
     }
 
     public static Engine? Current => _current;

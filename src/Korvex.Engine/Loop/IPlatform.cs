@@ -22,6 +22,9 @@ public interface IPlatform : IDisposable
     void SetVSync(bool on);
     void SetResolution(int width, int height, bool fullscreen);
     void ToggleFullscreen();
+    bool IsFullscreen => false;
+    /// <summary>Size of the window in windowed mode (kept for later while in full screen).</summary>
+    void SetWindowSize(int width, int height) { }
     /// <summary>Measures text with the UI font (pixels at the given size).</summary>
     System.Numerics.Vector2 MeasureText(string text, float size, bool bold);
 }

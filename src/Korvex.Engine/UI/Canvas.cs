@@ -14,7 +14,8 @@ public sealed class Canvas : Behaviour
         {
             var p = Engine.Current?.Platform;
             if (p == null) return 1;
-            return MathF.Max(0.1f, MathF.Min(p.ScreenWidth / ReferenceWidth, p.ScreenHeight / ReferenceHeight));
+            var ui = Engine.Current!.Display.UiScale;
+            return MathF.Max(0.1f, MathF.Min(p.ScreenWidth / ReferenceWidth, p.ScreenHeight / ReferenceHeight) * ui);
         }
     }
 

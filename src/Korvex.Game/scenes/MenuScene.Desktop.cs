@@ -11,7 +11,7 @@ public static partial class MenuScene
         var desk = panel.AddComponent(new DesktopSettings { menu = menu });
         var tabs = Ui.Group(panel, "DesktopTabs", Anchor.Top, new Vector2(0, 74), new Vector2(840, 40));
         (string Name, string Ru, string En, Func<GameObject, Menu, GameObject> Build)[] pages =
-            [("KeysOpen", "Клавиши", "Keys", BuildKeysPage), ("SoundOpen", "Звук", "Sound", BuildSoundPage), ("HelpOpen", "Помощь", "Help", BuildHelpPage)];
+            [("KeysOpen", "Клавиши", "Keys", BuildKeysPage), ("DisplayOpen", "Экран", "Display", BuildDisplayPage), ("SoundOpen", "Звук", "Sound", BuildSoundPage), ("HelpOpen", "Помощь", "Help", BuildHelpPage)];
         for (int i = 0; i < pages.Length; i++)
         {
             var tab = DesktopSettings.FirstTab + i;
@@ -27,6 +27,27 @@ public static partial class MenuScene
 
     /// <summary>A page in the same place as the game's own three.</summary>
     static GameObject Page(GameObject panel, string name) => Ui.Group(panel, name, Anchor.Stretch, new Vector2(0, 40), new Vector2(30, 90)).GameObject;
+
+    static GameObject BuildDisplayPage(GameObject panel, Menu menu)
+    {
+        var page = Page(panel, "SettDisplay");
+        var display = page.AddComponent(new DisplayPage());
+        display.fullscreen = Row(page, menu, "Fullscreen", "FullscreenText", 10, "Полный экран (F11)", "Full screen (F11)");
+        display.size = Choice(page, menu, "WindowSize", "Размер окна", "Window size", 62, display.nextsize);
+        display.vsync = Row(page, menu, "VSync", "VSyncText", 114, "Вертикальная синхронизация", "Vertical sync");
+        display.fps = Choice(page, menu, "FpsLimit", "Ограничение кадров", "Frame-rate limit", 166, display.nextfps);
+        Extra(menu, Ui.Text(page, "UiScaleText", "", Anchor.Top, new Vector2(-230, 218), new Vector2(300, 40), Theme.Body, align: TextAlign.Left), "Масштаб интерфейса", "Interface scale");
+        display.uiScale = Ui.Add(page, "UiScale", new Slider { Min = DisplaySettings.MinUiScale, Max = DisplaySettings.MaxUiScale }, Anchor.Top, new Vector2(100, 222), new Vector2(320, 32));
+        display.uiScaleValue = Ui.Text(page, "UiScaleValue", "", Anchor.Top, new Vector2(320, 218), new Vector2(90, 40), Theme.Body, bold: true, color: Theme.Money);
+        return page;
+    }
+
+    /// <summary>A label and a button that steps through choices.</summary>
+    static Button Choice(GameObject page, Menu menu, string name, string ru, string en, float y, Action next)
+    {
+        Extra(menu, Ui.Text(page, name + "Text", "", Anchor.Top, new Vector2(-160, y), new Vector2(320, 40), Theme.Body, align: TextAlign.Left), ru, en);
+        return Ui.Button(page, name, "", Anchor.Top, new Vector2(200, y), new Vector2(240, 40), next, fontSize: 18, labelName: name + "Value");
+    }
 
     static GameObject BuildHelpPage(GameObject panel, Menu menu)
     {

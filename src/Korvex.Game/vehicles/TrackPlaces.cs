@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvex.Engine;
 using Korvex.Packages.VehiclePhysics;
 using Korvex.Packages.VehiclePhysics.Track;
@@ -20,7 +21,11 @@ public sealed class TrackPlaces : Behaviour
         foreach (var (key, place) in Places)
             if (Input.GetKeyDown(key) && GameObject.Scene?.Find(place) is { } at)
             {
-                PlayerLocator.Place(car.GameObject, at.Transform.Position, at.Transform.Rotation);
+                // Through the body: a moved transform alone would be drawn over by the body's own interpolated
+                // pose later in this frame when the car updates after this component.
+                car.Body.MovePosition(at.Transform.Position);
+                car.Body.MoveRotation(at.Transform.Rotation);
+                car.Body.Velocity = Vector3.Zero; car.Body.AngularVelocity = Vector3.Zero;
                 GameObject.GetComponent<TrackStopwatch>()?.Clear();
             }
         if (Input.GetKeyDown(Key.N)) Next(car);

@@ -8,7 +8,7 @@ public static class CarSpecs
         ModelName = "2107", Mass = 1030, Length = 4.15f, Width = 1.62f, Height = 1.44f, Wheelbase = 2.42f, Track = 1.37f,
         WheelRadius = 0.29f, ComHeight = 0.5f, EngineTorque = 122, MaxEngineRpm = 5600, GearRatios = [3.67f, 2.10f, 1.36f, 1.0f, 0.82f],
         FinalRatio = 4.1f, Layout = DriveLayout.RWD, MaxSpeed = 150, SuspensionHz = 1.15f, SuspensionDamping = 0.32f,
-        AntiRollFront = 3500, AntiRollRear = 1500, FrontGrip = 1.05f, RearGrip = 0.95f, DragArea = 0.85f, BrakeTorque = 2000, ShiftTime = 0.5f,
+        AntiRollFront = 3500, AntiRollRear = 1500, FrontGrip = 1.05f, RearGrip = 0.95f, DragArea = 0.93f, BrakeTorque = 2000, ShiftTime = 0.5f,
         Paint = "#C8C2A8",
     };
 
@@ -16,10 +16,10 @@ public static class CarSpecs
     [
         Lada,
         Lada with { ModelName = "Car Black", Mass = 1050, Length = 4.3f, EngineTorque = 120, MaxEngineRpm = 5800, FinalRatio = 3.9f,
-            MaxSpeed = 155, SuspensionHz = 1.3f, DragArea = 0.8f, Paint = "#141414" },
+            MaxSpeed = 155, SuspensionHz = 1.3f, DragArea = 0.88f, Paint = "#141414" },
         Lada with { ModelName = "LADA Priora", Mass = 1090, Length = 4.35f, Width = 1.68f, EngineTorque = 150, MaxEngineRpm = 6500,
             GearRatios = [3.64f, 1.95f, 1.36f, 0.94f, 0.78f], FinalRatio = 3.7f, Layout = DriveLayout.FWD, MaxSpeed = 183,
-            SuspensionHz = 1.45f, SuspensionDamping = 0.42f, AntiRollFront = 6000, AntiRollRear = 4000, RearGrip = 1.1f, DragArea = 0.7f,
+            SuspensionHz = 1.45f, SuspensionDamping = 0.42f, AntiRollFront = 6000, AntiRollRear = 4000, RearGrip = 1.1f, DragArea = 0.74f,
             BrakeTorque = 2300, ShiftTime = 0.45f, Paint = "#2E4A7A" },
         new CarSpec { ModelName = "Toyota Camry", Mass = 1500, Length = 4.85f, Width = 1.82f, Height = 1.46f, Wheelbase = 2.78f, Track = 1.58f,
             WheelRadius = 0.33f, EngineTorque = 275, MaxEngineRpm = 6500, GearRatios = [3.3f, 1.9f, 1.42f, 1.0f, 0.71f, 0.6f], FinalRatio = 3.82f,
@@ -39,7 +39,7 @@ public static class CarSpecs
             SuspensionHz = 1.3f, SuspensionDamping = 0.38f, AntiRollFront = 8000, AntiRollRear = 6000, FrontGrip = 0.85f, RearGrip = 0.92f,
             DragArea = 1.45f, BrakeTorque = 6000, UseTurbo = true, ShiftTime = 0.25f, Layout = DriveLayout.BIASED, Paint = "#2B2B2B" },
         new CarSpec { ModelName = "Nissan GT-R", Mass = 1750, Length = 4.71f, Width = 1.9f, Height = 1.37f, Wheelbase = 2.78f, Track = 1.6f,
-            WheelRadius = 0.34f, ComHeight = 0.4f, EngineTorque = 630, MaxEngineRpm = 7000, GearRatios = [4.06f, 2.0f, 1.45f, 1.15f, 0.95f, 0.78f],
+            WheelRadius = 0.34f, ComHeight = 0.4f, EngineTorque = 630, MaxEngineRpm = 7000, GearRatios = [4.06f, 2.0f, 1.45f, 1.15f, 0.95f, 0.74f],
             FinalRatio = 3.7f, Layout = DriveLayout.BIASED, BiasedRearShare = 0.65f, MaxSpeed = 315, SuspensionHz = 2.0f, AntiRollFront = 16000, AntiRollRear = 11000,
             ForwardGrip = 1.12f, FrontGrip = 1.0f, RearGrip = 1.06f, DragArea = 0.6f, BrakeTorque = 5000, UseTurbo = true, ShiftTime = 0.12f,
             Paint = "#8C9196" },
@@ -47,13 +47,13 @@ public static class CarSpecs
             WheelRadius = 0.35f, ComHeight = 0.36f, GroundClearance = 0.15f, EngineTorque = 585, MaxEngineRpm = 8700,
             GearRatios = [3.91f, 2.44f, 1.81f, 1.46f, 1.19f, 0.97f, 0.76f], FinalRatio = 3.2f, Layout = DriveLayout.BIASED, BiasedRearShare = 0.65f, MaxSpeed = 350,
             SuspensionHz = 2.3f, AntiRollFront = 18000, AntiRollRear = 13000, ForwardGrip = 1.1f, FrontGrip = 1.04f, RearGrip = 1.1f,
-            DragArea = 0.68f, BrakeTorque = 5200, SteerAngle = 34, ShiftTime = 0.1f, Paint = "#6FBF2A" },
+            DragArea = 0.64f, BrakeTorque = 5200, SteerAngle = 34, ShiftTime = 0.1f, Paint = "#6FBF2A" },
         Lada with { ModelName = "Niva", Mass = 1150, Length = 3.74f, Width = 1.68f, Height = 1.64f, Wheelbase = 2.2f, WheelRadius = 0.33f,
             ComHeight = 0.62f, GroundClearance = 0.3f, EngineTorque = 110, MaxEngineRpm = 5400, FinalRatio = 5.1f, Layout = DriveLayout.AWD,
             MaxSpeed = 142, SuspensionHz = 1.25f, DragArea = 1.05f, Paint = "#4E6B3A" },
         Lada with { ModelName = "Vaz 2109", Mass = 915, Length = 4.0f, Width = 1.65f, Height = 1.4f, Wheelbase = 2.46f, WheelRadius = 0.28f,
             EngineTorque = 122, MaxEngineRpm = 5800, GearRatios = [3.64f, 1.95f, 1.36f, 0.94f, 0.78f], FinalRatio = 3.9f,
-            Layout = DriveLayout.FWD, MaxSpeed = 155, SuspensionHz = 1.35f, RearGrip = 1.1f, DragArea = 0.8f, ShiftTime = 0.45f, Paint = "#9E1B1B" },
+            Layout = DriveLayout.FWD, MaxSpeed = 155, SuspensionHz = 1.35f, RearGrip = 1.1f, DragArea = 0.88f, ShiftTime = 0.45f, Paint = "#9E1B1B" },
     ];
 
     static readonly Dictionary<string, CarSpec> ByName = All.ToDictionary(s => s.ModelName);

@@ -44,6 +44,10 @@ public sealed class HeadlessPlatform : IPlatform
     public void SetVSync(bool on) => VSync = on;
     public void SetResolution(int width, int height, bool fullscreen) { ScreenWidth = width; ScreenHeight = height; Fullscreen = fullscreen; }
     public void ToggleFullscreen() => Fullscreen = !Fullscreen;
+    public bool IsFullscreen => Fullscreen;
+    /// <summary>The windowed size last asked for.</summary>
+    public (int W, int H)? WindowSize { get; private set; }
+    public void SetWindowSize(int width, int height) => WindowSize = (width, height);
     public Vector2 MeasureText(string text, float size, bool bold) => new(text.Length * size * 0.55f, size);
     public void Dispose() => AudioOut?.Dispose();
 }

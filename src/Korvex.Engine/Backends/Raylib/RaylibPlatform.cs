@@ -189,6 +189,14 @@ public sealed class RaylibPlatform : IPlatform
         Log.Info($"resolution request {width}x{height} fullscreen={fullscreen}");
     }
 
+    public bool IsFullscreen => _fullscreen;
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (_fullscreen) { _windowed = (width, height); return; }
+        if ((width, height) != (ScreenWidth, ScreenHeight)) Raylib.SetWindowSize(width, height);
+    }
+
     public void ToggleFullscreen()
     {
         if (!_fullscreen)

@@ -52,7 +52,7 @@ public static class HandlingRun
         float? t100 = null, t200 = null;
         float v10 = 0, top = 0;
         const int PerSecond = (int)(1 / Step);
-        // Speed at each whole second: the run ends once it has not climbed 1 km/h in five seconds.
+        // Speed at each whole second: the run ends once it has not climbed half a km/h in five seconds.
         var history = new Queue<float>();
         for (int i = 1; car.Transform.Position.Z < TestTrack.BrakingZoneStart.Z && i <= 150 * PerSecond; i++)
         {
@@ -67,7 +67,7 @@ public static class HandlingRun
             if (i == 10 * PerSecond) v10 = v;
             if (i % PerSecond != 0) continue;
             history.Enqueue(v);
-            if (history.Count > 5 && v - history.Dequeue() < 1f && t > 12) break;
+            if (history.Count > 5 && v - history.Dequeue() < 0.5f && t > 12) break;
         }
         return new HandlingFigures(car.Spec.ModelName) { ZeroTo100 = t100, ZeroTo200 = t200, SpeedAfter10 = v10, TopSpeed = top };
     }

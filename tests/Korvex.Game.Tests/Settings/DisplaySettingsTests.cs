@@ -1,0 +1,51 @@
+using Korvex.Engine;
+
+namespace Korvex.Game.Tests;
+
+public class DisplaySettingsTests
+{
+    static void Open(GameHarness g)
+    {
+        g.Start("menu");
+        g.Find<Korvex.Game.Menu>().settingsOpen();
+        g.Obj("DisplayOpen").GetComponent<Button>()!.Click();
+        g.Engine.Step(2);
+    }
+
+    [Fact]
+    public void Display_choices_apply_at_once_are_stored_and_win_over_the_games_defaults_after_a_restart()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "korvex-display-" + Guid.NewGuid().ToString("N"));
+        using (var g = new GameHarness("en", profile: profile))
+        {
+            Open(g);
+            var screen = (HeadlessPlatform)g.Engine.Platform;
+            var scale = Canvas.ScaleFactor;
+            g.Obj("Fullscreen").GetComponent<Toggle>()!.IsOn = true;
+            g.Obj("WindowSize").GetComponent<Button>()!.Click();
+            g.Obj("VSync").GetComponent<Toggle>()!.IsOn = true;
+            g.Obj("FpsLimit").GetComponent<Button>()!.Click(); // no limit → 30
+            g.Obj("UiScale").GetComponent<Slider>()!.Value = 1.2f;
+            Assert.True(screen.Fullscreen);
+            Assert.Equal((1600, 900), screen.WindowSize);
+            Assert.True(screen.VSync);
+            Assert.Equal(30, screen.TargetFps);
+            Assert.Equal(scale * 1.2f, Canvas.ScaleFactor, 3);
+            Assert.Equal("30", g.TextOf("FpsLimitValue"));
+        }
+        using (var again = new GameHarness("en", profile: profile))
+        {
+            // The menu's own start sets its frame-rate default and turns sync off; the player's choice stays.
+            Open(again);
+            var screen = (HeadlessPlatform)again.Engine.Platform;
+            Assert.True(screen.Fullscreen);
+            Assert.Equal((1600, 900), screen.WindowSize);
+            Assert.True(screen.VSync);
+            Assert.Equal(30, screen.TargetFps);
+            Assert.Equal(1.2f, again.Engine.Display.UiScale);
+            Assert.True(again.Obj("Fullscreen").GetComponent<Toggle>()!.IsOn);
+            Assert.Equal("1600 × 900 (windowed)", again.TextOf("WindowSizeValue"));
+        }
+        Directory.Delete(profile, recursive: true);
+    }
+}
