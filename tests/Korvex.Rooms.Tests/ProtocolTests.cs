@@ -57,6 +57,7 @@ public sealed class ProtocolTests
             new IntOp(RoomOp.MasterChanged, -1), new IntOp(RoomOp.CloseConnection, 7),
             new NickOp(0, LongName), new NickOp(int.MaxValue, ""),
             new TimeOp(RoomOp.Ping, int.MinValue, 0), new TimeOp(RoomOp.Pong, int.MaxValue, int.MinValue),
+            new ChatTicketMsg(RoomOp.ChatTicketRequest, new string('u', ChatLimits.MaxUserIdBytes), ""), new ChatTicketMsg(RoomOp.ChatTicket, "<color=#ffc500ff>Аня</color>", LongName),
             new StreamMsg(int.MaxValue, int.MinValue, 5, stream.CopyData()), new StreamMsg(1, 2, 0, []),
             new StreamKeyMsg(int.MinValue, int.MaxValue, 255, 5, stream.CopyData()), new StreamKeyMsg(1, 2, 0, 0, []),
             new CountsMsg(RoomOp.Welcome, int.MaxValue, 0, int.MaxValue, -1), new CountsMsg(RoomOp.Counts, 0, 1, 2, 3),
@@ -85,7 +86,7 @@ public sealed class ProtocolTests
         new Hello { AppId = LongName, AppVersion = "", SerializationProtocol = 16, AuthType = 1, AuthParams = new() { ["version"] = "1.0", ["n"] = Extreme(2) }, NickName = LongName }.Write(hello);
         data.Add("room hello", hello.CopyData());
         var chatHello = new NetDataWriter();
-        new ChatHello("", LongName, new string('u', ChatLimits.MaxUserIdBytes)).Write(chatHello);
+        new ChatHello("", LongName, new string('u', ChatLimits.MaxUserIdBytes), LongName).Write(chatHello);
         data.Add("chat hello", chatHello.CopyData());
         return data;
     }

@@ -40,14 +40,24 @@ public sealed class ChatClient : IClientLinkHandler, IDisposable
     /// <summary>Server used by <see cref="Connect(string, string, string)"/>.</summary>
     public string ServerHost { get; set; } = "127.0.0.1";
     public int ServerPort { get; set; }
+    /// <summary>
+    /// Where the ticket proving the user id comes from (the room client, whose server vouches for
+    /// the nick). Set, a connect first waits for the ticket; unset, it connects without one, which a
+    /// server that asks for tickets refuses with "InvalidAuthentication".
+    /// </summary>
+    public IChatTickets? Tickets { get; set; }
+    /// <summary>How long a connect waits for its ticket before it fails with "ExceptionOnConnect".</summary>
+    public int TicketTimeoutMs { get; set; } = 10_000;
+
+    private (string Host, int Port, string AppId)? _awaitingTicket;
+    private long _ticketDeadline;
 
     public bool Connect(string appId, string appVersion, string userId) => Connect(ServerHost, ServerPort, appId, appVersion, userId);
 
     public bool Connect(string host, int port, string appId, string appVersion, string userId)
     {
-        if (_link is not null) return false;
-        var w = new NetDataWriter();
-        try { new ChatHello(appId, appVersion, userId).Write(w); }
+        if (_link is not null || _awaitingTicket is not null) return false;
+        try { new ChatHello(appId, appVersion, userId).Write(new NetDataWriter()); }
         catch (ArgumentException e)
         {
             _listener.DebugReturn("Error", "connect refused: " + e.Message);
@@ -56,8 +66,24 @@ public sealed class ChatClient : IClientLinkHandler, IDisposable
         UserId = userId;
         AppVersion = appVersion;
         _pendingDisconnect = false;
-        _link = _linkFactory();
         ChangeState(ChatState.ConnectingToFrontEnd);
+        if (Tickets is { } tickets)
+        {
+            tickets.RequestChatTicket(userId);
+            _awaitingTicket = (host, port, appId);
+            _ticketDeadline = _clock() + TicketTimeoutMs;
+            return true;
+        }
+        Open(host, port, appId, "");
+        return true;
+    }
+
+    /// <summary>Opens the link once the ticket (if any) is in hand.</summary>
+    private void Open(string host, int port, string appId, string ticket)
+    {
+        var w = new NetDataWriter();
+        new ChatHello(appId, AppVersion, UserId, ticket).Write(w);
+        _link = _linkFactory();
         try { _link.Connect(host, port, w.AsReadOnlySpan()); }
         catch (System.Net.Sockets.SocketException e)
         {
@@ -65,12 +91,30 @@ public sealed class ChatClient : IClientLinkHandler, IDisposable
             DisconnectedCause = DisconnectCause.ExceptionOnConnect;
             _pendingDisconnect = true;
         }
-        return true;
+    }
+
+    private void ServiceTicket()
+    {
+        if (_awaitingTicket is not { } target) return;
+        var state = Tickets!.TryGetChatTicket(UserId, out var ticket);
+        if (state == ChatTicketState.Pending && _clock() < _ticketDeadline) return;
+        _awaitingTicket = null;
+        if (state == ChatTicketState.Ready) { Open(target.Host, target.Port, target.AppId, ticket); return; }
+        _listener.DebugReturn("Error", state == ChatTicketState.Refused ? "the room server gave no chat ticket for this user id" : "no chat ticket came in time");
+        Finish(state == ChatTicketState.Refused ? DisconnectCause.InvalidAuthentication : DisconnectCause.ExceptionOnConnect);
     }
 
     /// <summary>Closes the connection; the listener hears of it at the next <see cref="Service"/>.</summary>
     public void Disconnect(DisconnectCause cause = DisconnectCause.DisconnectByClientLogic)
     {
+        if (_awaitingTicket is not null)
+        {
+            _awaitingTicket = null;
+            DisconnectedCause = cause;
+            ChangeState(ChatState.Disconnecting);
+            _pendingDisconnect = true;
+            return;
+        }
         if (_link is null) return;
         _link.Disconnect();
         _link.Dispose();
@@ -82,6 +126,7 @@ public sealed class ChatClient : IClientLinkHandler, IDisposable
 
     public void Service()
     {
+        ServiceTicket();
         _link?.Poll(this);
         if (_pendingDisconnect)
         {

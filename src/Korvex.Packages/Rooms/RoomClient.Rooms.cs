@@ -71,6 +71,7 @@ public sealed partial class RoomClient
             case CountsMsg { Op: RoomOp.Welcome } w: Welcome(w); break;
             case CountsMsg c: UpdateCounts(c); break;
             case TimeOp { Op: RoomOp.Pong } t: Pong(t); break;
+            case ChatTicketMsg { Op: RoomOp.ChatTicket } ct: ReceiveChatTicket(ct); break;
             case EmptyOp { Op: RoomOp.LobbyJoined }:
                 State = ClientState.JoinedLobby;
                 Raise(JoinedLobby);
@@ -105,6 +106,10 @@ public sealed partial class RoomClient
                 State = ClientState.ConnectedToMasterServer;
                 if (e.FailedOp == RoomOp.Rejoin) _lastRoom = null;
                 Raise(JoinRoomFailed, e.Code, e.Message);
+                break;
+            case RoomOp.ChatTicketRequest:
+                Log($"chat ticket refused ({e.Code}): {e.Message}");
+                ChatTicketRefused();
                 break;
             default:
                 Log($"{e.FailedOp} refused ({e.Code}): {e.Message}");

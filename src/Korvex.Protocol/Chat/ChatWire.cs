@@ -32,10 +32,10 @@ public interface IChatMessage
 }
 
 /// <summary>The data of a chat connect request.</summary>
-public sealed record ChatHello(string AppId, string AppVersion, string UserId)
+public sealed record ChatHello(string AppId, string AppVersion, string UserId, string Ticket = "")
 {
     private const ushort Magic = 0x4B43; // "KC"
-    public const byte WireVersion = 1;
+    public const byte WireVersion = 2;
 
     public void Write(NetDataWriter w)
     {
@@ -45,13 +45,14 @@ public sealed record ChatHello(string AppId, string AppVersion, string UserId)
         w.PutName(AppVersion);
         // the user id carries the nick inside a colour tag, so it may be longer than a plain name
         w.PutString(UserId, ChatLimits.MaxUserIdBytes);
+        w.PutName(Ticket);
     }
 
     public static ChatHello Read(ref WireReader r)
     {
         if (r.UShort() != Magic) throw new ProtocolException("not a chat hello");
         if (r.Byte() != WireVersion) throw new ProtocolException("unsupported chat wire version");
-        var h = new ChatHello(r.Name(), r.Name(), r.String(ChatLimits.MaxUserIdBytes));
+        var h = new ChatHello(r.Name(), r.Name(), r.String(ChatLimits.MaxUserIdBytes), r.Name());
         r.End();
         return h;
     }

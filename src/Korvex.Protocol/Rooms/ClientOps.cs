@@ -175,3 +175,20 @@ public sealed record TimeOp(RoomOp Op, int ClientTime, int ServerTime) : IRoomMe
 
     public static TimeOp Read(RoomOp op, ref WireReader r) => new(op, r.Int(), op == RoomOp.Pong ? r.Int() : 0);
 }
+
+/// <summary>A chat ticket asked for (client: the user id, no ticket) or handed out (server: both).</summary>
+public sealed record ChatTicketMsg(RoomOp Op, string UserId, string Ticket) : IRoomMessage
+{
+    public void Write(NetDataWriter w)
+    {
+        w.Put((byte)Op);
+        w.PutString(UserId, Chat.ChatLimits.MaxUserIdBytes);
+        if (Op == RoomOp.ChatTicket) w.PutName(Ticket);
+    }
+
+    public static ChatTicketMsg Read(RoomOp op, ref WireReader r)
+    {
+        var user = r.String(Chat.ChatLimits.MaxUserIdBytes);
+        return new(op, user, op == RoomOp.ChatTicket ? r.Name() : "");
+    }
+}

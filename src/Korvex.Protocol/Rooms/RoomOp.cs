@@ -19,6 +19,8 @@ public enum RoomOp : byte
     CloseConnection = 13,
     SetNick = 14,
     Ping = 15,
+    /// <summary>Asks for a chat ticket for a user id.</summary>
+    ChatTicketRequest = 16,
 
     /// <summary>Both ways: the owner's state stream update, relayed unchanged.</summary>
     Stream = 32,
@@ -45,6 +47,8 @@ public enum RoomOp : byte
     LeftRoom = 78,
     /// <summary>The room is on another process of the service: connect there and ask again.</summary>
     Redirect = 79,
+    /// <summary>The chat ticket asked for.</summary>
+    ChatTicket = 80,
 }
 
 /// <summary>A room-service message with its op code; reading is in the static <c>Read</c> beside each.</summary>

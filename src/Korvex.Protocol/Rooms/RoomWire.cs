@@ -20,6 +20,7 @@ public static class RoomWire
             RoomOp.Destroy or RoomOp.Destroyed or RoomOp.SetMaster or RoomOp.MasterChanged or RoomOp.CloseConnection => IntOp.Read(op, ref r),
             RoomOp.SetNick or RoomOp.NickChanged => NickOp.Read(op, ref r),
             RoomOp.Ping or RoomOp.Pong => TimeOp.Read(op, ref r),
+            RoomOp.ChatTicketRequest or RoomOp.ChatTicket => ChatTicketMsg.Read(op, ref r),
             RoomOp.Stream => StreamMsg.Read(ref r),
             RoomOp.StreamKey => StreamKeyMsg.Read(ref r),
             RoomOp.StreamDelta => StreamDeltaMsg.Read(ref r),

@@ -68,6 +68,12 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
                 return;
             }
+            if (_options.Tickets is { } tickets && !tickets.IsValid(hello.UserId, hello.Ticket))
+            {
+                _options.Log($"refused {request.RemoteAddress} ({LogText.Of(hello.UserId)}): no valid ticket for the user id");
+                request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
+                return;
+            }
             if (_sessions.Count >= _options.MaxCcu)
             {
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.MaxCcuReached));
@@ -80,6 +86,9 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
                 return;
             }
             long now = Clock();
+            // The same id connecting again is the same player come back: the older session goes.
+            if (_users.TryGetValue(hello.UserId, out var earlier))
+                foreach (var old in earlier.Sessions.ToArray()) Close(old, DisconnectCause.DisconnectByServerLogic, "replaced by a newer connection");
             if (!_users.TryGetValue(hello.UserId, out var user))
                 _users[hello.UserId] = user = new ChatUser(hello.UserId, _options.MaxMessagesPerSecond, now);
             var c = request.Accept();

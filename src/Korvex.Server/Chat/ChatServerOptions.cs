@@ -11,6 +11,8 @@ public sealed class ChatServerOptions
     /// <summary>Application id clients must name; empty lets any in.</summary>
     public string AppId { get; set; } = "";
     public int MaxCcu { get; set; } = 5000;
+    /// <summary>When set, a user id connects only with a ticket for it from a room server (see <see cref="ChatTickets"/>).</summary>
+    public ChatTickets? Tickets { get; set; }
     /// <summary>Connections one host may hold at once (0: no limit); one more is refused with "MaxCcuReached".</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;
     /// <summary>Messages (public and private) per second one user may send on average, bursts up to twice that.</summary>

@@ -27,6 +27,8 @@ public static class HelpText
           --rooms-max-ccu N         connections per server (default 5000)
           --rooms-op-rate N         operations per second per connection (default 400)
           --chat-app-id ID          application id chat clients must name
+          --chat-tickets on|off     chat user ids need a ticket from a room server (default on)
+          --chat-ticket-key KEY     the tickets' key, the same for every process of one service
 
         Cluster of room servers (absent: the main room server runs alone)
           --cluster localhost|redis://[:password@]host:port

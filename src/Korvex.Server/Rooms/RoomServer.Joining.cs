@@ -38,6 +38,7 @@ public sealed partial class RoomServer
             case IntOp { Op: RoomOp.SetMaster } s: SetMaster(peer, s.Value); break;
             case IntOp { Op: RoomOp.CloseConnection } k: CloseConnection(peer, k.Value); break;
             case NickOp { Op: RoomOp.SetNick } n: SetNick(peer, n.NickName); break;
+            case ChatTicketMsg { Op: RoomOp.ChatTicketRequest } t: ChatTicket(peer, t.UserId); break;
             default: throw new ProtocolException($"op {op} is not for the server");
         }
     }

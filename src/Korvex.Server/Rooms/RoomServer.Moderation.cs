@@ -54,4 +54,17 @@ public sealed partial class RoomServer
         times.Enqueue(now);
         return true;
     }
+
+    /// <summary>A chat ticket only for a user id that reads as this connection's own nick.</summary>
+    private void ChatTicket(Peer peer, string userId)
+    {
+        if (_options.ChatTickets is not { } tickets) { Refuse(peer, RoomOp.ChatTicketRequest, ErrorCode.InvalidOperation, "no chat tickets here"); return; }
+        if (!Korvex.Protocol.Chat.ChatIdentity.Belongs(userId, peer.NickName))
+        {
+            Refused("chat ticket for another nick", peer.Connection.RemoteAddress, userId);
+            Refuse(peer, RoomOp.ChatTicketRequest, ErrorCode.OperationNotAllowed, "not your nick");
+            return;
+        }
+        Send(peer, new ChatTicketMsg(RoomOp.ChatTicket, userId, tickets.Issue(userId)));
+    }
 }

@@ -44,6 +44,8 @@ public sealed class RoomServerOptions
     public int CountsIntervalMs { get; set; } = 5_000;
     /// <summary>Where rooms live: this process alone (the default), or a cluster of room server processes.</summary>
     public Korvex.Server.Cluster.IRoomDirectory Directory { get; set; } = Korvex.Server.Cluster.LocalRoomDirectory.Instance;
+    /// <summary>Hands out chat tickets for the nick a connection plays under; null: no tickets.</summary>
+    public Korvex.Server.Chat.ChatTickets? ChatTickets { get; set; }
     /// <summary>Nicks and addresses not let in (shared by the servers of a process); null: none.</summary>
     public BanList? Bans { get; set; }
     /// <summary>

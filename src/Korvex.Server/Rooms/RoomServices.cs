@@ -23,6 +23,13 @@ public sealed class RoomServicesOptions
     /// <summary>The host players reach the main room server at, sent with redirects to it ("--rooms-public-host"); default the bind address.</summary>
     public string? PublicHost { get; set; }
     public HealthRegistry? Health { get; set; }
+    /// <summary>
+    /// Whether the chat server lets a user id in only with a ticket from a room server (the room
+    /// servers hand them out either way). Off for a game whose chat does not ask for tickets yet.
+    /// </summary>
+    public bool RequireChatTickets { get; set; }
+    /// <summary>Key of the chat tickets, shared by every process of one service ("--chat-ticket-key"); null: one of this process's own.</summary>
+    public string? ChatTicketKey { get; set; }
     /// <summary>When given, the room servers answer its kicks and check its bans.</summary>
     public Moderation? Moderation { get; set; }
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
@@ -48,6 +55,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
     public string ReserveAddress => Reserve is null ? "" : $"{_bind}:{Reserve.Port}";
     public string ChatAddress => Chat is null ? "" : $"{_bind}:{Chat.Port}";
     private IPAddress _bind = IPAddress.Loopback;
+    private Korvex.Server.Chat.ChatTickets? _tickets;
 
     /// <summary>
     /// All three servers on free ports of 127.0.0.1, for a game started with no server configured: the
@@ -84,6 +92,8 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
             ChatAppId = s["chat-app-id"] ?? "",
             Cluster = ClusterFromSettings(options),
             PublicHost = s["rooms-public-host"],
+            RequireChatTickets = s["chat-tickets"] is not ("off" or "false" or "0"),
+            ChatTicketKey = s["chat-ticket-key"],
             Health = health,
         };
     }
@@ -97,6 +107,8 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
     private static RoomServices Start(RoomServicesOptions o, Korvex.Server.Cluster.IRoomDirectory? directory)
     {
         var services = new RoomServices { _bind = o.BindAddress };
+        services._tickets = new Korvex.Server.Chat.ChatTickets(o.ChatTicketKey is { Length: > 0 } k
+            ? System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(k)) : null);
         try
         {
             if (o.MainPort is { } main) services.Main = services.StartRooms("rooms-main", main, o.AcceptedVersions, o, directory);
@@ -106,6 +118,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
                 var chat = new ChatServer(new ChatServerOptions
                 {
                     Port = chatPort, BindAddress = o.BindAddress, AppId = o.ChatAppId, MaxCcu = o.MaxCcu,
+                    Tickets = o.RequireChatTickets ? services._tickets : null,
                     Log = line => o.Log("[chat] " + line),
                 });
                 Listen("chat", chatPort, () => chat.Start());
@@ -134,6 +147,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
             RequiredRoomProperties = CityRoomProperties,
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
             Bans = o.Moderation?.Bans,
+            ChatTickets = _tickets,
         });
         o.Moderation?.Add(name, server);
         Listen(name, port, () => server.Start());
