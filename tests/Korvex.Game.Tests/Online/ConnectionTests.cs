@@ -108,6 +108,29 @@ public class ConnectionTests
         h.StepUntil(() => h.Client.PlayerList.Any(p => p.IsLocal && p.NickName == "Fresh"), "the nick reached the room");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_configured_developer_device_gets_the_coloured_nick_and_level_99(bool configured)
+    {
+        using var h = new OnlineHarness(g => g.TestVersion = true);
+        var device = h.Game.Engine.Device;
+        var cfg = GameServices.Of(h.Game.Engine).Config;
+        if (configured) { cfg.DeveloperAdvertisingId = device.AdvertisingId; cfg.DeveloperDeviceModel = device.DeviceModel; }
+        Prefs.SetString(Keys.NickName, "Stored");
+        h.Enter();
+        h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
+        var field = h.Manager.playerName!;
+        Assert.Equal(configured ? RoomConnectionManager.DeveloperNick : "Stored", field.Text);
+        Assert.Equal(configured ? 99 : 0, SafePrefs.GetInt(Keys.Lvl) == 99 ? 99 : 0);
+        if (configured)
+        {
+            // The long coloured nick fits the field and the room's nick limit.
+            h.ConfirmNick(RoomConnectionManager.DeveloperNick);
+            h.StepUntil(() => h.Client.PlayerList.Any(p => p.IsLocal && p.NickName == RoomConnectionManager.DeveloperNick), "the nick reached the room");
+        }
+    }
+
     [Fact]
     public void The_back_key_takes_the_own_car_away_and_returns_to_the_menu_without_a_panel()
     {
