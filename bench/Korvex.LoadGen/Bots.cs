@@ -66,7 +66,10 @@ public sealed class RoomBot : Bot, IStreamObserver
             SerializationRate = 15,
             Log = _ => { },
         };
-        _client.ConnectedToMaster += () => _client.JoinOrCreateRoom("bench-" + room, new RoomOptions { MaxPlayers = 10, EmptyRoomTtl = 1000 });
+        _client.ConnectedToMaster += () => EnterRoom(room);
+        // Against a cluster the lobby places the bots, as it places players: a random join that
+        // finds no place yet (the room's first bot has not made it) tries again shortly.
+        _client.JoinRandomFailed += (_, _) => _retryJoinAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3 / 10;
         _client.JoinedRoom += () =>
         {
             var car = _client.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity);
@@ -81,6 +84,17 @@ public sealed class RoomBot : Bot, IStreamObserver
 
     public override bool Ready => _client.InRoom && _heard.Count >= Others;
     public override void Start() => _client.ConnectUsingSettings();
+
+    private long _retryJoinAt;
+
+    /// <summary>Alone: the bots of a room meet by its name. In a cluster: each room's first bot makes a room and the others join at random through the lobby.</summary>
+    private void EnterRoom(int room)
+    {
+        var options = new RoomOptions { MaxPlayers = 10, EmptyRoomTtl = 1000 };
+        if (_o.Cluster == 0) _client.JoinOrCreateRoom("bench-" + room, options);
+        else if (Index % 10 == 0) _client.CreateRoom(null, options);
+        else _client.JoinRandomRoom();
+    }
     public override void Stop() => _client.Disconnect();
 
     public override void Service(Tally tally, Window window)
@@ -88,8 +102,13 @@ public sealed class RoomBot : Bot, IStreamObserver
         _tally = tally;
         _window = window;
         _client.Service();
-        if (!_client.InRoom || (!_o.Events && !_o.Props)) return;
         long now = Stopwatch.GetTimestamp();
+        if (_retryJoinAt != 0 && now >= _retryJoinAt)
+        {
+            _retryJoinAt = 0;
+            _client.JoinRandomRoom();
+        }
+        if (!_client.InRoom || (!_o.Events && !_o.Props)) return;
         if (now < _nextExtra) return;
         _nextExtra = now + Stopwatch.Frequency * 5;
         if (_o.Events) _client.RaiseEvent(41, _client.LocalActorNumber);

@@ -11,28 +11,32 @@ public static class ClusterSearch
     /// <summary>The service level: nearly everything delivered, and delivered quickly.</summary>
     public static bool Held(RunResult r) => r.Delivery >= 0.995 && r.P99Ms <= 25;
 
+    /// <summary>The older, looser bar (--delivery-only): 99 % delivered, however late.</summary>
+    public static bool Delivered(RunResult r) => r.Delivery >= 0.99;
+
     public static int Run(Options o)
     {
         var cores = string.Join(" ", Enumerable.Range(0, o.Cluster).Select(o.ProcessCores));
         Console.WriteLine($"{o.Cluster} room processes on cores {cores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
+        Func<RunResult, bool> held = o.DeliveryOnly ? Delivered : Held;
         RunResult Measure(int rooms)
         {
             var r = Korvex.LoadGen.Run.Once("cluster", rooms, o);
-            Console.WriteLine(r + (Held(r) ? "  held" : "  missed"));
+            Console.WriteLine(r + (held(r) ? "  held" : "  missed"));
             return r;
         }
         int ccu;
         if (o.FindCcu)
         {
-            int rooms = FindLargest(r => Held(Measure(r)), o.Rooms, o.MaxRooms);
+            int rooms = FindLargest(r => held(Measure(r)), o.Rooms, o.MaxRooms);
             ccu = rooms * 10;
         }
         else
         {
             var r = Measure(o.Rooms);
-            ccu = Held(r) ? r.Bots : 0;
+            ccu = held(r) ? r.Bots : 0;
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processes={o.Cluster} cores_per_process={o.CoresPerProcess} ccu_at_slo={ccu}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processes={o.Cluster} cores_per_process={o.CoresPerProcess} {(o.DeliveryOnly ? "ccu_at_99" : "ccu_at_slo")}={ccu}"));
         return 0;
     }
 

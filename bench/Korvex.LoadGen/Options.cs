@@ -26,6 +26,8 @@ public sealed class Options
     public int Cluster { get; private set; }
     /// <summary>"--cores-per-process K": cores of each cluster process, disjoint, from core 0 up.</summary>
     public int CoresPerProcess { get; private set; } = 4;
+    /// <summary>"--delivery-only": the cluster search counts a load as held at >= 99 % delivered, whatever the latency.</summary>
+    public bool DeliveryOnly { get; private set; }
 
     /// <summary>The taskset list of cluster process <paramref name="i"/>.</summary>
     public string ProcessCores(int i) => $"{i * CoresPerProcess}-{(i + 1) * CoresPerProcess - 1}";
@@ -53,6 +55,7 @@ public sealed class Options
                 case "--serve": o.Serve = Next(); break;
                 case "--cluster": o.Cluster = Math.Max(1, Int()); break;
                 case "--cores-per-process": o.CoresPerProcess = Math.Max(1, Int()); break;
+                case "--delivery-only": o.DeliveryOnly = true; break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }
         }

@@ -5,8 +5,9 @@ namespace Korvex.LoadGen;
 
 /// <summary>
 /// The server processes of one run: a single pinned child, or (--cluster N) N room server children
-/// forming one Orleans cluster, each pinned to its own cores. Bots of one room enter through
-/// different processes and are sent on to the room's process, as players of a cluster are.
+/// forming one Orleans cluster, each pinned to its own cores. Each room's first bot makes its room
+/// on the process it connects to; the other bots enter through any process and the lobby places
+/// them, sending them on to the room's process as it sends players.
 /// </summary>
 public sealed class ServerSet : IDisposable
 {

@@ -33,6 +33,10 @@ public sealed class ClusterRoomDirectory : IRoomDirectory, IAsyncDisposable
     /// <summary>This process's silo.</summary>
     public SiloAddress Silo { get; }
 
+    /// <summary>True while membership holds this process active (for the health endpoint).</summary>
+    public bool IsActive =>
+        _host.Services.GetRequiredService<IClusterMembershipService>().CurrentSnapshot.GetSiloStatus(Silo) == SiloStatus.Active;
+
     /// <summary>Processes of the cluster that membership holds active, as this process sees it.</summary>
     public int ActiveProcesses =>
         _host.Services.GetRequiredService<IClusterMembershipService>().CurrentSnapshot.Members.Values.Count(m => m.Status == SiloStatus.Active);

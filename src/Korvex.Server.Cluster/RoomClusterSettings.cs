@@ -36,7 +36,7 @@ public sealed class RoomClusterSettings
     }
 
     /// <summary>The Redis address in StackExchange.Redis's form ("host:port,password=…").</summary>
-    internal string RedisConfiguration()
+    public string RedisConfiguration()
     {
         var uri = new Uri(Membership);
         var config = $"{uri.Host}:{(uri.IsDefaultPort || uri.Port <= 0 ? 6379 : uri.Port)}";
@@ -47,6 +47,11 @@ public sealed class RoomClusterSettings
     }
 
     /// <summary>The address without its password, for messages and logs.</summary>
-    public static string Redacted(string value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0 ? value.Replace(uri.UserInfo + "@", "***@") : value;
+    public static string Redacted(string value)
+    {
+        // By text, not by Uri: a value too broken to parse may still carry a password.
+        int scheme = value.IndexOf("://", StringComparison.Ordinal);
+        int at = value.LastIndexOf('@');
+        return scheme >= 0 && at > scheme ? value[..(scheme + 3)] + "***" + value[at..] : value;
+    }
 }

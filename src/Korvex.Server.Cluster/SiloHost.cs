@@ -16,8 +16,9 @@ internal static class SiloHost
             {
                 silo.UseRedisClustering(s.RedisConfiguration());
                 silo.Configure<ClusterOptions>(o => { o.ClusterId = s.ClusterId; o.ServiceId = "korvex-rooms"; });
-                // No Orleans clients: the room servers are the only callers, so no gateway port.
-                silo.ConfigureEndpoints(s.AdvertisedAddress, s.SiloPort, gatewayPort: 0, listenOnAnyHostAddress: true);
+                // No Orleans clients: the room servers are the only callers, so no gateway port. Silo
+                // traffic is not authenticated: it listens on the advertised (private) address only.
+                silo.ConfigureEndpoints(s.AdvertisedAddress, s.SiloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
             }
             else
             {

@@ -28,6 +28,7 @@ public sealed partial class RoomServices
         {
             var services = Start(o, cluster);
             services.Cluster = cluster;
+            services.Register(o.Health, "rooms-cluster", () => cluster.IsActive);
             var host = o.PublicHost ?? (o.BindAddress.Equals(IPAddress.Any) || o.BindAddress.Equals(IPAddress.IPv6Any) ? settings.AdvertisedAddress : o.BindAddress).ToString();
             cluster.SetEndpoint(host, services.Main!.Port);
             o.Log($"rooms-main is part of the room cluster '{settings.ClusterId}' ({RoomClusterSettings.Redacted(settings.Membership)}), players reach it at {host}:{services.Main.Port}");
