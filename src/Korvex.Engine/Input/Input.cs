@@ -7,9 +7,9 @@ public static class Input
 {
     static readonly InputState Empty = new();
     public static InputState State => Engine.Current?.Input ?? Empty;
-    public static bool GetKey(Key k) => State.GetKey(k);
-    public static bool GetKeyDown(Key k) => State.GetKeyDown(k);
-    public static bool GetKeyUp(Key k) => State.GetKeyUp(k);
+    public static bool GetKey(Key k) => !State.TextEntry && State.GetKey(k);
+    public static bool GetKeyDown(Key k) => !State.TextEntry && State.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => !State.TextEntry && State.GetKeyUp(k);
     public static bool GetMouseButton(int b) => State.GetMouseButton(b);
     public static bool GetMouseButtonDown(int b) => State.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => State.GetMouseButtonUp(b);
@@ -19,9 +19,9 @@ public static class Input
     public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
     public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
     /// <summary>The action's key (as the player bound it) is held this frame.</summary>
-    public static bool Held(InputAction a) => Engine.Current?.Keys.Held(a) ?? false;
+    public static bool Held(InputAction a) => !State.TextEntry && (Engine.Current?.Keys.Held(a) ?? false);
     /// <summary>The action's key was pressed this frame.</summary>
-    public static bool Pressed(InputAction a) => Engine.Current?.Keys.Pressed(a) ?? false;
+    public static bool Pressed(InputAction a) => !State.TextEntry && (Engine.Current?.Keys.Pressed(a) ?? false);
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public static bool BackPressed => State.BackPressed;
 }

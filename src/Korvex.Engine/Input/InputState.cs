@@ -25,6 +25,9 @@ public sealed class InputState
     public IReadOnlyList<char> Typed => _typed;
     /// <summary>Set when a widget consumed the pointer this frame, so the world ignores that click.</summary>
     public bool PointerOverUi { get; set; }
+    /// <summary>A text field has the keyboard: the game's key queries (<see cref="Input"/>) read nothing,
+    /// so typing "w" in the chat does not drive the car.</summary>
+    public bool TextEntry { get; set; }
     /// <summary>The Escape key (the platform's back key).</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 

@@ -82,6 +82,7 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
         if (input.Scroll != 0 && hit?.GetComponentInParent<ScrollView>() is { } sv) sv.ScrollBy(-input.Scroll * 40);
         if (_focused is { IsDestroyed: false } f && f.IsActiveAndEnabled) f.KeyInput(input);
         else if (_focused != null) Focus(null);
+        input.TextEntry = _focused is InputField { IsDestroyed: false };
     }
 
     static bool ClipContains(UiElement e, Vector2 p)

@@ -16,6 +16,7 @@ public sealed partial class Chat
     public void OnSubscribed(string[] channels, bool[] results)
     {
         if (messagesText != null) messagesText.Text += "Chat Online.";
+        FitText();
         _client?.PublishMessage(worldChat, "<color=grey>Joined</color>");
     }
 
@@ -23,9 +24,21 @@ public sealed partial class Chat
     {
         for (int i = 0; i < senders.Length && i < messages.Length; i++)
             if (messagesText != null) messagesText.Text += "\n" + senders[i] + ": " + messages[i];
+        FitText();
         Log.Info("пришло сообщение");
         redcircle?.SetActive(true);
         StartCoroutine(CoScrollToBottom());
+    }
+
+    /// <summary>The scroll view's content is as tall as the lines it holds, so scrolling to the bottom shows the newest.</summary>
+    void FitText()
+    {
+        if (messagesText == null || messagesContainer == null) return;
+        var lines = 1;
+        foreach (var ch in messagesText.Text) if (ch == '\n') lines++;
+        var height = MathF.Max(messagesContainer.Rect.H, lines * messagesText.FontSize * 1.35f + 8);
+        messagesText.Size = new System.Numerics.Vector2(messagesText.Size.X, height);
+        messagesContainer.ContentHeight = height;
     }
 
     public void OnDisconnected()
