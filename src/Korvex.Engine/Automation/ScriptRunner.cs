@@ -85,6 +85,7 @@ public sealed partial class ScriptRunner
             case "click": return Click(c);
             case "type": return TypeInto(c);
             case "key": return Once(() => _engine.Input.Tap(KeyOf(c, 0)));
+            case "pad": return Once(() => _engine.Input.TapPad(Enum.TryParse<PadButton>(Arg(c, 0), true, out var b) ? b : throw Bad(c, "unknown pad button " + Arg(c, 0))));
             case "hold": return Hold(c, KeyOf(c, 0), Number(c, 1));
             // Chords (throttle and steering and handbrake at once) need keys that stay down across lines.
             case "keydown": return Once(() => _engine.Input.Hold(KeyOf(c, 0), true));

@@ -16,6 +16,8 @@ public static class Input
     public static Vector2 MousePosition => State.MousePosition;
     public static IReadOnlyList<Touch> Touches => State.Touches;
     public static float GetAxis(PadAxis a) => State.GetAxis(a);
+    /// <summary>A stick or trigger with its dead zone (see <see cref="PadMapping"/>).</summary>
+    public static float GetPad(PadAxis a) => State.GetPad(a);
     public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
     public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
     /// <summary>The action's key (as the player bound it) is held this frame.</summary>

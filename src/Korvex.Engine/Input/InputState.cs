@@ -40,6 +40,10 @@ public sealed class InputState
     public bool GetMouseButtonDown(int b) => _mousePressed[b];
     public bool GetMouseButtonUp(int b) => _mouseReleased[b];
     public float GetAxis(PadAxis a) => _axes[(int)a];
+    /// <summary>A stick or trigger as a driver uses it (dead zones, see <see cref="PadMapping"/>).</summary>
+    public float GetPad(PadAxis a) => a is PadAxis.LeftTrigger or PadAxis.RightTrigger ? PadMapping.Trigger(_axes[(int)a]) : PadMapping.Stick(_axes[(int)a]);
+    /// <summary>The pad moved or had a button pressed this frame (hints switch to pad glyphs).</summary>
+    public bool PadActive => PadConnected && (_padPressed.Count > 0 || Array.Exists(_axes, v => MathF.Abs(v) > 0.3f));
     public bool GetPadButton(PadButton b) => _padHeld.Contains(b);
     public bool GetPadButtonDown(PadButton b) => _padPressed.Contains(b);
 
@@ -51,6 +55,8 @@ public sealed class InputState
         PointerOverUi = false;
         foreach (var k in _freshTaps) { if (_held.Add(k)) _pressed.Add(k); _tapRelease.Add(k); }
         _freshTaps.Clear();
+        foreach (var b in _freshPadTaps) { if (_padHeld.Add(b)) _padPressed.Add(b); _padTapRelease.Add(b); }
+        _freshPadTaps.Clear();
         _touches.RemoveAll(t => t.Phase == TouchPhase.Ended);
         for (int i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
     }
@@ -90,6 +96,8 @@ public sealed class InputState
     {
         foreach (var k in _tapRelease) if (!_simHeld.Contains(k) && _held.Remove(k)) _released.Add(k);
         _tapRelease.Clear();
+        foreach (var b in _padTapRelease) _padHeld.Remove(b);
+        _padTapRelease.Clear();
     }
 
     public IEnumerable<Key> SimulatedHeld => _simHeld;
@@ -102,11 +110,22 @@ public sealed class InputState
     }
 
     public void SetAxis(PadAxis a, float v) => _axes[(int)a] = v;
+
+    /// <summary>Every pad axis and button back to rest (the pad was unplugged).</summary>
+    public void ReleasePad()
+    {
+        Array.Clear(_axes);
+        _padHeld.Clear();
+    }
     public void SetPadButton(PadButton b, bool down)
     {
         if (down && _padHeld.Add(b)) _padPressed.Add(b);
         else if (!down) _padHeld.Remove(b);
     }
+
+    /// <summary>A pad button pressed for the next frame and released after it (scripts and tests).</summary>
+    public void TapPad(PadButton b) => _freshPadTaps.Add(b);
+    readonly HashSet<PadButton> _freshPadTaps = new(), _padTapRelease = new();
 
     public void AddTyped(char c) => _typed.Add(c);
 

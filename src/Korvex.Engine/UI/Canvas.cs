@@ -6,6 +6,8 @@ public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
     public int SortOrder { get; set; }
+    /// <summary>Its buttons, switches and sliders can be reached with the gamepad (menus and panels).</summary>
+    public bool PadNavigable { get; set; }
 
     /// <summary>Pixels per interface unit on the current screen.</summary>
     public static float ScaleFactor

@@ -13,6 +13,11 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     public static UiSystem For(Scene scene) => scene.GetSystem(() => new UiSystem(scene));
 
     public UiElement? Focused => _focused;
+    readonly PadNavigation _pad = new();
+    /// <summary>The element with the gamepad's focus ring, while the pad is in use.</summary>
+    public UiElement? PadFocus => _pad.Focus;
+    /// <summary>The gamepad was used last (hints show pad buttons).</summary>
+    public bool PadInUse => _pad.Active;
 
     /// <summary>The pointer in interface units.</summary>
     public static Vector2 PointerPosition => Input.MousePosition / Canvas.ScaleFactor;
@@ -80,6 +85,7 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
             if (!e.IsDestroyed && e.IsActiveAndEnabled) e.PointerUp(p, e.Rect.Contains(p));
         }
         if (input.Scroll != 0 && hit?.GetComponentInParent<ScrollView>() is { } sv) sv.ScrollBy(-input.Scroll * 40);
+        _pad.Update(input, elements);
         if (_focused is { IsDestroyed: false } f && f.IsActiveAndEnabled) f.KeyInput(input);
         else if (_focused != null) Focus(null);
         input.TextEntry = _focused is InputField { IsDestroyed: false };
@@ -96,6 +102,7 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     public void Draw(IUiPainter painter)
     {
         foreach (var canvas in Canvases()) DrawTree(canvas.Transform, painter, 1f);
+        _pad.Draw(painter);
     }
 
     static void DrawTree(Transform t, IUiPainter painter, float parentAlpha)

@@ -7,10 +7,10 @@ namespace Korvex.Game;
 /// a player reads in either language.</summary>
 public static class GameActions
 {
-    public static readonly InputAction Camera = new("Camera", Key.C);
-    public static readonly InputAction EnterLeave = new("Enter or leave", Key.F);
+    public static readonly InputAction Camera = new("Camera", Key.C, Pad: PadButton.Back);
+    public static readonly InputAction EnterLeave = new("Enter or leave", Key.F, Pad: PadButton.North);
     public static readonly InputAction Chat = new("Chat", Key.T);
-    public static readonly InputAction Back = new("Back", Key.Escape);
+    public static readonly InputAction Back = new("Back", Key.Escape, Pad: PadButton.Start);
 
     /// <summary>Every rebindable action in the order of the "Keys" tab.</summary>
     public static IReadOnlyList<InputAction> All { get; } = [.. DriveActions.All, Camera, EnterLeave, Chat, Back];

@@ -13,6 +13,7 @@ public sealed class KeyBindingsPage : Behaviour
     public Label? message;
     InputAction? _capturing;
     string? _lang;
+    bool _pad;
 
     /// <summary>The action whose new key is awaited, if any.</summary>
     public InputAction? Capturing => _capturing;
@@ -42,7 +43,9 @@ public sealed class KeyBindingsPage : Behaviour
     protected override void Update()
     {
         var s = this.Services();
-        if (_lang != s.State.Language) { _lang = s.State.Language; Refresh(); }
+        // The labels show the pad's buttons while the pad is what the player uses.
+        var pad = UiSystem.For(GameObject.Scene!).PadInUse;
+        if (_lang != s.State.Language || _pad != pad) { _lang = s.State.Language; _pad = pad; Refresh(); }
         if (_capturing is not { } action) return;
         var pressed = s.Engine.Input.KeysDown;
         if (pressed.Count == 0) return;
@@ -72,7 +75,9 @@ public sealed class KeyBindingsPage : Behaviour
         foreach (var (action, _, name, key) in rows)
         {
             name.Text = Title(action);
-            key.Text = action == _capturing ? "…" : keys.KeyOf(action) + (action.SecondKey != Key.Null ? " / " + action.SecondKey : "");
+            key.Text = action == _capturing ? "…"
+                : _pad ? (action.Pad is { } b ? InputAction.Glyph(b) : "—")
+                : keys.KeyOf(action) + (action.SecondKey != Key.Null ? " / " + action.SecondKey : "");
         }
     }
 }

@@ -38,6 +38,7 @@ public static partial class MenuScene
         BuildAlert(prompts, menuObj);
         BuildPrivacy(prompts, menuObj);
         BuildCrashOffer(prompts, menu);
+        foreach (var c in new[] { root, prompts }) c.GetComponent<Canvas>()!.PadNavigable = true;
 
         menuObj.AddComponent(set);
         menuObj.AddComponent(menu);

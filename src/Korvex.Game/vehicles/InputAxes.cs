@@ -13,7 +13,7 @@ public static class InputAxes
             float v = 0;
             if (Input.Held(DriveActions.Throttle)) v += 1;
             if (Input.Held(DriveActions.Brake)) v -= 1;
-            var pad = Input.GetAxis(PadAxis.RightTrigger) - Input.GetAxis(PadAxis.LeftTrigger);
+            var pad = Input.GetPad(PadAxis.RightTrigger) - Input.GetPad(PadAxis.LeftTrigger);
             return Math.Clamp(MathF.Abs(pad) > MathF.Abs(v) ? pad : v, -1, 1);
         }
     }
@@ -25,8 +25,8 @@ public static class InputAxes
             float h = 0;
             if (Input.Held(DriveActions.SteerRight)) h += 1;
             if (Input.Held(DriveActions.SteerLeft)) h -= 1;
-            var pad = Input.GetAxis(PadAxis.LeftX);
-            return Math.Clamp(MathF.Abs(pad) > 0.15f && MathF.Abs(pad) > MathF.Abs(h) ? pad : h, -1, 1);
+            var pad = Input.GetPad(PadAxis.LeftX);
+            return Math.Clamp(MathF.Abs(pad) > MathF.Abs(h) ? pad : h, -1, 1);
         }
     }
 }

@@ -17,12 +17,9 @@ public sealed partial class CarController
         if (Input.Held(DriveActions.SteerRight)) steer += 1;
         if (Input.Held(DriveActions.Handbrake)) hand = 1;
         if (Input.Held(DriveActions.Nitro)) boost = 1;
-        throttle = MathF.Max(throttle, Input.GetAxis(PadAxis.RightTrigger));
-        brake = MathF.Max(brake, Input.GetAxis(PadAxis.LeftTrigger));
-        var padSteer = Input.GetAxis(PadAxis.LeftX);
-        if (MathF.Abs(padSteer) > 0.1f) steer += padSteer;
-        if (Input.GetPadButton(PadButton.South)) hand = 1;
-        if (Input.GetPadButton(PadButton.West)) boost = 1;
+        throttle = MathF.Max(throttle, Input.GetPad(PadAxis.RightTrigger));
+        brake = MathF.Max(brake, Input.GetPad(PadAxis.LeftTrigger));
+        steer += Input.GetPad(PadAxis.LeftX);
         if (VehicleSettings.Of(GameObject).InputType == InputType.Mobile)
         {
             var mobile = MobileInput.Of(GameObject);
@@ -34,8 +31,8 @@ public sealed partial class CarController
         }
         if (SemiAutomaticGear)
         {
-            if (Input.Pressed(DriveActions.GearUp) || Input.GetPadButtonDown(PadButton.RightBumper)) GearUp();
-            if (Input.Pressed(DriveActions.GearDown) || Input.GetPadButtonDown(PadButton.LeftBumper)) GearDown();
+            if (Input.Pressed(DriveActions.GearUp)) GearUp();
+            if (Input.Pressed(DriveActions.GearDown)) GearDown();
         }
         _driverThrottle = MathX.Clamp01(throttle);
         _driverBrake = MathX.Clamp01(brake);

@@ -35,6 +35,15 @@ public sealed class RaylibPlatform : IPlatform
         Log.Info($"window {o.Width}x{o.Height}, OpenGL {Rlgl.GetVersion()}");
     }
 
+    bool _leftTriggerSeen, _rightTriggerSeen, _padWasConnected;
+
+    static float Trigger(GamepadAxis axis, ref bool seen)
+    {
+        var raw = Raylib.GetGamepadAxisMovement(0, axis);
+        if (raw != 0) seen = true;
+        return seen ? (raw + 1) / 2 : 0;
+    }
+
     public bool IsHeadless => false;
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool Focused => Raylib.IsWindowFocused();
@@ -59,15 +68,18 @@ public sealed class RaylibPlatform : IPlatform
         for (int i = 0; i < touches; i++) input.SetTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), true);
         if (!_scripted) input.SetTouch(0, input.MousePosition, input.GetMouseButton(0));
         input.PadConnected = Raylib.IsGamepadAvailable(0);
+        // Pulled out: a pad plugged in later starts over (and nothing stays held).
+        if (!input.PadConnected && _padWasConnected) { _leftTriggerSeen = _rightTriggerSeen = false; input.ReleasePad(); }
+        _padWasConnected = input.PadConnected;
         if (input.PadConnected)
         {
             input.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             input.SetAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             input.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
             input.SetAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            // Triggers read −1 released .. 1 pressed.
-            input.SetAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2);
-            input.SetAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2);
+            // Triggers read −1 released .. 1 pressed, but 0 until first touched: that is not half throttle.
+            input.SetAxis(PadAxis.LeftTrigger, Trigger(GamepadAxis.LeftTrigger, ref _leftTriggerSeen));
+            input.SetAxis(PadAxis.RightTrigger, Trigger(GamepadAxis.RightTrigger, ref _rightTriggerSeen));
             (PadButton, GamepadButton)[] map =
             [
                 (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
