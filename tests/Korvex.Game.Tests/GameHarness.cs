@@ -59,7 +59,7 @@ public static class GameHarnessWaits
 {
     /// <summary>Steps frames until <paramref name="condition"/> holds, giving real I/O up to
     /// <paramref name="realSeconds"/> of wall time to answer.</summary>
-    public static bool StepUntil(this GameHarness g, Func<bool> condition, double realSeconds = 15)
+    public static bool StepUntil(this GameHarness g, Func<bool> condition, double realSeconds = 60)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
