@@ -22,17 +22,17 @@ public sealed class WebLimitTests
     [Fact]
     public async Task A_web_hook_flood_from_one_address_is_refused_while_another_address_is_served()
     {
-        await using var server = await WebServerHost.StartTemporaryAsync();
+        // One a second, bursts of two: fifty at once from one address cannot all pass, however slow the machine.
+        await using var server = await WebServerHost.StartTemporaryAsync(writesPerSecondPerAddress: 1);
         using var flood = From("127.0.0.1");
         using var other = From("127.0.0.2");
-        var codes = new List<HttpStatusCode>();
-        for (int i = 0; i < 80; i++)
+        var codes = await Task.WhenAll(Enumerable.Range(0, 50).Select(async _ =>
         {
             using var r = await flood.GetAsync(server.BaseAddress + "/webhook?msg=RaceAdd");
-            codes.Add(r.StatusCode);
-        }
+            return r.StatusCode;
+        }));
         Assert.Contains(HttpStatusCode.TooManyRequests, codes);
-        Assert.InRange(codes.Count(c => c == HttpStatusCode.OK), 20, 79);
+        Assert.InRange(codes.Count(c => c == HttpStatusCode.OK), 2, 40);
         using var served = await other.GetAsync(server.BaseAddress + "/webhook?msg=CoinAdd");
         Assert.Equal(HttpStatusCode.OK, served.StatusCode);
     }
@@ -40,7 +40,7 @@ public sealed class WebLimitTests
     [Fact]
     public async Task The_store_keeps_its_newest_rows_within_its_bound()
     {
-        await using var server = await WebServerHost.StartTemporaryAsync(maxStoredRows: 10);
+        await using var server = await WebServerHost.StartTemporaryAsync(maxStoredRows: 10, writesPerSecondPerAddress: 1000);
         using var http = From("127.0.0.1");
         for (int i = 0; i < 35; i++)
         {
