@@ -48,6 +48,6 @@ internal static class AnalyticsIntakeEndpoint
 
             var added = store.AddEvents(installId, events, clock.GetUtcNow());
             return Results.Json(new { accepted = events.Count, stored = added });
-        });
+        }).LimitPerAddress();
     }
 }

@@ -21,6 +21,9 @@ internal static class AnalyticsQueryEndpoint
             var query = context.Request.Query;
             if (operatorToken is not null && !OperatorToken.IsOn(context.Request, operatorToken, allowQuery: true))
                 return log.Refuse("Analytics query", StatusCodes.Status401Unauthorized, "operator token required");
+            // Open without a token only on this machine: from outside it needs one.
+            if (operatorToken is null && WebLimits.IsRemote(context))
+                return log.Refuse("Analytics query", StatusCodes.Status401Unauthorized, "set an operator token to query from another machine");
             if (!TryParseBound(query["from"], DateTimeOffset.UnixEpoch, out var from)
                 || !TryParseBound(query["to"], DateTimeOffset.MaxValue, out var to)
                 || from > to)

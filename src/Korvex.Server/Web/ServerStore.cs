@@ -9,9 +9,13 @@ namespace Korvex.Server.Web;
 public sealed class ServerStore
 {
     private readonly string _connectionString;
+    private readonly long _maxRows;
+    private long _writes;
 
-    public ServerStore(string dataDirectory)
+    /// <param name="maxRows">Rows kept per table; older ones are removed as new ones come.</param>
+    public ServerStore(string dataDirectory, long maxRows = 2_000_000)
     {
+        _maxRows = maxRows;
         Directory.CreateDirectory(dataDirectory);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -65,6 +69,7 @@ public sealed class ServerStore
             added += insert.ExecuteNonQuery();
         }
         transaction.Commit();
+        Rotate(connection, "analytics_events", "rowid", added);
         return added;
     }
 
@@ -76,6 +81,19 @@ public sealed class ServerStore
         insert.Parameters.AddWithValue("$msg", message);
         insert.Parameters.AddWithValue("$time", time.ToUnixTimeMilliseconds());
         insert.ExecuteNonQuery();
+        Rotate(connection, "webhook_messages", "id", 1);
+    }
+
+    /// <summary>Now and then drops the oldest rows past the bound (rows are numbered in the order they came).</summary>
+    private void Rotate(SqliteConnection connection, string table, string rowId, int added)
+    {
+        long period = Math.Clamp(_maxRows, 1, 1000);
+        long writes = Interlocked.Add(ref _writes, added);
+        if (writes / period == (writes - added) / period) return;
+        using var delete = connection.CreateCommand();
+        delete.CommandText = $"DELETE FROM {table} WHERE {rowId} <= (SELECT MAX({rowId}) FROM {table}) - $max";
+        delete.Parameters.AddWithValue("$max", _maxRows);
+        delete.ExecuteNonQuery();
     }
 
     /// <summary>Counts of events by name with the time in [from, to), most frequent first.</summary>

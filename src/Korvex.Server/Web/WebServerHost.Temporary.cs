@@ -12,7 +12,7 @@ public sealed partial class WebServerHost
     /// (removed again when it stops), holding exactly <paramref name="files"/> (remote path → text). For tests.
     /// </summary>
     public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null,
-        string? operatorToken = null, Korvex.Server.Rooms.Moderation? moderation = null)
+        string? operatorToken = null, Korvex.Server.Rooms.Moderation? moderation = null, long maxStoredRows = 2_000_000, int writesPerSecondPerAddress = 20)
     {
         var root = Path.Combine(Path.GetTempPath(), "korvex-web-" + Guid.NewGuid().ToString("N"));
         var host = new WebServerHost(new WebServerHostOptions
@@ -22,6 +22,8 @@ public sealed partial class WebServerHost
             Health = health,
             OperatorToken = operatorToken,
             Moderation = moderation,
+            MaxStoredRows = maxStoredRows,
+            WritesPerSecondPerAddress = writesPerSecondPerAddress,
             MinimumLogLevel = LogLevel.Warning,
         }) { _temporaryRoot = root };
         try

@@ -56,7 +56,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         if (_app is not null)
             throw new InvalidOperationException("The web server is already started.");
         Directory.CreateDirectory(ContentDirectory);
-        var store = new ServerStore(_options.DataDirectory);
+        var store = new ServerStore(_options.DataDirectory, _options.MaxStoredRows);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -77,6 +77,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
+        builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(_options.MinimumLogLevel);
         // Framework request tracing drowns the lines an operator needs; keep its warnings and the listening address.
@@ -90,6 +91,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web");
         app.UseRefusalLogging(log);
+        app.UseRateLimiter();
         app.MapRemoteFiles(ContentDirectory);
         app.MapWebhook(store, _options.Clock, log);
         app.MapAnalyticsIntake(store, _options.Clock, log);

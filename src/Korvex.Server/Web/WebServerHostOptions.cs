@@ -36,6 +36,12 @@ public sealed class WebServerHostOptions
     /// <summary>The room servers' kicks and bans, commanded under "/operator/" with <see cref="OperatorToken"/> (no token: no commands).</summary>
     public Korvex.Server.Rooms.Moderation? Moderation { get; init; }
 
+    /// <summary>Web hook calls and analytics batches per second one address may send (bursts up to twice that).</summary>
+    public int WritesPerSecondPerAddress { get; init; } = 20;
+
+    /// <summary>Analytics events and web-hook messages kept, each; the oldest go first, so a flood cannot fill the disk.</summary>
+    public long MaxStoredRows { get; init; } = 2_000_000;
+
     /// <summary>Connections held open at once; more are refused (well under the usual limit of 1,024 open files).</summary>
     public long MaxConnections { get; init; } = 400;
 

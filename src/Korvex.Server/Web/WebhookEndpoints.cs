@@ -21,6 +21,6 @@ internal static partial class WebhookEndpoints
                 return log.Refuse("Web hook", StatusCodes.Status400BadRequest, "msg must be one word of 1 to 64 letters or digits");
             store.AddWebhookMessage(values[0]!, clock.GetUtcNow());
             return Results.Text("response", "text/plain; charset=utf-8");
-        });
+        }).LimitPerAddress();
     }
 }

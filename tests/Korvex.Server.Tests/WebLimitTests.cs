@@ -1,0 +1,54 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvex.Server.Web;
+
+namespace Korvex.Server.Tests;
+
+/// <summary>The web server's limits per address and on its store.</summary>
+public sealed class WebLimitTests
+{
+    /// <summary>A client whose requests come from <paramref name="source"/> (any 127.x address is this machine).</summary>
+    private static HttpClient From(string source) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, token) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Parse(source), 0));
+            await socket.ConnectAsync(context.DnsEndPoint, token);
+            return new NetworkStream(socket, ownsSocket: true);
+        },
+    });
+
+    [Fact]
+    public async Task A_web_hook_flood_from_one_address_is_refused_while_another_address_is_served()
+    {
+        // One a second, bursts of two: fifty at once from one address cannot all pass, however slow the machine.
+        await using var server = await WebServerHost.StartTemporaryAsync(writesPerSecondPerAddress: 1);
+        using var flood = From("127.0.0.1");
+        using var other = From("127.0.0.2");
+        var codes = await Task.WhenAll(Enumerable.Range(0, 50).Select(async _ =>
+        {
+            using var r = await flood.GetAsync(server.BaseAddress + "/webhook?msg=RaceAdd");
+            return r.StatusCode;
+        }));
+        Assert.Contains(HttpStatusCode.TooManyRequests, codes);
+        Assert.InRange(codes.Count(c => c == HttpStatusCode.OK), 2, 40);
+        using var served = await other.GetAsync(server.BaseAddress + "/webhook?msg=CoinAdd");
+        Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_store_keeps_its_newest_rows_within_its_bound()
+    {
+        await using var server = await WebServerHost.StartTemporaryAsync(maxStoredRows: 10, writesPerSecondPerAddress: 1000);
+        using var http = From("127.0.0.1");
+        for (int i = 0; i < 35; i++)
+        {
+            using var r = await http.GetAsync(server.BaseAddress + "/webhook?msg=" + (i < 30 ? "Old" : "New"));
+            if (r.StatusCode == HttpStatusCode.TooManyRequests) { await Task.Delay(200); i--; }
+        }
+        var counts = await QueryClient.WebhookCountsAsync(server.BaseAddress);
+        Assert.Equal(5, counts.GetValueOrDefault("New"));
+        Assert.InRange(counts.Values.Sum(), 10, 20);
+    }
+}
