@@ -27,6 +27,8 @@ public sealed class EmbeddedServers : IDisposable
         var rooms = RoomServices.Start(new RoomServicesOptions
         {
             MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [version],
+            // The game's chat proves its nick with a ticket from the room server, so nobody can post as another.
+            RequireChatTickets = true,
             Log = line => Log.Info(line),
         });
         var content = WritableFolder(profile, "web-content");

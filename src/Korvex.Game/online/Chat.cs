@@ -50,7 +50,8 @@ public sealed partial class Chat : Behaviour, IChatClientListener
         if (settings == null || settings.ChatAppId.Length == 0) { Log.Info("No ChatAppID provided"); return; }
         var user = "<color=#ffc500ff>" + userName + "</color>";
         worldChat = channel;
-        _client = new ChatClient(this, links) { ServerHost = settings.ChatHost, ServerPort = settings.ChatPort };
+        // The room server vouches for the nick: the chat server lets the id in only with its ticket.
+        _client = new ChatClient(this, links) { ServerHost = settings.ChatHost, ServerPort = settings.ChatPort, Tickets = rooms };
         _client.Connect(settings.ChatAppId, "0.0.1", user);
     }
 

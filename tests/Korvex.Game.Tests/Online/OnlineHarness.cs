@@ -22,11 +22,14 @@ public sealed class OnlineHarness : IDisposable
     public GameHarness Game { get; }
     public RoomClient Client { get; }
 
+    /// <summary>The room servers vouch for nicks with these; the chat server lets an id in only with one.</summary>
+    readonly ChatTickets _tickets = new();
+
     public OnlineHarness(Action<GameState>? state = null, string lang = "en")
     {
         Main = Start(["1.0.0"]);
         Reserve = Start([]);
-        ChatServer = new ChatServer(new ChatServerOptions { AppId = "chat-app", Log = _ => { } }, Network.CreateServer(), () => Now);
+        ChatServer = new ChatServer(new ChatServerOptions { AppId = "chat-app", Log = _ => { }, Tickets = _tickets }, Network.CreateServer(), () => Now);
         ChatServer.Start(background: false);
         Game = new GameHarness(lang);
         Client = NewClient();
@@ -43,7 +46,7 @@ public sealed class OnlineHarness : IDisposable
 
     RoomServer Start(IReadOnlyCollection<string> versions)
     {
-        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { } }, Network.CreateServer(), () => Now);
+        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { }, ChatTickets = _tickets }, Network.CreateServer(), () => Now);
         server.Start(background: false);
         return server;
     }
@@ -114,7 +117,10 @@ public sealed class OnlineHarness : IDisposable
     public Korvex.Packages.Chat.ChatClient ChatUser(string user, string channel, List<string> lines)
     {
         var listener = new ChatListener(lines);
-        var c = new Korvex.Packages.Chat.ChatClient(listener, () => Network.CreateClient(), () => Now) { ServerHost = "chat", ServerPort = ChatServer.Port };
+        var c = new Korvex.Packages.Chat.ChatClient(listener, () => Network.CreateClient(), () => Now)
+        {
+            ServerHost = "chat", ServerPort = ChatServer.Port, Tickets = new IssuedTickets(_tickets),
+        };
         listener.Connected = () => c.Subscribe([channel]);
         _chats.Add(c);
         c.Connect("chat-app", "0.0.1", user);
@@ -149,4 +155,15 @@ sealed class ChatListener(List<string> lines) : Korvex.Packages.Chat.IChatClient
     public void OnSubscribed(string[] channels, bool[] results) => Subscribed = true;
     public void OnUnsubscribed(string[] channels) { }
     public void OnStatusUpdate(string user, int status, bool gotMessage, object? message) { }
+}
+
+/// <summary>Tickets handed straight to a test's chat user, as its room server would.</summary>
+sealed class IssuedTickets(ChatTickets tickets) : Korvex.Protocol.Chat.IChatTickets
+{
+    public void RequestChatTicket(string userId) { }
+    public Korvex.Protocol.Chat.ChatTicketState TryGetChatTicket(string userId, out string ticket)
+    {
+        ticket = tickets.Issue(userId);
+        return Korvex.Protocol.Chat.ChatTicketState.Ready;
+    }
 }
