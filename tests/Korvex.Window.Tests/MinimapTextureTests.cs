@@ -9,21 +9,17 @@ namespace Korvex.Window.Tests;
 /// <summary>The minimap's texture in a real window: a red block east of the player shows on the map
 /// where the map says east is, at full and at the worst texture size; switched off, the map is gone.</summary>
 [Collection(InProcessWindow.Name)]
-public sealed class MinimapTextureTests : IDisposable
+public sealed class MinimapTextureTests
 {
     readonly GameEngine _engine;
-    readonly string _profile = Path.Combine(Path.GetTempPath(), "korvex-minimap-" + Guid.NewGuid().ToString("N"));
     MinimapRenderer _map = null!;
     MinimapCamera _camera = null!;
     GameObject _block = null!;
 
-    public MinimapTextureTests()
+    public MinimapTextureTests(InProcessWindow window)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display: run the tests with ./scripts/test.sh (it uses xvfb-run)");
-        Log.Console = false;
-        var options = new EngineOptions { Width = 1280, Height = 720, ProfileDir = _profile };
-        _engine = new GameEngine(new RaylibPlatform(options), options, new BuildList().Add("map", Build));
-        _engine.LoadNow("map");
+        _engine = window.Engine;
+        window.Load(Build);
     }
 
     void Build(Scene scene)
@@ -93,11 +89,5 @@ public sealed class MinimapTextureTests : IDisposable
         _camera.Enabled = false;
         Assert.False(_camera.View!.IsActiveAndEnabled);
         Assert.False(Red(MapPixel(_block.Transform.Position)));
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        try { Directory.Delete(_profile, true); } catch (IOException) { }
     }
 }

@@ -9,23 +9,19 @@ namespace Korvex.Window.Tests;
 /// <summary>The quality switches read off the pixels of a real window: a pole on a white ground in
 /// the sun, a metallic block beside it. One window for the whole class (the window library holds one).</summary>
 [Collection(InProcessWindow.Name)]
-public sealed class RenderQualityTests : IDisposable
+public sealed class RenderQualityTests
 {
-    const int W = 640, H = 360;
+    const int W = InProcessWindow.Width, H = InProcessWindow.Height;
     readonly GameEngine _engine;
     readonly RaylibPlatform _platform;
-    readonly string _profile = Path.Combine(Path.GetTempPath(), "korvex-render-" + Guid.NewGuid().ToString("N"));
     RenderSettings _settings = null!;
     ReflectionProbe _probe = null!;
 
-    public RenderQualityTests()
+    public RenderQualityTests(InProcessWindow window)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display: run the tests with ./scripts/test.sh (it uses xvfb-run)");
-        Log.Console = false;
-        var options = new EngineOptions { Width = W, Height = H, ProfileDir = _profile };
-        _platform = new RaylibPlatform(options);
-        _engine = new GameEngine(_platform, options, new BuildList().Add("yard", Build));
-        _engine.LoadNow("yard");
+        _engine = window.Engine;
+        _platform = window.Platform;
+        window.Load(Build);
     }
 
     void Build(Scene scene)
@@ -127,11 +123,5 @@ public sealed class RenderQualityTests : IDisposable
         _engine.Quality.RenderScale = 1;
         PixelAt(Vector3.Zero);
         Assert.Equal((W, H), _platform.ViewSize);
-    }
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        try { Directory.Delete(_profile, true); } catch (IOException) { }
     }
 }

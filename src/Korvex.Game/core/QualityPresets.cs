@@ -33,8 +33,8 @@ public static class QualityPresets
     public static RenderQuality Render(int level) => level switch
     {
         <= 0 => new RenderQuality { Shadows = false, MaxLights = 2, ParticleShare = 0.25f, ViewDistanceShare = 0.7f, DetailDistanceShare = 0.45f },
-        1 => new RenderQuality { Shadows = true, ShadowMapSize = 2048, ShadowDistance = 50, MaxLights = 4, ParticleShare = 0.5f, ViewDistanceShare = 0.85f, DetailDistanceShare = 0.7f },
-        _ => new RenderQuality { Shadows = true, ShadowMapSize = 4096, ShadowDistance = 70, MaxLights = 8, ParticleShare = 1, ViewDistanceShare = 1, DetailDistanceShare = 1 },
+        1 => new RenderQuality { Shadows = true, ShadowMapSize = 2048, ShadowDistance = 44, MaxLights = 4, ParticleShare = 0.5f, ViewDistanceShare = 0.85f, DetailDistanceShare = 0.7f },
+        _ => new RenderQuality { Shadows = true, ShadowMapSize = 4096, ShadowDistance = 56, MaxLights = 8, ParticleShare = 1, ViewDistanceShare = 1, DetailDistanceShare = 1 },
     };
 
     /// <summary>"Very bad textures": every texture at one eighth of its size instead of half.</summary>

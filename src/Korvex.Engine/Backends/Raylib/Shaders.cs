@@ -71,13 +71,15 @@ internal static class Shaders
         // Share of sunlight reaching the point: 1 lit, 0 in shadow, softened over four taps.
         float sunShare(vec3 n) {
             if (shadowOn == 0) return 1.0;
-            vec4 l = lightVP * vec4(fragPos + n * 0.06, 1.0);
+            vec4 l = lightVP * vec4(fragPos + n * 0.08, 1.0);
+            // Surfaces the sun grazes need a larger margin, or they shadow themselves in speckles.
+            float bias = 0.0004 + 0.0012 * (1.0 - max(dot(n, -sunDir), 0.0));
             vec3 c = l.xyz / l.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float lit = 0.0;
             for (int i = 0; i < 4; i++) {
                 vec2 o = vec2(float(i % 2) - 0.5, float(i / 2) - 0.5) * shadowTexel * 1.5;
-                lit += c.z - 0.0005 > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
+                lit += c.z - bias > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
             }
             // Fades out toward the edge of the covered area instead of ending on a line.
             vec2 e = abs(c.xy - 0.5) * 2.0;
