@@ -32,4 +32,22 @@ public class PadInputTests
         Assert.False(test.Engine.Keys.Held(handbrake));
         Assert.Equal(0, input.GetPad(PadAxis.RightTrigger));
     }
+
+    [Fact]
+    public void The_last_device_used_decides_whether_hints_show_pad_buttons()
+    {
+        using var test = new TestEngine();
+        var input = test.Engine.Input;
+        input.PadConnected = true;
+        test.Engine.Step();
+        Assert.False(input.UsingPad);
+        input.TapPad(PadButton.South);
+        test.Engine.Step();
+        Assert.True(input.UsingPad);
+        test.Engine.Step(3);
+        Assert.True(input.UsingPad);             // stays until something else is used
+        input.Tap(Key.W);
+        test.Engine.Step();
+        Assert.False(input.UsingPad);
+    }
 }

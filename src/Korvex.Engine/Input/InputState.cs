@@ -42,6 +42,18 @@ public sealed class InputState
     public float GetAxis(PadAxis a) => _axes[(int)a];
     /// <summary>A stick or trigger as a driver uses it (dead zones, see <see cref="PadMapping"/>).</summary>
     public float GetPad(PadAxis a) => a is PadAxis.LeftTrigger or PadAxis.RightTrigger ? PadMapping.Trigger(_axes[(int)a]) : PadMapping.Stick(_axes[(int)a]);
+    /// <summary>The pad was the last thing the player used (a key or the mouse switches back); hints
+    /// show pad buttons while it is.</summary>
+    public bool UsingPad { get; private set; }
+
+    /// <summary>Called by the engine once the frame's input is in.</summary>
+    internal void NoteDevice()
+    {
+        if (_pressed.Count > 0 || _mousePressed.Contains(true)) UsingPad = false;
+        else if (PadActive) UsingPad = true;
+        else if (!PadConnected) UsingPad = false;
+    }
+
     /// <summary>The pad moved or had a button pressed this frame (hints switch to pad glyphs).</summary>
     public bool PadActive => PadConnected && (_padPressed.Count > 0 || Array.Exists(_axes, v => MathF.Abs(v) > 0.3f));
     public bool GetPadButton(PadButton b) => _padHeld.Contains(b);

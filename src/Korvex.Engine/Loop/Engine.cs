@@ -108,6 +108,7 @@ public sealed partial class Engine : IDisposable
         Input.BeginFrame();
         Input.InFrame = true;
         Platform.PollInput(Input);
+        Input.NoteDevice();
         while (_mainThread.TryDequeue(out var a))
         {
             try { a(); } catch (Exception e) { Log.Error("main-thread callback failed: " + e); }

@@ -33,10 +33,15 @@ public static class CityOnFoot
         var inVehicle = Ui.Group(hudCanvas, "UisInVehicle", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         var onFoot = Ui.Group(hudCanvas, "UisOnFoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         var hint = Ui.Panel(onFoot, "OnFootHint", Anchor.Bottom, new Vector2(0, -20), new Vector2(640, 44), Theme.Panel, 14);
-        Ui.Text(hint.GameObject, "OnFootHintText", state.Pick(
-                "<color=#00E5C4><b>WASD</b></color> — идти   <b>Shift</b> — бежать   <b>ПКМ</b> — осмотреться   <color=#00E5C4><b>F</b></color> — сесть",
-                "<color=#00E5C4><b>WASD</b></color> walk   <b>Shift</b> run   <b>right drag</b> look   <color=#00E5C4><b>F</b></color> get in"),
-            Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Small);
+        var hintText = Ui.Text(hint.GameObject, "OnFootHintText", "", Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Small);
+        hint.GameObject.AddComponent(new KeyHint
+        {
+            label = hintText,
+            ru = "<color=#00E5C4><b>WASD</b></color> — идти   <b>Shift</b> — бежать   <b>ПКМ</b> — осмотреться   <color=#00E5C4><b>{Enter or leave}</b></color> — сесть",
+            en = "<color=#00E5C4><b>WASD</b></color> walk   <b>Shift</b> run   <b>right drag</b> look   <color=#00E5C4><b>{Enter or leave}</b></color> get in",
+            padRu = "<color=#00E5C4><b>левый стик</b></color> — идти   <color=#00E5C4><b>{Enter or leave}</b></color> — сесть",
+            padEn = "<color=#00E5C4><b>left stick</b></color> walk   <color=#00E5C4><b>{Enter or leave}</b></color> get in",
+        });
         var controls = new GameObject("ControlCanvas", scene, hudCanvas.Transform)
             .AddComponent(new ControlCanvas { UisInVehicle = inVehicle, UisOnFoot = onFoot, dashboard = dashboard });
 

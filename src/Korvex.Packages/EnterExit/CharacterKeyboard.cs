@@ -22,9 +22,10 @@ public sealed class CharacterKeyboard : Behaviour
     {
         if (Character is not { IsActiveAndEnabled: true } c || c.Vehicle != null) return;
         var dt = Time.DeltaTime;
-        var move = new Vector2(Axis(Key.D, Key.A), Axis(Key.W, Key.S));
-        var turn = Axis(Key.Right, Key.Left) * TurnSpeed * dt;
-        var tilt = Axis(Key.Down, Key.Up) * PitchSpeed * dt;
+        // The pad walks too: left stick to walk, right stick to look.
+        var move = new Vector2(Axis(Key.D, Key.A) + Input.GetPad(PadAxis.LeftX), Axis(Key.W, Key.S) - Input.GetPad(PadAxis.LeftY));
+        var turn = (Axis(Key.Right, Key.Left) + Input.GetPad(PadAxis.RightX)) * TurnSpeed * dt;
+        var tilt = (Axis(Key.Down, Key.Up) + Input.GetPad(PadAxis.RightY)) * PitchSpeed * dt;
         if (Input.GetMouseButton(1))
         {
             var m = Input.MousePosition;
