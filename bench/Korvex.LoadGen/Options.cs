@@ -17,6 +17,10 @@ public sealed class Options
     public int Workers { get; private set; }
     /// <summary>Child mode: "rooms" or "baseline".</summary>
     public string? Serve { get; private set; }
+    /// <summary>"--soak N": the fault run with N fuzzed packets (0: no soak run).</summary>
+    public long SoakPackets { get; private set; }
+    /// <summary>Idle connections the soak run holds open at the web server.</summary>
+    public int SoakWebConnections { get; private set; } = 3000;
     public int MaxRooms { get; private set; } = 400;
     /// <summary>Rounds of the final comparison (ours, then the baseline, each round); medians are reported.</summary>
     public int Rounds { get; private set; } = 3;
@@ -53,6 +57,8 @@ public sealed class Options
                 case "--rounds": o.Rounds = Math.Max(1, Int()); break;
                 case "--bots": o.BotKind = Next() is "lean" ? "lean" : "full"; break;
                 case "--serve": o.Serve = Next(); break;
+                case "--soak": o.SoakPackets = long.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--web-connections": o.SoakWebConnections = Int(); break;
                 case "--cluster": o.Cluster = Math.Max(1, Int()); break;
                 case "--cores-per-process": o.CoresPerProcess = Math.Max(1, Int()); break;
                 case "--delivery-only": o.DeliveryOnly = true; break;

@@ -10,10 +10,11 @@ try { o = Options.Parse(args); }
 catch (Exception e) when (e is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--cluster N [--cores-per-process 4]]");
+    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--cluster N [--cores-per-process 4]] | --soak PACKETS [--web-connections N]");
     return 2;
 }
 if (o.Serve == "cluster") return await ClusterServe.RunAsync();
+if (o.Serve == "soak") return await Soak.ServeAsync();
 if (o.Serve is { } kind) return Servers.Serve(kind);
 
 if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
@@ -34,6 +35,7 @@ if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
 }
 
 if (o.Cluster > 0) return ClusterSearch.Run(o);
+if (o.SoakPackets > 0) return Soak.Run(o);
 Console.WriteLine($"server cores {o.ServerCores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
 RunResult Measure(string k, int rooms)
 {

@@ -51,4 +51,35 @@ public sealed class WebLimitTests
         Assert.Equal(5, counts.GetValueOrDefault("New"));
         Assert.InRange(counts.Values.Sum(), 10, 20);
     }
+
+    [Fact]
+    public async Task One_address_holding_idle_connections_gets_its_share_and_others_are_still_served()
+    {
+        await using var server = await WebServerHost.StartTemporaryAsync(maxConnectionsPerAddress: 5);
+        var uri = new Uri(server.BaseAddress);
+        var idle = new List<TcpClient>();
+        try
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var t = new TcpClient(new IPEndPoint(IPAddress.Loopback, 0));
+                await t.ConnectAsync(uri.Host, uri.Port);
+                idle.Add(t);
+            }
+            // Give the server a moment to count the idle connections: poll until the sixth is turned away.
+            using var flood = From("127.0.0.1");
+            await Poll.UntilAsync(async () =>
+            {
+                try { using var r = await flood.GetAsync(server.BaseAddress + "/health"); return false; }
+                catch (HttpRequestException) { return true; }
+            }, "a sixth connection from the same address refused");
+            using var other = From("127.0.0.2");
+            using var served = await other.GetAsync(server.BaseAddress + "/health");
+            Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+        }
+        finally
+        {
+            foreach (var t in idle) t.Dispose();
+        }
+    }
 }

@@ -12,7 +12,8 @@ public sealed partial class WebServerHost
     /// (removed again when it stops), holding exactly <paramref name="files"/> (remote path → text). For tests.
     /// </summary>
     public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null,
-        string? operatorToken = null, Korvex.Server.Rooms.Moderation? moderation = null, long maxStoredRows = 2_000_000, int writesPerSecondPerAddress = 20)
+        string? operatorToken = null, Korvex.Server.Rooms.Moderation? moderation = null, long maxStoredRows = 2_000_000, int writesPerSecondPerAddress = 20,
+        int maxConnectionsPerAddress = 64)
     {
         var root = Path.Combine(Path.GetTempPath(), "korvex-web-" + Guid.NewGuid().ToString("N"));
         var host = new WebServerHost(new WebServerHostOptions
@@ -24,6 +25,7 @@ public sealed partial class WebServerHost
             Moderation = moderation,
             MaxStoredRows = maxStoredRows,
             WritesPerSecondPerAddress = writesPerSecondPerAddress,
+            MaxConnectionsPerAddress = maxConnectionsPerAddress,
             MinimumLogLevel = LogLevel.Warning,
         }) { _temporaryRoot = root };
         try

@@ -75,6 +75,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
             kestrel.Limits.MaxConcurrentUpgradedConnections = _options.MaxConnections;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            var perAddress = new ConnectionsPerAddress(_options.MaxConnectionsPerAddress);
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Middleware));
         });
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);

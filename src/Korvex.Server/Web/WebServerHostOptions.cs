@@ -42,6 +42,9 @@ public sealed class WebServerHostOptions
     /// <summary>Analytics events and web-hook messages kept, each; the oldest go first, so a flood cannot fill the disk.</summary>
     public long MaxStoredRows { get; init; } = 2_000_000;
 
+    /// <summary>Connections one address may hold open at once (0: no limit).</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 64;
+
     /// <summary>Connections held open at once; more are refused (well under the usual limit of 1,024 open files).</summary>
     public long MaxConnections { get; init; } = 400;
 
