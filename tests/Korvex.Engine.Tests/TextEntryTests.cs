@@ -26,6 +26,34 @@ public class TextEntryTests
         Assert.True(seen);
     }
 
+    [Fact]
+    public void Escape_in_a_field_leaves_the_field_and_is_not_the_back_key()
+    {
+        InputField? field = null;
+        var backs = 0;
+        using var t = new TestEngine(s =>
+        {
+            var c = new GameObject("c"); c.AddComponent(new Canvas());
+            field = new GameObject("f", c.Transform).AddComponent(new InputField());
+            new GameObject("back").AddComponent(new BackWatcher(() => backs++));
+        });
+        t.Load();
+        var ui = UiSystem.For(SceneManager.ActiveScene!);
+        ui.Focus(field);
+        t.Engine.Input.Tap(Key.Escape);
+        t.Engine.Step(1);
+        Assert.Null(ui.Focused);
+        Assert.Equal(0, backs);
+        t.Engine.Input.Tap(Key.Escape);
+        t.Engine.Step(1);
+        Assert.Equal(1, backs);
+    }
+
+    sealed class BackWatcher(Action back) : Behaviour
+    {
+        protected override void Update() { if (Input.BackPressed) back(); }
+    }
+
     sealed class KeyWatcher(Action<bool> report) : Behaviour
     {
         protected override void Update() => report(Input.GetKey(Key.W));

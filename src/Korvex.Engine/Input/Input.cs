@@ -25,5 +25,5 @@ public static class Input
     /// <summary>The action's key was pressed this frame.</summary>
     public static bool Pressed(InputAction a) => !State.TextEntry && (Engine.Current?.Keys.Pressed(a) ?? false);
     /// <summary>The back key (Escape) was pressed this frame.</summary>
-    public static bool BackPressed => State.BackPressed;
+    public static bool BackPressed => !State.TextEntry && State.BackPressed;
 }

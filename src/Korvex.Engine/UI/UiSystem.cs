@@ -86,9 +86,12 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
         }
         if (input.Scroll != 0 && hit?.GetComponentInParent<ScrollView>() is { } sv) sv.ScrollBy(-input.Scroll * 40);
         _pad.Update(input, elements);
+        var typing = _focused is InputField { IsDestroyed: false };
         if (_focused is { IsDestroyed: false } f && f.IsActiveAndEnabled) f.KeyInput(input);
         else if (_focused != null) Focus(null);
-        input.TextEntry = _focused is InputField { IsDestroyed: false };
+        // Escape in a text field leaves the field; the key is spent there, not on the game's back action.
+        if (typing && input.GetKeyDown(Key.Escape)) Focus(null);
+        input.TextEntry = typing;
     }
 
     static bool ClipContains(UiElement e, Vector2 p)

@@ -38,6 +38,7 @@ public sealed partial class Chat : Behaviour, IChatClientListener
 
     protected override void Update()
     {
+        if (Input.Pressed(GameActions.Chat) && Open is { ActiveSelf: true }) { OpenChat(); StartCoroutine(CoFocusAgain()); }
         if (_client == null) { if (connectionStateText != null) connectionStateText.Text = "Offline"; return; }
         _client.Service();
         if (connectionStateText != null) connectionStateText.Text = _client.State.ToString();
