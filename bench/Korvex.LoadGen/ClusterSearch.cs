@@ -18,11 +18,14 @@ public static class ClusterSearch
     {
         var cores = string.Join(" ", Enumerable.Range(0, o.Cluster).Select(o.ProcessCores));
         Console.WriteLine($"{o.Cluster} room processes on cores {cores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
-        Func<RunResult, bool> held = o.DeliveryOnly ? Delivered : Held;
+        // A load counts only when the bots really sent it: on a busy machine starved bots send
+        // less, and a cluster then looks as if it held more than it was given.
+        bool Paced(RunResult r) => r.Sent >= 0.9 * r.Bots * 15.0 * o.Seconds;
+        bool held(RunResult r) => Paced(r) && (o.DeliveryOnly ? Delivered(r) : Held(r));
         RunResult Measure(int rooms)
         {
             var r = Korvex.LoadGen.Run.Once("cluster", rooms, o);
-            Console.WriteLine(r + (held(r) ? "  held" : "  missed"));
+            Console.WriteLine(r + (held(r) ? "  held" : Paced(r) ? "  missed" : "  bots behind their rate"));
             return r;
         }
         int ccu;
