@@ -204,4 +204,19 @@ public sealed class ChatTests : IDisposable
         }
         finally { server.Stop(); }
     }
+
+    [Fact]
+    public void A_user_flooding_any_operation_is_closed_while_the_others_chat_on()
+    {
+        var anna = Connect("Anna", "room-1");
+        var boris = Connect("Boris", "room-1");
+        // Status changes and subscriptions are no messages, yet each costs its sender a little.
+        for (int i = 0; i < 100; i++) anna.Client.SetOnlineStatus(i % 2 == 0 ? ChatUserStatus.Away : ChatUserStatus.Online);
+        StepUntil(() => anna.Disconnected);
+        Assert.Equal(DisconnectCause.DisconnectByOperationLimit, anna.Client.DisconnectedCause);
+        Assert.Contains(_serverLog, l => l.Contains("operation rate"));
+        boris.Client.PublishMessage("room-1", "still here");
+        Step(3);
+        Assert.Equal($"room-1|{Gold("Boris")}: still here", boris.Lines[^1]);
+    }
 }

@@ -104,7 +104,9 @@ public sealed partial class ChatServer
         foreach (var f in friends)
         {
             if (s.Friends.Count >= Limits.MaxCollection) break;
-            s.Friends.Add(f);
+            if (!s.Friends.Add(f)) continue;
+            if (!_watchers.TryGetValue(f, out var watching)) _watchers[f] = watching = [];
+            watching.Add(s);
             var status = _users.TryGetValue(f, out var u)
                 ? new StatusMsg(ChatOp.StatusUpdate, f, u.Status, u.StatusMessage is not null, u.StatusMessage)
                 : new StatusMsg(ChatOp.StatusUpdate, f, Offline, false, null);
@@ -114,14 +116,10 @@ public sealed partial class ChatServer
 
     private void TellWatchers(string userId, int status, bool gotMessage, object? message)
     {
-        ReadOnlySpan<byte> bytes = default;
-        bool encoded = false;
-        foreach (var watcher in _sessions.Values)
-        {
-            if (!watcher.Friends.Contains(userId)) continue;
-            if (!encoded) { bytes = Encode(new StatusMsg(ChatOp.StatusUpdate, userId, status, gotMessage, message)); encoded = true; }
-            watcher.Connection.Send(bytes, Delivery.ReliableOrdered);
-        }
+        // Only the sessions that asked for this user: a status change never walks every connection.
+        if (!_watchers.TryGetValue(userId, out var watching)) return;
+        var bytes = Encode(new StatusMsg(ChatOp.StatusUpdate, userId, status, gotMessage, message));
+        foreach (var watcher in watching) watcher.Connection.Send(bytes, Delivery.ReliableOrdered);
     }
 }
 

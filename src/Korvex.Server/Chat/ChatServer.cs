@@ -24,6 +24,7 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     private readonly NetDataWriter _w = new(true, 512);
     private readonly List<ChatSession> _silent = [];
     private readonly AddressCounts _perAddress;
+    private readonly Dictionary<string, HashSet<ChatSession>> _watchers = new(StringComparer.Ordinal);
 
     public ChatServer(ChatServerOptions options, IServerLink? link = null, Func<long>? clock = null)
         : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs), clock, options.Port, 200, "chat-server-timers", options.Log)
@@ -54,6 +55,7 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
         _sessions.Clear();
         _users.Clear();
         _perAddress.Clear();
+        _watchers.Clear();
         _channels.Clear();
     }
 
@@ -92,7 +94,7 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
             if (!_users.TryGetValue(hello.UserId, out var user))
                 _users[hello.UserId] = user = new ChatUser(hello.UserId, _options.MaxMessagesPerSecond, now);
             var c = request.Accept();
-            var session = new ChatSession(c, user, now);
+            var session = new ChatSession(c, user, now, _options.MaxOperationsPerSecond);
             c.State = session;
             _sessions[c.Id] = session;
             user.Sessions.Add(session);
@@ -118,6 +120,11 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
         {
             if (connection.State is not ChatSession s || s.Closing || !IsRunning) return;
             s.LastHeardMs = Clock();
+            if (!s.Budget.Take(s.LastHeardMs))
+            {
+                Close(s, DisconnectCause.DisconnectByOperationLimit, "operation rate over the limit");
+                return;
+            }
             if (data.Length == 0 || data.Length > Limits.MaxPacketBytes)
             {
                 Close(s, DisconnectCause.DisconnectByServerReasonUnknown, $"packet of {data.Length} bytes");
@@ -148,6 +155,8 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
         _perAddress.Remove(s.Host);
         foreach (var ch in s.Channels) Leave(ch, s);
         s.Channels.Clear();
+        foreach (var f in s.Friends)
+            if (_watchers.TryGetValue(f, out var watching) && watching.Remove(s) && watching.Count == 0) _watchers.Remove(f);
         var user = s.User;
         user.Sessions.Remove(s);
         if (user.Sessions.Count > 0) return;

@@ -15,6 +15,8 @@ public sealed class ChatServerOptions
     public ChatTickets? Tickets { get; set; }
     /// <summary>Connections one host may hold at once (0: no limit); one more is refused with "MaxCcuReached".</summary>
     public int MaxConnectionsPerAddress { get; set; } = 64;
+    /// <summary>Operations of any kind per second one connection may send on average (bursts up to twice that); past it "DisconnectByOperationLimit".</summary>
+    public int MaxOperationsPerSecond { get; set; } = 20;
     /// <summary>Messages (public and private) per second one user may send on average, bursts up to twice that.</summary>
     public int MaxMessagesPerSecond { get; set; } = 5;
     /// <summary>Refused messages in a row after which a flooding user is disconnected ("DisconnectByOperationLimit").</summary>

@@ -3,8 +3,10 @@ using Korvex.Protocol.Transport;
 namespace Korvex.Server.Chat;
 
 /// <summary>One connection of a chat user.</summary>
-internal sealed class ChatSession(ServerConnection connection, ChatUser user, long nowMs)
+internal sealed class ChatSession(ServerConnection connection, ChatUser user, long nowMs, int opRate)
 {
+    /// <summary>Every operation counts (subscribe, status, friends, publish, ping), not only messages.</summary>
+    public Rooms.OperationBudget Budget = new(opRate, nowMs);
     public ServerConnection Connection { get; } = connection;
     public ChatUser User { get; } = user;
     public string Host { get; } = Rooms.BanList.HostOf(connection.RemoteAddress);
