@@ -41,7 +41,7 @@ internal static class OperatorEndpoints
                 return log.Refuse("Kick", StatusCodes.Status400BadRequest, $"ban= is minutes from 0 to {MaxBanMinutes}");
             var kicked = moderation.Kick(match, ban);
             foreach (var k in kicked)
-                log.LogWarning("Operator kicked {Nick} (actor {Actor} of room {Room}) from {Server}{Ban}", k.Nick, k.ActorNr, k.Room, k.Server, ban > 0 ? $", banned for {ban} min" : "");
+                log.LogWarning("Operator kicked {Nick} (actor {Actor} of room {Room}) from {Server}{Ban}", LogText.Of(k.Nick), k.ActorNr, LogText.Of(k.Room), k.Server, ban > 0 ? $", banned for {ban} min" : "");
             if (kicked.Count == 0 && ban == 0)
                 return log.Refuse("Kick", StatusCodes.Status404NotFound, "no such player online");
             return Results.Json(new
