@@ -31,6 +31,18 @@ public static class AppProcess
         return Process.Start(psi)!;
     }
 
+    /// <summary>Starts the game in the background with its output read off as it comes (a pipe nobody
+    /// reads fills up and stalls the game); the output is kept for a failure message.</summary>
+    public static Process StartInBackground(string profile, string script, System.Text.StringBuilder output, IReadOnlyDictionary<string, string> env, params string[] extra)
+    {
+        var p = Start(profile, script, env, extra);
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     /// <summary>Where a game that started its own servers says they listen: the web address for
     /// --web, and the reserve room and chat servers for another game's settings.</summary>
     public static (string Web, IReadOnlyDictionary<string, string> Environment) WaitForServers(string profile, Process host)

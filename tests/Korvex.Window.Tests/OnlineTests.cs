@@ -15,7 +15,8 @@ public class OnlineTests
         var after = Path.Combine(root, "after.png");
         // Alice hosts the servers (headless) and waits far away until Bob's car stands at its place; then
         // she drives in front of him and stops. Bob photographs the street before and once she is there.
-        using var host = AppProcess.Start(hostProfile, """
+        var hostOutput = new System.Text.StringBuilder();
+        using var host = AppProcess.StartInBackground(hostProfile, """
             expect connected
             expect own-car
             teleport "RespawnPoint 1"
@@ -26,7 +27,7 @@ public class OnlineTests
             hold S 1
             wait 30
             quit
-            """, new Dictionary<string, string>(), "--headless", "--scene", "CityOnline3", "--nick", "Alice", "--room", "meet", "--car", "Mercedes_AMG_G63", "--lang", "en");
+            """, hostOutput, new Dictionary<string, string>(), "--headless", "--scene", "CityOnline3", "--nick", "Alice", "--room", "meet", "--car", "Mercedes_AMG_G63", "--lang", "en");
         var servers = AppProcess.WaitForServers(hostProfile, host);
         var (code, output) = AppProcess.Run(viewerProfile, $"""
             expect connected
@@ -39,7 +40,7 @@ public class OnlineTests
             screenshot {after}
             quit
             """, servers.Environment, "--web", servers.Web, "--scene", "CityOnline3", "--nick", "Bob", "--room", "meet", "--lang", "en");
-        Assert.True(code == 0, output);
+        Assert.True(code == 0, output + "\n--- host ---\n" + hostOutput);
         var changed = ChangedPixels(before, after, out var centre);
         // Alice's car a few tens of metres up the street covers well over a thousand pixels of the road
         // ahead (the middle of the picture, clear of the interface's texts and controls).
