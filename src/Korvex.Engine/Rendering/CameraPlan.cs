@@ -34,6 +34,8 @@ public sealed class CameraPlan
     /// chrome) rather than its plain colour.</summary>
     public bool Reflects(Material m) => Reflection != null && !m.Unlit && m.Metallic > 0;
 
+    internal List<(float D, Light L)> LightScratch { get; } = new();
+
     internal void Clear()
     {
         Opaque.Clear(); Lights.Clear(); ShadowCasters.Clear();

@@ -77,25 +77,25 @@ public static class FramePlanner
         return (Vector3.Transform((bmin + bmax) / 2, world), (bmax - bmin).Length() / 2 * scale);
     }
 
-    static readonly List<(float D, Light L)> LightScratch = new();
-
     static void CollectLights(CameraPlan plan, Scene scene, Camera cam, int max)
     {
         var camPos = cam.Transform.Position;
         var all = scene.AllOfExactType<Light>();
-        LightScratch.Clear();
+        // The plan's own scratch list: planners for two engines may run at once.
+        var scratch = plan.LightScratch;
+        scratch.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             var l = (Light)all[i];
             if (!l.IsActiveAndEnabled) continue;
             if (l.Type == LightType.Directional) { plan.Sun ??= l; continue; }
             var d = Vector3.DistanceSquared(l.Transform.Position, camPos);
-            if (l.Intensity > 0 && d < (l.Range + 60) * (l.Range + 60)) LightScratch.Add((d, l));
+            if (l.Intensity > 0 && d < (l.Range + 60) * (l.Range + 60)) scratch.Add((d, l));
         }
         plan.SunDirection = plan.Sun != null ? Vector3.Normalize(plan.Sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1, 0.3f));
-        LightScratch.Sort(static (a, b) => a.D.CompareTo(b.D));
-        var n = Math.Min(Math.Min(max, LightSlots), LightScratch.Count);
-        for (int i = 0; i < n; i++) plan.Lights.Add(LightScratch[i].L);
+        scratch.Sort(static (a, b) => a.D.CompareTo(b.D));
+        var n = Math.Min(Math.Min(max, LightSlots), scratch.Count);
+        for (int i = 0; i < n; i++) plan.Lights.Add(scratch[i].L);
     }
 
     static void CollectShadowCasters(CameraPlan plan, Scene scene, Camera cam, RenderQuality q, QualitySettings? quality)
