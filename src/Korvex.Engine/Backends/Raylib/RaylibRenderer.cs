@@ -39,6 +39,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     readonly List<CameraPlan> _plans = new();
     readonly List<CameraPlan> _screenPlans = new();
     readonly CameraPlan _targetPlan = new();
+    readonly List<Camera> _screenCams = new();
+    // Uniform arrays reused every frame instead of made anew for each camera.
+    readonly Vector3[] _lightPos = new Vector3[Shaders.MaxLights], _lightCol = new Vector3[Shaders.MaxLights], _lightDir = new Vector3[Shaders.MaxLights];
+    readonly float[] _lightRange = new float[Shaders.MaxLights], _lightCos = new float[Shaders.MaxLights];
 
     /// <summary>The plans of the screen cameras drawn last frame, in drawing order.</summary>
     public IReadOnlyList<CameraPlan> ScreenPlans => _screenPlans;
@@ -48,9 +52,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void Prepare(Scene scene, RenderSettings settings, QualitySettings? quality, int w, int h)
     {
         DrawCalls = 0;
-        foreach (var c in scene.AllOfExactType<Camera>())
+        var cameras = scene.AllOfExactType<Camera>();
+        for (int ci = 0; ci < cameras.Count; ci++)
         {
-            var cam = (Camera)c;
+            var cam = (Camera)cameras[ci];
             if (!cam.IsActiveAndEnabled || cam.Target == null) continue;
             var target = cam.Target;
             var size = (W: quality?.LimitedSize(target.Width) ?? target.Width, H: quality?.LimitedSize(target.Height) ?? target.Height);
@@ -71,12 +76,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
         // Screen cameras, lowest depth first; only the last (the player's view) gets the shadow pass.
         _screenPlans.Clear();
-        var screen = scene.AllOfExactType<Camera>().Cast<Camera>().Where(c => c.IsActiveAndEnabled && c.Target == null).OrderBy(c => c.Depth).ToList();
-        while (_plans.Count < screen.Count) _plans.Add(new CameraPlan());
-        for (int i = 0; i < screen.Count; i++)
+        _screenCams.Clear();
+        for (int ci = 0; ci < cameras.Count; ci++)
+            if (cameras[ci] is Camera { IsActiveAndEnabled: true, Target: null } cam) _screenCams.Add(cam);
+        _screenCams.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        while (_plans.Count < _screenCams.Count) _plans.Add(new CameraPlan());
+        for (int i = 0; i < _screenCams.Count; i++)
         {
-            var plan = FramePlanner.Plan(_plans[i], scene, screen[i], settings, quality, w, h);
-            if (i < screen.Count - 1) plan.Shadows = false;
+            var plan = FramePlanner.Plan(_plans[i], scene, _screenCams[i], settings, quality, w, h);
+            if (i < _screenCams.Count - 1) plan.Shadows = false;
             _screenPlans.Add(plan);
         }
         if (_screenPlans.Count > 0 && _screenPlans[^1].Shadows) DrawShadowMap(_screenPlans[^1]);
@@ -147,8 +155,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         else SetInt("envOn", 0);
 
         var n = plan.Lights.Count;
-        var pos = new Vector3[Shaders.MaxLights]; var col = new Vector3[Shaders.MaxLights];
-        var range = new float[Shaders.MaxLights]; var dir = new Vector3[Shaders.MaxLights]; var cos = new float[Shaders.MaxLights];
+        var pos = _lightPos; var col = _lightCol; var range = _lightRange; var dir = _lightDir; var cos = _lightCos;
+        Array.Clear(pos); Array.Clear(col); Array.Clear(range); Array.Clear(dir); Array.Clear(cos);
         for (int i = 0; i < n; i++)
         {
             var l = plan.Lights[i];
