@@ -12,7 +12,7 @@ public static class DriftHud
         var canvas = Ui.Canvas("driftcanvas", 6);
         var panel = Ui.Panel(canvas, "driftScoreMenu", Anchor.Top, new Vector2(0, 110), new Vector2(420, 118), Theme.Panel, 18);
         panel.RaycastTarget = false;
-        Ui.Text(panel.GameObject, "DriftTitle", GameServices.Of(host).State.Pick("ДРИФТ", "DRIFT"), Anchor.Top, new Vector2(0, 6), new Vector2(400, 22), Theme.Small, bold: true, color: Theme.Accent);
+        Ui.Bilingual(Ui.Text(panel.GameObject, "DriftTitle", "", Anchor.Top, new Vector2(0, 6), new Vector2(400, 22), Theme.Small, bold: true, color: Theme.Accent), "ДРИФТ", "DRIFT");
         var score = Ui.Text(panel.GameObject, "driftScoreText", "0", Anchor.Top, new Vector2(-40, 26), new Vector2(300, 60), 52, bold: true, color: Color.White);
         var factor = Ui.Text(panel.GameObject, "driftFactorText", "1x", Anchor.TopRight, new Vector2(-18, 34), new Vector2(90, 44), 34, bold: true, color: Theme.Money);
         var factorAnim = factor.GameObject.AddComponent<Animator>();
@@ -23,7 +23,7 @@ public static class DriftHud
         var total = Ui.Text(totalBox.GameObject, "totalDriftScoreText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Theme.Small, color: Theme.TextDim);
 
         var ring = Ui.Add(canvas, "delaySliderImage", new RadialImage { Thickness = 9 }, Anchor.Top, new Vector2(0, 112), new Vector2(86, 86));
-        Ui.Text(ring.GameObject, "DelayHint", GameServices.Of(host).State.Pick("держи занос", "hold the slide"), Anchor.Bottom, new Vector2(0, 26), new Vector2(200, 22), Theme.Small, color: Theme.TextDim);
+        Ui.Bilingual(Ui.Text(ring.GameObject, "DelayHint", "", Anchor.Bottom, new Vector2(0, 26), new Vector2(200, 22), Theme.Small, color: Theme.TextDim), "держи занос", "hold the slide");
         ring.GameObject.SetActive(false);
 
         var gauge = Ui.Add(canvas, "healthSlider", new Slider { Min = 0, Max = 300, RaycastTarget = false }, Anchor.Top, new Vector2(0, 262), new Vector2(300, 20));

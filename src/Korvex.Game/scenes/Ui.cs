@@ -47,6 +47,13 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A label whose Russian and English texts its translator picks when it starts.</summary>
+    public static Label Bilingual(Label label, string ru, string en)
+    {
+        label.GameObject.AddComponent(new texttranslater { RU = ru, EN = en });
+        return label;
+    }
+
     /// <summary>A label on the left and a switch on the right, in one row.</summary>
     public static Toggle ToggleRow(GameObject parent, string toggleName, string labelName, string text, Vector2 pos, float width = 520)
     {

@@ -6,7 +6,7 @@ namespace Korvex.Packages.Networking;
 
 /// <summary>Ties a scene object to its networked object of the room: who owns it, whether it is ours,
 /// and which components write and read its state stream, in order.</summary>
-public sealed class NetworkView : Behaviour
+public sealed class NetworkView : Behaviour, INetworkView
 {
     /// <summary>The room's object behind this view; null once the room is gone.</summary>
     public NetworkObject? Object { get; internal set; }

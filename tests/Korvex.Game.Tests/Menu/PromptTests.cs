@@ -4,35 +4,34 @@ namespace Korvex.Game.Tests.Menu;
 
 public class PromptTests
 {
-    static PleaseRate AddRate(GameHarness g)
-    {
-        var panel = new GameObject("ratepanel", SceneManager.ActiveScene!);
-        panel.SetActive(false);
-        return new GameObject("rate", SceneManager.ActiveScene!).AddComponent(new PleaseRate { ratepanel = panel });
-    }
+    /// <summary>Presses one of the rating panel's buttons as the player would.</summary>
+    static void Press(GameHarness g, string button) => g.Obj(button).GetComponent<Button>()!.Click();
 
     [Fact]
-    public void The_rating_request_pauses_and_silences_the_game_and_counts_to_three()
+    public void The_rating_request_pauses_and_silences_the_city_and_counts_to_three()
     {
         using var g = new GameHarness("ru");
-        g.Start("City");
         for (int shown = 1; shown <= 3; shown++)
         {
-            var rate = AddRate(g);
+            g.Start("City"); // one showing per start of the city
             g.Seconds(74);
             Assert.Equal(1f, Time.TimeScale);
+            Assert.False(g.Shown("ratepanel"));
             g.Seconds(2);
+            Assert.True(g.Shown("ratepanel"));
             Assert.Equal(0f, Time.TimeScale);
             Assert.Equal(0f, AudioListener.Volume);
             Assert.Equal(shown, Prefs.GetInt("Rate"));
-            rate.exit();
+            Press(g, shown == 2 ? "go" : "exit");
             Assert.Equal(1f, Time.TimeScale);
             Assert.Equal(1f, AudioListener.Volume);
         }
-        AddRate(g);
+        g.Start("City");
         g.Seconds(80);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(g.Shown("ratepanel"));
         Assert.Contains("Rate достигло максимума", g.Events);
+        Assert.Contains("Согалсился оставить отзыв", g.Events);
     }
 
     [Fact]
@@ -41,16 +40,21 @@ public class PromptTests
         using var g = new GameHarness("ru");
         g.Start("City");
         g.State.InWorkshop = true;
-        AddRate(g);
         g.Seconds(76);
         Assert.Equal(0, Prefs.GetInt("Rate"));
+        Assert.False(g.Shown("ratepanel"));
         g.State.InWorkshop = false;
-        var rate = AddRate(g);
+        g.Start("City");
         g.Seconds(76);
-        rate.dontshow();
+        Assert.True(g.Shown("ratepanel"));
+        Assert.Equal("Больше не показывать", g.TextOf("dontshowText"));
+        Press(g, "dontshow");
         Assert.Equal(3, Prefs.GetInt("Rate"));
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(["Показываем попрошайку", "Выход из попрошайки", "Нажал не показывать больше"], g.Events.Where(e => e != "Rate достигло максимума"));
+        Assert.Equal(["Показываем попрошайку", "Выход из попрошайки", "Нажал не показывать больше"], g.Events.Where(e => e.Contains("попрошайк") || e.StartsWith("Нажал")));
+        g.Start("City");
+        g.Seconds(80);
+        Assert.False(g.Shown("ratepanel"));
     }
 
     [Fact]
