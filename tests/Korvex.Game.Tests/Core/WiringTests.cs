@@ -20,7 +20,7 @@ public class WiringTests
     {
         ["CanInvite"] = "race invitations", ["FinishTouched"] = "the race track", ["RaceEnded"] = "race invitations",
         ["RivalFinished"] = "race invitations", ["ExtraAds"] = "the interstitial scheduler", ["RewardedWatched"] = "the ad bridge",
-        ["InWorkshop"] = "the tuning workshop", ["LeftFingerId"] = "the on-foot touch controls", ["RightFingerId"] = "the on-foot touch controls",
+        ["InWorkshop"] = "the tuning workshop",
         ["TaxiOrderActive"] = "taxi orders", ["TaxiRunsSinceAd"] = "taxi orders", ["TaxiTargetVisible"] = "taxi orders",
     };
 
