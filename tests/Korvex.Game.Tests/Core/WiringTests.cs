@@ -25,6 +25,7 @@ public class WiringTests
     };
 
     static readonly Assembly Game = typeof(GameServices).Assembly;
+    static readonly List<string> BuildErrors = new();
 
     [Fact]
     public void Every_game_component_is_placed_in_a_scene_or_on_a_car_the_scenes_spawn()
@@ -32,7 +33,8 @@ public class WiringTests
         var placed = PlacedComponentTypes();
         var built = Game.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsNested).ToList();
         var unplaced = built.Where(t => !placed.Contains(t)).Select(t => t.Name).Order().ToList();
-        Assert.True(unplaced.All(ComponentsToCome.ContainsKey), "placed nowhere: " + string.Join(", ", unplaced.Where(n => !ComponentsToCome.ContainsKey(n))));
+        Assert.True(unplaced.All(ComponentsToCome.ContainsKey), "placed nowhere: " + string.Join(", ", unplaced.Where(n => !ComponentsToCome.ContainsKey(n)))
+            + "\n" + string.Join("\n", BuildErrors));
         var landed = ComponentsToCome.Keys.Where(n => built.Any(t => t.Name == n && placed.Contains(t))).ToList();
         Assert.True(landed.Count == 0, "placed now, take them off the list: " + string.Join(", ", landed));
     }
@@ -59,8 +61,11 @@ public class WiringTests
         {
             // The online scene as automation starts it too (it adds its own starter).
             g.Services.Config.AutoNick = g.Engine.Build.NameOf(i) == "CityOnline3" ? "wiring" : null;
-            g.Engine.LoadNow(i);
+            var scene = g.Engine.LoadNow(i);
+            Collect(scene, found);
+            // And what the scene adds as it runs (the online one may leave for the menu when no server answers).
             g.Seconds(2);
+            if (g.Scene != scene) continue;
             if (g.Scene.Name == "City")
             {
                 var templates = new NetworkTemplates();
@@ -70,9 +75,15 @@ public class WiringTests
                 foreach (var name in templates.Names) templates.Build(name, new Vector3(x += 12, 300, 0), Quaternion.Identity);
                 g.Engine.Step(2);
             }
-            foreach (var go in g.Scene.Objects) foreach (var c in go.Components) found.Add(c.GetType());
+            Collect(g.Scene, found);
         }
+        BuildErrors.AddRange(Log.Recent.Where(l => l.StartsWith("E ", StringComparison.Ordinal)).Take(5));
         return found;
+    }
+
+    static void Collect(Scene scene, HashSet<Type> found)
+    {
+        foreach (var go in scene.Objects) foreach (var c in go.Components) found.Add(c.GetType());
     }
 
     /// <summary>The setters among <paramref name="setters"/> that some method of the game calls: every
