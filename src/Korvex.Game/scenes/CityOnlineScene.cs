@@ -26,7 +26,7 @@ public static class CityOnlineScene
 
         var hud = Hud.Build(manager);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
-        CityPrompts.Build(manager, hud.Canvas);
+        CityPrompts.Build(manager, hud.Canvas, rating: false);
         // The money zones show the stored balance as the player drives in.
         for (int n = 1; city.Markers.TryGetValue(CityNames.BalanceZone(n), out var zone); n++)
             zone.AddComponent(new seebalanceOnline { balance = hud.Money.anim?.GameObject, Balance = hud.Money.balance1 });

@@ -3,16 +3,18 @@ using Korvex.Engine;
 
 namespace Korvex.Game;
 
-/// <summary>What both city scenes show over the play: the ad countdown banner (its references on the
-/// "GameManager" for the ad scheduler), the rating request with its three buttons, the first-start
-/// controls panel and the developer's drift label.</summary>
+/// <summary>What the city scenes show over the play: the ad countdown banner (its references on the
+/// "GameManager" for the ad scheduler), the first-start controls panel, the developer's drift label
+/// and, in single play, the rating request with its three buttons.</summary>
 public static class CityPrompts
 {
-    public static void Build(GameObject manager, GameObject hudCanvas)
+    /// <param name="rating">Whether the scene asks for a rating. The request pauses the game, which only
+    /// single play can do: an online room plays on, and a paused car would fall out of step with it.</param>
+    public static void Build(GameObject manager, GameObject hudCanvas, bool rating)
     {
         var canvas = Ui.Canvas("PromptsCanvas", 20);
         BuildAdBanner(manager, canvas);
-        BuildRating(manager, canvas);
+        if (rating) BuildRating(manager, canvas);
         BuildControlsPanel(manager, canvas);
         BuildDriftLabel(manager, hudCanvas);
     }

@@ -31,9 +31,9 @@ public class CityPromptsTests
     }
 
     [Theory]
-    [InlineData("City")]
-    [InlineData("CityOnline3")]
-    public void Both_city_scenes_carry_the_ad_banner_references_and_the_rating_request(string scene)
+    [InlineData("City", true)]
+    [InlineData("CityOnline3", false)]
+    public void Both_city_scenes_carry_the_ad_banner_references_and_single_play_the_rating_request(string scene, bool rating)
     {
         using var g = new GameHarness("ru");
         Prefs.SetString("CarStandart", "2107");
@@ -43,7 +43,10 @@ public class CityPromptsTests
         Assert.Same(g.Obj("AnimText").GetComponent<Label>(), refs.AnimText);
         Assert.Same(g.Obj("jokeText").GetComponent<Label>(), refs.jokeText);
         Assert.True(refs.AnimAd!.GetComponent<Animator>()!.HasState("AdOn"));
-        var rate = g.Find<PleaseRate>();
+        Assert.True(g.Shown("panelControl"));
+        var rate = g.Scene.FindObjectOfType<PleaseRate>(true);
+        Assert.Equal(rating, rate != null);
+        if (rate == null) return;
         Assert.Same(g.Obj("ratepanel"), rate.ratepanel);
         foreach (var button in new[] { "go", "exit", "dontshow" }) Assert.NotNull(g.Obj(button).GetComponent<Button>());
     }
