@@ -53,6 +53,9 @@ public static class CityOnlineScene
             RespawnPoint = city.RespawnPoints.Select(p => p.Transform).ToList(),
         });
         ui.Wire(selector);
+        var activities = CityActivities.Build(city, manager, session, hud, chat, services.State);
+        selector.DragRace = activities.Ui.DragRace;
+        selector.nickselect = activities.Race;
         manager.AddComponent(new OnlineMenuView { dashboard = dashboard, spawnMenu = ui.SpawnMenu });
         var cfg = services.Config;
         if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
@@ -62,7 +65,7 @@ public static class CityOnlineScene
         var rooms = manager.AddComponent(new RoomConnectionManager
         {
             Server = ui.Server, Players = ui.Players, textsInfo = ui.TextsInfo, playerName = ui.NickField,
-            Chat = ui.ChatHost, client = session.Client, info = info, dashboard = dashboard,
+            Chat = ui.ChatHost, client = session.Client, info = info, dashboard = dashboard, coins = activities.Coins,
             serverChoice = cfg.AutoNick is { Length: > 0 } ? manager.AddComponent(new VersionCheck { serverChoiceOnly = true }) : null,
         });
         if (cfg.AutoNick is { Length: > 0 } auto)

@@ -53,7 +53,8 @@ public static partial class MenuScene
         var placeholder = Reg(menu, Ui.Text(input.GameObject, "NamePrivateRoom", "", Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Body, align: TextAlign.Left, color: Theme.TextDim));
         placeholder.Shadow = false;
         input.OnValueChanged += t => placeholder.GameObject.SetActive(t.Length == 0);
-        var join = Ui.Button(p.GameObject, "JoinPrivate", "", Anchor.Top, new Vector2(0, 240), new Vector2(300, 60), () => PrivateRoom.Join(GameServices.Of(root), input.Text), Theme.Accent, "privateJoin");
+        var form = p.GameObject.AddComponent(new PrivateMenuJoin { nameRoom = input });
+        var join = Ui.Button(p.GameObject, "JoinPrivate", "", Anchor.Top, new Vector2(0, 240), new Vector2(300, 60), form.JoinPrivateRoom, Theme.Accent, "privateJoin");
         Reg(menu, join.GetComponentInChildren<Label>(true)!);
     }
 

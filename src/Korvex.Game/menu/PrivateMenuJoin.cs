@@ -1,0 +1,31 @@
+using System.Globalization;
+using Korvex.Engine;
+
+namespace Korvex.Game;
+
+/// <summary>The menu's private-room form: the name is typed in capitals, so "abc" and "ABC" meet in one room.</summary>
+public sealed class PrivateMenuJoin : Behaviour
+{
+    public InputField? nameRoom;
+
+    protected override void Awake()
+    {
+        if (nameRoom != null) nameRoom.Validate = SetToUpper;
+    }
+
+    /// <summary>The field's character filter. Invariant capitals: a Turkish phone's dotted "İ" would put
+    /// its player in another room than everybody else's "I".</summary>
+    public static char SetToUpper(string text, int index, char added) =>
+        added.ToString().ToUpper(CultureInfo.InvariantCulture)[0];
+
+    /// <summary>Bound to the form's join button.</summary>
+    public void JoinPrivateRoom()
+    {
+        var name = (nameRoom?.Text ?? "").Trim();
+        if (name.Length == 0) { Log.Info("private room: empty name"); return; }
+        var s = this.Services();
+        s.Analytics.Report("Создал или вошел private room");
+        s.State.PrivateRoomName = name;
+        GameObject.Scene?.FindObjectOfType<Menu>()?.StartOnline();
+    }
+}
