@@ -35,7 +35,7 @@ public static class NetCarTemplates
         var badge = new Korvex.Engine.GameObject("lvlimg", go.Transform);
         var level = badge.AddComponent(new Korvex.Engine.WorldLabel { Offset = new Vector3(0, 2.9f, 0), Color = Korvex.Engine.Color.FromHex("#FFD400"), FontSize = Korvex.Engine.Theme.Small });
         go.AddComponent(new nicks { names = name, lvltext = level, lvlimg = badge });
-        go.AddComponent(new Korvex.Packages.Minimap.MinimapItem { Icon = Korvex.Packages.Minimap.MinimapIcon.Arrow, Color = Korvex.Engine.Color.White, Size = 18, Enabled = false });
+        go.AddComponent(new Korvex.Packages.Minimap.MinimapItem { Icon = Korvex.Packages.Minimap.MinimapIcon.Arrow, Color = Korvex.Engine.Color.White, Size = 18 }).Enabled = false;
         go.AddComponent(new RadarOnline());
     }
 }

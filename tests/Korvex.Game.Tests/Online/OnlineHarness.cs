@@ -13,6 +13,7 @@ public sealed class OnlineHarness : IDisposable
 {
     public const int FrameMs = 20;
     readonly List<RoomClient> _others = [];
+    readonly List<GameHarness> _games = [];
     public MemoryNetwork Network { get; } = new();
     public long Now;
     public RoomServer Main { get; }
@@ -51,6 +52,24 @@ public sealed class OnlineHarness : IDisposable
         return server;
     }
 
+    /// <summary>Another headless game on the same servers and clock, loaded into the online city.</summary>
+    public GameHarness AddGame(string lang = "en")
+    {
+        var game = new GameHarness(lang);
+        var client = NewClient();
+        client.Settings = Client.Settings;
+        OnlineSession.Install(game.Engine, client);
+        OnlineSession.InstallChat(game.Engine, () => Network.CreateClient());
+        var g = game.State;
+        g.Language = lang == "ru" ? "RU" : "EN";
+        g.UseServerOverride = true;
+        g.ServerOverrideAddress = "main";
+        g.ServerOverridePort = Main.Port.ToString();
+        _games.Add(game);
+        game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        return game;
+    }
+
     RoomClient NewClient() => new(() => Network.CreateClient(), () => Now) { Log = _ => { } };
 
     public RoomConnectionManager Manager => Game.Find<RoomConnectionManager>();
@@ -73,6 +92,7 @@ public sealed class OnlineHarness : IDisposable
             Main.Update();
             Reserve.Update();
             Game.Engine.Step(1);
+            foreach (var g in _games) g.Engine.Step(1);
         }
     }
 
@@ -133,6 +153,7 @@ public sealed class OnlineHarness : IDisposable
         foreach (var c in _chats) c.Dispose();
         ChatServer.Stop();
         foreach (var c in _others) c.Dispose();
+        foreach (var g in _games) g.Dispose();
         Game.Dispose();
         Main.Stop();
         Reserve.Stop();
