@@ -6,11 +6,13 @@ namespace Korvex.Game;
 /// <summary>The menu's private-room form: the name is typed in capitals, so "abc" and "ABC" meet in one room.</summary>
 public sealed class PrivateMenuJoin : Behaviour
 {
-    public InputField? nameRoom;
+    InputField? _nameRoom;
 
-    protected override void Awake()
+    /// <summary>The room-name field; it gets the capitals filter as it is set (its panel may start hidden).</summary>
+    public InputField? nameRoom
     {
-        if (nameRoom != null) nameRoom.Validate = SetToUpper;
+        get => _nameRoom;
+        set { _nameRoom = value; if (value != null) value.Validate = SetToUpper; }
     }
 
     /// <summary>The field's character filter. Invariant capitals: a Turkish phone's dotted "İ" would put
