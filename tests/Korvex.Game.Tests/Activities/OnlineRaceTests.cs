@@ -30,6 +30,7 @@ sealed class RoomOfGames : IDisposable
 
     public void Join(GameHarness g, string nick)
     {
+        g.Engine.Prefs.SetInt(Keys.Radar, 1);
         var m = g.Find<RoomConnectionManager>();
         H.StepUntil(() => m.Phase == "In room", nick + " in a room", 1500);
         m.playerName!.Text = nick;
