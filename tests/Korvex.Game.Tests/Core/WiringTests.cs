@@ -18,8 +18,7 @@ public class WiringTests
     /// <summary>Shared values whose writers are still to come.</summary>
     static readonly Dictionary<string, string> StateFieldsToCome = new()
     {
-        ["CanInvite"] = "race invitations", ["FinishTouched"] = "the race track", ["RaceEnded"] = "race invitations",
-        ["RivalFinished"] = "race invitations", ["ExtraAds"] = "the interstitial scheduler", ["RewardedWatched"] = "the ad bridge",
+        ["ExtraAds"] = "the interstitial scheduler", ["RewardedWatched"] = "the ad bridge",
         ["InWorkshop"] = "the tuning workshop",
         ["TaxiOrderActive"] = "taxi orders", ["TaxiRunsSinceAd"] = "taxi orders", ["TaxiTargetVisible"] = "taxi orders",
     };
@@ -62,6 +61,8 @@ public class WiringTests
             // The online scene as automation starts it too (it adds its own starter).
             g.Services.Config.AutoNick = g.Engine.Build.NameOf(i) == "CityOnline3" ? "wiring" : null;
             var scene = g.Engine.LoadNow(i);
+            // The coin the hunt puts out at a checkpoint.
+            scene.FindObjectOfType<CoinManager>()?.SpawnCoin(0);
             Collect(scene, found);
             // And what the scene adds as it runs (the online one may leave for the menu when no server answers).
             g.Seconds(2);
