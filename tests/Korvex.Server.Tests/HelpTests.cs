@@ -28,3 +28,17 @@ public sealed class HelpTests
         foreach (var key in keys) Assert.Contains("--" + key, text);
     }
 }
+
+public sealed class EnvironmentSettingsTests
+{
+    [Fact]
+    public void A_switch_given_as_an_environment_variable_reaches_its_setting_and_the_command_line_wins()
+    {
+        var env = new Dictionary<string, string> { ["KORVEX_OPERATOR_TOKEN"] = "from-env", ["KORVEX_ROOMS_PORT"] = "5055", ["PATH"] = "/bin" };
+        var o = ServerOptions.Parse([], env);
+        Assert.Equal("from-env", o.OperatorToken);
+        Assert.Equal("5055", o.Settings["rooms-port"]);
+        Assert.Equal("from-line", ServerOptions.Parse(["--operator-token", "from-line"], env).OperatorToken);
+        Assert.Null(ServerOptions.Parse([], new Dictionary<string, string>()).OperatorToken);
+    }
+}

@@ -4,7 +4,8 @@ namespace Korvex.Game;
 /// services hold it), made with its initial values and never reset by scene loads.</summary>
 public sealed class GameState
 {
-    public string Language { get; set; } = "RU";
+    public string Language { get => _language; set { _language = value; LanguageFixed = true; } }
+    string _language = "RU";
     public string NickName { get; set; } = "";
     public string ControlledTag { get; set; } = "";
     public bool InWorkshop { get; set; }
@@ -39,6 +40,9 @@ public sealed class GameState
     public int DrawDistance { get; set; } = 400;
     public int ControlMode { get; set; } = 1;
     public bool LanguageChecked { get; set; }
+    /// <summary>Something (the menu, the settings) has set the language in this run; a game started
+    /// straight into a city has not.</summary>
+    public bool LanguageFixed { get; set; }
     /// <summary>The control canvas's "oncanvas": cleared while a car is in the workshop.</summary>
     public bool ControlsOnCanvas { get; set; } = true;
 
@@ -50,6 +54,12 @@ public sealed class GameState
         Writable.Select(p => (p.Name, (Func<object?>)(() => p.GetValue(this)))).ToList();
 
     /// <summary>The Russian or the English form of a message, by <see cref="Language"/>.</summary>
+    /// <summary>Started straight into a city (no menu yet), the language follows the device as the menu's would.</summary>
+    public void FixLanguageAtDirectStart(Korvex.Engine.DeviceInfo device)
+    {
+        if (!LanguageFixed) Language = device.IsRussianSpeaking ? "RU" : "EN";
+    }
+
     public string Pick(string ru, string en) => Language == "RU" ? ru : en;
 
     /// <summary>True when the player walks on foot (readers only ever compare with "Player").</summary>

@@ -12,6 +12,7 @@ public static class CityOnlineScene
     public static void Build(Scene scene)
     {
         var services = GameServices.Of(scene);
+        services.State.FixLanguageAtDirectStart(services.Engine.Device);
         var city = CityWorld.Build(scene);
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
 

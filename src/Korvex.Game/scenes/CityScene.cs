@@ -10,6 +10,7 @@ public static class CityScene
 {
     public static void Build(Scene scene)
     {
+        GameServices.Of(scene).State.FixLanguageAtDirectStart(GameServices.Of(scene).Engine.Device);
         var city = CityWorld.Build(scene);
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
 

@@ -14,10 +14,24 @@ public sealed class ServerOptions
     /// <summary>All settings, for keys a server part adds ("rooms-port", …).</summary>
     public IConfiguration Settings { get; }
 
-    public static ServerOptions Parse(string[] args) => new(new ConfigurationBuilder()
-        .AddEnvironmentVariables("KORVEX_")
+    public static ServerOptions Parse(string[] args) => Parse(args, Environment.GetEnvironmentVariables());
+
+    /// <summary>Parses switches over the given environment (tests give their own).</summary>
+    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment) => new(new ConfigurationBuilder()
+        .AddInMemoryCollection(FromEnvironment(environment))
         .AddCommandLine(args)
         .Build());
+
+    /// <summary>"KORVEX_OPERATOR_TOKEN" is the switch "operator-token": the variable's name after the prefix,
+    /// lower case, with hyphens for underscores (the plain variable reader would keep the underscores, so
+    /// no two-word switch could be given this way).</summary>
+    private static IEnumerable<KeyValuePair<string, string?>> FromEnvironment(System.Collections.IDictionary environment)
+    {
+        const string Prefix = "KORVEX_";
+        foreach (System.Collections.DictionaryEntry e in environment)
+            if (e.Key is string name && name.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) && name.Length > Prefix.Length)
+                yield return new(name[Prefix.Length..].ToLowerInvariant().Replace('_', '-'), e.Value as string);
+    }
 
     /// <summary>"--urls": web addresses as ASP.NET takes them.</summary>
     public string Urls => Settings["urls"] ?? "http://127.0.0.1:5080";

@@ -17,9 +17,10 @@ public class GameServicesTests
         for (int i = 0; i < 10; i++) { a.Engine.Step(); b.Engine.Step(); }
 
         Assert.NotSame(a.Services, b.Services);
-        a.State.Language = "EN";
+        var bLanguage = b.State.Language;
+        a.State.Language = bLanguage == "RU" ? "EN" : "RU";
         a.State.DrawDistance = 123;
-        Assert.Equal(("RU", 400), (b.State.Language, b.State.DrawDistance));
+        Assert.Equal((bLanguage, 400), (b.State.Language, b.State.DrawDistance));
 
         a.Services.Wallet.Credit(1000, "test");
         Assert.Equal(51000, a.Services.Wallet.Balance);

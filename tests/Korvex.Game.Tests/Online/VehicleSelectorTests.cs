@@ -37,3 +37,17 @@ public class VehicleSelectorTests
         Assert.True(h.Game.Shown("RespawnButtn"));
     }
 }
+
+public class DirectStartTests
+{
+    [Theory]
+    [InlineData("en", "EN")]
+    [InlineData("ru", "RU")]
+    public void A_game_started_straight_into_a_city_speaks_the_devices_language(string lang, string expected)
+    {
+        using var g = new GameHarness(lang);
+        g.Engine.Prefs.SetString(Keys.CarStandart, "2107");
+        g.Start("City");
+        Assert.Equal(expected, g.State.Language);
+    }
+}
