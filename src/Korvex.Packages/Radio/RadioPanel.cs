@@ -29,8 +29,13 @@ public sealed class RadioPanel : UiElement
     /// <summary>The station On starts: the last one tapped, else the first of the list.</summary>
     public RadioStation? Selected { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => Build();
+
+    /// <summary>Makes the panel's widgets (done on waking; a scene builder may call it earlier, to wire the
+    /// buttons and label up while the panel still sits hidden).</summary>
+    public void Build()
     {
+        if (OnButton != null) return;
         Size = new Vector2(Width, 440);
         var back = Add("RadioBack", new Image { Color = Theme.Panel, Radius = Theme.Radius }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         back.RaycastTarget = true;
