@@ -27,9 +27,10 @@ public static class CityRadio
         var panelObj = new GameObject("RadioPanel", scene, root.Transform);
         var panel = panelObj.AddComponent(new RadioPanel { Player = player, Language = () => services.State.Language });
         panel.Build();
-        panel.Anchor = Anchor.Right;
-        panel.Position = new Vector2(-20, 40);
-        var anim = Ui.PanelAnimator(panelObj, "Open", "ExitAnim", new Vector2(60, 0));
+        // Left of the screen, between the level box and the steering buttons: clear of the dashboard.
+        panel.Anchor = Anchor.Left;
+        panel.Position = new Vector2(20, -10);
+        var anim = Ui.PanelAnimator(panelObj, "Open", "ExitAnim", new Vector2(-60, 0));
         // On the root, which stays on while the panel is closed: the station name is published all the time.
         var controller = root.AddComponent(new RadioController
         {
@@ -38,7 +39,7 @@ public static class CityRadio
         Ui.Button(panelObj, "RadioClose", "×", Anchor.TopRight, new Vector2(-8, 8), new Vector2(44, 44), controller.ExitRadio, fontSize: 26);
         panelObj.SetActive(false);
 
-        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.Right, new Vector2(-20, -60), new Vector2(120, 52),
+        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.TopLeft, new Vector2(16, 92), new Vector2(130, 48),
             () => { if (panelObj.ActiveSelf) controller.ExitRadio(); else controller.openRadio(); });
         return new Parts(player, controller, placement);
     }
