@@ -18,7 +18,7 @@ public sealed class PanelTests
         Assert.Equal("Выберите станцию", panel.StatusLabel.Text);
 
         panel.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Station 0").Click();
-        Assert.True(rig.Until(() => rig.Player.State == RadioState.Playing && panel.StatusLabel.Text.StartsWith('♪')));
+        Assert.True(rig.Until(() => rig.Player.State == RadioState.Playing && panel.StatusLabel.Text.StartsWith("В эфире: ")));
         Assert.Equal(rig.Player.Stations[0].DisplayName, panel.NowLabel.Text);
 
         panel.OffButton.Click();

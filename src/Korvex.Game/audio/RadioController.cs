@@ -15,8 +15,6 @@ public sealed class RadioController : Behaviour
     public GameObject? OnRadio;
     public GameObject? OffRadio;
     public Label? radioNow;
-    /// <summary>The station panel whose buttons and label these are, filled in once it has built them.</summary>
-    public Korvex.Packages.Radio.RadioPanel? panel;
 
     public void openRadio() => RadioAnim?.Play("Open");
     public void ExitRadio() => RadioAnim?.Play("ExitAnim");
@@ -24,12 +22,6 @@ public sealed class RadioController : Behaviour
     protected override void Update()
     {
         var state = this.Services().State;
-        if (panel is { OnButton: not null } p)
-        {
-            OnRadio ??= p.OnButton.GameObject;
-            OffRadio ??= p.OffButton.GameObject;
-            radioNow ??= p.NowLabel;
-        }
         if (radioNow != null)
             state.RadioStation = radioNow.Text.Length == 0 ? "" : radioNow.Text == MakerDisplayName ? MakerName : radioNow.Text;
         if (state.ControlledTag != "Player" && !state.InWorkshop)

@@ -25,6 +25,8 @@ public static class NetCarTemplates
         go.AddComponent(new NetworkView());
         go.AddComponent(new VehicleNetSync());
         RoomUtilities(go);
+        OnlineColorCar.AddTo(go, model);
+        RadioPlayOnline.AddTo(go);
         return go;
     }
 

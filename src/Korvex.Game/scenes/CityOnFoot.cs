@@ -19,10 +19,25 @@ public static class CityOnFoot
         var at = startCar?.Transform;
         var character = CharacterRig.Create(scene, at == null ? new Vector3(0, 0.2f, 0) : at.Position - at.Right * 1.5f + Vector3.UnitY * 0.1f,
             at?.Rotation ?? Quaternion.Identity);
-        character.GameObject.AddComponent(new FingerId { cameraTransform = character.CameraObject, characterController = character.Mover, character = character });
+        // The character wakes after this builder, so its parts are looked up here rather than read from it.
+        character.GameObject.AddComponent(new FingerId
+        {
+            cameraTransform = character.Transform.FindDeep(CharacterRig.EyeName)?.GameObject,
+            characterController = character.GetComponent<Korvex.Engine.Physics.CharacterMover>(), character = character,
+        });
 
         // The game's rebindable action, so the Keys tab and the walking character agree on the key.
         EnterExitEvents.For(scene).Settings.Interaction = GameActions.EnterLeave;
+        // The wider view on foot: a follow camera trailing the walker, switched with the camera key.
+        var followObj = new GameObject("FollowCamera", scene);
+        var followCam = followObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameServices.Of(scene).State.DrawDistance });
+        followCam.Enabled = false;
+        var follow = followObj.AddComponent(new SmoothFollow { distance = 7, height = 3.2f, offset = new Vector3(0, 1.2f, 0) });
+        follow.Enabled = false;
+        followObj.AddComponent(new OnFootCamera
+        {
+            shoulder = character.Transform.FindDeep(CharacterRig.CameraName)?.GameObject, followCamera = followCam, follow = follow,
+        });
         var manager = new GameObject("_EnterExitManager", scene).AddComponent(new EnterExitManager
         {
             vehicleCamera = cameraSwitch,

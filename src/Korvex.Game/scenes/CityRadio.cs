@@ -15,7 +15,7 @@ public static class CityRadio
     {
         var services = GameServices.Of(scene);
         var sourceObj = new GameObject("RadioSource", scene, manager.Transform);
-        var source = sourceObj.AddComponent(new AudioSource { Volume = 0.8f, MaxDistance = 40 });
+        var source = sourceObj.AddComponent(new AudioSource { Volume = 0.8f, MaxDistance = 40, Bus = AudioBus.Radio });
         var lowpass = sourceObj.AddComponent(new RadioLowPass { source = source });
         lowpass.Enabled = false;
         var placement = manager.AddComponent(new PlayRadioOnVeh { SourceRadio = source, lowpass = lowpass });
@@ -26,15 +26,20 @@ public static class CityRadio
         var player = root.AddComponent(new RadioPlayer { Output = source, Server = web });
         var panelObj = new GameObject("RadioPanel", scene, root.Transform);
         var panel = panelObj.AddComponent(new RadioPanel { Player = player, Language = () => services.State.Language });
-        panel.Anchor = Anchor.Right;
-        panel.Position = new Vector2(-20, 40);
-        var anim = Ui.PanelAnimator(panelObj, "Open", "ExitAnim", new Vector2(60, 0));
+        panel.Build();
+        // Left of the screen, between the level box and the steering buttons: clear of the dashboard.
+        panel.Anchor = Anchor.Left;
+        panel.Position = new Vector2(20, -10);
+        var anim = Ui.PanelAnimator(panelObj, "Open", "ExitAnim", new Vector2(-60, 0));
         // On the root, which stays on while the panel is closed: the station name is published all the time.
-        var controller = root.AddComponent(new RadioController { RadioAnim = anim, panel = panel });
+        var controller = root.AddComponent(new RadioController
+        {
+            RadioAnim = anim, OnRadio = panel.OnButton.GameObject, OffRadio = panel.OffButton.GameObject, radioNow = panel.NowLabel,
+        });
         Ui.Button(panelObj, "RadioClose", "×", Anchor.TopRight, new Vector2(-8, 8), new Vector2(44, 44), controller.ExitRadio, fontSize: 26);
         panelObj.SetActive(false);
 
-        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.Right, new Vector2(-20, -60), new Vector2(120, 52),
+        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.TopLeft, new Vector2(16, 92), new Vector2(130, 48),
             () => { if (panelObj.ActiveSelf) controller.ExitRadio(); else controller.openRadio(); });
         return new Parts(player, controller, placement);
     }

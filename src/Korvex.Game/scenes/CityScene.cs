@@ -46,5 +46,6 @@ public static class CityScene
         // The player starts at the wheel of that car and can get out and walk from there.
         var onFoot = CityOnFoot.Build(scene, hud.Canvas, camObj, dashboard, car?.GameObject);
         CityRadio.Build(scene, manager, hud.Canvas, onFoot.InVehicle);
+        CityWorkshop.Build(city, manager, hud, camObj);
     }
 }

@@ -29,15 +29,20 @@ public sealed class RadioPanel : UiElement
     /// <summary>The station On starts: the last one tapped, else the first of the list.</summary>
     public RadioStation? Selected { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => Build();
+
+    /// <summary>Makes the panel's widgets (done on waking; a scene builder may call it earlier, to wire the
+    /// buttons and label up while the panel still sits hidden).</summary>
+    public void Build()
     {
-        Size = new Vector2(Width, 440);
+        if (OnButton != null) return;
+        Size = new Vector2(Width, 340);
         var back = Add("RadioBack", new Image { Color = Theme.Panel, Radius = Theme.Radius }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         back.RaycastTarget = true;
         _heading = Add("RadioHeading", new Label { FontSize = Theme.Heading, Bold = true, Wrap = false }, Anchor.Top, new Vector2(0, 10), new Vector2(Width - 20, 36));
         NowLabel = Add("radioNow", new Label { FontSize = Theme.Body, Bold = true, Color = Theme.Accent, Wrap = false, AutoShrink = true }, Anchor.Top, new Vector2(0, 50), new Vector2(Width - 24, 28));
         StatusLabel = Add("RadioStatus", new Label { FontSize = Theme.Small, Color = Theme.TextDim, Wrap = true }, Anchor.Top, new Vector2(0, 80), new Vector2(Width - 24, 44));
-        _list = Add("RadioStations", new ScrollView(), Anchor.Top, new Vector2(0, 130), new Vector2(Width - 24, 4 * Row + 12));
+        _list = Add("RadioStations", new ScrollView(), Anchor.Top, new Vector2(0, 130), new Vector2(Width - 24, 2 * Row + 12));
         OnButton = Button("OnRadio", Anchor.BottomLeft, new Vector2(12, -12), Theme.Accent);
         OffButton = Button("OffRadio", Anchor.BottomRight, new Vector2(-12, -12), Theme.Button);
         OnButton.OnClick += () => { if ((Selected ?? Player?.Stations.FirstOrDefault()) is { } s) Player?.Play(s); };

@@ -15,6 +15,6 @@ internal static class RadioTexts
         RadioState.Reconnecting => ru
             ? "Станция не отвечает, пробуем снова… Проверьте интернет или выберите другую станцию"
             : "The station is not answering, trying again… Check the internet or pick another station",
-        _ => p.Title.Length > 0 ? "♪ " + p.Title : ru ? "В эфире" : "On air",
+        _ => p.Title.Length > 0 ? (ru ? "В эфире: " : "On air: ") + p.Title : ru ? "В эфире" : "On air",
     };
 }

@@ -19,7 +19,6 @@ public class WiringTests
     static readonly Dictionary<string, string> StateFieldsToCome = new()
     {
         ["ExtraAds"] = "the interstitial scheduler", ["RewardedWatched"] = "the ad bridge",
-        ["InWorkshop"] = "the tuning workshop",
         ["TaxiOrderActive"] = "taxi orders", ["TaxiRunsSinceAd"] = "taxi orders", ["TaxiTargetVisible"] = "taxi orders",
     };
 

@@ -26,15 +26,20 @@ public static class CarMaterials
         _ => Color.TryParseHex(name, out var c) ? c : Color.FromHex("#8C9299"),
     };
 
-    static readonly Dictionary<string, Material> Paints = new();
+    // One set of body paints per engine: the workshop repaints them, and a second engine in the same
+    // process (a test beside another, a client beside a server) must not see that paint.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Korvex.Engine.Engine, Dictionary<string, Material>> PerEngine = new();
+    static readonly Dictionary<string, Material> NoEngine = new();
 
-    /// <summary>The model's shared body material, in its default colour when first asked for.</summary>
+    /// <summary>The model's shared body material (shared by every copy of the model that this engine
+    /// builds), in its default colour when first asked for.</summary>
     public static Material BodyPaint(CarShape shape)
     {
-        lock (Paints)
+        var paints = Korvex.Engine.Engine.Current is { } e ? PerEngine.GetValue(e, _ => new Dictionary<string, Material>()) : NoEngine;
+        lock (paints)
         {
-            if (!Paints.TryGetValue(shape.Model, out var m))
-                Paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(shape.DefaultPaint)) { Smoothness = 0.75f, Metallic = 0.4f };
+            if (!paints.TryGetValue(shape.Model, out var m))
+                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(shape.DefaultPaint)) { Smoothness = 0.75f, Metallic = 0.4f };
             return m;
         }
     }

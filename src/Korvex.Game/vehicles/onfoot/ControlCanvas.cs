@@ -33,6 +33,7 @@ public sealed class ControlCanvas : Behaviour
         {
             UisInVehicle?.SetActive(false);
             UisOnFoot?.SetActive(false);
+            DashboardOff();
             return;
         }
         if (displayType == DisplayType.OnFoot)
@@ -40,7 +41,7 @@ public sealed class ControlCanvas : Behaviour
             state.ControlledTag = "Player";
             if (UisInVehicle is { ActiveSelf: true }) UisInVehicle.SetActive(false);
             if (UisOnFoot is { ActiveSelf: false }) UisOnFoot.SetActive(true);
-            if (dashboard is { Mode: not DashboardMode.Off } d) { _drivingMode = d.Mode; d.SetDisplayType(DashboardMode.Off); }
+            DashboardOff();
         }
         else
         {
@@ -49,5 +50,13 @@ public sealed class ControlCanvas : Behaviour
             if (UisOnFoot is { ActiveSelf: true }) UisOnFoot.SetActive(false);
             if (dashboard is { Mode: DashboardMode.Off } d) d.SetDisplayType(_drivingMode);
         }
+    }
+
+    // Remembers the driving mode, so the wheel gets back the dashboard it had.
+    void DashboardOff()
+    {
+        if (dashboard is not { Mode: not DashboardMode.Off } d) return;
+        _drivingMode = d.Mode;
+        d.SetDisplayType(DashboardMode.Off);
     }
 }

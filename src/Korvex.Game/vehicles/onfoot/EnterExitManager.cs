@@ -133,7 +133,7 @@ public sealed partial class EnterExitManager : Behaviour
         {
             showGui = false;
             targetVehicle = null;
-            if (Settings.InteractionPressed) c.GetOut();
+            if (Settings.InteractionPressed) GetOut(c);
             return;
         }
         var (origin, dir) = c.CameraObject is { } eye
@@ -159,7 +159,13 @@ public sealed partial class EnterExitManager : Behaviour
     {
         if (characterRecord is not { } r) return;
         if (r.currentlyInThisVehicle == null && targetVehicle != null) GetIn(r.characterPlayer, targetVehicle);
-        else r.characterPlayer.GetOut();
+        else GetOut(r.characterPlayer);
+    }
+
+    // The car on the workshop stand is frozen under the workshop camera: nobody steps out onto the stand.
+    void GetOut(WalkingCharacter c)
+    {
+        if (!this.Services().State.InWorkshop) c.GetOut();
     }
 
     void GetIn(WalkingCharacter c, EnterableVehicle v)
