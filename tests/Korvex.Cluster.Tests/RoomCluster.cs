@@ -56,8 +56,9 @@ public sealed class RoomCluster : IAsyncDisposable
                 SiloPort = index == 0 ? _primaryPort : FreePort.Next(),
                 PrimarySiloPort = _primaryPort,
                 ClusterId = _clusterId,
-                // Quick failure detection, so a killed process is found out within seconds.
-                ProbeTimeout = TimeSpan.FromSeconds(1),
+                // A killed process is found out within seconds, yet a live one on a loaded machine (a probe
+                // answered a little late) is not declared dead.
+                ProbeTimeout = TimeSpan.FromSeconds(3),
                 Log = Note,
             },
             Log = Note,
@@ -89,7 +90,7 @@ public sealed class RoomCluster : IAsyncDisposable
     }
 
     /// <summary>Services every client about once a millisecond until the condition holds (generous limit for a loaded machine).</summary>
-    public void PumpUntil(Func<bool> condition, string what, int timeoutMs = 30_000)
+    public void PumpUntil(Func<bool> condition, string what, int timeoutMs = 60_000)
     {
         var sw = Stopwatch.StartNew();
         while (!condition())

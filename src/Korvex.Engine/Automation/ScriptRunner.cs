@@ -10,7 +10,7 @@ public sealed partial class ScriptRunner
 {
     const float FindTimeout = 5f;
     /// <summary>Real seconds a network reading may take (servers and other players do not follow game time).</summary>
-    const double NetworkTimeout = 30;
+    const double NetworkTimeout = 60;
     readonly Engine _engine;
     readonly IAutomationHost? _host;
     readonly IEnumerator _steps;
