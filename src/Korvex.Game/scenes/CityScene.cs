@@ -11,7 +11,7 @@ public static class CityScene
     public static void Build(Scene scene)
     {
         var city = CityWorld.Build(scene);
-        Vehicles.Traffic.TrafficCars.Build(city, Vehicles.Traffic.TrafficCars.CountForQuality());
+        Vehicles.Traffic.TrafficCars.Build(city, Vehicles.Traffic.TrafficCars.CountForQuality(GameServices.Of(scene).Engine));
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };

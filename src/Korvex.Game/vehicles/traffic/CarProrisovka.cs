@@ -29,7 +29,7 @@ public sealed class CarProrisovka : Behaviour
         if (distance > cam.FarClip || distance > cullDistance) return false;
         if (distance < 3) return true;
         var half = cam.FieldOfView * 0.5f * MathX.Deg2Rad;
-        var screen = Host.Engine?.Platform;
+        var screen = Korvex.Engine.Engine.Current?.Platform;
         var aspect = screen is { ScreenHeight: > 0 } ? screen.ScreenWidth / (float)screen.ScreenHeight : 16f / 9f;
         var halfWide = MathF.Atan(MathF.Tan(half) * aspect);
         var margin = MathF.Asin(MathF.Min(1, 2.5f / distance));

@@ -38,8 +38,8 @@ public static class TrafficCars
     }
 
     /// <summary>How many traffic cars the stored quality level (or the engine's own, before one is stored) allows.</summary>
-    public static int CountForQuality() =>
-        QualityPresets.TrafficCars(Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : Host.Engine?.Quality.Level ?? 2);
+    public static int CountForQuality(Korvex.Engine.Engine engine) =>
+        QualityPresets.TrafficCars(Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : engine.Quality.Level);
 
     static int NearestNode(IReadOnlyList<Transform> nodes, GameObject spawner)
     {
