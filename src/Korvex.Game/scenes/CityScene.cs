@@ -26,6 +26,8 @@ public static class CityScene
         CityMinimap.Build(city, manager, hud.Canvas);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         CityPrompts.Build(manager, hud.Canvas, rating: true);
+        AdsHud.Build(manager, hud.Canvas);
+        TaxiScene.Build(city, CityLayoutFile.Load(CityLayoutFile.DefaultPath), manager, hud);
         // A city car on the small keyboard controller, in front of the garages: walk up to it and get in.
         var simple = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
         CityOnFoot.Enterable(simple.GameObject);

@@ -30,10 +30,10 @@ public sealed class AdPicture
     /// <exception cref="InvalidDataException">The bytes are not a PNG this client can draw.</exception>
     public static AdPicture FromPng(byte[] bytes)
     {
-        BigGustave.Png png;
+        StbImageSharp.ImageResult png;
         try
         {
-            png = BigGustave.Png.Open(bytes);
+            png = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -50,9 +50,9 @@ public sealed class AdPicture
             var row = new List<(int X, int W, uint Rgba)>();
             for (var x = 0; x < width;)
             {
-                var rgba = Pack(png.GetPixel(x * step, y * step));
+                var rgba = Pack(png, x * step, y * step);
                 var start = x;
-                while (x < width && Pack(png.GetPixel(x * step, y * step)) == rgba)
+                while (x < width && Pack(png, x * step, y * step) == rgba)
                     x++;
                 row.Add((start, x - start, rgba));
             }
@@ -73,5 +73,10 @@ public sealed class AdPicture
         return new AdPicture(width, height, blocks.ToArray());
     }
 
-    private static uint Pack(BigGustave.Pixel p) => (uint)p.R << 24 | (uint)p.G << 16 | (uint)p.B << 8 | p.A;
+    private static uint Pack(StbImageSharp.ImageResult png, int x, int y)
+    {
+        var i = (y * png.Width + x) * 4;
+        var d = png.Data;
+        return (uint)d[i] << 24 | (uint)d[i + 1] << 16 | (uint)d[i + 2] << 8 | d[i + 3];
+    }
 }

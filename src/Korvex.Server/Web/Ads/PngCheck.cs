@@ -30,7 +30,7 @@ internal static class PngCheck
             return $"is {width}x{height}; frames must be at most {AdManifest.MaxFrameWidth}x{AdManifest.MaxFrameHeight}";
         try
         {
-            BigGustave.Png.Open(bytes);
+            StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

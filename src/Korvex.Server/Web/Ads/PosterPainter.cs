@@ -88,15 +88,16 @@ internal sealed class PosterPainter(int width, int height)
 
     public byte[] ToPng()
     {
-        var png = BigGustave.PngBuilder.Create(Width, Height, false);
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-            {
-                var p = _pixels[y * Width + x];
-                png.SetPixel((byte)(p >> 16), (byte)(p >> 8), (byte)p, x, y);
-            }
+        var rgb = new byte[Width * Height * 3];
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var p = _pixels[i];
+            rgb[i * 3] = (byte)(p >> 16);
+            rgb[i * 3 + 1] = (byte)(p >> 8);
+            rgb[i * 3 + 2] = (byte)p;
+        }
         using var stream = new MemoryStream();
-        png.Save(stream);
+        new StbImageWriteSharp.ImageWriter().WritePng(rgb, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
         return stream.ToArray();
     }
 
