@@ -8,7 +8,7 @@ namespace Korvex.Game;
 /// failure notes, the destination marker and every route of the city's content.</summary>
 public static class TaxiScene
 {
-    public static taxicontroller Build(CityObjects city, CityLayout layout, GameObject manager, Hud.Parts hud)
+    public static taxicontroller Build(CityObjects city, CityLayout layout, GameObject manager, Hud.Parts hud, bool online = false)
     {
         var state = GameServices.Of(manager).State;
         var canvas = hud.Canvas;
@@ -21,7 +21,7 @@ public static class TaxiScene
         panel.GameObject.SetActive(false);
 
         var stand = city.Marker(CityNames.TaxiStand);
-        var desk = stand.AddComponent(new intaxi { PRICE = price, animator = taxiAnim });
+        TaxiStand desk = online ? stand.AddComponent(new intaxiOnline { PRICE = price, animator = taxiAnim }) : stand.AddComponent(new intaxi { PRICE = price, animator = taxiAnim });
         var taxi = manager.AddComponent(new taxicontroller());
         Ui.Button(panel.GameObject, "go", state.Pick("Взять заказ", "Take the order"), Anchor.Bottom, new Vector2(-40, -16), new Vector2(300, 56), taxi.go, Theme.Accent);
         Ui.Button(panel.GameObject, "exit", "✕", Anchor.BottomRight, new Vector2(-16, -16), new Vector2(56, 56), desk.exit);
