@@ -8,7 +8,7 @@ namespace Korvex.Game;
 /// The interstitial countdown shared by single and online play: wait an interval that grows with
 /// every ad, slide in a banner with a joke and "реклама через 3, 2, 1", then show the interstitial.
 /// </summary>
-public abstract class AdScheduler : Behaviour
+public abstract class AdScheduler : Behaviour, IInterstitialAdListener
 {
     public const int MaxInterval = 350, GrowthWithExtraAds = 50, Growth = 80;
     public const float RetrySeconds = 3;
@@ -110,4 +110,18 @@ public abstract class AdScheduler : Behaviour
 
     /// <summary>The countdown has just reached 1: the ad follows in a second.</summary>
     protected virtual void OneSecondLeft() { }
+
+    public abstract void OnInterstitialClosed();
+    public abstract void OnInterstitialShown();
+
+    public void OnInterstitialShowFailed()
+    {
+        Log.Info("onInterstitialShowFailed");
+        this.Services().Analytics.Report("InterstitialShowFailed");
+    }
+
+    public void OnInterstitialLoaded(bool isPrecache) => Log.Info("onInterstitialLoaded");
+    public void OnInterstitialFailedToLoad() => Log.Info("onInterstitialFailedToLoad");
+    public void OnInterstitialClicked() => Log.Info("onInterstitialClicked");
+    public void OnInterstitialExpired() => Log.Info("onInterstitialExpired");
 }

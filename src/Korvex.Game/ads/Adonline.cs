@@ -12,7 +12,7 @@ namespace Korvex.Game;
 /// when its owner is about to watch an ad (41) and when the ad is over (42), so that the others stop
 /// expecting updates for this car meanwhile; it also applies those two events for the others' cars.
 /// </summary>
-public sealed class Adonline : AdScheduler, IInterstitialAdListener
+public sealed class Adonline : AdScheduler
 {
     public const byte AdStarts = 41, AdEnded = 42;
 
@@ -96,17 +96,6 @@ public sealed class Adonline : AdScheduler, IInterstitialAdListener
         }
     }
 
-    public void OnInterstitialClosed() => adClosed = true;
-    public void OnInterstitialShown() { }
-
-    public void OnInterstitialShowFailed()
-    {
-        Log.Info("onInterstitialShowFailed");
-        this.Services().Analytics.Report("InterstitialShowFailed");
-    }
-
-    public void OnInterstitialLoaded(bool isPrecache) => Log.Info("onInterstitialLoaded");
-    public void OnInterstitialFailedToLoad() => Log.Info("onInterstitialFailedToLoad");
-    public void OnInterstitialClicked() => Log.Info("onInterstitialClicked");
-    public void OnInterstitialExpired() => Log.Info("onInterstitialExpired");
+    public override void OnInterstitialClosed() => adClosed = true;
+    public override void OnInterstitialShown() { }
 }
