@@ -10,6 +10,7 @@ public sealed class AdBridgeTests
     {
         var g = new GameHarness();
         Prefs.SetInt(Keys.Quality, 0);
+        Prefs.SetInt(Keys.Rate, 3);     // no rating request: it would pause the game's clock
         var ads = new FakeAds();
         g.Engine.SetService<IAdService>(ads);
         g.Start("City");
