@@ -26,7 +26,7 @@ public sealed class admeneger : Behaviour, IRewardedVideoAdListener
 
     protected override void Awake()
     {
-        if (!KeepsLog(Korvex.Engine.Engine.Current?.Platform.IsHeadless ?? true, Environment.GetEnvironmentVariable(KeepLogVariable)))
+        if (!KeepsLog((Korvex.Engine.Engine.Current?.Platform.IsHeadless ?? true) || Console.IsOutputRedirected, Environment.GetEnvironmentVariable(KeepLogVariable)))
             Log.Enabled = false;
         var prefs = GameServices.Of(GameObject).Engine.Prefs;
         if (!prefs.HasKey(Keys.Consent))
@@ -45,10 +45,10 @@ public sealed class admeneger : Behaviour, IRewardedVideoAdListener
     protected override void Start() => _cooldown = StartCoroutine(Cooldown());
 
     /// <summary>
-    /// The log goes quiet in a player's window, as the ad service asks; a headless run (tests,
-    /// benchmarks, automation) or <see cref="KeepLogVariable"/>=1 keeps it for diagnosis.
+    /// The log goes quiet in a player's window, as the ad service asks; a headless run, a run whose
+    /// output is being captured (tests, tools) or <see cref="KeepLogVariable"/>=1 keeps it for diagnosis.
     /// </summary>
-    public static bool KeepsLog(bool headless, string? keepVariable) => headless || keepVariable == "1";
+    public static bool KeepsLog(bool headlessOrCaptured, string? keepVariable) => headlessOrCaptured || keepVariable == "1";
 
     /// <summary>The rewarded-video button.</summary>
     public void ShowRewarded()

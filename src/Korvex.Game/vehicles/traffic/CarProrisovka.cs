@@ -14,11 +14,20 @@ public sealed class CarProrisovka : Behaviour
     {
         var visible = false;
         var cull = GetComponent<MeshRenderer>()?.CullDistance ?? float.PositiveInfinity;
-        foreach (var cam in Camera.AllCameras)
+        foreach (var cam in Cameras())
             if (cam.IsActiveAndEnabled && cam.Target == null && Sees(cam, Transform.Position, cull)) { visible = true; break; }
         if (visible == _visible) return;
         _visible = visible;
         Log.Info("LOD Level " + LODLevel + (visible ? " became visible" : " became invisible"));
+    }
+
+    [ThreadStatic] static (long Frame, Camera[] All) _cameras;
+
+    /// <summary>The scene's cameras, looked up once a frame for every car rather than once per car.</summary>
+    static Camera[] Cameras()
+    {
+        if (_cameras.All == null || _cameras.Frame != Time.FrameCount) _cameras = (Time.FrameCount, Camera.AllCameras);
+        return _cameras.All;
     }
 
     /// <summary>Inside the camera's view cone and draw distance (a sphere of a car's size counts).</summary>
