@@ -54,6 +54,7 @@ try
         Health = health,
         OperatorToken = options.OperatorToken,
         Moderation = moderation,
+        AdAppKey = options.AdAppKey,
     });
     running.Push(web);
 

@@ -62,4 +62,7 @@ public static class QualityPresets
         vehicles.UseSharedAudioSources = sharedAudio;
         vehicles.UseChassisJoint = true;
     }
+
+    /// <summary>Traffic cars in the city at a level: the streets fill up as the machine can afford.</summary>
+    public static int TrafficCars(int level) => level switch { <= 0 => 4, 1 => 8, _ => 12 };
 }

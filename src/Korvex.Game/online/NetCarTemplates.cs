@@ -24,6 +24,7 @@ public static class NetCarTemplates
         var go = car.GameObject;
         go.AddComponent(new NetworkView());
         go.AddComponent(new VehicleNetSync());
+        go.AddComponent(new Adonline());
         RoomUtilities(go);
         OnlineColorCar.AddTo(go, model);
         RadioPlayOnline.AddTo(go);

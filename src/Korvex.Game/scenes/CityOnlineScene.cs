@@ -31,6 +31,8 @@ public static class CityOnlineScene
         // The money zones show the stored balance as the player drives in.
         for (int n = 1; city.Markers.TryGetValue(CityNames.BalanceZone(n), out var zone); n++)
             zone.AddComponent(new seebalanceOnline { balance = hud.Money.anim?.GameObject, Balance = hud.Money.balance1 });
+        AdsHud.Build(manager, hud.Canvas, online: true);
+        TaxiScene.Build(city, CityLayoutFile.Load(CityLayoutFile.DefaultPath), manager, hud, online: true);
         SaveNotice.Build();
         var vehicleHud = new GameObject("VehicleHud");
         var dashboard = vehicleHud.AddComponent(new Dashboard { Mode = DashboardMode.Off });

@@ -12,6 +12,7 @@ public static class CityScene
     {
         GameServices.Of(scene).State.FixLanguageAtDirectStart(GameServices.Of(scene).Engine.Device);
         var city = CityWorld.Build(scene);
+        Vehicles.Traffic.TrafficCars.Build(city, Vehicles.Traffic.TrafficCars.CountForQuality(GameServices.Of(scene).Engine));
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
 
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -26,6 +27,8 @@ public static class CityScene
         CityMinimap.Build(city, manager, hud.Canvas);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         CityPrompts.Build(manager, hud.Canvas, rating: true);
+        AdsHud.Build(manager, hud.Canvas);
+        TaxiScene.Build(city, CityLayoutFile.Load(CityLayoutFile.DefaultPath), manager, hud);
         // A city car on the small keyboard controller, in front of the garages: walk up to it and get in.
         var simple = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
         CityOnFoot.Enterable(simple.GameObject);

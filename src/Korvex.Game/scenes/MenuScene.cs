@@ -44,6 +44,7 @@ public static partial class MenuScene
         menuObj.AddComponent(menu);
         menuObj.AddComponent<LangChecker>();
         menuObj.AddComponent<notification>();
+        menuObj.AddComponent(new admeneger { thismenu = true });
     }
 
     /// <summary>Registers a label under its name so <see cref="Menu.updatetext"/> fills it.</summary>

@@ -16,6 +16,8 @@ public static class HelpText
           --game-version V          newest version written into a fresh content folder
           --operator-token TOKEN    turns on /operator/ (kick, ban) and guards /analytics/query;
                                     better given as KORVEX_OPERATOR_TOKEN, out of the process list
+          --ad-app-key KEY          the only application key the house-ad server accepts (48 hex digits);
+                                    absent: any well-formed key
 
         Room and chat servers (each runs only when its port is given; 0 takes a free port)
           --rooms-port PORT         main room server (UDP)

@@ -48,6 +48,9 @@ public sealed class ServerOptions
     /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query, and turns on the operator's kick and ban commands (none without it).</summary>
     public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
 
+    /// <summary>"--ad-app-key" (or KORVEX_AD_APP_KEY): the one application key the house-ad server accepts.</summary>
+    public string? AdAppKey => Settings["ad-app-key"] is { Length: > 0 } key ? key : null;
+
     public static string DefaultContentDirectory => Path.Combine(ServerHome, "content");
 
     /// <summary>A port setting, or null when absent; a value that is not a port is an error for the operator.</summary>

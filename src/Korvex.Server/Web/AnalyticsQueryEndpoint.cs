@@ -48,7 +48,7 @@ internal static class AnalyticsQueryEndpoint
         });
     }
 
-    private static bool TryParseBound(string? text, DateTimeOffset absent, out DateTimeOffset value)
+    internal static bool TryParseBound(string? text, DateTimeOffset absent, out DateTimeOffset value)
     {
         value = absent;
         if (string.IsNullOrEmpty(text))
@@ -57,7 +57,7 @@ internal static class AnalyticsQueryEndpoint
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out value);
     }
 
-    private static bool WantsJson(HttpRequest request)
+    internal static bool WantsJson(HttpRequest request)
     {
         var format = request.Query["format"].ToString();
         if (format.Length > 0)

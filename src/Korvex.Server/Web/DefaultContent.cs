@@ -34,5 +34,7 @@ public static class DefaultContent
             if (overwrite || !File.Exists(RemoteFiles.FileFor(contentDirectory, path)))
                 RemoteFiles.Write(contentDirectory, path, text);
         }
+        // Creatives an operator (or an earlier start) placed are never replaced.
+        Ads.DefaultAdCreatives.Write(contentDirectory, overwrite: false);
     }
 }

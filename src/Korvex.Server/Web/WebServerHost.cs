@@ -1,4 +1,5 @@
 using Korvex.Server.Hosting;
+using Korvex.Server.Web.Ads;
 using Korvex.Server.Web.Radio;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -98,6 +99,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         app.MapWebhook(store, _options.Clock, log);
         app.MapAnalyticsIntake(store, _options.Clock, log);
         app.MapAnalyticsQuery(store, _options.OperatorToken, log);
+        app.MapAds(ContentDirectory, _options.DataDirectory, _options.AdAppKey, _options.OperatorToken, _options.Clock, log);
         app.MapLegalPages();
         app.MapRadio(ContentDirectory, log);
         app.MapHealth(Health);

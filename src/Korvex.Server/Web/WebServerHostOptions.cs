@@ -48,6 +48,9 @@ public sealed class WebServerHostOptions
     /// <summary>Connections held open at once; more are refused (well under the usual limit of 1,024 open files).</summary>
     public long MaxConnections { get; init; } = 400;
 
+    /// <summary>The only application key the house-ad server accepts; null accepts any well-formed key. A setting, never in the repository.</summary>
+    public string? AdAppKey { get; init; }
+
     /// <summary>Clock for the times stored with events and messages.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -18,8 +18,6 @@ public class WiringTests
     /// <summary>Shared values whose writers are still to come.</summary>
     static readonly Dictionary<string, string> StateFieldsToCome = new()
     {
-        ["ExtraAds"] = "the interstitial scheduler", ["RewardedWatched"] = "the ad bridge",
-        ["TaxiOrderActive"] = "taxi orders", ["TaxiRunsSinceAd"] = "taxi orders", ["TaxiTargetVisible"] = "taxi orders",
     };
 
     static readonly Assembly Game = typeof(GameServices).Assembly;

@@ -57,7 +57,8 @@ public class MenuStartTests
         Assert.Equal(play, g.TextOf("playText"));
         Assert.All(MenuLabels, row => Assert.Equal(expected == "RU" ? (string)row[1] : (string)row[2], g.TextOf((string)row[0])));
         var menu = g.Find<Korvex.Game.Menu>();
-        Assert.Equal(consentWritten, Prefs.HasKey("Consent"));
+        // The menu writes the consent for the countries it asks in; the ad bridge writes 1 for everyone else.
+        Assert.Equal(1, Prefs.GetInt("Consent"));
         Assert.Equal(consentWritten, menu.sng);
     }
 

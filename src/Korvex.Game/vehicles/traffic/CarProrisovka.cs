@@ -1,0 +1,47 @@
+using System.Numerics;
+using Korvex.Engine;
+
+namespace Korvex.Game.Vehicles.Traffic;
+
+/// <summary>Logs when a car's detail level comes into or drops out of every camera's view (a developer aid
+/// for tuning draw distances).</summary>
+public sealed class CarProrisovka : Behaviour
+{
+    public int LODLevel;
+    bool _visible;
+
+    protected override void LateUpdate()
+    {
+        var visible = false;
+        var cull = GetComponent<MeshRenderer>()?.CullDistance ?? float.PositiveInfinity;
+        foreach (var cam in Cameras())
+            if (cam.IsActiveAndEnabled && cam.Target == null && Sees(cam, Transform.Position, cull)) { visible = true; break; }
+        if (visible == _visible) return;
+        _visible = visible;
+        Log.Info("LOD Level " + LODLevel + (visible ? " became visible" : " became invisible"));
+    }
+
+    [ThreadStatic] static (long Frame, Camera[] All) _cameras;
+
+    /// <summary>The scene's cameras, looked up once a frame for every car rather than once per car.</summary>
+    static Camera[] Cameras()
+    {
+        if (_cameras.All == null || _cameras.Frame != Time.FrameCount) _cameras = (Time.FrameCount, Camera.AllCameras);
+        return _cameras.All;
+    }
+
+    /// <summary>Inside the camera's view cone and draw distance (a sphere of a car's size counts).</summary>
+    static bool Sees(Camera cam, Vector3 point, float cullDistance)
+    {
+        var local = cam.Transform.InverseTransformPoint(point);
+        var distance = local.Length();
+        if (distance > cam.FarClip || distance > cullDistance) return false;
+        if (distance < 3) return true;
+        var half = cam.FieldOfView * 0.5f * MathX.Deg2Rad;
+        var screen = Korvex.Engine.Engine.Current?.Platform;
+        var aspect = screen is { ScreenHeight: > 0 } ? screen.ScreenWidth / (float)screen.ScreenHeight : 16f / 9f;
+        var halfWide = MathF.Atan(MathF.Tan(half) * aspect);
+        var margin = MathF.Asin(MathF.Min(1, 2.5f / distance));
+        return local.Z > 0 && MathF.Abs(MathF.Atan2(local.X, local.Z)) < halfWide + margin && MathF.Abs(MathF.Atan2(local.Y, local.Z)) < half + margin;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Engine.Physics;
+using Korvex.Game.Vehicles.Models;
+using Korvex.Packages.VehiclePhysics;
+
+namespace Korvex.Game.Vehicles.Traffic;
+
+/// <summary>
+/// Builds a traffic car: a catalogue model on the very body, collider and wheel colliders the player's
+/// cars get, so they crash into each other for real, with the traffic driver working the wheels.
+/// </summary>
+public static class TrafficCarTemplate
+{
+    /// <summary>Everyday models for the streets, and the paints they come in.</summary>
+    public static readonly string[] Models = ["Toyota Camry", "2107", "LADA Priora", "Car Black"];
+    static readonly string[] Paints = ["#D9C29B", "#A8C5DA", "#B8664D", "#EEE3C7", "#8C9299", "#2E8A4E", "#1E2126"];
+    static readonly Dictionary<string, Material> PaintMaterials = new();
+
+    /// <summary>Town pace: slow enough to take the block corners inside the node radius.</summary>
+    public const float TownSpeedKmh = 24, DriveTorque = 420, BrakeTorque = 2600;
+
+    public static Engine Spawn(string model, int paint, Vector3 position, Quaternion rotation)
+    {
+        var spec = CarSpecs.Get(model);
+        var root = new GameObject("Traffic " + model);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        var drawn = CarModels.Build(model, root, Paint(paint));
+        var car = CarFactory.Build(spec, root);
+        // The car's own controller would read the player's keys; traffic drives the wheels directly.
+        car.Enabled = false;
+
+        var sensor = new GameObject("ImpactSensor", root.Transform);
+        var bottom = 0.35f;
+        sensor.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Size = new Vector3(spec.Width + 0.3f, spec.Height - bottom, spec.Length + 0.5f),
+            Center = new Vector3(0, (spec.Height + bottom) / 2, 0),
+        });
+
+        // Both tail lamps draw from one material list, so one swap lights both for braking.
+        var lamps = drawn.TailLights.Select(l => l.Object.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToArray();
+        foreach (var lamp in lamps.Skip(1)) lamp.Materials = lamps[0].Materials;
+        var normal = drawn.TailLights[0].Material;
+        var braking = normal.Clone();
+        braking.Name = "Tail light braking";
+        braking.Emission = CarMaterials.TailLampBrake;
+
+        var wheels = car.Wheels;
+        var engine = root.AddComponent(new Engine
+        {
+            wheelFL = wheels[0], wheelFR = wheels[1], wheelRL = wheels[2], wheelRR = wheels[3],
+            centerOfMass = new Vector3(0, spec.ComHeight, 0),
+            maxMotorTorque = DriveTorque, maxBreakTorque = BrakeTorque, maxSpeed = TownSpeedKmh,
+            TextureChanger = lamps.Length > 0, carRenderer = lamps.FirstOrDefault(),
+            textureNormal = normal, textureBreaking = braking,
+            // From the front bumper at headlight height, a little inside each side.
+            frontSensorPosition = new Vector3(0, 0.55f, spec.Length / 2 + 0.1f),
+            frontSideSensorPosition = spec.Width / 2 - 0.15f,
+        });
+        engine.template = (p, r) => Spawn(model, paint, p, r);
+        for (int i = 0; i < 4; i++) drawn.Wheels[i].AddComponent(new CarWheel { targetWheel = wheels[i] });
+        drawn.Body.GameObject.AddComponent(new CarProrisovka { LODLevel = 0 });
+        return engine;
+    }
+
+    static Material Paint(int index)
+    {
+        var hex = Paints[index % Paints.Length];
+        lock (PaintMaterials)
+        {
+            if (!PaintMaterials.TryGetValue(hex, out var m))
+                PaintMaterials[hex] = m = new Material("Traffic paint " + hex, Color.FromHex(hex)) { Smoothness = 0.7f, Metallic = 0.3f };
+            return m;
+        }
+    }
+}
