@@ -16,6 +16,8 @@ public sealed class TaxiTests
         Prefs.SetInt("2107", 1);
         Prefs.SetInt("Save", 1);
         Prefs.SetInt(Keys.Quality, 0);
+        // The rating request would stop time in the middle of a long leg.
+        Prefs.SetInt(Keys.Rate, 3);
         var ads = new FakeAds();
         g.Engine.SetService<IAdService>(ads);
         g.Start("City");
@@ -40,7 +42,8 @@ public sealed class TaxiTests
         Assert.Equal("TaxiOn", g.Obj("TaxiPanel").GetComponent<Animator>()!.CurrentState);
         Assert.Equal("20.000", g.TextOf("PRICE"));
 
-        g.Obj("go").GetComponent<Button>()!.Click();
+        // The taxi panel's own "go" (the rating request has a button of that name too).
+        g.Obj("TaxiPanel").GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "go").Click();
         Assert.True(g.State.TaxiOrderActive);
         Assert.Equal("Заберите клиента", g.TextOf("textwhere"));
         var pickup = taxi.StartPoint[taxi.spawnint];
@@ -69,8 +72,8 @@ public sealed class TaxiTests
         g.Seconds(31);
         Assert.Equal("0:59", g.TextOf("texttimer"));
 
-        while (taxi.timeleft > 1) g.Engine.Step();
-        while (taxi.timeleft == 1) { Assert.True(g.State.TaxiOrderActive); g.Engine.Step(); }
+        for (int i = 0; i < 60 * 120 && taxi.timeleft > 1; i++) g.Engine.Step();
+        for (int i = 0; i < 60 * 5 && taxi.timeleft == 1; i++) { Assert.True(g.State.TaxiOrderActive); g.Engine.Step(); }
         Assert.False(g.State.TaxiOrderActive);
         Assert.Equal("0:00", g.TextOf("texttimer"));
         Assert.Contains(Log.Recent, l => l.EndsWith("не успел"));
