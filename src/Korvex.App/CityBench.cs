@@ -24,6 +24,11 @@ public static class CityBench
 
     static void RunLevel(GameEngine engine, IPlatform platform, int level)
     {
+        // No advertisement in the middle of the measurement: a full-screen ad stops the game's time.
+        var state = GameServices.Of(engine).State;
+        state.StartAdShown = true;
+        state.StartAdsEnabled = false;
+        state.AdIntervalSeconds = 1_000_000;
         engine.LoadNow(Menu.SoloScene);
         // The scene's first frame applies the stored settings; the level under test goes on after it.
         engine.Frame(Budget);
