@@ -22,6 +22,13 @@ public static class CityBench
         foreach (var level in new[] { 2, 1, 0 }) RunLevel(engine, platform, level);
     }
 
+    /// <summary>Median and 99th percentile of the frames' simulation time, as shares (%) of a 16.7 ms frame.</summary>
+    internal static (double P50, double P99) SimShares(List<double> sim)
+    {
+        sim.Sort();
+        return (sim[sim.Count / 2] / Budget * 100, sim[(int)(sim.Count * 0.99)] / Budget * 100);
+    }
+
     static void RunLevel(GameEngine engine, IPlatform platform, int level)
     {
         // No advertisement in the middle of the measurement: a full-screen ad stops the game's time.
@@ -63,9 +70,7 @@ public static class CityBench
             if (f >= Warmup) { sim.Add(engine.LastSimSeconds); frameTimes.Add(sw.Elapsed.TotalSeconds - t0); }
             if (engine.QuitRequested) break;
         }
-        sim.Sort();
-        var p50 = sim[sim.Count / 2] / Budget * 100;
-        var p99 = sim[(int)(sim.Count * 0.99)] / Budget * 100;
+        var (p50, p99) = SimShares(sim);
         var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
         var perFrameKb = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / 1024.0 / Math.Max(1, sim.Count);
         engine.Input.Hold(Key.W, false);

@@ -54,9 +54,7 @@ public static class OnlineBench
             if (platform.IsHeadless) { var ahead = t0 + Budget - clock.Elapsed.TotalSeconds; if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead)); }
             if (engine.QuitRequested) break;
         }
-        sim.Sort();
-        var p50 = sim[sim.Count / 2] / Budget * 100;
-        var p99 = sim[(int)(sim.Count * 0.99)] / Budget * 100;
+        var (p50, p99) = CityBench.SimShares(sim);
         var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
         var remote = session.Views.Count(v => !v.IsMine);
         Console.WriteLine(FormattableString.Invariant($"online remote_cars={remote} frames={sim.Count} sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1} peer_updates={peers.Sent}"));

@@ -130,7 +130,6 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
         {
             // Read into a spare record first: a peer's update with a value the physics cannot take
             // (not a number, absurdly large) is dropped whole instead of reaching this car.
-            _spare.Cambers = _rx.Cambers.Length == _spare.Cambers.Length ? _spare.Cambers : new float[_rx.Cambers.Length];
             _spare.Read(stream);
             if (!_spare.IsSane()) { DroppedUpdates++; if (DroppedUpdates == 1) Log.Warning($"{GameObject.Name}: an update with impossible values was dropped"); return; }
             (_rx, _spare) = (_spare, _rx);
