@@ -120,7 +120,7 @@ public sealed class ServiceStopTests
             chat.Service();
             await Task.Delay(10);
         }
-        Assert.True(until(), "never happened: " + what);
+        Assert.True(until(), $"never happened: {what} (room client {room.State}, chat {chat.State})");
     }
 
     private static Task<HttpResponseMessage> PostBatch(string web, string[] names)
