@@ -39,6 +39,7 @@ public sealed class LiteNetServerLink : IServerLink
 
     public int Port => _sockets[0].Net.LocalPort;
     public int ConnectionCount => _sockets.Sum(s => s.Net.ConnectedPeersCount);
+    public int ClosingCount => _sockets.Sum(s => s.Net.GetPeersCount(ConnectionState.ShutdownRequested));
 
     public void Start(IServerLinkHandler handler, int port)
     {
