@@ -9,7 +9,7 @@ namespace Korvex.LoadGen;
 /// </summary>
 public static class Soak
 {
-    public const string Usage = "soak fuzz|web|floods|all [--packets N] [--senders N] [--seconds S] [--connections N] [--only FLOOD] [--server-cores 0-3]";
+    public const string Usage = "soak fuzz|web|floods|kill|all [--packets N] [--senders N] [--seconds S] [--connections N] [--only FLOOD] [--trials N] [--parallel N] [--app PATH] [--server-cores 0-3]";
 
     public static int Main(string[] args)
     {
@@ -39,6 +39,7 @@ public static class Soak
         if (o.Trial is "fuzz" or "all") failed |= SoakFuzz.Run(o);
         if (o.Trial is "web" or "all") failed |= SoakWeb.Run(o);
         if (o.Trial is "floods" or "all") failed |= SoakFloods.Run(o);
+        if (o.Trial is "kill" or "all") failed |= SoakKill.Run(o);
         return failed;
     }
 

@@ -14,6 +14,7 @@ public sealed class SoakServer : IDisposable
 {
     private readonly Process _process;
     private long _logLines;
+    private readonly List<string> _logSample = [];
 
     public int RoomPort { get; }
     public int ChatPort { get; }
@@ -44,12 +45,23 @@ public sealed class SoakServer : IDisposable
         // A workstation collector, as a small operator's box would run it; the driver's own is the server kind.
         psi.Environment["DOTNET_gcServer"] = "0";
         _process = Process.Start(psi) ?? throw new InvalidOperationException("Korvex.Server did not start");
-        _process.OutputDataReceived += (_, e) => { if (e.Data is not null) Interlocked.Increment(ref _logLines); };
-        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Interlocked.Increment(ref _logLines); };
+        _process.OutputDataReceived += (_, e) => Logged(e.Data);
+        _process.ErrorDataReceived += (_, e) => Logged(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         WaitHealthy();
     }
+
+    private void Logged(string? line)
+    {
+        if (line is null) return;
+        long n = Interlocked.Increment(ref _logLines);
+        // A sample for the reader: the first lines, then one in every ten thousand.
+        if (n <= 40 || n % 10_000 == 0) lock (_logSample) _logSample.Add(line);
+    }
+
+    /// <summary>Some of the server's log lines (the first ones and a thinned rest).</summary>
+    public string[] LogSample() { lock (_logSample) return [.. _logSample]; }
 
     private static string Port(int p) => p.ToString(CultureInfo.InvariantCulture);
 

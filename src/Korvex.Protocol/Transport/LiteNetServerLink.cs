@@ -42,6 +42,9 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
     public int Port => _net.LocalPort;
     public int ConnectionCount => _net.ConnectedPeersCount;
 
+    /// <summary>Peers the transport holds in any state, closing ones included (each costs its buffers until it goes).</summary>
+    public int PeerCount => _net.GetPeersCount(ConnectionState.Any);
+
     public void Start(IServerLinkHandler handler, int port)
     {
         _handler = handler;
@@ -104,6 +107,9 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
         public ReadOnlySpan<byte> Hello => request.Data.GetRemainingBytesSpan();
         public string RemoteAddress => request.RemoteEndPoint.ToString();
         public ServerConnection Accept() => Wrap(request.Accept());
-        public void Reject(ReadOnlySpan<byte> reason) => request.Reject(reason.ToArray());
+        // Forced: the reason goes out once and nothing is kept. An unforced refusal holds a peer with its
+        // buffers for the whole disconnect timeout, so a flood of refused connects grew the server by
+        // hundreds of megabytes; a client whose one refusal packet is lost asks again and is refused again.
+        public void Reject(ReadOnlySpan<byte> reason) => request.Reject(reason, force: true);
     }
 }
