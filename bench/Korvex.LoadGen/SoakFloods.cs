@@ -68,8 +68,7 @@ public static class SoakFloods
         bool ok = alive && ready == 10 && delivery >= 0.99 && rssPeak <= RssBoundMb && dataPeak <= DataBoundMb;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"flood={name} seconds={sw.Elapsed.TotalSeconds:F0} sent={sent} crashed={(alive ? 0 : 1)} play_delivery={delivery:F4} rss_start_mb={rss0:F0} rss_peak_mb={rssPeak:F0} rss_end_mb={rss1:F0} data_start_mb={data0:F1} data_peak_mb={dataPeak:F1} data_end_mb={data1:F1} server_log_lines={server.LogLines} within_bounds={(ok ? 1 : 0)}"));
-        if (Environment.GetEnvironmentVariable("KORVEX_SOAK_LOG") is not null)
-            foreach (var l in server.LogSample()) Console.WriteLine("  server: " + l);
+        server.PrintLogSample();
         return ok;
     }
 

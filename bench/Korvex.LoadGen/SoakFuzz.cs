@@ -48,6 +48,7 @@ public static class SoakFuzz
         double rss1 = server.RssMb();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fuzz_packets={counts.Total} session_packets={counts.Session} raw_datagrams={counts.Raw} sessions={counts.Sessions} chat_sessions_up={counts.ChatUp} seconds={seconds:F0} crashed={(alive ? 0 : 1)} play_delivery={delivery:F4} rss_start_mb={rss0:F0} rss_peak_mb={peak:F0} rss_end_mb={rss1:F0} server_log_lines={server.LogLines} health_answered={health.Figure}"));
+        server.PrintLogSample();
         return alive && delivery >= 0.99 ? 0 : 1;
     }
 

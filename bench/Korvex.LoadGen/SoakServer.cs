@@ -15,6 +15,7 @@ public sealed class SoakServer : IDisposable
     private readonly Process _process;
     private long _logLines;
     private readonly List<string> _logSample = [];
+    private readonly Queue<string> _logTail = new();
 
     public int RoomPort { get; }
     public int ChatPort { get; }
@@ -57,11 +58,24 @@ public sealed class SoakServer : IDisposable
         if (line is null) return;
         long n = Interlocked.Increment(ref _logLines);
         // A sample for the reader: the first lines, then one in every ten thousand.
-        if (n <= 40 || n % 10_000 == 0) lock (_logSample) _logSample.Add(line);
+        lock (_logSample)
+        {
+            if (n <= 40 || n % 10_000 == 0) _logSample.Add(line);
+            else
+            {
+                _logTail.Enqueue(line);
+                if (_logTail.Count > 20) _logTail.Dequeue();
+            }
+        }
     }
 
-    /// <summary>Some of the server's log lines (the first ones and a thinned rest).</summary>
-    public string[] LogSample() { lock (_logSample) return [.. _logSample]; }
+    /// <summary>Prints some of the server's log lines (the first ones and a thinned rest, the last ones too) when it died or KORVEX_SOAK_LOG is set.</summary>
+    public void PrintLogSample()
+    {
+        if (Alive && Environment.GetEnvironmentVariable("KORVEX_SOAK_LOG") is null) return;
+        lock (_logSample) foreach (var l in _logSample.Concat(_logTail)) Console.WriteLine("  server: " + l);
+        if (!Alive) Console.WriteLine($"  server: exited with {_process.ExitCode}");
+    }
 
     private static string Port(int p) => p.ToString(CultureInfo.InvariantCulture);
 

@@ -83,6 +83,7 @@ public static class SoakWeb
         foreach (var p in holders) { p.StandardInput.Close(); if (!p.WaitForExit(20_000)) p.Kill(); p.Dispose(); }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"web_connections={o.Connections} held_max={heldMax} held_end={heldEnd} seconds={sw.Elapsed.TotalSeconds:F0} crashed={(alive ? 0 : 1)} server_open_files_max={filesMax} flood_requests={answers[5]} flood_2xx={answers[0]} flood_429={answers[1]} flood_4xx={answers[2]} flood_5xx={answers[3]} flood_failed={answers[4]} rss_start_mb={rss0:F0} rss_peak_mb={peak:F0} rss_end_mb={rss1:F0} health_answered={healthFigure}"));
+        server.PrintLogSample();
         return alive && healthy ? 0 : 1;
     }
 }
