@@ -62,4 +62,82 @@ public class PadNavigationTests
         t.Engine.Step();
         Assert.True(input.BackPressed);          // B is the back key, for the behaviours of this frame
     }
+
+    [Fact]
+    public void The_first_A_in_a_menu_only_shows_the_ring()
+    {
+        var clicked = 0;
+        using var t = new TestEngine(s =>
+        {
+            var menu = new GameObject("menu"); menu.AddComponent(new Canvas { PadNavigable = true });
+            Add(menu, "Play", new Button(), new Vector2(100, 100)).OnClick += () => clicked++;
+        });
+        t.Load();
+        t.Engine.Input.PadConnected = true;
+        t.Engine.Input.TapPad(PadButton.South); t.Engine.Step(2);
+        Assert.Equal("Play", UiSystem.For(t.Engine.ActiveScene!).PadFocus?.GameObject.Name);
+        Assert.Equal(0, clicked);
+        t.Engine.Input.TapPad(PadButton.South); t.Engine.Step(2);
+        Assert.Equal(1, clicked);
+    }
+
+    [Fact]
+    public void A_panel_over_the_play_takes_the_pad_only_when_asked_and_gives_it_back_on_B_or_when_it_closes_or_another_opens()
+    {
+        var clicked = new List<string>();
+        GameObject? prompt = null;
+        using var t = new TestEngine(s =>
+        {
+            var panel = new GameObject("panel"); panel.AddComponent(new Canvas { PadNavigable = true, PadOnRequest = true });
+            var close = Add(panel, "Close", new Button { PadBack = true }, new Vector2(100, 20));
+            close.OnClick += () => clicked.Add("Close");
+            Add(panel, "Buy", new Button(), new Vector2(100, 100)).OnClick += () => clicked.Add("Buy");
+            prompt = new GameObject("prompt"); prompt.AddComponent(new Canvas { SortOrder = 10, PadNavigable = true, PadOnRequest = true });
+            Add(prompt, "Ok", new Button(), new Vector2(600, 600)).OnClick += () => clicked.Add("Ok");
+            prompt.SetActive(false);
+        });
+        t.Load();
+        var input = t.Engine.Input;
+        var ui = UiSystem.For(t.Engine.ActiveScene!);
+        var handbrake = new InputAction("Handbrake", Key.Space, Pad: PadButton.South);
+        input.PadConnected = true;
+        void Tap(PadButton b) { input.TapPad(b); t.Engine.Step(2); }
+
+        Tap(PadButton.South); Tap(PadButton.DpadLeft);
+        input.TapPad(PadButton.East); t.Engine.Step();
+        Assert.False(input.BackPressed);         // B never leaves the scene from the play
+        Assert.Empty(clicked);                   // A, B and the D-pad stay the car's
+        Assert.Null(ui.PadPanel);
+        Assert.Equal("Buy", ui.PadOffer?.GameObject.Name); // the start skips the close button
+
+        Tap(PadButton.DpadDown);
+        Assert.Equal("Buy", ui.PadFocus?.GameObject.Name);
+        input.SetPadButton(PadButton.South, true);
+        input.SetAxis(PadAxis.RightTrigger, 1);
+        t.Engine.Step();
+        Assert.True(input.PadHeldByUi);
+        Assert.False(t.Engine.Keys.Held(handbrake));
+        Assert.Equal(0, Input.GetPad(PadAxis.RightTrigger));
+        Assert.Empty(clicked);                   // held through the entry: no press
+        input.SetPadButton(PadButton.South, false);
+        input.SetAxis(PadAxis.RightTrigger, 0);
+
+        prompt!.SetActive(true);
+        Tap(PadButton.South);
+        Assert.Null(ui.PadPanel);                // another panel came up in front: the A pressed neither
+        Assert.Empty(clicked);
+        Tap(PadButton.DpadDown);
+        Assert.Equal("Ok", ui.PadFocus?.GameObject.Name);
+        prompt.SetActive(false);
+        t.Engine.Step();
+        Assert.Null(ui.PadPanel);                // it closed: the pad is the car's again
+        Assert.False(input.PadHeldByUi);
+
+        Tap(PadButton.DpadDown);
+        input.TapPad(PadButton.East); t.Engine.Step();
+        Assert.Equal(["Close"], clicked);        // B is the panel's close, then back to the play
+        Assert.False(input.BackPressed);
+        Assert.Null(ui.PadPanel);
+        Assert.False(input.PadHeldByUi);
+    }
 }

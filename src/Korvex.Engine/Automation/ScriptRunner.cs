@@ -78,6 +78,8 @@ public sealed partial class ScriptRunner
         : Enum.TryParse<Key>(Arg(c, i).Replace("_", ""), ignoreCase: true, out k) ? k
         : throw Bad(c, $"unknown key '{Arg(c, i)}'");
 
+    PadButton PadOf(ScriptCommand c) => Enum.TryParse<PadButton>(Arg(c, 0), true, out var b) ? b : throw Bad(c, "unknown pad button " + Arg(c, 0));
+
     IEnumerator Execute(ScriptCommand c)
     {
         switch (c.Verb)
@@ -85,7 +87,15 @@ public sealed partial class ScriptRunner
             case "click": return Click(c);
             case "type": return TypeInto(c);
             case "key": return Once(() => _engine.Input.Tap(KeyOf(c, 0)));
-            case "pad": return Once(() => _engine.Input.TapPad(Enum.TryParse<PadButton>(Arg(c, 0), true, out var b) ? b : throw Bad(c, "unknown pad button " + Arg(c, 0))));
+            case "pad": return Once(() => { _engine.Input.ScriptPad(); _engine.Input.TapPad(PadOf(c)); });
+            // A button that stays down across lines (A held as the handbrake while driving on).
+            case "paddown": return Once(() => { _engine.Input.ScriptPad(); _engine.Input.SetPadButton(PadOf(c), true); });
+            case "padup": return Once(() => _engine.Input.SetPadButton(PadOf(c), false));
+            case "padaxis": return Once(() =>
+            {
+                _engine.Input.ScriptPad();
+                _engine.Input.SetAxis(Enum.TryParse<PadAxis>(Arg(c, 0), true, out var a) ? a : throw Bad(c, "unknown pad axis " + Arg(c, 0)), Number(c, 1));
+            });
             case "hold": return Hold(c, KeyOf(c, 0), Number(c, 1));
             // Chords (throttle and steering and handbrake at once) need keys that stay down across lines.
             case "keydown": return Once(() => _engine.Input.Hold(KeyOf(c, 0), true));

@@ -15,11 +15,12 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => State.GetMouseButtonUp(b);
     public static Vector2 MousePosition => State.MousePosition;
     public static IReadOnlyList<Touch> Touches => State.Touches;
-    public static float GetAxis(PadAxis a) => State.GetAxis(a);
+    // While a panel has the pad (InputState.PadHeldByUi) the game reads a pad at rest.
+    public static float GetAxis(PadAxis a) => State.PadHeldByUi ? 0 : State.GetAxis(a);
     /// <summary>A stick or trigger with its dead zone (see <see cref="PadMapping"/>).</summary>
-    public static float GetPad(PadAxis a) => State.GetPad(a);
-    public static bool GetPadButton(PadButton b) => State.GetPadButton(b);
-    public static bool GetPadButtonDown(PadButton b) => State.GetPadButtonDown(b);
+    public static float GetPad(PadAxis a) => State.PadHeldByUi ? 0 : State.GetPad(a);
+    public static bool GetPadButton(PadButton b) => !State.PadHeldByUi && State.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => !State.PadHeldByUi && State.GetPadButtonDown(b);
     /// <summary>The action's key (as the player bound it) is held this frame.</summary>
     public static bool Held(InputAction a) => !State.TextEntry && (Engine.Current?.Keys.Held(a) ?? false);
     /// <summary>The action's key was pressed this frame.</summary>

@@ -28,6 +28,15 @@ public sealed class InputState
     /// <summary>A text field has the keyboard: the game's key queries (<see cref="Input"/>) read nothing,
     /// so typing "w" in the chat does not drive the car.</summary>
     public bool TextEntry { get; set; }
+    /// <summary>The pad is in a panel over the play (see <see cref="Canvas.PadOnRequest"/>): the game's
+    /// pad queries (<see cref="Input"/>, the actions' pad buttons) read nothing, so the A that presses an
+    /// offer does not pull the handbrake and the stick that moves the focus does not steer.</summary>
+    public bool PadHeldByUi { get; internal set; }
+    /// <summary>A script or test plays the pad: it counts as connected whatever the platform finds.</summary>
+    public bool PadScripted { get; private set; }
+
+    /// <summary>From now on a pad counts as connected (scripted pad input without a real pad).</summary>
+    public void ScriptPad() { PadScripted = true; PadConnected = true; }
     /// <summary>The Escape key (the platform's back key).</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 

@@ -25,11 +25,11 @@ public sealed class KeyBindings
 
     /// <summary>Held this frame (its key or its fixed second key).</summary>
     public bool Held(InputAction a) => _engine.Input.GetKey(KeyOf(a)) || (a.SecondKey != Key.Null && _engine.Input.GetKey(a.SecondKey))
-        || (a.Pad is { } b && _engine.Input.GetPadButton(b));
+        || (a.Pad is { } b && !_engine.Input.PadHeldByUi && _engine.Input.GetPadButton(b));
 
     /// <summary>Pressed this frame.</summary>
     public bool Pressed(InputAction a) => _engine.Input.GetKeyDown(KeyOf(a)) || (a.SecondKey != Key.Null && _engine.Input.GetKeyDown(a.SecondKey))
-        || (a.Pad is { } b && _engine.Input.GetPadButtonDown(b));
+        || (a.Pad is { } b && !_engine.Input.PadHeldByUi && _engine.Input.GetPadButtonDown(b));
 
     /// <summary>The action among <paramref name="all"/> that already answers to <paramref name="key"/>, other than <paramref name="a"/>.</summary>
     public InputAction? ClashOf(InputAction a, Key key, IEnumerable<InputAction> all) =>

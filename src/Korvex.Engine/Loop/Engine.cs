@@ -109,6 +109,8 @@ public sealed partial class Engine : IDisposable
         Input.InFrame = true;
         Platform.PollInput(Input);
         Input.NoteDevice();
+        // F11 is the display page's full-screen switch: the same stored choice, so a restart keeps it.
+        if (Input.GetKeyDown(Key.F11)) Display.Fullscreen = !Platform.IsFullscreen;
         while (_mainThread.TryDequeue(out var a))
         {
             try { a(); } catch (Exception e) { Log.Error("main-thread callback failed: " + e); }

@@ -10,6 +10,8 @@ public class Button : UiElement
     public Color Color { get; set; } = Theme.Button;
     public float Radius { get; set; } = Theme.Radius;
     public bool Interactable { get; set; } = true;
+    /// <summary>The panel's close or back: B presses it while the pad is in the panel's canvas.</summary>
+    public bool PadBack { get; set; }
     /// <summary>Optional picture drawn inside (icons, flags).</summary>
     public Sprite? Icon { get; set; }
     /// <summary>Tint over the whole button (selection tints set it).</summary>

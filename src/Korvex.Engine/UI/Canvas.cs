@@ -8,6 +8,13 @@ public sealed class Canvas : Behaviour
     public int SortOrder { get; set; }
     /// <summary>Its buttons, switches and sliders can be reached with the gamepad (menus and panels).</summary>
     public bool PadNavigable { get; set; }
+    /// <summary>A panel over the play, where A is also the handbrake: the pad reaches it only after the
+    /// player asks with <see cref="UiSystem.PadEnterButton"/>, and while it is there the game reads no pad
+    /// (<see cref="InputState.PadHeldByUi"/>). B goes back to the play, never out of the scene.</summary>
+    public bool PadOnRequest { get; set; }
+    /// <summary>Where the pad's focus starts in this canvas (else the first widget in reading order that
+    /// is not a <see cref="Button.PadBack"/>).</summary>
+    public UiElement? PadStart { get; set; }
 
     /// <summary>Pixels per interface unit on the current screen.</summary>
     public static float ScaleFactor

@@ -6,34 +6,99 @@ namespace Korvex.Engine;
 /// button, switch or slider in that direction, A presses it (a slider moves with left and right), B is
 /// the back key. Only canvases marked <see cref="Canvas.PadNavigable"/> take part (a driving HUD must
 /// not be pressed by the handbrake button), and only the frontmost of them that has something to press,
-/// so a prompt keeps the focus while it is open. The ring shows only while the pad is the last thing used.</summary>
+/// so a prompt keeps the focus while it is open. The first touch of the pad only shows the ring: an A
+/// pressed before the player sees where the focus is presses nothing.
+///
+/// A canvas marked <see cref="Canvas.PadOnRequest"/> lies over the play: the pad's buttons drive there
+/// until the player presses <see cref="EnterButton"/>; then the pad is the panel's (the game reads none of
+/// it) until B, a mouse click, or the panel closing (or another opening in front of it) gives it back.</summary>
 internal sealed class PadNavigation
 {
     readonly List<UiElement> _targets = new();
     UiElement? _focus;
+    Canvas? _front, _entered;
     Vector2 _lastStick;
 
     /// <summary>The element with the focus ring, while the pad is in use.</summary>
     public UiElement? Focus => Active ? _focus : null;
     /// <summary>The pad was used last (not the mouse).</summary>
     public bool Active { get; private set; }
+    /// <summary>The button that takes the pad into a panel over the play.</summary>
+    public PadButton EnterButton { get; set; } = PadButton.DpadDown;
+    /// <summary>The panel over the play that has the pad, if any.</summary>
+    public Canvas? Entered => _entered;
 
     public void Update(InputState input, List<UiElement> elements)
     {
-        if (input.GetMouseButtonDown(0) || !input.PadConnected) { Active = false; return; }
+        Step(input, elements);
+        input.PadHeldByUi = _entered != null;
+    }
+
+    void Step(InputState input, List<UiElement> elements)
+    {
+        if (input.GetMouseButtonDown(0) || !input.PadConnected) { Active = false; Leave(); return; }
         var dir = Direction(input);
         bool press = input.GetPadButtonDown(PadButton.South), back = input.GetPadButtonDown(PadButton.East);
-        if (dir == Vector2.Zero && !press && !back) return;
-        Active = true;
-        if (back) { input.Tap(Key.Escape); return; }
+        bool enter = input.GetPadButtonDown(EnterButton);
+        if (dir == Vector2.Zero && !press && !back && !enter && _entered == null) return;
+        if (dir != Vector2.Zero || press || back || enter) Active = true;
 
         Collect(elements);
+        if (_entered != null) { InPanel(_entered, dir, press, back); return; }
+        if (_front is { PadOnRequest: true })
+        {
+            // Over the play A, B and the D-pad belong to the car until the player asks for the panel.
+            if (enter) { _entered = _front; _focus = StartOf(_front); }
+            return;
+        }
+        if (back) { input.Tap(Key.Escape); return; }
         if (_targets.Count == 0) { _focus = null; return; }
-        if (_focus == null || !_targets.Contains(_focus)) { _focus = _targets[0]; if (!press) return; }
+        if (_focus == null || !_targets.Contains(_focus)) { _focus = StartOf(_front!); return; }
+        Move(dir, press);
+    }
 
-        if (press) { Press(_focus); return; }
+    void InPanel(Canvas entered, Vector2 dir, bool press, bool back)
+    {
+        // The panel closed, or another came up in front of it: the pad goes back to the play, so an A
+        // meant for one panel never presses a button of another the player has not looked at yet.
+        if (_front != entered) { Leave(); return; }
+        if (_focus == null || !_targets.Contains(_focus))
+        {
+            // The focused widget went (one menu gave way to another): start again, pressing nothing.
+            _focus = StartOf(entered);
+            if (!back) return;
+        }
+        if (back)
+        {
+            if (_targets.Find(e => e is Button { PadBack: true }) is Button close) close.Click();
+            Leave();
+            return;
+        }
+        Move(dir, press);
+    }
+
+    void Move(Vector2 dir, bool press)
+    {
+        if (press) { Press(_focus!); return; }
         if (_focus is Slider s && dir.Y == 0) { s.Value += dir.X * (s.Max - s.Min) / 20; return; }
-        _focus = Nearest(_focus, dir) ?? _focus;
+        _focus = Nearest(_focus!, dir) ?? _focus;
+    }
+
+    void Leave() { _entered = null; _focus = null; }
+
+    /// <summary>The widget the focus would start on if the player asked for the frontmost panel over
+    /// the play now; null when the pad is already in one or none shows anything to press.</summary>
+    public UiElement? Offer(List<UiElement> elements)
+    {
+        if (_entered != null) return null;
+        Collect(elements);
+        return _front is { PadOnRequest: true } f ? StartOf(f) : null;
+    }
+
+    UiElement StartOf(Canvas canvas)
+    {
+        if (canvas.PadStart is { } s && _targets.Contains(s)) return s;
+        return _targets.Find(e => e is not Button { PadBack: true }) ?? _targets[0];
     }
 
     static void Press(UiElement e)
@@ -64,15 +129,15 @@ internal sealed class PadNavigation
     void Collect(List<UiElement> elements)
     {
         _targets.Clear();
-        Canvas? front = null;
+        _front = null;
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
             if (!Selectable(e)) continue;
             var canvas = e.GetComponentInParent<Canvas>();
             if (canvas is not { PadNavigable: true }) continue;
-            front ??= canvas;
-            if (canvas == front) _targets.Add(e);
+            _front ??= canvas;
+            if (canvas == _front) _targets.Add(e);
         }
         // Reading order: top to bottom, then left to right.
         _targets.Sort((a, b) => a.Rect.Y != b.Rect.Y ? a.Rect.Y.CompareTo(b.Rect.Y) : a.Rect.X.CompareTo(b.Rect.X));
@@ -82,7 +147,7 @@ internal sealed class PadNavigation
     {
         Button b => b.Interactable,
         Toggle t => t.Interactable,
-        Slider => true,
+        Slider s => s.RaycastTarget, // a gauge drawn as a slider is not for the player
         _ => false,
     };
 

@@ -18,6 +18,13 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     public UiElement? PadFocus => _pad.Focus;
     /// <summary>The gamepad was used last (hints show pad buttons).</summary>
     public bool PadInUse => _pad.Active;
+    /// <summary>The pad button that takes the pad into a panel over the play (<see cref="Canvas.PadOnRequest"/>).</summary>
+    public PadButton PadEnterButton { get => _pad.EnterButton; set => _pad.EnterButton = value; }
+    /// <summary>The panel over the play that has the pad (the game reads no pad meanwhile), if any.</summary>
+    public Canvas? PadPanel => _pad.Entered;
+    /// <summary>Where the focus would start if the player pressed <see cref="PadEnterButton"/> now: null
+    /// when no panel over the play shows anything to press, or the pad is already in one.</summary>
+    public UiElement? PadOffer => _pad.Offer(ElementsInOrder());
 
     /// <summary>The pointer in interface units.</summary>
     public static Vector2 PointerPosition => Input.MousePosition / Canvas.ScaleFactor;
@@ -128,5 +135,6 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     }
 
     public void FixedStep(float dt) { }
-    public void Dispose() { }
+    // The next scene's pad starts at the wheel, whatever panel this one had open.
+    public void Dispose() { if (Engine.Current is { } e) e.Input.PadHeldByUi = false; }
 }

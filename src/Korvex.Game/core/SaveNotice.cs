@@ -51,7 +51,7 @@ public sealed class SaveNotice : Behaviour
         var box = Ui.Panel(canvas, "SaveNoticePanel", Anchor.Bottom, new Vector2(0, -24), new Vector2(900, 96), Theme.PanelSolid, 14);
         var text = Ui.Text(box.GameObject, "SaveNoticeText", "", Anchor.Stretch, new Vector2(-28, 0), new Vector2(80, 12), Theme.Small, color: Theme.Warning);
         var notice = canvas.AddComponent(new SaveNotice { panel = box.GameObject, text = text });
-        Ui.Button(box.GameObject, "SaveNoticeClose", "OK", Anchor.Right, new Vector2(-12, 0), new Vector2(56, 44), notice.close);
+        Ui.Button(box.GameObject, "SaveNoticeClose", "OK", Anchor.Right, new Vector2(-12, 0), new Vector2(56, 44), notice.close).PadBack = true;
         box.GameObject.SetActive(false);
         return notice;
     }

@@ -25,6 +25,14 @@ public sealed class DisplayPage : Behaviour
 
     DisplaySettings Display => this.Services().Engine.Display;
 
+    /// <summary>F11 changes the same choice while the page is open: the switch follows it.</summary>
+    protected override void Update()
+    {
+        if (fullscreen == null || fullscreen.IsOn == Display.Fullscreen) return;
+        fullscreen.SetIsOnWithoutNotify(Display.Fullscreen);
+        Refresh();
+    }
+
     /// <summary>The window-size button: the next size of the list.</summary>
     public void nextsize()
     {

@@ -30,6 +30,7 @@ public sealed class ActivitiesUi
         var log = Ui.Text(scroll.GameObject, "messagesTextRace", "", Anchor.Top, Vector2.Zero, new Vector2(480, 2000), Theme.Small, align: TextAlign.Left);
         log.VerticalAlign = 0;
         var close = Ui.Button(menu.GameObject, "RaceMenuClose", texts.Pick("Закрыть", "Close"), Anchor.Bottom, new Vector2(0, -12), new Vector2(180, 48), () => { });
+        close.PadBack = true;
         menu.GameObject.SetActive(false);
         drag.OnClick += () => { menu.GameObject.SetActive(!menu.GameObject.ActiveSelf); dot.GameObject.SetActive(false); };
         close.OnClick += () => menu.GameObject.SetActive(false);
@@ -38,6 +39,7 @@ public sealed class ActivitiesUi
         var who = Ui.Text(invites.GameObject, "whoInvite", "", Anchor.Top, new Vector2(0, 14), new Vector2(490, 48), Theme.Body);
         var accept = Ui.Button(invites.GameObject, "GoStart", texts.Pick("Принять", "Accept"), Anchor.Bottom, new Vector2(-110, -16), new Vector2(190, 52), () => { }, Theme.Accent);
         var refuse = Ui.Button(invites.GameObject, "canel", texts.Pick("Отказаться", "Refuse"), Anchor.Bottom, new Vector2(110, -16), new Vector2(190, 52), () => { });
+        refuse.PadBack = true;
         invites.GameObject.SetActive(false);
 
         var race = Ui.Group(canvas, "RacePanel", Anchor.Top, new Vector2(0, 60), new Vector2(600, 260));
@@ -58,6 +60,7 @@ public sealed class ActivitiesUi
             "Drag race: open \"Drag race\", pick a player and invite them. A win gives 1.500 Exp, a loss 700.\nCoin: now and then a coin appears on the map. The first to drive into it gets 15.000$ and 1.000 Exp."),
             Anchor.Top, new Vector2(0, 56), new Vector2(380, 180), Theme.Small, align: TextAlign.Left);
         var infoClose = Ui.Button(info.GameObject, "OnlineInfoExit", texts.Pick("Закрыть", "Close"), Anchor.Bottom, new Vector2(0, -14), new Vector2(180, 46), () => { });
+        infoClose.PadBack = true;
         var infoAnim = Ui.PanelAnimator(info.GameObject, "TaxiOn", "TaxiOff", new Vector2(40, 0));
         info.GameObject.SetActive(false);
 

@@ -64,6 +64,7 @@ public static class CityOnlineScene
         if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
         if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
             selector.selectedCarIndex = forced.Index;
+        CityPad.Build(scene, hud.Canvas);
         // Last: it may connect at once, and everything it tells must already be in place.
         var rooms = manager.AddComponent(new RoomConnectionManager
         {

@@ -44,6 +44,7 @@ public static class CityPrompts
         Ui.Bilingual(go.GetComponentInChildren<Label>(true)!, "Оценить", "Rate");
         var later = Ui.Button(box.GameObject, "exit", "", Anchor.Bottom, new Vector2(-140, -24), new Vector2(260, 50), rate.exit, labelName: "exitText", fontSize: 18);
         Ui.Bilingual(later.GetComponentInChildren<Label>(true)!, "Позже", "Later");
+        later.PadBack = true;
         var never = Ui.Button(box.GameObject, "dontshow", "", Anchor.Bottom, new Vector2(140, -24), new Vector2(260, 50), rate.dontshow, labelName: "dontshowText", fontSize: 18);
         Ui.Bilingual(never.GetComponentInChildren<Label>(true)!, "Больше не показывать", "Don't show again");
         dim.GameObject.SetActive(false);
@@ -73,6 +74,7 @@ public static class CityPrompts
         var first = new frirststart { panelControl = panel.GameObject };
         var ok = Ui.Button(panel.GameObject, "exitControls", "", Anchor.Bottom, new Vector2(0, -16), new Vector2(240, 46), first.exit, Theme.Accent, "exitControlsText");
         Ui.Bilingual(ok.GetComponentInChildren<Label>(true)!, "Понятно", "Got it");
+        ok.PadBack = true;
         manager.AddComponent(first);
     }
 

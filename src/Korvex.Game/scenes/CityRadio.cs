@@ -4,14 +4,14 @@ using Korvex.Packages.Radio;
 
 namespace Korvex.Game;
 
-/// <summary>Sets up the radio in a city scene: the player and its station panel under one root (off
+/// <summary>Sets up the radio in a city scene: the player and its station panel under one root on a canvas of its own (off
 /// when the settings switch the radio off), the panel's button among the in-car controls, and the radio
 /// source on the game manager, which places the sound in the car or flat.</summary>
 public static class CityRadio
 {
     public sealed record Parts(RadioPlayer Player, RadioController Controller, PlayRadioOnVeh Placement);
 
-    public static Parts Build(Scene scene, GameObject manager, GameObject hudCanvas, GameObject inVehicleControls)
+    public static Parts Build(Scene scene, GameObject manager, GameObject inVehicleControls)
     {
         var services = GameServices.Of(scene);
         var sourceObj = new GameObject("RadioSource", scene, manager.Transform);
@@ -20,7 +20,8 @@ public static class CityRadio
         lowpass.Enabled = false;
         var placement = manager.AddComponent(new PlayRadioOnVeh { SourceRadio = source, lowpass = lowpass });
 
-        var root = Ui.Group(hudCanvas, "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        // On a canvas of its own, so the gamepad's focus starts on the stations, not on the HUD's buttons.
+        var root = Ui.Group(Ui.Canvas("RadioCanvas", 6), "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         root.AddComponent(new RadioOnOff());
         Uri.TryCreate(services.Config.WebBase, UriKind.Absolute, out var web);
         var player = root.AddComponent(new RadioPlayer { Output = source, Server = web });
@@ -36,7 +37,7 @@ public static class CityRadio
         {
             RadioAnim = anim, OnRadio = panel.OnButton.GameObject, OffRadio = panel.OffButton.GameObject, radioNow = panel.NowLabel,
         });
-        Ui.Button(panelObj, "RadioClose", "×", Anchor.TopRight, new Vector2(-8, 8), new Vector2(44, 44), controller.ExitRadio, fontSize: 26);
+        Ui.Button(panelObj, "RadioClose", "×", Anchor.TopRight, new Vector2(-8, 8), new Vector2(44, 44), controller.ExitRadio, fontSize: 26).PadBack = true;
         panelObj.SetActive(false);
 
         Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.TopLeft, new Vector2(16, 92), new Vector2(130, 48),

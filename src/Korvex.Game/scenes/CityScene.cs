@@ -48,7 +48,8 @@ public static class CityScene
         else Log.Warning("стартовая машина не найдена: " + Prefs.GetString(Keys.CarStandart));
         // The player starts at the wheel of that car and can get out and walk from there.
         var onFoot = CityOnFoot.Build(scene, hud.Canvas, camObj, dashboard, car?.GameObject);
-        CityRadio.Build(scene, manager, hud.Canvas, onFoot.InVehicle);
+        CityRadio.Build(scene, manager, onFoot.InVehicle);
         CityWorkshop.Build(city, manager, hud, camObj);
+        CityPad.Build(scene, hud.Canvas);
     }
 }

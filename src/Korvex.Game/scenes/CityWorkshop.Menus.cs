@@ -16,7 +16,7 @@ public static partial class CityWorkshop
         var main = Ui.Panel(root, "TuneMain", Anchor.Left, new Vector2(24, 0), new Vector2(320, 260), Theme.Panel, 16);
         Ui.Text(main.GameObject, "TuneMainTitle", state.Pick("Мастерская", "Workshop"), Anchor.Top, new Vector2(0, 18), new Vector2(280, 40), Theme.Heading, bold: true);
         Ui.Button(main.GameObject, "color", state.Pick("Покраска", "Paint"), Anchor.Top, new Vector2(0, 84), new Vector2(260, 56), shop.color, Theme.Accent);
-        Ui.Button(main.GameObject, "exittune", state.Pick("Выехать", "Drive out"), Anchor.Top, new Vector2(0, 160), new Vector2(260, 56), shop.exittune);
+        Ui.Button(main.GameObject, "exittune", state.Pick("Выехать", "Drive out"), Anchor.Top, new Vector2(0, 160), new Vector2(260, 56), shop.exittune).PadBack = true;
 
         var paint = Ui.Panel(root, "TunePaint", Anchor.Left, new Vector2(24, 0), new Vector2(420, 360), Theme.Panel, 16);
         Ui.Text(paint.GameObject, "TunePaintTitle", state.Pick("Покраска", "Paint"), Anchor.Top, new Vector2(0, 16), new Vector2(380, 40), Theme.Heading, bold: true);
@@ -38,7 +38,7 @@ public static partial class CityWorkshop
         shop.Set = Ui.Button(paint.GameObject, "Set", state.Pick("ПОКРАСИТЬ", "APPLY"), Anchor.TopRight, new Vector2(-26, 214), new Vector2(160, 56), () => { });
         shop.Buy.GameObject.SetActive(false);
         shop.Set.GameObject.SetActive(false);
-        Ui.Button(paint.GameObject, "back", state.Pick("Назад", "Back"), Anchor.BottomLeft, new Vector2(26, -20), new Vector2(160, 56), shop.back);
+        Ui.Button(paint.GameObject, "back", state.Pick("Назад", "Back"), Anchor.BottomLeft, new Vector2(26, -20), new Vector2(160, 56), shop.back).PadBack = true;
 
         var anim = root.AddComponent<Animator>();
         shop.canvastune = anim;

@@ -37,7 +37,7 @@ public static partial class CityWorkshop
         entry.GameObject.SetActive(false);
         var tuneIn = zone.AddComponent(new TuneIn { animator = entryAnim, game = shop.GameObject, carCamera = carCamera, tips = hud.Tips });
         Ui.Button(entry.GameObject, "TuneEnter", state.Pick("ВОЙТИ", "ENTER"), Anchor.Right, new Vector2(-20, 0), new Vector2(150, 56), tuneIn.enter, Theme.Accent);
-        Ui.Button(entry.GameObject, "TuneClose", "×", Anchor.TopRight, new Vector2(-6, 6), new Vector2(36, 36), tuneIn.exit, fontSize: 22);
+        Ui.Button(entry.GameObject, "TuneClose", "×", Anchor.TopRight, new Vector2(-6, 6), new Vector2(36, 36), tuneIn.exit, fontSize: 22).PadBack = true;
 
         BuildMenus(canvas, shop, state);
         return shop;

@@ -62,6 +62,7 @@ public abstract class LinkService : IDisposable
     {
         Link.Start((IServerLinkHandler)this, _port);
         _running = true;
+        Started(background);
         if (!background) return;
         _ticker = new Thread(() =>
         {
@@ -78,6 +79,7 @@ public abstract class LinkService : IDisposable
     public void Update()
     {
         Link.Poll();
+        Pump();
         lock (Gate)
         {
             if (!_running) return;
@@ -87,11 +89,22 @@ public abstract class LinkService : IDisposable
             var took = Stopwatch.GetElapsedTime(t0);
             if (took.TotalMilliseconds > 20) _log($"timers took {took.TotalMilliseconds:F0} ms");
         }
+        Pump();
         Link.Flush();
     }
 
     /// <summary>Stops; with <paramref name="notifyClients"/> the clients are told ("DisconnectByServerLogic"), otherwise they time out.</summary>
-    public void Stop(bool notifyClients = true)
+    public void Stop(bool notifyClients = true) => Stop(notifyClients, TimeSpan.Zero);
+
+    /// <summary>
+    /// Stops as a service stops: new clients are turned away, every connected one hears
+    /// "DisconnectByServerLogic", and the socket stays open until each has acknowledged (or
+    /// <paramref name="limit"/> has passed), so a lost close packet is sent again instead of leaving
+    /// the client to time out.
+    /// </summary>
+    public void Drain(TimeSpan limit) => Stop(true, limit);
+
+    private void Stop(bool notifyClients, TimeSpan ackWait)
     {
         lock (Gate)
         {
@@ -101,8 +114,11 @@ public abstract class LinkService : IDisposable
         }
         Link.Flush();
         if (notifyClients) Thread.Sleep(20); // lets the close packets leave before the socket does
+        var waited = Stopwatch.StartNew();
+        while (Link.ClosingCount > 0 && waited.Elapsed < ackWait) Thread.Sleep(10);
         Link.Stop(notifyClients);
         _ticker?.Join();
+        Stopped();
         lock (Gate) ForgetAll();
     }
 
@@ -118,4 +134,10 @@ public abstract class LinkService : IDisposable
     protected abstract void CloseAll();
     /// <summary>Drops all state once the link has stopped.</summary>
     protected abstract void ForgetAll();
+    /// <summary>Once listening; <paramref name="background"/> as given to <see cref="Start"/>.</summary>
+    protected virtual void Started(bool background) { }
+    /// <summary>Work handed on by the transport, for a service stepped by <see cref="Update"/> (not under the lock).</summary>
+    protected virtual void Pump() { }
+    /// <summary>Once the link and the timers have stopped, before the state is dropped (not under the lock).</summary>
+    protected virtual void Stopped() { }
 }

@@ -17,6 +17,9 @@ public sealed class RoomServicesOptions
     public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
     public int MaxCcu { get; set; } = 5000;
     public int MaxOperationsPerSecond { get; set; } = 400;
+    /// <summary>Workers of the main room server (0: one per core); the reserve server, there for the odd
+    /// player its main server turned away, runs on one.</summary>
+    public int RoomWorkers { get; set; }
     public string ChatAppId { get; set; } = "";
     /// <summary>With a value the main room server is one process of a cluster of room servers; null: it runs alone.</summary>
     public Korvex.Server.Cluster.RoomClusterSettings? Cluster { get; set; }
@@ -67,6 +70,8 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         return Start(new RoomServicesOptions
         {
             MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [gameVersion], ChatAppId = chatAppId,
+            // A game hosting its own few players needs no thread per core.
+            RoomWorkers = 1,
             Health = health, Log = log ?? (_ => { }),
         });
     }
@@ -145,6 +150,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
             // Each refusal and close is a line: budgeted, so one client's flood cannot fill the disk through the log.
             MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = new LineBudget().Wrap(line => o.Log($"[{name}] " + line)),
+            Workers = name == "rooms-main" ? o.RoomWorkers : 1,
             RequiredRoomProperties = CityRoomProperties,
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
             Bans = o.Moderation?.Bans,
@@ -152,7 +158,11 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         });
         o.Moderation?.Add(name, server);
         Listen(name, port, () => server.Start());
-        Register(o.Health, name, () => server.IsRunning);
+        // Its refusals by reason stay on "/health", so an operator sees which limit is being hit.
+        if (o.Health is not null)
+            _registrations.Add(o.Health.RegisterPart(name, () => server.IsRunning
+                ? new PartState(true, null, new Dictionary<string, long>(server.Refusals) { ["connections"] = server.ConnectionCount })
+                : PartState.Failing("not running")));
         o.Log($"{name} room server on {o.BindAddress}:{server.Port}" + (versions.Count > 0 ? " for versions " + string.Join(",", versions) : ""));
         return server;
     }
@@ -175,6 +185,17 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         Chat?.Stop();
         Reserve?.Stop();
         Main?.Stop();
+    }
+
+    /// <summary>
+    /// Stops every server as a service stops (see <see cref="LinkService.Drain"/>), all at once so the
+    /// wait for acknowledgements is paid once, then leaves the cluster.
+    /// </summary>
+    public async ValueTask DrainAsync(TimeSpan limit)
+    {
+        LinkService[] servers = [.. new LinkService?[] { Chat, Reserve, Main }.OfType<LinkService>()];
+        await Task.WhenAll(servers.Select(s => Task.Run(() => s.Drain(limit))));
+        await DisposeAsync();
     }
 
     public async ValueTask DisposeAsync()

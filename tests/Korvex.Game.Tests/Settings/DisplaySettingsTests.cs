@@ -48,4 +48,27 @@ public class DisplaySettingsTests
         }
         Directory.Delete(profile, recursive: true);
     }
+
+    [Fact]
+    public void F11_is_the_stored_full_screen_choice_the_page_shows_and_a_restart_restores()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "korvex-display-" + Guid.NewGuid().ToString("N"));
+        void PressF11(GameHarness g) { g.Engine.Input.Tap(Key.F11); g.Engine.Step(2); }
+        foreach (var (before, after) in new[] { (false, true), (true, false), (false, false) })
+        {
+            using var g = new GameHarness("en", profile: profile);
+            Open(g);
+            var screen = (HeadlessPlatform)g.Engine.Platform;
+            var toggle = g.Obj("Fullscreen").GetComponent<Toggle>()!;
+            Assert.Equal(before, screen.Fullscreen);  // what the last run left
+            Assert.Equal(before, toggle.IsOn);
+            if (before == after) continue;
+            PressF11(g);
+            Assert.Equal(after, screen.Fullscreen);
+            Assert.Equal(after, g.Engine.Display.Fullscreen);
+            Assert.Equal(after, toggle.IsOn);
+            Assert.Equal(after, g.TextOf("WindowSizeValue").EndsWith("(windowed)"));
+        }
+        Directory.Delete(profile, recursive: true);
+    }
 }

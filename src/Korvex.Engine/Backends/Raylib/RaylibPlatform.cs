@@ -57,7 +57,6 @@ public sealed class RaylibPlatform : IPlatform
     {
         input.ReleaseTaps();
         foreach (var k in Keys) input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
-        if (input.GetKeyDown(Key.F11)) ToggleFullscreen();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddTyped((char)c);
         var mouse = Raylib.GetMousePosition();
         if (!_scripted) input.MousePosition = mouse;
@@ -67,11 +66,12 @@ public sealed class RaylibPlatform : IPlatform
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) input.SetTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), true);
         if (!_scripted) input.SetTouch(0, input.MousePosition, input.GetMouseButton(0));
-        input.PadConnected = Raylib.IsGamepadAvailable(0);
+        var real = Raylib.IsGamepadAvailable(0);
+        input.PadConnected = real || input.PadScripted;
         // Pulled out: a pad plugged in later starts over (and nothing stays held).
-        if (!input.PadConnected && _padWasConnected) { _leftTriggerSeen = _rightTriggerSeen = false; input.ReleasePad(); }
-        _padWasConnected = input.PadConnected;
-        if (input.PadConnected)
+        if (!real && _padWasConnected) { _leftTriggerSeen = _rightTriggerSeen = false; input.ReleasePad(); }
+        _padWasConnected = real;
+        if (real)
         {
             input.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             input.SetAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));

@@ -13,7 +13,8 @@ public static class TaxiScene
         var state = GameServices.Of(manager).State;
         var canvas = hud.Canvas;
 
-        var panel = Ui.Panel(canvas, "TaxiPanel", Anchor.Top, new Vector2(0, 226), new Vector2(460, 190), Theme.PanelSolid, 16);
+        // On a canvas of its own, so the gamepad's focus starts on the order, not on the HUD's buttons.
+        var panel = Ui.Panel(Ui.Canvas("TaxiCanvas", 6), "TaxiPanel", Anchor.Top, new Vector2(0, 226), new Vector2(460, 190), Theme.PanelSolid, 16);
         Ui.Add(panel.GameObject, "TaxiPanelStripe", new Image { Color = Theme.Money, Radius = 4 }, Anchor.StretchTop, new Vector2(0, 0), new Vector2(0, 6));
         Ui.Text(panel.GameObject, "TaxiTitle", state.Pick("Заказ такси", "Taxi order"), Anchor.Top, new Vector2(0, 16), new Vector2(420, 34), Theme.Heading, bold: true);
         var price = Ui.Text(panel.GameObject, "PRICE", "", Anchor.Top, new Vector2(0, 54), new Vector2(420, 40), 34, bold: true, color: Theme.Money);
@@ -24,7 +25,7 @@ public static class TaxiScene
         TaxiStand desk = online ? stand.AddComponent(new intaxiOnline { PRICE = price, animator = taxiAnim }) : stand.AddComponent(new intaxi { PRICE = price, animator = taxiAnim });
         var taxi = manager.AddComponent(new taxicontroller());
         Ui.Button(panel.GameObject, "go", state.Pick("Взять заказ", "Take the order"), Anchor.Bottom, new Vector2(-40, -16), new Vector2(300, 56), taxi.go, Theme.Accent);
-        Ui.Button(panel.GameObject, "exit", "✕", Anchor.BottomRight, new Vector2(-16, -16), new Vector2(56, 56), desk.exit);
+        Ui.Button(panel.GameObject, "exit", "✕", Anchor.BottomRight, new Vector2(-16, -16), new Vector2(56, 56), desk.exit).PadBack = true;
 
         var timePanel = Ui.Panel(canvas, "timepanel", Anchor.Top, new Vector2(0, 110), new Vector2(420, 96), Theme.Panel, 16);
         var where = Ui.Text(timePanel.GameObject, "textwhere", "", Anchor.Top, new Vector2(0, 8), new Vector2(400, 30), Theme.Body, bold: true, color: Theme.Money);
