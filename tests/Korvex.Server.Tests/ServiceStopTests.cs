@@ -77,7 +77,7 @@ public sealed class ServiceStopTests
     }
 
     [Fact]
-    public async Task A_client_that_never_acknowledges_holds_the_stop_only_until_a_second_signal_ends_it_at_once()
+    public async Task While_a_silent_client_holds_the_stop_newcomers_are_turned_away_and_a_second_signal_ends_it_at_once()
     {
         using var folder = new TempProfile();
         var (web, roomsPort, _, args) = Switches(folder, "--drain-seconds", "120");
@@ -101,6 +101,15 @@ public sealed class ServiceStopTests
             using var doc = JsonDocument.Parse(await health.Content.ReadAsStringAsync());
             Assert.Equal("draining", doc.RootElement.GetProperty("status").GetString());
         }
+        // and a player who comes now is turned away, told why.
+        var causes = new List<DisconnectCause>();
+        using (var late = new RoomClient { NickName = "Late", Log = _ => { } })
+        {
+            late.Disconnected += causes.Add;
+            late.ConnectToMaster("127.0.0.1", roomsPort, "");
+            await Poll.UntilAsync(() => { late.Service(); return Task.FromResult(causes.Count > 0); }, "the late player turned away");
+        }
+        Assert.Equal([DisconnectCause.DisconnectByServerLogic], causes);
         server.Signal("TERM");
 
         Assert.Equal(1, await server.ExitCodeAsync());
