@@ -36,11 +36,7 @@ public sealed class ServiceStopTests
             chat.Connect("", "1.0.0", "Anna");
             await Pump(room, chat, () => room.InRoom && chat.CanChat, "in a room and in the chat");
 
-            using (var stored = await PostBatch(web, ["Начало игры", "Начало игры", "Гонка"])) Assert.True(stored.IsSuccessStatusCode);
-            using (var shown = await Http.PostAsJsonAsync(web + "/ads/impressions", new { key = new string('a', 48), install = "install-1", creative = "korvex-drift", kind = "show" }))
-                Assert.True(shown.IsSuccessStatusCode);
-            using (var banned = await Operator(web, HttpMethod.Post, "/operator/kick?nick=Griefer&ban=60")) Assert.True(banned.IsSuccessStatusCode);
-            using (var hooked = await Http.GetAsync(web + "/webhook?msg=RaceAdd")) Assert.True(hooked.IsSuccessStatusCode);
+            await StoreOneOfEach(web);
 
             first.Signal(signal);
 
@@ -60,6 +56,37 @@ public sealed class ServiceStopTests
             Assert.Contains(lines, l => l.Contains("\"message\":\"SIG" + signal + ": stopping"));
         }
 
+        await AssertRestartKeepsOneOfEach(web, args);
+    }
+
+    [Fact]
+    public async Task A_killed_server_keeps_every_row_it_answered()
+    {
+        using var folder = new TempProfile();
+        var (web, _, _, args) = Switches(folder);
+        await using (var first = ServerProcess.Start(args))
+        {
+            await first.UntilHealthyAsync(web);
+            await StoreOneOfEach(web);
+            first.Signal("KILL");
+            Assert.NotEqual(0, await first.ExitCodeAsync());
+        }
+        await AssertRestartKeepsOneOfEach(web, args);
+    }
+
+    /// <summary>Three analytics events, an ad impression, a ban and a web-hook message, each answered as stored.</summary>
+    private static async Task StoreOneOfEach(string web)
+    {
+        using (var stored = await PostBatch(web, ["Начало игры", "Начало игры", "Гонка"])) Assert.True(stored.IsSuccessStatusCode);
+        using (var shown = await Http.PostAsJsonAsync(web + "/ads/impressions", new { key = new string('a', 48), install = "install-1", creative = "korvex-drift", kind = "show" }))
+            Assert.True(shown.IsSuccessStatusCode);
+        using (var banned = await Operator(web, HttpMethod.Post, "/operator/kick?nick=Griefer&ban=60")) Assert.True(banned.IsSuccessStatusCode);
+        using (var hooked = await Http.GetAsync(web + "/webhook?msg=RaceAdd")) Assert.True(hooked.IsSuccessStatusCode);
+    }
+
+    /// <summary>Starts the server again on the same data and finds what <see cref="StoreOneOfEach"/> stored, the ban in force.</summary>
+    private static async Task AssertRestartKeepsOneOfEach(string web, string[] args)
+    {
         await using var second = ServerProcess.Start(args);
         await second.UntilHealthyAsync(web);
         var events = await QueryClient.EventCountsAsync(web, "&token=" + Token);
