@@ -29,14 +29,14 @@ public sealed class WorkerTests
         });
         var a1 = rooms.NewClient("Anna");
         var a2 = rooms.NewClient("Alla");
-        var b1 = rooms.NewClient("Boris");
-        var b2 = rooms.NewClient("Bella");
         rooms.Enter(a1, "A"); // the first room made goes to the first worker, the next to the second
         rooms.Enter(a2, "A");
-        rooms.Enter(b1, "B");
-        rooms.Enter(b2, "B");
+        // Several players in B: some of them come in through the held worker's socket.
+        var b = Enumerable.Range(0, 5).Select(i => rooms.NewClient("B" + i)).ToArray();
+        foreach (var c in b) rooms.Enter(c, "B");
+        var b1 = b[0];
         var heardA = Heard(a2);
-        var heardB = Heard(b2);
+        var heardB = b.Skip(1).Select(Heard).ToArray();
 
         a1.RaiseEvent(41, 99); // names actor 99: refused, and the worker of room A stops in the log
         a1.RaiseEvent(Sequence, 1);
@@ -44,7 +44,7 @@ public sealed class WorkerTests
         {
             rooms.PumpUntil(() => held.IsSet, what: "room A's worker held");
             b1.RaiseEvent(Sequence, 1);
-            rooms.PumpUntil(() => heardB.Count == 1, what: "room B's event while room A is held");
+            rooms.PumpUntil(() => heardB.All(h => h.Count == 1), what: "room B's event while room A is held");
             Assert.Empty(heardA);
         }
         finally { release.Set(); }
