@@ -103,7 +103,7 @@ public sealed class WorkerTests
             clients[i].JoinOrCreateRoom("R" + i % 3, new RoomOptions { MaxPlayers = 4, EmptyRoomTtl = 60_000 });
         rooms.PumpUntil(() => answered == clients.Length, what: "every join answered");
         var inRooms = clients.Where(c => c.InRoom).ToArray();
-        Assert.Equal(12, inRooms.Length);
+        Assert.True(inRooms.Length == 12, $"{inRooms.Length} clients in rooms; server counts {rooms.Server.PlayersInRooms}\n{Describe(clients)}");
         Assert.All(inRooms.GroupBy(c => c.CurrentRoom!.Name), g => Assert.Equal(4, g.Count()));
         Assert.Equal(12, rooms.Server.PlayersInRooms);
         Assert.Equal(3, rooms.Server.RoomCount);
@@ -117,12 +117,15 @@ public sealed class WorkerTests
         answered = 0;
         foreach (var c in outside) c.JoinOrCreateRoom("R" + Array.IndexOf(clients, c) % 3, new RoomOptions { MaxPlayers = 4, EmptyRoomTtl = 60_000 });
         rooms.PumpUntil(() => answered == outside.Length, what: "every second join answered");
-        Assert.Equal(12, rooms.Server.PlayersInRooms);
-        Assert.Equal(12, clients.Count(c => c.InRoom));
+        Assert.True(rooms.Server.PlayersInRooms == 12 && clients.Count(c => c.InRoom) == 12,
+            $"server counts {rooms.Server.PlayersInRooms} in rooms, {clients.Count(c => c.InRoom)} clients are; {outside.Length} asked again\n{Describe(clients)}");
         Assert.All(clients.Where(c => c.InRoom).GroupBy(c => c.CurrentRoom!.Name), g => Assert.Equal(4, g.Count()));
         Assert.Equal(3, rooms.Server.RoomCount);
         Assert.Equal(clients.Length - leaving.Length / 2, rooms.Server.ConnectionCount);
     }
+
+    private static string Describe(IEnumerable<RoomClient> clients) =>
+        string.Join("\n", clients.Select(c => $"{c.NickName}: {c.State} {c.CurrentRoom?.Name}"));
 
     private static List<int> Heard(RoomClient c)
     {
