@@ -54,21 +54,35 @@ public sealed class LiteNetServerLink : IPumpedServerLink
     {
         _handler = handler;
         var v6 = _bind.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
-        // Shared sockets would also share the port with another server started on it: a port in use is
-        // found out first, by a socket that does not share.
-        if (_sockets.Length > 1 && port != 0) EnsureFree(port);
-        for (int i = 0; i < _sockets.Length; i++)
-            if (!(_pumped ? _sockets[i].Net.StartInManualMode(_bind, v6, i == 0 ? port : Port) : _sockets[i].Net.Start(_bind, v6, i == 0 ? port : Port)))
-            {
-                Stop(false);
-                throw new SocketException((int)SocketError.AddressAlreadyInUse);
-            }
+        if (_sockets.Length == 1)
+        {
+            if (!StartSocket(0, v6, port)) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            return;
+        }
+        // Shared sockets never let the system pick their port: it may hand a sharing socket a port
+        // that another sharing server of the same user already holds, and the two would split each
+        // other's clients. A socket that does not share finds a free port (or finds the one asked for
+        // in use); the shared ones then take it, again if another process took it in between.
+        for (int attempt = 0; ; attempt++)
+        {
+            int chosen = FreePort(port);
+            int started = 0;
+            while (started < _sockets.Length && StartSocket(started, v6, chosen)) started++;
+            if (started == _sockets.Length) return;
+            Stop(false);
+            if (port != 0 || attempt >= 10) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
     }
 
-    private void EnsureFree(int port)
+    private bool StartSocket(int i, IPAddress v6, int port) =>
+        _pumped ? _sockets[i].Net.StartInManualMode(_bind, v6, port) : _sockets[i].Net.Start(_bind, v6, port);
+
+    /// <summary>The port asked for when nobody holds it, or a free one for 0; throws when it is in use.</summary>
+    private int FreePort(int port)
     {
         using var probe = new Socket(_bind.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         probe.Bind(new IPEndPoint(_bind, port));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
     /// <summary>Wakes the send threads of the sockets that have reliable messages queued; unreliable

@@ -86,6 +86,7 @@ internal sealed class RoomWorker(RoomServer server, int index)
 
     private void Loop()
     {
+        int idle = 0;
         while (_running)
         {
             // Its socket first (when the link is pumped): what arrived is handed out, what is queued sent.
@@ -93,14 +94,20 @@ internal sealed class RoomWorker(RoomServer server, int index)
             any |= RunReady();
             server.PumpLateSockets(Index);
             RunTimers(server.Now, RoomServer.TimerMs);
-            if (any) continue;
+            if (any)
+            {
+                idle = 0;
+                continue;
+            }
             Volatile.Write(ref _idle, 1);
             if (!_ready.IsEmpty)
             {
                 Volatile.Write(ref _idle, 0);
                 continue;
             }
-            _wake.Wait(1);
+            // A millisecond while there is traffic (arrivals wait for the next look at the socket); a
+            // server idle for a while looks less often, so dozens of idle workers cost next to nothing.
+            _wake.Wait(++idle > 100 ? 5 : 1);
             _wake.Reset();
             Volatile.Write(ref _idle, 0);
         }
