@@ -64,21 +64,31 @@ public class PadNavigationTests
     }
 
     [Fact]
-    public void The_first_A_in_a_menu_only_shows_the_ring()
+    public void The_first_A_in_a_menu_only_shows_the_ring_and_B_presses_its_own_close_before_the_back_key()
     {
-        var clicked = 0;
+        var clicked = new List<string>();
+        GameObject? close = null;
         using var t = new TestEngine(s =>
         {
             var menu = new GameObject("menu"); menu.AddComponent(new Canvas { PadNavigable = true });
-            Add(menu, "Play", new Button(), new Vector2(100, 100)).OnClick += () => clicked++;
+            Add(menu, "Play", new Button(), new Vector2(100, 100)).OnClick += () => clicked.Add("Play");
+            var x = Add(menu, "Close", new Button { PadBack = true }, new Vector2(100, 20));
+            x.OnClick += () => clicked.Add("Close");
+            close = x.GameObject;
         });
         t.Load();
-        t.Engine.Input.PadConnected = true;
-        t.Engine.Input.TapPad(PadButton.South); t.Engine.Step(2);
+        var input = t.Engine.Input;
+        input.PadConnected = true;
+        input.TapPad(PadButton.South); t.Engine.Step(2);
         Assert.Equal("Play", UiSystem.For(t.Engine.ActiveScene!).PadFocus?.GameObject.Name);
-        Assert.Equal(0, clicked);
-        t.Engine.Input.TapPad(PadButton.South); t.Engine.Step(2);
-        Assert.Equal(1, clicked);
+        Assert.Empty(clicked);
+        input.TapPad(PadButton.South); t.Engine.Step(2);
+        input.TapPad(PadButton.East); t.Engine.Step();
+        Assert.Equal(["Play", "Close"], clicked);
+        Assert.False(input.BackPressed);
+        close!.SetActive(false);
+        input.TapPad(PadButton.East); t.Engine.Step();
+        Assert.True(input.BackPressed);          // no close of its own: the scene's back key
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Korvex.Engine;
 
 /// <summary>The interface by gamepad: the D-pad or the left stick moves a focus ring to the nearest
 /// button, switch or slider in that direction, A presses it (a slider moves with left and right), B is
-/// the back key. Only canvases marked <see cref="Canvas.PadNavigable"/> take part (a driving HUD must
+/// the back key (or the canvas's own <see cref="Button.PadBack"/>). Only canvases marked <see cref="Canvas.PadNavigable"/> take part (a driving HUD must
 /// not be pressed by the handbrake button), and only the frontmost of them that has something to press,
 /// so a prompt keeps the focus while it is open. The first touch of the pad only shows the ring: an A
 /// pressed before the player sees where the focus is presses nothing.
@@ -51,7 +51,12 @@ internal sealed class PadNavigation
             if (enter) { _entered = _front; _focus = StartOf(_front); }
             return;
         }
-        if (back) { input.Tap(Key.Escape); return; }
+        if (back)
+        {
+            // The panel's own close when it has one (an ad over the city), else the scene's back key.
+            if (PadBackOf() is { } close) close.Click(); else input.Tap(Key.Escape);
+            return;
+        }
         if (_targets.Count == 0) { _focus = null; return; }
         if (_focus == null || !_targets.Contains(_focus)) { _focus = StartOf(_front!); return; }
         Move(dir, press);
@@ -70,7 +75,7 @@ internal sealed class PadNavigation
         }
         if (back)
         {
-            if (_targets.Find(e => e is Button { PadBack: true }) is Button close) close.Click();
+            PadBackOf()?.Click();
             Leave();
             return;
         }
@@ -86,6 +91,8 @@ internal sealed class PadNavigation
 
     void Leave() { _entered = null; _focus = null; }
 
+    Button? PadBackOf() => _targets.Find(e => e is Button { PadBack: true }) as Button;
+
     /// <summary>The widget the focus would start on if the player asked for the frontmost panel over
     /// the play now; null when the pad is already in one or none shows anything to press.</summary>
     public UiElement? Offer(List<UiElement> elements)
@@ -97,7 +104,7 @@ internal sealed class PadNavigation
 
     UiElement StartOf(Canvas canvas)
     {
-        if (canvas.PadStart is { } s && _targets.Contains(s)) return s;
+        foreach (var s in canvas.PadStart) if (_targets.Contains(s)) return s;
         return _targets.Find(e => e is not Button { PadBack: true }) ?? _targets[0];
     }
 
