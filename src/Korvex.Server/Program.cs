@@ -1,6 +1,7 @@
 using Korvex.Server.Hosting;
 using Korvex.Server.Rooms;
 using Korvex.Server.Web;
+using Microsoft.Extensions.Logging;
 
 if (HelpText.Asked(args))
 {
@@ -8,13 +9,16 @@ if (HelpText.Asked(args))
     return 0;
 }
 
-// The UDP library's own notes go to the log, a few lines a second at most.
-Korvex.Protocol.Transport.TransportLog.Install(line => Console.Error.WriteLine(line));
-
 ServerOptions options;
+LogFormat logFormat;
+LogLevel logLevel;
+TimeSpan drainTime;
 try
 {
     options = ServerOptions.Parse(args);
+    logFormat = options.LogFormat;
+    logLevel = options.LogLevel;
+    drainTime = options.DrainTime;
 }
 catch (FormatException e)
 {
@@ -22,11 +26,17 @@ catch (FormatException e)
     return 2;
 }
 
+using var logs = ServerLogging.CreateFactory(logFormat, logLevel);
+var log = logs.CreateLogger("Korvex.Server");
+// The UDP library's own notes go to the log, a few lines a second at most.
+Korvex.Protocol.Transport.TransportLog.Install(ServerLogging.Lines(logs.CreateLogger("Korvex.Server.Transport")));
+
 var health = new HealthRegistry();
 var moderation = new Moderation();
-using var shutdown = new ShutdownSignal();
+using var shutdown = new ShutdownSignal(log);
 // Stopped in reverse order of starting.
 var running = new Stack<IAsyncDisposable>();
+var started = false;
 
 try
 {
@@ -43,7 +53,7 @@ try
     }
     else if (!Directory.Exists(content))
     {
-        Console.Error.WriteLine($"Content folder '{content}' does not exist.");
+        log.LogCritical("Content folder '{Content}' does not exist.", content);
         return 2;
     }
     var web = await WebServerHost.StartAsync(new WebServerHostOptions
@@ -55,21 +65,37 @@ try
         OperatorToken = options.OperatorToken,
         Moderation = moderation,
         AdAppKey = options.AdAppKey,
+        MinFreeDataBytes = options.DataMinFreeBytes,
+        MinimumLogLevel = logLevel,
+        ConfigureLogging = b => ServerLogging.AddConsole(b, logFormat),
+        ShutdownTimeout = drainTime,
     });
     running.Push(web);
 
     // Room servers (main, reserve) and chat server, each only when its port switch is given.
     var rooms = RoomServices.FromSettings(options, health);
     rooms.Moderation = moderation;
-    running.Push(await RoomServices.StartAsync(rooms));
+    rooms.Log = ServerLogging.Lines(logs.CreateLogger("Korvex.Server.Rooms"));
+    var roomServices = await RoomServices.StartAsync(rooms);
+    running.Push(roomServices);
 
     // ---- End of server parts. ----
 
-    await shutdown.Requested;
+    started = true;
+    log.LogInformation("Server running; SIGTERM or Ctrl+C stops it");
+    var signal = await shutdown.Requested;
+
+    // The drain: "/health" fails at once (balancers send nobody new), the room and chat servers turn
+    // new clients away and tell each connected one "DisconnectByServerLogic" (the game moves to its
+    // reserve server), then the web server finishes its requests and the stores fold in their logs.
+    log.LogInformation("{Signal}: stopping (clients told, requests finished, stores flushed; up to {Seconds} s each)", signal, drainTime.TotalSeconds);
+    health.Draining = true;
+    shutdown.ExitIfStillRunningAfter(drainTime * 2 + TimeSpan.FromSeconds(10));
+    await roomServices.DrainAsync(drainTime);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
 {
-    Console.Error.WriteLine("Server failed to start: " + e.Message);
+    log.LogCritical(started ? "Server failed while stopping: {Reason}" : "Server failed to start: {Reason}", e.Message);
     return 1;
 }
 finally
@@ -77,4 +103,5 @@ finally
     while (running.TryPop(out var part))
         await part.DisposeAsync();
 }
+log.LogInformation("Stopped");
 return 0;

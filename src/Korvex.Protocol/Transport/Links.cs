@@ -95,6 +95,8 @@ public interface IServerLink : IDisposable
     /// <summary>The port listened on, once started.</summary>
     int Port { get; }
     int ConnectionCount { get; }
+    /// <summary>Connections told to close whose client has not acknowledged yet (a link that delivers at once has none).</summary>
+    int ClosingCount => 0;
     /// <summary>Puts queued packets on the wire now.</summary>
     void Flush();
     /// <summary>Hands over pending events (in-memory links; socket links deliver as packets arrive).</summary>

@@ -41,6 +41,7 @@ public sealed class LiteNetServerLink : IServerLink, INetEventListener
 
     public int Port => _net.LocalPort;
     public int ConnectionCount => _net.ConnectedPeersCount;
+    public int ClosingCount => _net.GetPeersCount(ConnectionState.ShutdownRequested);
 
     public void Start(IServerLinkHandler handler, int port)
     {

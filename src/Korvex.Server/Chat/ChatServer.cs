@@ -63,8 +63,10 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     {
         lock (Gate)
         {
+            // A stopping server says so, as it does to the connections it closes.
+            if (!IsRunning) { request.Reject(DisconnectReasonWire.Encode(DisconnectCause.DisconnectByServerLogic)); return; }
             if (!TryReadHello(request, ChatHello.Read, out var hello)) return;
-            if (!IsRunning || hello.UserId.Length == 0 || (_options.AppId.Length > 0 && hello.AppId != _options.AppId))
+            if (hello.UserId.Length == 0 || (_options.AppId.Length > 0 && hello.AppId != _options.AppId))
             {
                 _options.Log($"refused {request.RemoteAddress}: no user id or a wrong application id");
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));

@@ -40,6 +40,16 @@ public static class HelpText
           --cluster-id ID           (default korvex)
           --cluster-probe-ms MS     liveness probe timeout
 
+        Running as a service
+          --log-format text|json    text lines (default), or one JSON object a line: time, level,
+                                    category, message, fields
+          --log-level LEVEL         least level logged: trace, debug, information (default), warning, error
+          --drain-seconds N         on SIGTERM or Ctrl+C: how long to wait for clients to hear
+                                    "DisconnectByServerLogic" and for requests to finish (default 10);
+                                    the process exits 0 when done, 1 past twice that or on a second signal
+          --data-min-free-mb N      /health fails (503, "data-disk") under this much free space on the
+                                    data folder's disk (default 16)
+
           --help                    this text
         """;
 }

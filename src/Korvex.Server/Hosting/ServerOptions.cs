@@ -51,6 +51,28 @@ public sealed class ServerOptions
     /// <summary>"--ad-app-key" (or KORVEX_AD_APP_KEY): the one application key the house-ad server accepts.</summary>
     public string? AdAppKey => Settings["ad-app-key"] is { Length: > 0 } key ? key : null;
 
+    /// <summary>"--log-format": "text" (default) or "json", one object a line.</summary>
+    public LogFormat LogFormat => Settings["log-format"] switch
+    {
+        null or "text" => LogFormat.Text,
+        "json" => LogFormat.Json,
+        var other => throw new FormatException($"--log-format must be text or json, not '{other}'."),
+    };
+
+    /// <summary>"--log-level": the least level logged (default information).</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogLevel => Settings["log-level"] is not { } text ? Microsoft.Extensions.Logging.LogLevel.Information
+        : Enum.TryParse<Microsoft.Extensions.Logging.LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level
+        : throw new FormatException($"--log-level must be trace, debug, information, warning, error or critical, not '{text}'.");
+
+    /// <summary>"--drain-seconds": how long a stop waits for clients and requests to finish before the process exits anyway (default 10).</summary>
+    public TimeSpan DrainTime => TimeSpan.FromSeconds(Positive("drain-seconds") ?? 10);
+
+    /// <summary>"--data-min-free-mb": free space the data folder's disk must keep, or "/health" fails (default 16).</summary>
+    public long DataMinFreeBytes => (Positive("data-min-free-mb") ?? 16L) << 20;
+
+    private int? Positive(string key) => Settings[key] is not { } text ? null
+        : int.TryParse(text, out var n) && n > 0 ? n : throw new FormatException($"--{key} must be a positive number, not '{text}'.");
+
     public static string DefaultContentDirectory => Path.Combine(ServerHome, "content");
 
     /// <summary>A port setting, or null when absent; a value that is not a port is an error for the operator.</summary>

@@ -91,7 +91,17 @@ public abstract class LinkService : IDisposable
     }
 
     /// <summary>Stops; with <paramref name="notifyClients"/> the clients are told ("DisconnectByServerLogic"), otherwise they time out.</summary>
-    public void Stop(bool notifyClients = true)
+    public void Stop(bool notifyClients = true) => Stop(notifyClients, TimeSpan.Zero);
+
+    /// <summary>
+    /// Stops as a service stops: new clients are turned away, every connected one hears
+    /// "DisconnectByServerLogic", and the socket stays open until each has acknowledged (or
+    /// <paramref name="limit"/> has passed), so a lost close packet is sent again instead of leaving
+    /// the client to time out.
+    /// </summary>
+    public void Drain(TimeSpan limit) => Stop(true, limit);
+
+    private void Stop(bool notifyClients, TimeSpan ackWait)
     {
         lock (Gate)
         {
@@ -101,6 +111,8 @@ public abstract class LinkService : IDisposable
         }
         Link.Flush();
         if (notifyClients) Thread.Sleep(20); // lets the close packets leave before the socket does
+        var waited = Stopwatch.StartNew();
+        while (Link.ClosingCount > 0 && waited.Elapsed < ackWait) Thread.Sleep(10);
         Link.Stop(notifyClients);
         _ticker?.Join();
         lock (Gate) ForgetAll();

@@ -151,7 +151,11 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         });
         o.Moderation?.Add(name, server);
         Listen(name, port, () => server.Start());
-        Register(o.Health, name, () => server.IsRunning);
+        // Its refusals by reason stay on "/health", so an operator sees which limit is being hit.
+        if (o.Health is not null)
+            _registrations.Add(o.Health.RegisterPart(name, () => server.IsRunning
+                ? new PartState(true, null, new Dictionary<string, long>(server.Refusals) { ["connections"] = server.ConnectionCount })
+                : PartState.Failing("not running")));
         o.Log($"{name} room server on {o.BindAddress}:{server.Port}" + (versions.Count > 0 ? " for versions " + string.Join(",", versions) : ""));
         return server;
     }
@@ -174,6 +178,17 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         Chat?.Stop();
         Reserve?.Stop();
         Main?.Stop();
+    }
+
+    /// <summary>
+    /// Stops every server as a service stops (see <see cref="LinkService.Drain"/>), all at once so the
+    /// wait for acknowledgements is paid once, then leaves the cluster.
+    /// </summary>
+    public async ValueTask DrainAsync(TimeSpan limit)
+    {
+        LinkService[] servers = [.. new LinkService?[] { Chat, Reserve, Main }.OfType<LinkService>()];
+        await Task.WhenAll(servers.Select(s => Task.Run(() => s.Drain(limit))));
+        await DisposeAsync();
     }
 
     public async ValueTask DisposeAsync()

@@ -21,7 +21,8 @@ internal static class OperatorEndpoints
     /// <summary>The longest ban one command sets: thirty days.</summary>
     public const int MaxBanMinutes = 30 * 24 * 60;
 
-    public static void MapOperator(this IEndpointRouteBuilder app, Moderation? moderation, string? operatorToken, ILogger log)
+    /// <param name="stored">Where bans are kept across restarts (null: in memory only).</param>
+    public static void MapOperator(this IEndpointRouteBuilder app, Moderation? moderation, OperatorBanStore? stored, string? operatorToken, ILogger log)
     {
         if (moderation is null || operatorToken is null) return;
         var group = app.MapGroup("/operator").AddEndpointFilter(async (context, next) =>
@@ -40,6 +41,7 @@ internal static class OperatorEndpoints
             if (Text(q["ban"]) is { } text && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ban) || ban > MaxBanMinutes))
                 return log.Refuse("Kick", StatusCodes.Status400BadRequest, $"ban= is minutes from 0 to {MaxBanMinutes}");
             var kicked = moderation.Kick(match, ban);
+            if (ban > 0) stored?.Add(match, kicked, ban);
             foreach (var k in kicked)
                 log.LogWarning("Operator kicked {Nick} (actor {Actor} of room {Room}) from {Server}{Ban}", LogText.Of(k.Nick), k.ActorNr, LogText.Of(k.Room), k.Server, ban > 0 ? $", banned for {ban} min" : "");
             if (kicked.Count == 0 && ban == 0)
@@ -57,7 +59,9 @@ internal static class OperatorEndpoints
             var address = Text(request.Query["address"]);
             if (nick is null && address is null)
                 return log.Refuse("Unban", StatusCodes.Status400BadRequest, "give nick= and/or address=");
-            return moderation.Bans.Lift(nick, address) ? Results.Ok() : log.Refuse("Unban", StatusCodes.Status404NotFound, "no such ban");
+            var lifted = moderation.Bans.Lift(nick, address);
+            stored?.Lift(nick, address);
+            return lifted ? Results.Ok() : log.Refuse("Unban", StatusCodes.Status404NotFound, "no such ban");
         });
 
         group.MapGet("/bans", () => Results.Json(moderation.Bans.Current().Select(b => new { kind = b.Kind, value = b.Value, minutesLeft = b.MinutesLeft })));

@@ -12,20 +12,14 @@ public sealed class ServerStore
     private readonly long _maxRows;
     private long _writes;
 
+    /// <summary>Whether the last write went through ("analytics-store" on "/health").</summary>
+    public StoreHealth Health { get; }
+
     /// <param name="maxRows">Rows kept per table; older ones are removed as new ones come.</param>
     public ServerStore(string dataDirectory, long maxRows = 2_000_000)
     {
         _maxRows = maxRows;
-        Directory.CreateDirectory(dataDirectory);
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDirectory, "web.db"),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
-        using var connection = Open();
-        Execute(connection, """
-            PRAGMA journal_mode = WAL;
+        _connectionString = SqliteFiles.Create(dataDirectory, "web.db", """
             CREATE TABLE IF NOT EXISTS analytics_events (
                 event_id    TEXT PRIMARY KEY,
                 install_id  TEXT NOT NULL,
@@ -40,11 +34,16 @@ public sealed class ServerStore
                 time_ms INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS webhook_messages_time ON webhook_messages (time_ms);
             """);
+        Health = new StoreHealth("analytics-store", _connectionString);
     }
 
     /// <summary>Stores a batch in one transaction; events already stored (a retried batch) are skipped.</summary>
     /// <returns>How many events were new.</returns>
-    public int AddEvents(string installId, IEnumerable<StoredEvent> events, DateTimeOffset received)
+    /// <exception cref="StoreUnavailableException">The disk refused the write.</exception>
+    public int AddEvents(string installId, IEnumerable<StoredEvent> events, DateTimeOffset received) =>
+        Health.Write(() => InsertEvents(installId, events, received));
+
+    private int InsertEvents(string installId, IEnumerable<StoredEvent> events, DateTimeOffset received)
     {
         using var connection = Open();
         using var transaction = connection.BeginTransaction();
@@ -73,7 +72,8 @@ public sealed class ServerStore
         return added;
     }
 
-    public void AddWebhookMessage(string message, DateTimeOffset time)
+    /// <exception cref="StoreUnavailableException">The disk refused the write.</exception>
+    public void AddWebhookMessage(string message, DateTimeOffset time) => Health.Write(() =>
     {
         using var connection = Open();
         using var insert = connection.CreateCommand();
@@ -82,7 +82,10 @@ public sealed class ServerStore
         insert.Parameters.AddWithValue("$time", time.ToUnixTimeMilliseconds());
         insert.ExecuteNonQuery();
         Rotate(connection, "webhook_messages", "id", 1);
-    }
+    });
+
+    /// <summary>Moves what the write-ahead log holds into the file and closes the pooled connections (at a stop).</summary>
+    public void Flush() => SqliteFiles.Checkpoint(_connectionString);
 
     /// <summary>Now and then drops the oldest rows past the bound (rows are numbered in the order they came).</summary>
     private void Rotate(SqliteConnection connection, string table, string rowId, int added)
@@ -122,19 +125,8 @@ public sealed class ServerStore
         return rows;
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Open() => SqliteFiles.Open(_connectionString);
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 }
 
 /// <summary>One analytics event as stored.</summary>

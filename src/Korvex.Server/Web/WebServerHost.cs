@@ -19,7 +19,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
 {
     private readonly WebServerHostOptions _options;
     private WebApplication? _app;
-    private IDisposable? _healthRegistration;
+    private readonly List<IDisposable> _healthRegistrations = [];
+    private WebStores? _stores;
     private volatile bool _serving;
 
     public WebServerHost(WebServerHostOptions options)
@@ -57,7 +58,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         if (_app is not null)
             throw new InvalidOperationException("The web server is already started.");
         Directory.CreateDirectory(ContentDirectory);
-        var store = new ServerStore(_options.DataDirectory, _options.MaxStoredRows);
+        var stores = new WebStores(_options);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -80,6 +81,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
             kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Middleware));
         });
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = _options.ShutdownTimeout);
         builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(_options.MinimumLogLevel);
@@ -93,17 +95,19 @@ public sealed partial class WebServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web");
-        app.UseRefusalLogging(log);
+        stores.UseLog(log);
+        var refusals = app.UseRefusalLogging(log);
+        app.UseStoreFaultAnswers();
         app.UseRateLimiter();
         app.MapRemoteFiles(ContentDirectory);
-        app.MapWebhook(store, _options.Clock, log);
-        app.MapAnalyticsIntake(store, _options.Clock, log);
-        app.MapAnalyticsQuery(store, _options.OperatorToken, log);
-        app.MapAds(ContentDirectory, _options.DataDirectory, _options.AdAppKey, _options.OperatorToken, _options.Clock, log);
+        app.MapWebhook(stores.Analytics, _options.Clock, log);
+        app.MapAnalyticsIntake(stores.Analytics, _options.Clock, log);
+        app.MapAnalyticsQuery(stores.Analytics, _options.OperatorToken, log);
+        app.MapAds(ContentDirectory, stores.Impressions, _options.AdAppKey, _options.OperatorToken, _options.Clock, log);
         app.MapLegalPages();
         app.MapRadio(ContentDirectory, log);
         app.MapHealth(Health);
-        app.MapOperator(_options.Moderation, _options.OperatorToken, log);
+        app.MapOperator(_options.Moderation, stores.Bans, _options.OperatorToken, log);
 
         try
         {
@@ -113,12 +117,15 @@ public sealed partial class WebServerHost : IAsyncDisposable
         {
             // A taken port must not leave a half-built host holding the data file.
             await app.DisposeAsync();
+            stores.Flush();
             throw;
         }
         _app = app;
+        _stores = stores;
         _serving = true;
         app.Lifetime.ApplicationStopping.Register(() => _serving = false);
-        _healthRegistration = Health.Register("web", () => _serving);
+        _healthRegistrations.Add(Health.RegisterPart("web", () => new PartState(_serving, _serving ? null : "not serving", refusals.Counts())));
+        _healthRegistrations.AddRange(stores.RegisterWith(Health));
 
         BoundAddresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
         BaseAddress = BoundAddresses.Count > 0 ? ClientAddress(BoundAddresses[0]) : "";
@@ -140,9 +147,13 @@ public sealed partial class WebServerHost : IAsyncDisposable
             return;
         _app = null;
         _serving = false;
-        _healthRegistration?.Dispose();
+        foreach (var r in _healthRegistrations) r.Dispose();
+        _healthRegistrations.Clear();
         await app.StopAsync(cancellation);
         await app.DisposeAsync();
+        // Every request has ended: nothing writes any more.
+        _stores?.Flush();
+        _stores = null;
         DeleteTemporaryRoot();
     }
 

@@ -42,6 +42,9 @@ public sealed class WebServerHostOptions
     /// <summary>Analytics events and web-hook messages kept, each; the oldest go first, so a flood cannot fill the disk.</summary>
     public long MaxStoredRows { get; init; } = 2_000_000;
 
+    /// <summary>Free bytes the data folder's disk must keep; under that "/health" fails ("data-disk"). Default 16 MB.</summary>
+    public long MinFreeDataBytes { get; init; } = 16L << 20;
+
     /// <summary>Connections one address may hold open at once (0: no limit).</summary>
     public int MaxConnectionsPerAddress { get; init; } = 64;
 
@@ -50,6 +53,9 @@ public sealed class WebServerHostOptions
 
     /// <summary>The only application key the house-ad server accepts; null accepts any well-formed key. A setting, never in the repository.</summary>
     public string? AdAppKey { get; init; }
+
+    /// <summary>How long a stop lets running requests finish before it closes their connections.</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Clock for the times stored with events and messages.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

@@ -34,7 +34,8 @@ public class ConnectionTests
         h.StepUntil(() => h.Client.InRoom && h.Game.State.OnReserveServer, "in a room on the reserve");
         Assert.Equal(Korvex.Game.Menu.OnlineScene, SceneManager.ActiveSceneName);
         Assert.False(h.Game.State.Connecting);
-        Assert.Contains(h.Game.Events, e => e.StartsWith("Подключаемся к Reserve, так как нас пытались кикнуть по причине: "));
+        // A stopping server closes its connections itself: the cause the game reports is the server's own.
+        Assert.Contains("Подключаемся к Reserve, так как нас пытались кикнуть по причине: DisconnectByServerLogic", h.Game.Events);
         Assert.StartsWith("Connected: Reserved Server (", h.Manager.Server!.Text);
     }
 

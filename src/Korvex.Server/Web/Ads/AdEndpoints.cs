@@ -18,11 +18,10 @@ public static class AdEndpoints
     private const int MaxInstallIdLength = 64;
 
     /// <param name="appKey">The one application key accepted; null accepts any well-formed key (48 hex digits).</param>
-    public static void MapAds(this IEndpointRouteBuilder app, string contentDirectory, string dataDirectory,
+    public static void MapAds(this IEndpointRouteBuilder app, string contentDirectory, AdImpressionLog impressions,
         string? appKey, string? operatorToken, TimeProvider clock, ILogger log)
     {
         var catalogue = new AdCatalogue(contentDirectory, log);
-        var impressions = new AdImpressionLog(dataDirectory);
 
         app.MapGet(Creatives, (HttpContext context) =>
         {

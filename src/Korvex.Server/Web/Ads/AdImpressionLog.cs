@@ -13,19 +13,12 @@ public sealed class AdImpressionLog
 
     private readonly string _connectionString;
 
+    /// <summary>Whether the last write went through ("ads-log" on "/health").</summary>
+    public StoreHealth Health { get; }
+
     public AdImpressionLog(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataDirectory, "ads.db"),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
-        using var connection = Open();
-        using var create = connection.CreateCommand();
-        create.CommandText = """
-            PRAGMA journal_mode = WAL;
+        _connectionString = SqliteFiles.Create(dataDirectory, "ads.db", """
             CREATE TABLE IF NOT EXISTS ad_impressions (
                 id         INTEGER PRIMARY KEY,
                 time_ms    INTEGER NOT NULL,
@@ -34,11 +27,12 @@ public sealed class AdImpressionLog
                 format     TEXT NOT NULL,
                 kind       TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS ad_impressions_time ON ad_impressions (time_ms);
-            """;
-        create.ExecuteNonQuery();
+            """);
+        Health = new StoreHealth("ads-log", _connectionString);
     }
 
-    public void Add(string installId, AdCreative creative, string kind, DateTimeOffset time)
+    /// <exception cref="StoreUnavailableException">The disk refused the write.</exception>
+    public void Add(string installId, AdCreative creative, string kind, DateTimeOffset time) => Health.Write(() =>
     {
         using var connection = Open();
         using var insert = connection.CreateCommand();
@@ -52,7 +46,10 @@ public sealed class AdImpressionLog
         insert.Parameters.AddWithValue("$format", creative.Format);
         insert.Parameters.AddWithValue("$kind", kind);
         insert.ExecuteNonQuery();
-    }
+    });
+
+    /// <summary>Moves what the write-ahead log holds into the file and closes the pooled connections (at a stop).</summary>
+    public void Flush() => SqliteFiles.Checkpoint(_connectionString);
 
     /// <summary>Counts per creative and step with the time in [from, to), creatives in name order.</summary>
     public IReadOnlyList<ImpressionCount> Count(DateTimeOffset from, DateTimeOffset to)
@@ -72,12 +69,7 @@ public sealed class AdImpressionLog
         return rows;
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Open() => SqliteFiles.Open(_connectionString);
 }
 
 /// <summary>How often one step of one creative was reported, and by how many installs.</summary>

@@ -1,0 +1,121 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using Korvex.Packages.Chat;
+using Korvex.Packages.Rooms;
+using Korvex.Protocol.Rooms;
+using Korvex.Server.Web;
+
+namespace Korvex.Server.Tests;
+
+/// <summary>The server process stopped as a service is (SIGTERM, Ctrl+C) and started again on the same data.</summary>
+public sealed class ServiceStopTests
+{
+    private const string Token = "stop-test-operator-token";
+    private static readonly HttpClient Http = new();
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_stop_signal_closes_every_client_server_side_exits_0_and_the_next_start_keeps_every_stored_row(string signal)
+    {
+        using var folder = new TempProfile();
+        var content = Path.Combine(folder.Directory, "content");
+        DefaultContent.Write(content, "1.0.0");
+        int webPort = FreePort.Next(), roomsPort = FreePort.NextUdp(), chatPort = FreePort.NextUdp();
+        var web = $"http://127.0.0.1:{webPort}";
+        string[] args = ["--urls", web, "--content", content, "--data", Path.Combine(folder.Directory, "data"),
+            "--rooms-port", $"{roomsPort}", "--rooms-versions", "*", "--chat-port", $"{chatPort}", "--chat-tickets", "off",
+            "--operator-token", Token, "--log-format", "json", "--drain-seconds", "5"];
+
+        await using (var first = ServerProcess.Start(args))
+        {
+            await first.UntilHealthyAsync(web);
+            var roomCauses = new List<DisconnectCause>();
+            using var room = new RoomClient { NickName = "Anna", Log = _ => { } };
+            room.Disconnected += roomCauses.Add;
+            room.ConnectedToMaster += () => room.JoinOrCreateRoom("CITY", new RoomOptions { MaxPlayers = 10 });
+            room.ConnectToMaster("127.0.0.1", roomsPort, "");
+            var chatListener = new QuietChat();
+            using var chat = new ChatClient(chatListener) { ServerPort = chatPort };
+            chat.Connect("", "1.0.0", "Anna");
+            await Pump(room, chat, () => room.InRoom && chat.CanChat, "in a room and in the chat");
+
+            using (var stored = await PostBatch(web, ["Начало игры", "Начало игры", "Гонка"])) Assert.True(stored.IsSuccessStatusCode);
+            using (var shown = await Http.PostAsJsonAsync(web + "/ads/impressions", new { key = new string('a', 48), install = "install-1", creative = "korvex-drift", kind = "show" }))
+                Assert.True(shown.IsSuccessStatusCode);
+            using (var banned = await Operator(web, HttpMethod.Post, "/operator/kick?nick=Griefer&ban=60")) Assert.True(banned.IsSuccessStatusCode);
+
+            first.Signal(signal);
+
+            await Pump(room, chat, () => roomCauses.Count > 0 && chat.State == ChatState.Disconnected, "both clients closed");
+            Assert.Equal([DisconnectCause.DisconnectByServerLogic], roomCauses);
+            Assert.Equal(DisconnectCause.DisconnectByServerLogic, chat.DisconnectedCause);
+            Assert.Equal(0, await first.ExitCodeAsync());
+
+            // One JSON object a line, every line; the stop is among them.
+            var lines = first.Output.ToArray();
+            foreach (var line in lines)
+            {
+                using var doc = JsonDocument.Parse(line);
+                foreach (var key in new[] { "time", "level", "category", "message" })
+                    Assert.True(doc.RootElement.TryGetProperty(key, out _), $"{key} missing in {line}");
+            }
+            Assert.Contains(lines, l => l.Contains("\"message\":\"SIG" + signal + ": stopping"));
+        }
+
+        await using var second = ServerProcess.Start(args);
+        await second.UntilHealthyAsync(web);
+        var events = await QueryClient.EventCountsAsync(web, "&token=" + Token);
+        Assert.Equal(2, events["Начало игры"].Count);
+        Assert.Equal(1, events["Гонка"].Count);
+        using var ads = JsonDocument.Parse(await Http.GetStringAsync(web + "/ads/query?format=json&token=" + Token));
+        Assert.Contains(ads.RootElement.GetProperty("impressions").EnumerateArray(),
+            i => i.GetProperty("creative").GetString() == "korvex-drift" && i.GetProperty("kind").GetString() == "show" && i.GetProperty("count").GetInt64() == 1);
+        using var bans = await Operator(web, HttpMethod.Get, "/operator/bans");
+        using var banList = JsonDocument.Parse(await bans.Content.ReadAsStringAsync());
+        Assert.Contains(banList.RootElement.EnumerateArray(), b => b.GetProperty("value").GetString() == "Griefer" && b.GetProperty("minutesLeft").GetInt32() is > 55 and <= 60);
+        second.Signal("TERM");
+        Assert.Equal(0, await second.ExitCodeAsync());
+    }
+
+    private static async Task Pump(RoomClient room, ChatClient chat, Func<bool> until, string what)
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!until() && DateTime.UtcNow < deadline)
+        {
+            room.Service();
+            chat.Service();
+            await Task.Delay(10);
+        }
+        Assert.True(until(), "never happened: " + what);
+    }
+
+    private static Task<HttpResponseMessage> PostBatch(string web, string[] names)
+    {
+        var events = names.Select(n => $$"""{"id":"{{Guid.NewGuid()}}","name":"{{n}}","time":"2026-03-01T10:00:00Z"}""");
+        var body = $$"""{"installId":"{{Guid.NewGuid()}}","events":[{{string.Join(",", events)}}]}""";
+        return Http.PostAsync(web + "/analytics/events", new StringContent(body, Encoding.UTF8, "application/json"));
+    }
+
+    private static Task<HttpResponseMessage> Operator(string web, HttpMethod method, string path)
+    {
+        var request = new HttpRequestMessage(method, web + path);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
+        return Http.SendAsync(request);
+    }
+
+    private sealed class QuietChat : IChatClientListener
+    {
+        public void DebugReturn(string level, string message) { }
+        public void OnDisconnected() { }
+        public void OnConnected() { }
+        public void OnChatStateChange(ChatState state) { }
+        public void OnGetMessages(string channelName, string[] senders, object?[] messages) { }
+        public void OnPrivateMessage(string sender, object? message, string channelName) { }
+        public void OnSubscribed(string[] channels, bool[] results) { }
+        public void OnUnsubscribed(string[] channels) { }
+        public void OnStatusUpdate(string user, int status, bool gotMessage, object? message) { }
+    }
+}
