@@ -23,6 +23,7 @@ public static class Servers
             var options = new RoomServerOptions
             {
                 Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Log = l => Console.Error.WriteLine("[rooms] " + l),
+                Workers = int.TryParse(Environment.GetEnvironmentVariable("KORVEX_LOADGEN_SERVER_WORKERS"), out int n) ? n : 0,
             };
             Unlimited(options);
             var link = CountedLink(options);
@@ -68,7 +69,7 @@ public static class Servers
 
     /// <summary>A room server's socket with its traffic counted.</summary>
     public static LiteNetServerLink CountedLink(RoomServerOptions options) =>
-        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs) { CountTraffic = true };
+        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs, options.WorkerCount) { CountTraffic = true };
 }
 
 /// <summary>

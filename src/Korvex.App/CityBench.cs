@@ -19,7 +19,10 @@ public static class CityBench
 
     public static void Run(GameEngine engine, IPlatform platform)
     {
-        foreach (var level in new[] { 2, 1, 0 }) RunLevel(engine, platform, level);
+        // One unmeasured pass first: the runtime recompiles the hot paths in the background for the first
+        // few seconds, and the level measured first paid for it (its p99 was two to five times the others').
+        RunLevel(engine, platform, 2, report: false);
+        foreach (var level in new[] { 2, 1, 0 }) RunLevel(engine, platform, level, report: true);
     }
 
     /// <summary>Median and 99th percentile of the frames' simulation time, as shares (%) of a 16.7 ms frame.</summary>
@@ -29,14 +32,19 @@ public static class CityBench
         return (sim[sim.Count / 2] / Budget * 100, sim[(int)(sim.Count * 0.99)] / Budget * 100);
     }
 
-    static void RunLevel(GameEngine engine, IPlatform platform, int level)
+    static void RunLevel(GameEngine engine, IPlatform platform, int level, bool report)
     {
         // No advertisement in the middle of the measurement: a full-screen ad stops the game's time.
         var state = GameServices.Of(engine).State;
         state.StartAdShown = true;
         state.StartAdsEnabled = false;
         state.AdIntervalSeconds = 1_000_000;
-        engine.LoadNow(Menu.SoloScene);
+        // The city places as much traffic as the stored level allows: the level under test is stored
+        // while its scene loads, and the player's own choice put back afterwards.
+        int? stored = Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : null;
+        Prefs.SetInt(Keys.Quality, level);
+        try { engine.LoadNow(Menu.SoloScene); }
+        finally { if (stored is { } s) Prefs.SetInt(Keys.Quality, s); else Prefs.DeleteKey(Keys.Quality); }
         // The scene's first frame applies the stored settings; the level under test goes on after it.
         engine.Frame(Budget);
         QualityPresets.Apply(engine, level, store: false);
@@ -74,11 +82,13 @@ public static class CityBench
         var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
         var perFrameKb = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / 1024.0 / Math.Max(1, sim.Count);
         engine.Input.Hold(Key.W, false);
+        if (!report) return;
         var window = platform as Korvex.Engine.Backends.RaylibPlatform;
         var plan = window?.LastPlan;
         var q = engine.Quality.Render;
         Console.WriteLine($"quality={level} alloc_per_frame_kb={perFrameKb:F1} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
-        Console.WriteLine($"quality={level} cars={Others + 1} frames={sim.Count} player_kmh={player.Speed:F0} draw_calls={window?.DrawCalls ?? 0} "
+        var traffic = engine.ActiveScene?.AllOfExactType<Korvex.Game.Vehicles.Traffic.Engine>().Count ?? 0;
+        Console.WriteLine($"quality={level} cars={Others + 1} traffic={traffic} frames={sim.Count} player_kmh={player.Speed:F0} draw_calls={window?.DrawCalls ?? 0} "
             + $"meshes={plan?.Opaque.Count ?? 0} shadow_casters={plan?.ShadowCasters.Count ?? 0} shadow_map={(plan?.Shadows == true ? window?.ShadowMapSide ?? 0 : 0)} "
             + $"lights={plan?.Lights.Count ?? 0}/{q.MaxLights} particle_share={q.ParticleShare:F2} view_m={plan?.FarClip ?? 0:F0}");
         Console.WriteLine(FormattableString.Invariant($"quality={level} sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1}"));

@@ -29,13 +29,7 @@ public static class OnlineBench
         var wait = Stopwatch.StartNew();
         while (session.Views.Count(v => !v.IsMine) < Peers || !session.Views.Any(v => v.IsMine))
         {
-            try { engine.Frame(Budget); }
-            catch (ArithmeticException)
-            {
-                foreach (var c in engine.ActiveScene!.FindObjectsOfType<CarController>())
-                    Console.WriteLine($"DBG {c.GameObject.Name} pos={c.Transform.Position} v={c.Body.Velocity} thr={c.ThrottleInput} br={c.BrakeInput} st={c.SteerInput} ext={c.ExternalController} rpm={c.EngineRpm} bt={c.BrakeTorque} w0={c.Wheels[0].Rpm}");
-                throw;
-            }
+            engine.Frame(Budget);
             if (wait.Elapsed.TotalSeconds > 60) { Console.WriteLine($"online bench: only {session.Views.Count(v => !v.IsMine)} of {Peers} cars arrived"); return; }
             Thread.Sleep(1);
         }

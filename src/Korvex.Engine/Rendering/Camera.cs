@@ -21,7 +21,9 @@ public sealed class Camera : Behaviour
             if (s == null) return null;
             var tagged = s.FindWithTag("MainCamera")?.GetComponent<Camera>();
             if (tagged is { IsActiveAndEnabled: true }) return tagged;
-            return s.FindObjectsOfType<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled && c.Target == null);
+            foreach (var c in s.AllOfExactType<Camera>())
+                if (c is Camera { IsActiveAndEnabled: true, Target: null } cam) return cam;
+            return null;
         }
     }
 

@@ -20,9 +20,13 @@ public static class AdsHud
         var bridge = manager.AddComponent(new admeneger { thismenu = false });
         manager.AddComponent(new maxad());
         var scheduler = online ? null : manager.AddComponent(new AdsInGame { AnimAd = statics?.AnimAd, AnimText = statics?.AnimText, jokeText = statics?.jokeText });
-        var button = Ui.Button(canvas, "ShowRewarded", state.Pick("▶  +30.000", "▶  +30.000"), Anchor.Left, new Vector2(16, 40), new Vector2(200, 56),
+        // Under the top row (radio in single play, respawn and drag race online), clear of the chat
+        // button at mid-height and the minimap below it.
+        var button = Ui.Button(canvas, "ShowRewarded", state.Pick("▶  +30.000", "▶  +30.000"), Anchor.TopLeft, new Vector2(16, 156), new Vector2(200, 56),
             bridge.ShowRewarded, labelName: "ShowRewardedText", textColor: Theme.Money);
-        Ui.Text(button.GameObject, "ShowRewardedHint", state.Pick("видео за деньги", "video for money"), Anchor.Bottom, new Vector2(0, 22), new Vector2(200, 20), Theme.Small, color: Theme.TextDim);
+        // On a backing of its own: dim text straight over a sunlit wall could not be read.
+        var hint = Ui.Panel(button.GameObject, "ShowRewardedHintBack", Anchor.Bottom, new Vector2(0, 16), new Vector2(176, 22), Theme.Panel, 6);
+        Ui.Text(hint.GameObject, "ShowRewardedHint", state.Pick("видео за деньги", "video for money"), Anchor.Center, Vector2.Zero, new Vector2(176, 20), Theme.Small, color: Theme.TextDim);
         button.GameObject.AddComponent(new RewardedButton { button = button });
         return new Parts(bridge, scheduler, button);
     }

@@ -62,6 +62,7 @@ public abstract class LinkService : IDisposable
     {
         Link.Start((IServerLinkHandler)this, _port);
         _running = true;
+        Started(background);
         if (!background) return;
         _ticker = new Thread(() =>
         {
@@ -78,6 +79,7 @@ public abstract class LinkService : IDisposable
     public void Update()
     {
         Link.Poll();
+        Pump();
         lock (Gate)
         {
             if (!_running) return;
@@ -87,6 +89,7 @@ public abstract class LinkService : IDisposable
             var took = Stopwatch.GetElapsedTime(t0);
             if (took.TotalMilliseconds > 20) _log($"timers took {took.TotalMilliseconds:F0} ms");
         }
+        Pump();
         Link.Flush();
     }
 
@@ -115,6 +118,7 @@ public abstract class LinkService : IDisposable
         while (Link.ClosingCount > 0 && waited.Elapsed < ackWait) Thread.Sleep(10);
         Link.Stop(notifyClients);
         _ticker?.Join();
+        Stopped();
         lock (Gate) ForgetAll();
     }
 
@@ -130,4 +134,10 @@ public abstract class LinkService : IDisposable
     protected abstract void CloseAll();
     /// <summary>Drops all state once the link has stopped.</summary>
     protected abstract void ForgetAll();
+    /// <summary>Once listening; <paramref name="background"/> as given to <see cref="Start"/>.</summary>
+    protected virtual void Started(bool background) { }
+    /// <summary>Work handed on by the transport, for a service stepped by <see cref="Update"/> (not under the lock).</summary>
+    protected virtual void Pump() { }
+    /// <summary>Once the link and the timers have stopped, before the state is dropped (not under the lock).</summary>
+    protected virtual void Stopped() { }
 }

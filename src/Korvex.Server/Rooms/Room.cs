@@ -2,11 +2,16 @@ using Korvex.Protocol.Rooms;
 
 namespace Korvex.Server.Rooms;
 
-/// <summary>The state of one room; all of it is touched only under the server's lock.</summary>
-internal sealed class Room(string name, RoomOptions options, long nowMs)
+/// <summary>
+/// The state of one room. Its players, objects and properties are touched only on its worker; the
+/// seat counts that joining reads from other workers are kept under the server's lock.
+/// </summary>
+internal sealed class Room(string name, RoomOptions options, long nowMs, RoomWorker worker)
 {
     public string Name { get; } = name;
     public RoomOptions Options { get; } = options;
+    /// <summary>The worker that owns the room: every packet of its players is handled there.</summary>
+    public RoomWorker Worker { get; } = worker;
     public Dictionary<string, object?> Properties => Options.CustomRoomProperties;
     /// <summary>Every player, active and inactive, by actor number (in joining order).</summary>
     public SortedDictionary<int, Actor> Actors { get; } = [];
@@ -21,8 +26,20 @@ internal sealed class Room(string name, RoomOptions options, long nowMs)
     public long EmptySinceMs { get; set; } = nowMs;
     /// <summary>The machine whose player created it, for the limit on rooms one machine leaves behind.</summary>
     public string CreatorHost { get; init; } = "";
+    /// <summary>On its worker's list of rooms to time out.</summary>
+    public bool Timed { get; set; }
 
-    public bool IsFull => Options.MaxPlayers > 0 && Actors.Count >= Options.MaxPlayers;
+    // Under the server's lock: what joining decides on while the room's worker goes on playing.
+    /// <summary>Players of the room, active and inactive, plus joins on their way to its worker.</summary>
+    public int Seats { get; set; }
+    /// <summary>Active players plus joins on their way.</summary>
+    public int Present { get; set; }
+    /// <summary>Gone from the server: a join that reaches it now finds no room.</summary>
+    public bool Removed { get; set; }
+    /// <summary>Whether the room has every property a random join asks for (written by its worker).</summary>
+    public volatile bool HasRequiredProperties;
+
+    public bool IsFull => Options.MaxPlayers > 0 && Seats >= Options.MaxPlayers;
 
     /// <summary>The lowest active actor number, or 0 when nobody is active.</summary>
     public int ElectMaster()

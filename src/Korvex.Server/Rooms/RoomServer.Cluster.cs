@@ -23,7 +23,7 @@ public sealed partial class RoomServer
             case EmptyOp { Op: RoomOp.JoinRandom }:
                 Ask(peer, m, directory.PickRandomAsync());
                 return true;
-            case CreateOrJoinOp c when !_rooms.ContainsKey(c.RoomName):
+            case CreateOrJoinOp c when !HasRoom(c.RoomName):
                 if (c.Op == RoomOp.JoinRoom)
                 {
                     Ask(peer, c, directory.FindAsync(c.RoomName));
@@ -33,7 +33,7 @@ public sealed partial class RoomServer
                 var named = c.RoomName.Length > 0 ? c : c with { RoomName = NewRoomName() };
                 Ask(peer, named, directory.ClaimAsync(named.RoomName));
                 return true;
-            case RejoinOp r when !_rooms.ContainsKey(r.RoomName):
+            case RejoinOp r when !HasRoom(r.RoomName):
                 Ask(peer, r, directory.FindAsync(r.RoomName));
                 return true;
             default:
@@ -54,23 +54,15 @@ public sealed partial class RoomServer
             _options.Log($"room directory failed for {op.Op}: {e.GetType().Name}: {e.Message}");
             route = null;
         }
-        try
-        {
-            lock (Gate)
-            {
-                if (!IsRunning || peer.Closing || !_peers.TryGetValue(peer.Connection.Id, out var still) || still != peer) return;
-                try { Settle(peer, op, route); }
-                catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
-            }
-            Link.Flush();
-        }
+        // Settled on the player's worker, in turn with what it sent meanwhile.
+        try { Post(peer, () => Settle(peer, op, route)); }
         catch (Exception e) { _options.Log("answering a join failed: " + e); }
     }
 
     /// <summary>Carries out a join once the directory answered (null: it could not).</summary>
     private void Settle(Peer peer, IRoomMessage op, RoomRoute? route)
     {
-        if (route is { Kind: RouteKind.Elsewhere } there && !_rooms.ContainsKey(there.RoomName))
+        if (route is { Kind: RouteKind.Elsewhere } there && !HasRoom(there.RoomName))
         {
             if (op.Op == RoomOp.CreateRoom)
                 Refuse(peer, op.Op, ErrorCode.GameIdAlreadyExists, "A game with this name exists already");
@@ -87,7 +79,12 @@ public sealed partial class RoomServer
         }
     }
 
-    /// <summary>Tells the directory, once a second, what this process holds.</summary>
+    private bool HasRoom(string name)
+    {
+        lock (Gate) return _rooms.ContainsKey(name);
+    }
+
+    /// <summary>Tells the directory, once a second, what this process holds (under the lock).</summary>
     private void ReportToDirectory(long now)
     {
         if (_options.Directory.IsLocal || now < _nextReportMs) return;
@@ -98,7 +95,7 @@ public sealed partial class RoomServer
         {
             names.Add(room.Name);
             if (room.Options.IsOpen && room.Options.IsVisible && !room.IsFull)
-                open.Add(new OpenRoom(room.Name, room.Options.MaxPlayers - room.Actors.Count));
+                open.Add(new OpenRoom(room.Name, room.Options.MaxPlayers - room.Seats));
         }
         _options.Directory.Report(new RoomLoad(_peers.Count, open, names));
     }

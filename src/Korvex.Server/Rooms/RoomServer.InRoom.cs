@@ -40,6 +40,7 @@ public sealed partial class RoomServer
             return;
         }
         foreach (var (k, v) in s.Properties) target[k] = v;
+        if (s.ActorNr == 0) room.HasRequiredProperties = _options.RequiredRoomProperties.All(room.Properties.ContainsKey);
         Broadcast(room, new PropertiesChangedMsg(s.ActorNr, s.Properties));
     }
 
@@ -65,12 +66,13 @@ public sealed partial class RoomServer
             return;
         }
         // The payload travels on as it came: checked, not rebuilt.
-        _w.Reset();
-        _w.Put((byte)RoomOp.Event);
-        _w.Put(code);
-        _w.Put(peer.Actor!.Number);
-        _w.Put(data.Slice(1 + payloadAt));
-        var bytes = _w.AsReadOnlySpan();
+        var w = W;
+        w.Reset();
+        w.Put((byte)RoomOp.Event);
+        w.Put(code);
+        w.Put(peer.Actor!.Number);
+        w.Put(data.Slice(1 + payloadAt));
+        var bytes = w.AsReadOnlySpan();
         switch ((EventReceivers)receivers)
         {
             case EventReceivers.Others:

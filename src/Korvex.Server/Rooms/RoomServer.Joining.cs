@@ -49,49 +49,76 @@ public sealed partial class RoomServer
         var r = new WireReader(data[1..]);
         int clientTime = r.Int();
         r.End();
-        _w.Reset();
-        _w.Put((byte)RoomOp.Pong);
-        _w.Put(clientTime);
-        _w.Put(ServerTime);
+        var w = W;
+        w.Reset();
+        w.Put((byte)RoomOp.Pong);
+        w.Put(clientTime);
+        w.Put(ServerTime);
         // Unreliable like the ping: a lost one only skips one time sample.
-        peer.Connection.Send(_w.AsReadOnlySpan(), Delivery.Unreliable);
+        peer.Connection.Send(w.AsReadOnlySpan(), Delivery.Unreliable);
     }
+
+    // Joining happens in two steps. On the player's own worker, under the lock, the lobby picks or
+    // makes the room and takes a seat in it (so counts, limits and fullness stay exact however many
+    // join at once); the player then moves to the room's worker, which carries out the arrival before
+    // anything else the player sent.
 
     private void JoinRandom(Peer peer)
     {
         if (peer.Room is not null) { Refuse(peer, RoomOp.JoinRandom, ErrorCode.OperationNotAllowed, "already in a room"); return; }
-        foreach (var room in _rooms.Values)
+        Room? target = null;
+        lock (Gate)
         {
-            if (!room.Options.IsOpen || !room.Options.IsVisible || room.IsFull) continue;
-            // A room made without the game's properties would break the activities of whoever lands in it.
-            if (!_options.RequiredRoomProperties.All(room.Properties.ContainsKey)) continue;
-            Enter(peer, room, created: false);
-            return;
+            foreach (var room in _rooms.Values)
+            {
+                if (room.Removed || !room.Options.IsOpen || !room.Options.IsVisible || room.IsFull) continue;
+                // A room made without the game's properties would break the activities of whoever lands in it.
+                if (_options.RequiredRoomProperties.Count > 0 && !room.HasRequiredProperties) continue;
+                target = room;
+                Seat(room, 1, 1);
+                break;
+            }
         }
-        Refuse(peer, RoomOp.JoinRandom, ErrorCode.NoRandomMatchFound, "No match found");
+        if (target is null) { Refuse(peer, RoomOp.JoinRandom, ErrorCode.NoRandomMatchFound, "No match found"); return; }
+        MoveTo(peer, target, () => Enter(peer, target, created: false));
     }
 
     private void CreateOrJoin(Peer peer, CreateOrJoinOp c)
     {
         if (peer.Room is not null) { Refuse(peer, c.Op, ErrorCode.OperationNotAllowed, "already in a room"); return; }
-        _rooms.TryGetValue(c.RoomName, out var existing);
-        switch (c.Op)
+        Room? room;
+        bool created = false;
+        lock (Gate)
         {
-            case RoomOp.CreateRoom when existing is not null:
-                Refuse(peer, c.Op, ErrorCode.GameIdAlreadyExists, "A game with this name exists already");
-                return;
-            case RoomOp.JoinRoom when existing is null:
-                Refuse(peer, c.Op, ErrorCode.GameDoesNotExist, "Game does not exist");
-                return;
+            _rooms.TryGetValue(c.RoomName, out room);
+            switch (c.Op)
+            {
+                case RoomOp.CreateRoom when room is not null:
+                    Refuse(peer, c.Op, ErrorCode.GameIdAlreadyExists, "A game with this name exists already");
+                    return;
+                case RoomOp.JoinRoom when room is null:
+                    Refuse(peer, c.Op, ErrorCode.GameDoesNotExist, "Game does not exist");
+                    return;
+            }
+            if (room is not null)
+            {
+                if (!room.Options.IsOpen) { Refuse(peer, c.Op, ErrorCode.GameClosed, "Game closed"); return; }
+                if (room.IsFull) { Refuse(peer, c.Op, ErrorCode.GameFull, "Game full"); return; }
+            }
+            else
+            {
+                if (!MayCreateRoom(peer)) { Refuse(peer, c.Op, ErrorCode.OperationNotAllowed, "too many rooms created from this address"); return; }
+                room = NewRoom(peer, c);
+                created = true;
+            }
+            Seat(room, 1, 1);
         }
-        if (existing is not null)
-        {
-            if (!existing.Options.IsOpen) { Refuse(peer, c.Op, ErrorCode.GameClosed, "Game closed"); return; }
-            if (existing.IsFull) { Refuse(peer, c.Op, ErrorCode.GameFull, "Game full"); return; }
-            Enter(peer, existing, created: false);
-            return;
-        }
-        if (!MayCreateRoom(peer)) { Refuse(peer, c.Op, ErrorCode.OperationNotAllowed, "too many rooms created from this address"); return; }
+        MoveTo(peer, room, () => Enter(peer, room, created));
+    }
+
+    /// <summary>Makes and lists a room (under the lock), on the next worker in turn.</summary>
+    private Room NewRoom(Peer peer, CreateOrJoinOp c)
+    {
         var name = c.RoomName.Length > 0 ? c.RoomName : NewRoomName();
         var o = c.Options;
         var options = new RoomOptions
@@ -103,21 +130,53 @@ public sealed partial class RoomServer
             IsOpen = o.IsOpen,
             CustomRoomProperties = o.CustomRoomProperties,
         };
-        var room = new Room(name, options, Clock()) { CreatorHost = peer.Host };
+        var room = new Room(name, options, Clock(), _workers[_nextRoomWorker++ % _workers.Length]) { CreatorHost = peer.Host };
+        room.HasRequiredProperties = _options.RequiredRoomProperties.All(room.Properties.ContainsKey);
         _rooms[name] = room;
-        Enter(peer, room, created: true);
+        return room;
     }
 
     private string NewRoomName()
     {
-        string name;
-        do name = "room-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
-        while (_rooms.ContainsKey(name));
-        return name;
+        lock (Gate)
+        {
+            string name;
+            do name = "room-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
+            while (_rooms.ContainsKey(name));
+            return name;
+        }
+    }
+
+    /// <summary>Changes a room's seat counts (and the players in rooms with them), under the lock.</summary>
+    private void Seat(Room room, int seats, int present)
+    {
+        lock (Gate)
+        {
+            room.Seats += seats;
+            room.Present += present;
+            _playersInRooms += present;
+        }
+    }
+
+    /// <summary>Hands the player to the room's worker, where <paramref name="arrival"/> runs before anything it sent after; a player closed on the way gives its seat back.</summary>
+    private void MoveTo(Peer peer, Room room, Action arrival)
+    {
+        peer.Arrival = () =>
+        {
+            if (peer.Closing || !IsRunning) { Seat(room, -1, -1); return; }
+            arrival();
+        };
+        lock (peer.Inbox) peer.Home = room.Worker;
+        room.Worker.Schedule(peer); // the arrival's own turn
     }
 
     private void Enter(Peer peer, Room room, bool created)
     {
+        if (!room.Timed)
+        {
+            room.Timed = true;
+            room.Worker.Rooms.Add(room);
+        }
         var actor = new Actor(room.NextActorNr++, peer.NickName, RandomNumberGenerator.GetInt32(int.MaxValue) * (long)int.MaxValue + RandomNumberGenerator.GetInt32(int.MaxValue));
         room.Actors[actor.Number] = actor;
         Activate(peer, room, actor);
@@ -126,7 +185,7 @@ public sealed partial class RoomServer
         Broadcast(room, new ActorJoinedMsg(room.Describe(actor), Rejoined: false), except: peer);
     }
 
-    private void Activate(Peer peer, Room room, Actor actor)
+    private static void Activate(Peer peer, Room room, Actor actor)
     {
         actor.Peer = peer;
         actor.NickName = peer.NickName.Length > 0 ? peer.NickName : actor.NickName;
@@ -134,19 +193,31 @@ public sealed partial class RoomServer
         peer.Actor = actor;
         peer.InLobby = false;
         room.ActivePeers.Add(peer);
-        _playersInRooms++;
         if (room.MasterActorNr == 0) room.MasterActorNr = actor.Number;
     }
 
     private void Rejoin(Peer peer, RejoinOp r)
     {
         if (peer.Room is not null) { Refuse(peer, RoomOp.Rejoin, ErrorCode.OperationNotAllowed, "already in a room"); return; }
-        if (!_rooms.TryGetValue(r.RoomName, out var room)) { Refuse(peer, RoomOp.Rejoin, ErrorCode.GameDoesNotExist, "Game does not exist"); return; }
+        Room? room;
+        lock (Gate)
+        {
+            if (!_rooms.TryGetValue(r.RoomName, out room)) { Refuse(peer, RoomOp.Rejoin, ErrorCode.GameDoesNotExist, "Game does not exist"); return; }
+            // A seat held for the way over, so the room cannot expire before the player gets there.
+            Seat(room, 1, 1);
+        }
+        MoveTo(peer, room, () => RejoinHere(peer, room, r));
+    }
+
+    private void RejoinHere(Peer peer, Room room, RejoinOp r)
+    {
         if (!room.Actors.TryGetValue(r.ActorNr, out var actor) || actor.Token != r.Token)
         {
+            Seat(room, -1, -1);
             Refuse(peer, RoomOp.Rejoin, ErrorCode.JoinFailedWithRejoinerNotFound, "No such inactive player in the game");
             return;
         }
+        Seat(room, -1, 0); // the player's own seat was kept for it
         // The old connection may not have timed out yet (the player's network changed, a quick scene
         // restart): the new one takes its place. The player never leaves the room, so its objects,
         // properties and master role stay, and the others see only a player coming back.
@@ -162,7 +233,7 @@ public sealed partial class RoomServer
     private void TakeOver(Peer old, Room room)
     {
         room.ActivePeers.Remove(old);
-        _playersInRooms--;
+        Seat(room, 0, -1);
         old.Actor!.Peer = null;
         old.Room = null;
         old.Actor = null;
@@ -177,7 +248,7 @@ public sealed partial class RoomServer
         peer.Room = null;
         peer.Actor = null;
         room.ActivePeers.Remove(peer);
-        _playersInRooms--;
+        Seat(room, 0, -1);
         actor.Peer = null;
         long now = Clock();
         if (room.ActivePeers.Count == 0) room.EmptySinceMs = now;
@@ -197,6 +268,7 @@ public sealed partial class RoomServer
     private void RemoveActor(Room room, Actor actor)
     {
         room.Actors.Remove(actor.Number);
+        Seat(room, -1, 0);
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActorNr == actor.Number).ToArray())
         {
             room.Objects.Remove(o.ViewId);
@@ -206,15 +278,21 @@ public sealed partial class RoomServer
         Broadcast(room, new ActorLeftMsg(actor.Number, BecameInactive: false));
     }
 
-    private void ExpireRoom(Room room, long now)
+    private void ExpireRoom(RoomWorker w, Room room, long now)
     {
         if (room.ActivePeers.Count < room.Actors.Count)
             foreach (var a in room.Actors.Values.ToArray())
                 if (!a.IsActive && now - a.InactiveSinceMs >= room.Options.PlayerTtl) RemoveActor(room, a);
-        if (room.ActivePeers.Count == 0 && room.Actors.Count == 0 && now - room.EmptySinceMs >= room.Options.EmptyRoomTtl)
+        if (room.ActivePeers.Count != 0 || room.Actors.Count != 0 || now - room.EmptySinceMs < room.Options.EmptyRoomTtl) return;
+        lock (Gate)
         {
+            // A join on its way holds a seat: the room stays for it.
+            if (room.Seats != 0 || room.Removed) return;
+            room.Removed = true;
             _rooms.Remove(room.Name);
-            _options.Directory.Closed(room.Name);
         }
+        w.Rooms.Remove(room);
+        w.Urgent = true;
+        _options.Directory.Closed(room.Name);
     }
 }

@@ -10,23 +10,24 @@ public sealed partial class RoomServer
         var kicked = new List<KickedPlayer>();
         lock (Gate)
         {
-            foreach (var p in _peers.Values.ToArray())
+            foreach (var p in _peers.Values)
             {
                 if (p.Closing || !Matches(p, match)) continue;
                 kicked.Add(new KickedPlayer(serverName, p.NickName, p.Room?.Name, p.Actor?.Number, p.Connection.RemoteAddress));
-                Close(p, DisconnectCause.DisconnectByServerLogic, "kicked by the operator");
+                // Carried out on the player's worker, which owns its room.
+                AskClose(p, DisconnectCause.DisconnectByServerLogic, "kicked by the operator");
             }
         }
-        Link.Flush();
         return kicked;
     }
 
+    // Read from outside the player's worker: a player joining or leaving just now may match by its old room.
     private static bool Matches(Peer p, PlayerMatch m) => m.Nick is { Length: > 0 } nick
         ? string.Equals(p.NickName, nick, StringComparison.Ordinal)
         : p.Room?.Name == m.Room && p.Actor?.Number == m.ActorNr;
 
     /// <summary>
-    /// One machine creates a few rooms a minute and leaves few empty ones behind: otherwise creating
+    /// Under the lock. One machine creates a few rooms a minute and leaves few empty ones behind: otherwise creating
     /// and leaving rooms in a loop fills the server's memory with rooms waiting out their time-to-live.
     /// </summary>
     private bool MayCreateRoom(Peer peer)
@@ -36,7 +37,7 @@ public sealed partial class RoomServer
         {
             int empty = 0;
             foreach (var r in _rooms.Values)
-                if (r.ActivePeers.Count == 0 && r.CreatorHost == peer.Host) empty++;
+                if (r.Present == 0 && r.CreatorHost == peer.Host) empty++;
             if (empty >= _options.MaxEmptyRoomsPerAddress)
             {
                 Refused("empty rooms left behind", peer.Connection.RemoteAddress, peer.NickName);

@@ -55,9 +55,10 @@ public sealed partial class RoomServer
         foreach (var (viewId, keys) in room.Keys)
             foreach (var key in keys.OldestFirst())
             {
-                _w.Reset();
-                StreamKeyMsg.Write(_w, viewId, key.SentTime, key.Id, key.Count, key.Values);
-                peer.Connection.Send(_w.AsReadOnlySpan(), Delivery.ReliableOrdered);
+                var w = W;
+                w.Reset();
+                StreamKeyMsg.Write(w, viewId, key.SentTime, key.Id, key.Count, key.Values);
+                peer.Connection.Send(w.AsReadOnlySpan(), Delivery.ReliableOrdered);
             }
     }
 

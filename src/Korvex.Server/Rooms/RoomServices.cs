@@ -17,6 +17,9 @@ public sealed class RoomServicesOptions
     public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
     public int MaxCcu { get; set; } = 5000;
     public int MaxOperationsPerSecond { get; set; } = 400;
+    /// <summary>Workers of the main room server (0: one per core); the reserve server, there for the odd
+    /// player its main server turned away, runs on one.</summary>
+    public int RoomWorkers { get; set; }
     public string ChatAppId { get; set; } = "";
     /// <summary>With a value the main room server is one process of a cluster of room servers; null: it runs alone.</summary>
     public Korvex.Server.Cluster.RoomClusterSettings? Cluster { get; set; }
@@ -67,6 +70,8 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         return Start(new RoomServicesOptions
         {
             MainPort = 0, ReservePort = 0, ChatPort = 0, AcceptedVersions = [gameVersion], ChatAppId = chatAppId,
+            // A game hosting its own few players needs no thread per core.
+            RoomWorkers = 1,
             Health = health, Log = log ?? (_ => { }),
         });
     }
@@ -144,6 +149,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         {
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
             MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = line => o.Log($"[{name}] " + line),
+            Workers = name == "rooms-main" ? o.RoomWorkers : 1,
             RequiredRoomProperties = CityRoomProperties,
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
             Bans = o.Moderation?.Bans,

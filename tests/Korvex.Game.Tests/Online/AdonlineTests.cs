@@ -46,4 +46,29 @@ public sealed class AdonlineTests
         ads.Interstitial!.OnInterstitialClosed();
         h.StepUntil(() => heard.Any(e => e.Code == Adonline.AdEnded), "42 at Bob's");
     }
+
+    [Fact]
+    public void A_race_being_prepared_holds_the_start_ad_back_until_it_is_over()
+    {
+        using var h = new OnlineHarness(g => g.TestVersion = true);
+        var ads = new FakeAds();
+        h.Game.Engine.SetService<IAdService>(ads);
+        h.Enter();
+        h.StepUntil(() => h.Client.InRoom, "in a room");
+        h.ConfirmNick("Me");
+        var state = GameServices.Of(h.Game.Engine).State;
+        state.StartAdsEnabled = true;
+        state.StartAdShown = false;
+        h.Game.Find<VehicleSelector>().Spawn();
+        state.RaceAdBlock = true;                                       // an invitation accepted: the strip is being prepared
+
+        h.Step(60 * 40);                                                // forty seconds of retries
+        Assert.Empty(ads.Shown);
+        Assert.False(state.StartAdShown);
+
+        state.RaceAdBlock = false;                                      // the race torn down
+        h.StepUntil(() => ads.Shown.Count == 1, "the start ad once the race is over", maxFrames: 60 * 20);
+        Assert.True(state.StartAdShown);
+        Assert.Equal(AdFormat.Interstitial, ads.Shown[0]);
+    }
 }

@@ -14,20 +14,12 @@ public sealed class CarProrisovka : Behaviour
     {
         var visible = false;
         var cull = GetComponent<MeshRenderer>()?.CullDistance ?? float.PositiveInfinity;
-        foreach (var cam in Cameras())
-            if (cam.IsActiveAndEnabled && cam.Target == null && Sees(cam, Transform.Position, cull)) { visible = true; break; }
+        // The scene's own camera list: a search of the scene per car per frame cost more than the cars' physics.
+        foreach (var c in GameObject.Scene?.AllOfExactType<Camera>() ?? [])
+            if (c is Camera { IsActiveAndEnabled: true, Target: null } cam && Sees(cam, Transform.Position, cull)) { visible = true; break; }
         if (visible == _visible) return;
         _visible = visible;
         Log.Info("LOD Level " + LODLevel + (visible ? " became visible" : " became invisible"));
-    }
-
-    [ThreadStatic] static (long Frame, Camera[] All) _cameras;
-
-    /// <summary>The scene's cameras, looked up once a frame for every car rather than once per car.</summary>
-    static Camera[] Cameras()
-    {
-        if (_cameras.All == null || _cameras.Frame != Time.FrameCount) _cameras = (Time.FrameCount, Camera.AllCameras);
-        return _cameras.All;
     }
 
     /// <summary>Inside the camera's view cone and draw distance (a sphere of a car's size counts).</summary>

@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+
+namespace Korvex.Server.Rooms;
+
+/// <summary>
+/// One worker of the room server: a thread (or, when a test steps the server, the test's own calls)
+/// that runs the peers handed to it and times out its own rooms. A room's players are all handled
+/// on the room's worker, so rooms on different workers never wait for each other.
+/// </summary>
+internal sealed class RoomWorker(RoomServer server, int index)
+{
+    private readonly ConcurrentQueue<Peer> _ready = new();
+    // No spinning: an idle worker sleeps at once rather than burn the core another worker could use.
+    private readonly ManualResetEventSlim _wake = new(false, 0);
+    private int _idle;
+    private Thread? _thread;
+    private volatile bool _running;
+    private long _nextTimersMs;
+
+    public int Index { get; } = index;
+    /// <summary>The rooms it owns, for their timers; touched only on this worker.</summary>
+    public List<Room> Rooms { get; } = [];
+    /// <summary>A reused list for the timers.</summary>
+    public List<Room> Scratch { get; } = [];
+    /// <summary>Something other than a relayed stream went out: the transport is woken at the end of the batch.
+    /// Relayed streams wait for the transport's own tick (a millisecond): woken for each, its send
+    /// threads would spend more time waking than sending, and fewer, fuller datagrams leave.</summary>
+    public bool Urgent { get; set; }
+
+    /// <summary>
+    /// Queues one turn of a peer. A relayed stream does not wake an idle worker: it is picked up within
+    /// a millisecond, the transport's own send tick, and thousands of wake-ups a second would cost
+    /// more than the relay itself. Everything else wakes it.
+    /// </summary>
+    public void Schedule(Peer peer, bool wake = true)
+    {
+        _ready.Enqueue(peer);
+        if (wake && Volatile.Read(ref _idle) == 1 && Interlocked.Exchange(ref _idle, 0) == 1) _wake.Set();
+    }
+
+    public void Start(string name)
+    {
+        _running = true;
+        _thread = new Thread(Loop) { IsBackground = true, Name = name };
+        _thread.Start();
+    }
+
+    public void Stop()
+    {
+        _running = false;
+        _wake.Set();
+        if (_thread is not null && _thread != Thread.CurrentThread) _thread.Join();
+        _thread = null;
+    }
+
+    /// <summary>Runs what is queued now (peers that move here meanwhile included); true when there was anything.</summary>
+    public bool RunReady()
+    {
+        bool any = false;
+        for (int n = 0; n < 8192 && _ready.TryDequeue(out var peer); n++)
+        {
+            any = true;
+            server.RunPeer(this, peer);
+        }
+        if (any && Urgent)
+        {
+            Urgent = false;
+            server.FlushLink();
+        }
+        return any;
+    }
+
+    /// <summary>The rooms' timers, at most every <paramref name="intervalMs"/>.</summary>
+    public void RunTimers(long now, int intervalMs)
+    {
+        if (now < _nextTimersMs) return;
+        _nextTimersMs = now + intervalMs;
+        server.TimeRooms(this, now);
+    }
+
+    private void Loop()
+    {
+        while (_running)
+        {
+            bool any = RunReady();
+            RunTimers(server.Now, RoomServer.TimerMs);
+            if (any) continue;
+            Volatile.Write(ref _idle, 1);
+            if (!_ready.IsEmpty)
+            {
+                Volatile.Write(ref _idle, 0);
+                continue;
+            }
+            _wake.Wait(1);
+            _wake.Reset();
+            Volatile.Write(ref _idle, 0);
+        }
+    }
+}
