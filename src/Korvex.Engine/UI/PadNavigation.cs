@@ -18,6 +18,10 @@ internal sealed class PadNavigation
     UiElement? _focus;
     Canvas? _front, _entered;
     Vector2 _lastStick;
+    /// <summary>Frames left to look for the next page's widget after the ringed one went (a page
+    /// fading in has nothing to press for a few frames).</summary>
+    int _seekFrames;
+    const int SeekFrames = 60;
 
     /// <summary>The element with the focus ring, while the pad is in use.</summary>
     public UiElement? Focus => Active ? _focus : null;
@@ -36,11 +40,15 @@ internal sealed class PadNavigation
 
     void Step(InputState input, List<UiElement> elements)
     {
-        if (input.GetMouseButtonDown(0) || !input.PadConnected) { Active = false; Leave(); return; }
+        if (input.GetMouseButtonDown(0) || !input.PadConnected) { Active = false; Leave(); _seekFrames = 0; return; }
         var dir = Direction(input);
         bool press = input.GetPadButtonDown(PadButton.South), back = input.GetPadButtonDown(PadButton.East);
         bool enter = input.GetPadButtonDown(EnterButton);
-        if (dir == Vector2.Zero && !press && !back && !enter && _entered == null) return;
+        // A menu page that gave way to another takes the ring along at once, so the next A presses
+        // what the player sees ringed, not a press that only finds the new page.
+        if (_entered == null && Active && _focus != null && !Selectable(_focus)) { _focus = null; _seekFrames = SeekFrames; }
+        var seek = _seekFrames > 0 && _seekFrames-- > 0;
+        if (dir == Vector2.Zero && !press && !back && !enter && _entered == null && !seek) return;
         if (dir != Vector2.Zero || press || back || enter) Active = true;
 
         Collect(elements);
@@ -49,6 +57,7 @@ internal sealed class PadNavigation
         {
             // Over the play A, B and the D-pad belong to the car until the player asks for the panel.
             if (enter) { _entered = _front; _focus = StartOf(_front); }
+            _seekFrames = 0;
             return;
         }
         if (back)
@@ -58,7 +67,7 @@ internal sealed class PadNavigation
             return;
         }
         if (_targets.Count == 0) { _focus = null; return; }
-        if (_focus == null || !_targets.Contains(_focus)) { _focus = StartOf(_front!); return; }
+        if (_focus == null || !_targets.Contains(_focus)) { _focus = StartOf(_front!); _seekFrames = 0; return; }
         Move(dir, press);
     }
 
@@ -104,7 +113,8 @@ internal sealed class PadNavigation
 
     UiElement StartOf(Canvas canvas)
     {
-        foreach (var s in canvas.PadStart) if (_targets.Contains(s)) return s;
+        var starts = canvas.PadStart;
+        for (int i = 0; i < starts.Count; i++) if (_targets.Contains(starts[i])) return starts[i]; // no enumerator: runs each frame for the hint
         return _targets.Find(e => e is not Button { PadBack: true }) ?? _targets[0];
     }
 
