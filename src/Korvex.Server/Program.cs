@@ -13,12 +13,15 @@ ServerOptions options;
 LogFormat logFormat;
 LogLevel logLevel;
 TimeSpan drainTime;
+long dataMinFreeBytes;
+// Every switch with a format is read here, so a wrong value stops the start with code 2 before anything listens.
 try
 {
     options = ServerOptions.Parse(args);
     logFormat = options.LogFormat;
     logLevel = options.LogLevel;
     drainTime = options.DrainTime;
+    dataMinFreeBytes = options.DataMinFreeBytes;
 }
 catch (FormatException e)
 {
@@ -65,7 +68,7 @@ try
         OperatorToken = options.OperatorToken,
         Moderation = moderation,
         AdAppKey = options.AdAppKey,
-        MinFreeDataBytes = options.DataMinFreeBytes,
+        MinFreeDataBytes = dataMinFreeBytes,
         MinimumLogLevel = logLevel,
         ConfigureLogging = b => ServerLogging.AddConsole(b, logFormat),
         ShutdownTimeout = drainTime,

@@ -29,12 +29,20 @@ internal sealed class ServerProcess : IAsyncDisposable
         return server;
     }
 
+    /// <summary>Waits until "/health" answers 200 and lists the room and chat servers (they start after the web server).</summary>
     public async Task UntilHealthyAsync(string web) => await Poll.UntilAsync(async () =>
     {
         if (_process.HasExited) throw new InvalidOperationException("the server exited: " + string.Join("\n", Output));
-        try { using var r = await Http.GetAsync(web + "/health"); return r.IsSuccessStatusCode; }
+        try
+        {
+            using var r = await Http.GetAsync(web + "/health");
+            if (!r.IsSuccessStatusCode) return false;
+            using var doc = System.Text.Json.JsonDocument.Parse(await r.Content.ReadAsStringAsync());
+            var services = doc.RootElement.GetProperty("services");
+            return services.TryGetProperty("rooms-main", out _) && services.TryGetProperty("chat", out _);
+        }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { return false; }
-    }, "the server answering /health");
+    }, "the server answering /health with its room and chat servers");
 
     /// <summary>Sends a POSIX signal ("TERM", "INT") as an init system or a terminal would.</summary>
     public void Signal(string name)

@@ -21,13 +21,7 @@ public sealed class ServiceStopTests
     public async Task A_stop_signal_closes_every_client_server_side_exits_0_and_the_next_start_keeps_every_stored_row(string signal)
     {
         using var folder = new TempProfile();
-        var content = Path.Combine(folder.Directory, "content");
-        DefaultContent.Write(content, "1.0.0");
-        int webPort = FreePort.Next(), roomsPort = FreePort.NextUdp(), chatPort = FreePort.NextUdp();
-        var web = $"http://127.0.0.1:{webPort}";
-        string[] args = ["--urls", web, "--content", content, "--data", Path.Combine(folder.Directory, "data"),
-            "--rooms-port", $"{roomsPort}", "--rooms-versions", "*", "--chat-port", $"{chatPort}", "--chat-tickets", "off",
-            "--operator-token", Token, "--log-format", "json", "--drain-seconds", "5"];
+        var (web, roomsPort, chatPort, args) = Switches(folder, "--log-format", "json", "--drain-seconds", "5");
 
         await using (var first = ServerProcess.Start(args))
         {
@@ -80,6 +74,43 @@ public sealed class ServiceStopTests
         Assert.Equal(0, await second.ExitCodeAsync());
     }
 
+    [Fact]
+    public async Task A_client_that_never_acknowledges_holds_the_stop_only_until_a_second_signal_ends_it_at_once()
+    {
+        using var folder = new TempProfile();
+        var (web, roomsPort, _, args) = Switches(folder, "--drain-seconds", "120");
+        await using var server = ServerProcess.Start(args);
+        await server.UntilHealthyAsync(web);
+        var ghost = new LiteNetLib.NetManager(new LiteNetLib.EventBasedNetListener());
+        ghost.Start();
+        var hello = new LiteNetLib.Utils.NetDataWriter();
+        new Hello { NickName = "Ghost" }.Write(hello);
+        ghost.Connect("127.0.0.1", roomsPort, hello);
+        await Poll.UntilAsync(() => Task.FromResult(ghost.ConnectedPeersCount == 1), "the ghost connected");
+        // Gone without a word: the server's close is never acknowledged, so the drain waits its full time.
+        ghost.Stop(false);
+
+        server.Signal("TERM");
+        await Poll.UntilAsync(() => Task.FromResult(server.Output.Any(l => l.Contains("SIGTERM: stopping"))), "the stop begun");
+        server.Signal("TERM");
+
+        Assert.Equal(1, await server.ExitCodeAsync());
+        Assert.Contains(server.Output, l => l.Contains("SIGTERM again while stopping: exiting now"));
+    }
+
+    /// <summary>A server of its own on free ports, with the data in <paramref name="folder"/>, plus <paramref name="more"/>.</summary>
+    private static (string Web, int RoomsPort, int ChatPort, string[] Args) Switches(TempProfile folder, params string[] more)
+    {
+        var content = Path.Combine(folder.Directory, "content");
+        DefaultContent.Write(content, "1.0.0");
+        int webPort = FreePort.Next(), roomsPort = FreePort.NextUdp(), chatPort = FreePort.NextUdp();
+        var web = $"http://127.0.0.1:{webPort}";
+        string[] args = ["--urls", web, "--content", content, "--data", Path.Combine(folder.Directory, "data"),
+            "--rooms-port", $"{roomsPort}", "--rooms-versions", "*", "--chat-port", $"{chatPort}", "--chat-tickets", "off",
+            "--operator-token", Token, .. more];
+        return (web, roomsPort, chatPort, args);
+    }
+
     private static async Task Pump(RoomClient room, ChatClient chat, Func<bool> until, string what)
     {
         var deadline = DateTime.UtcNow.AddMinutes(1);
@@ -89,7 +120,7 @@ public sealed class ServiceStopTests
             chat.Service();
             await Task.Delay(10);
         }
-        Assert.True(until(), "never happened: " + what);
+        Assert.True(until(), $"never happened: {what} (room client {room.State}, chat {chat.State})");
     }
 
     private static Task<HttpResponseMessage> PostBatch(string web, string[] names)
