@@ -16,10 +16,10 @@ public static class Mutator
         return w.CopyData();
     }
 
-    public static byte[] ChatHelloBytes(string user)
+    public static byte[] ChatHelloBytes(string user, string ticket)
     {
         var w = new NetDataWriter();
-        new ChatHello("", "0.0.1", user, "1.00").Write(w);
+        new ChatHello("", "0.0.1", user, ticket).Write(w);
         return w.CopyData();
     }
 

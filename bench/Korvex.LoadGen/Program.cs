@@ -5,16 +5,16 @@ using Korvex.LoadGen;
 // Load generator for the room server, against a minimal LiteNetLib relay as the baseline. The
 // driver re-runs itself pinned to the bot cores; each server runs as its own child pinned to the
 // server cores; both face the same bots.
+if (args.Length > 0 && args[0] == "soak") return Soak.Main(args[1..]);
 Options o;
 try { o = Options.Parse(args); }
 catch (Exception e) when (e is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--cluster N [--cores-per-process 4]] | --soak PACKETS [--web-connections N]");
+    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--cluster N [--cores-per-process 4]] | --soak PACKETS | " + Soak.Usage);
     return 2;
 }
 if (o.Serve == "cluster") return await ClusterServe.RunAsync();
-if (o.Serve == "soak") return await Soak.ServeAsync();
 if (o.Serve is { } kind) return Servers.Serve(kind);
 
 if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)

@@ -41,6 +41,9 @@ public sealed class LiteNetServerLink : IServerLink
     public int ConnectionCount => _sockets.Sum(s => s.Net.ConnectedPeersCount);
     public int ClosingCount => _sockets.Sum(s => s.Net.GetPeersCount(ConnectionState.ShutdownRequested));
 
+    /// <summary>Peers the transport holds in any state, closing ones included (each costs its buffers until it goes).</summary>
+    public int PeerCount => _sockets.Sum(s => s.Net.GetPeersCount(ConnectionState.Any));
+
     public void Start(IServerLinkHandler handler, int port)
     {
         _handler = handler;
@@ -158,6 +161,9 @@ public sealed class LiteNetServerLink : IServerLink
         public ReadOnlySpan<byte> Hello => request.Data.GetRemainingBytesSpan();
         public string RemoteAddress => request.RemoteEndPoint.ToString();
         public ServerConnection Accept() => socket.Wrap(request.Accept());
-        public void Reject(ReadOnlySpan<byte> reason) => request.Reject(reason.ToArray());
+        // Forced: the reason goes out once and nothing is kept. An unforced refusal holds a peer with its
+        // buffers for the whole disconnect timeout, so a flood of refused connects grew the server by
+        // hundreds of megabytes; a client whose one refusal packet is lost asks again and is refused again.
+        public void Reject(ReadOnlySpan<byte> reason) => request.Reject(reason, force: true);
     }
 }

@@ -124,7 +124,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
                 {
                     Port = chatPort, BindAddress = o.BindAddress, AppId = o.ChatAppId, MaxCcu = o.MaxCcu,
                     Tickets = o.RequireChatTickets ? services._tickets : null,
-                    Log = line => o.Log("[chat] " + line),
+                    Log = new LineBudget().Wrap(line => o.Log("[chat] " + line)),
                 });
                 Listen("chat", chatPort, () => chat.Start());
                 services.Chat = chat;
@@ -148,7 +148,8 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
         var server = new RoomServer(new RoomServerOptions
         {
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
-            MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = line => o.Log($"[{name}] " + line),
+            // Each refusal and close is a line: budgeted, so one client's flood cannot fill the disk through the log.
+            MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = new LineBudget().Wrap(line => o.Log($"[{name}] " + line)),
             Workers = name == "rooms-main" ? o.RoomWorkers : 1,
             RequiredRoomProperties = CityRoomProperties,
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,

@@ -94,7 +94,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
 
         var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web");
+        // Refusals are logged one a request: budgeted, so a flood of them cannot fill the disk through the log.
+        ILogger log = new BudgetedLogger(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web"), new LineBudget());
         stores.UseLog(log);
         var refusals = app.UseRefusalLogging(log);
         app.UseStoreFaultAnswers();
