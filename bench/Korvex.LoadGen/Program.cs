@@ -5,7 +5,7 @@ using Korvex.LoadGen;
 // Load generator for the room server, against a minimal LiteNetLib relay as the baseline. The
 // driver re-runs itself pinned to the bot cores; each server runs as its own child pinned to the
 // server cores; both face the same bots.
-if (args.Length > 0 && args[0] == "soak") return Soak.Main(args[1..]);
+if (args.Length > 0 && args[0] == "soak") return Soak.Trial(args[1..]);
 Options o;
 try { o = Options.Parse(args); }
 catch (Exception e) when (e is ArgumentException or FormatException)

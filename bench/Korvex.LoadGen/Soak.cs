@@ -11,7 +11,7 @@ public static class Soak
 {
     public const string Usage = "soak fuzz|web|floods|kill|all [--packets N] [--senders N] [--seconds S] [--connections N] [--only FLOOD] [--trials N] [--parallel N] [--app PATH] [--server-cores 0-3]";
 
-    public static int Main(string[] args)
+    public static int Trial(string[] args)
     {
         if (args is ["hold", var web, var count, var net]) return SoakHold.Run(web, int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), int.Parse(net, System.Globalization.CultureInfo.InvariantCulture));
         SoakOptions o;
@@ -44,7 +44,7 @@ public static class Soak
     }
 
     /// <summary>The old "--soak N" switch: the fuzz trial with N packets.</summary>
-    public static int Run(Options o) => Main(["fuzz", "--packets", o.SoakPackets.ToString(System.Globalization.CultureInfo.InvariantCulture), "--server-cores", o.ServerCores]);
+    public static int Run(Options o) => Trial(["fuzz", "--packets", o.SoakPackets.ToString(System.Globalization.CultureInfo.InvariantCulture), "--server-cores", o.ServerCores]);
 
     /// <summary>Every core of this machine but <paramref name="serverCores"/>, as a taskset list.</summary>
     private static string OtherCores(string serverCores)

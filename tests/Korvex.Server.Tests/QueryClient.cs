@@ -15,9 +15,9 @@ internal static class QueryClient
             e => (e.GetProperty("count").GetInt64(), e.GetProperty("installs").GetInt64()));
     }
 
-    public static async Task<Dictionary<string, long>> WebhookCountsAsync(string baseAddress)
+    public static async Task<Dictionary<string, long>> WebhookCountsAsync(string baseAddress, string query = "")
     {
-        using var doc = await GetAsync(baseAddress, "");
+        using var doc = await GetAsync(baseAddress, query);
         return doc.RootElement.GetProperty("webhook").EnumerateArray().ToDictionary(
             e => e.GetProperty("message").GetString()!, e => e.GetProperty("count").GetInt64());
     }

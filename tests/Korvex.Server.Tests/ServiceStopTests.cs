@@ -40,6 +40,7 @@ public sealed class ServiceStopTests
             using (var shown = await Http.PostAsJsonAsync(web + "/ads/impressions", new { key = new string('a', 48), install = "install-1", creative = "korvex-drift", kind = "show" }))
                 Assert.True(shown.IsSuccessStatusCode);
             using (var banned = await Operator(web, HttpMethod.Post, "/operator/kick?nick=Griefer&ban=60")) Assert.True(banned.IsSuccessStatusCode);
+            using (var hooked = await Http.GetAsync(web + "/webhook?msg=RaceAdd")) Assert.True(hooked.IsSuccessStatusCode);
 
             first.Signal(signal);
 
@@ -64,6 +65,7 @@ public sealed class ServiceStopTests
         var events = await QueryClient.EventCountsAsync(web, "&token=" + Token);
         Assert.Equal(2, events["Начало игры"].Count);
         Assert.Equal(1, events["Гонка"].Count);
+        Assert.Equal(1, (await QueryClient.WebhookCountsAsync(web, "&token=" + Token))["RaceAdd"]);
         using var ads = JsonDocument.Parse(await Http.GetStringAsync(web + "/ads/query?format=json&token=" + Token));
         Assert.Contains(ads.RootElement.GetProperty("impressions").EnumerateArray(),
             i => i.GetProperty("creative").GetString() == "korvex-drift" && i.GetProperty("kind").GetString() == "show" && i.GetProperty("count").GetInt64() == 1);
@@ -92,6 +94,13 @@ public sealed class ServiceStopTests
 
         server.Signal("TERM");
         await Poll.UntilAsync(() => Task.FromResult(server.Output.Any(l => l.Contains("SIGTERM: stopping"))), "the stop begun");
+        // While the room server waits, the web server still answers, and tells balancers to send nobody new.
+        using (var health = await Http.GetAsync(web + "/health"))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, health.StatusCode);
+            using var doc = JsonDocument.Parse(await health.Content.ReadAsStringAsync());
+            Assert.Equal("draining", doc.RootElement.GetProperty("status").GetString());
+        }
         server.Signal("TERM");
 
         Assert.Equal(1, await server.ExitCodeAsync());
