@@ -68,11 +68,15 @@ public class PadNavigationTests
     {
         var clicked = new List<string>();
         GameObject? close = null;
+        Dropdown? cars = null;
         using var t = new TestEngine(s =>
         {
             var menu = new GameObject("menu"); menu.AddComponent(new Canvas { PadNavigable = true });
+            cars = Add(menu, "Cars", new Dropdown(), new Vector2(100, 400));
+            cars.Options.AddRange(["2107", "Black"]);
+            cars.GameObject.SetActive(false);
             var solo = Add(menu, "Solo", new Button(), new Vector2(100, 300));
-            solo.OnClick += () => clicked.Add("Solo");
+            solo.OnClick += () => { clicked.Add("Solo"); solo.GameObject.SetActive(false); cars.GameObject.SetActive(true); };
             solo.GameObject.SetActive(false);
             var play = Add(menu, "Play", new Button(), new Vector2(100, 100));
             play.OnClick += () => { clicked.Add("Play"); play.GameObject.SetActive(false); solo.GameObject.SetActive(true); };
@@ -89,7 +93,9 @@ public class PadNavigationTests
         Assert.Empty(clicked);
         input.TapPad(PadButton.South); t.Engine.Step(3);
         Assert.Equal("Solo", ui.PadFocus?.GameObject.Name);  // the next page's, with no touch of the pad
+        input.TapPad(PadButton.South); t.Engine.Step(3);
         input.TapPad(PadButton.South); t.Engine.Step(2);
+        Assert.Equal(1, cars!.Value);             // a list steps to its next option
         input.TapPad(PadButton.East); t.Engine.Step();
         Assert.Equal(["Play", "Solo", "Close"], clicked);
         Assert.False(input.BackPressed);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Korvex.Engine;
 
 /// <summary>The interface by gamepad: the D-pad or the left stick moves a focus ring to the nearest
-/// button, switch or slider in that direction, A presses it (a slider moves with left and right), B is
+/// button, switch, slider or list in that direction, A presses it (a slider moves with left and right), B is
 /// the back key (or the canvas's own <see cref="Button.PadBack"/>). Only canvases marked <see cref="Canvas.PadNavigable"/> take part (a driving HUD must
 /// not be pressed by the handbrake button), and only the frontmost of them that has something to press,
 /// so a prompt keeps the focus while it is open. The first touch of the pad only shows the ring: an A
@@ -124,6 +124,7 @@ internal sealed class PadNavigation
         {
             case Button b: b.Click(); break;
             case Toggle t: t.IsOn = !t.IsOn; break;
+            case Dropdown d: d.Value += 1; break; // the next option, as a click does
         }
     }
 
@@ -165,6 +166,7 @@ internal sealed class PadNavigation
         Button b => b.Interactable,
         Toggle t => t.Interactable,
         Slider s => s.RaycastTarget, // a gauge drawn as a slider is not for the player
+        Dropdown d => d.RaycastTarget,
         _ => false,
     };
 
