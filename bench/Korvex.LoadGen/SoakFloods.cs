@@ -161,7 +161,7 @@ public static class SoakFloods
             if (last[i] == 0) { last[i] = now; return 0; }
             if (due == 0) return 0;
             last[i] = now;
-            var e = RoomWire.Encode(new RaiseEventOp(50, EventReceivers.All, [], payload));
+            var e = RoomWire.Encode(new RaiseEventOp(60, EventReceivers.All, [], payload));
             for (int k = 0; k < due; k++) link.Send(e, reliable: true);
             return due;
         }, stop);

@@ -36,11 +36,7 @@ public sealed class ServiceStopTests
             chat.Connect("", "1.0.0", "Anna");
             await Pump(room, chat, () => room.InRoom && chat.CanChat, "in a room and in the chat");
 
-            using (var stored = await PostBatch(web, ["Начало игры", "Начало игры", "Гонка"])) Assert.True(stored.IsSuccessStatusCode);
-            using (var shown = await Http.PostAsJsonAsync(web + "/ads/impressions", new { key = new string('a', 48), install = "install-1", creative = "korvex-drift", kind = "show" }))
-                Assert.True(shown.IsSuccessStatusCode);
-            using (var banned = await Operator(web, HttpMethod.Post, "/operator/kick?nick=Griefer&ban=60")) Assert.True(banned.IsSuccessStatusCode);
-            using (var hooked = await Http.GetAsync(web + "/webhook?msg=RaceAdd")) Assert.True(hooked.IsSuccessStatusCode);
+            await StoreOneOfEach(web);
 
             first.Signal(signal);
 
@@ -60,6 +56,37 @@ public sealed class ServiceStopTests
             Assert.Contains(lines, l => l.Contains("\"message\":\"SIG" + signal + ": stopping"));
         }
 
+        await AssertRestartKeepsOneOfEach(web, args);
+    }
+
+    [Fact]
+    public async Task A_killed_server_keeps_every_row_it_answered()
+    {
+        using var folder = new TempProfile();
+        var (web, _, _, args) = Switches(folder);
+        await using (var first = ServerProcess.Start(args))
+        {
+            await first.UntilHealthyAsync(web);
+            await StoreOneOfEach(web);
+            first.Signal("KILL");
+            Assert.NotEqual(0, await first.ExitCodeAsync());
+        }
+        await AssertRestartKeepsOneOfEach(web, args);
+    }
+
+    /// <summary>Three analytics events, an ad impression, a ban and a web-hook message, each answered as stored.</summary>
+    private static async Task StoreOneOfEach(string web)
+    {
+        using (var stored = await PostBatch(web, ["Начало игры", "Начало игры", "Гонка"])) Assert.True(stored.IsSuccessStatusCode);
+        using (var shown = await Http.PostAsJsonAsync(web + "/ads/impressions", new { key = new string('a', 48), install = "install-1", creative = "korvex-drift", kind = "show" }))
+            Assert.True(shown.IsSuccessStatusCode);
+        using (var banned = await Operator(web, HttpMethod.Post, "/operator/kick?nick=Griefer&ban=60")) Assert.True(banned.IsSuccessStatusCode);
+        using (var hooked = await Http.GetAsync(web + "/webhook?msg=RaceAdd")) Assert.True(hooked.IsSuccessStatusCode);
+    }
+
+    /// <summary>Starts the server again on the same data and finds what <see cref="StoreOneOfEach"/> stored, the ban in force.</summary>
+    private static async Task AssertRestartKeepsOneOfEach(string web, string[] args)
+    {
         await using var second = ServerProcess.Start(args);
         await second.UntilHealthyAsync(web);
         var events = await QueryClient.EventCountsAsync(web, "&token=" + Token);
@@ -77,7 +104,7 @@ public sealed class ServiceStopTests
     }
 
     [Fact]
-    public async Task A_client_that_never_acknowledges_holds_the_stop_only_until_a_second_signal_ends_it_at_once()
+    public async Task While_a_silent_client_holds_the_stop_newcomers_are_turned_away_and_a_second_signal_ends_it_at_once()
     {
         using var folder = new TempProfile();
         var (web, roomsPort, _, args) = Switches(folder, "--drain-seconds", "120");
@@ -101,6 +128,15 @@ public sealed class ServiceStopTests
             using var doc = JsonDocument.Parse(await health.Content.ReadAsStringAsync());
             Assert.Equal("draining", doc.RootElement.GetProperty("status").GetString());
         }
+        // and a player who comes now is turned away, told why.
+        var causes = new List<DisconnectCause>();
+        using (var late = new RoomClient { NickName = "Late", Log = _ => { } })
+        {
+            late.Disconnected += causes.Add;
+            late.ConnectToMaster("127.0.0.1", roomsPort, "");
+            await Poll.UntilAsync(() => { late.Service(); return Task.FromResult(causes.Count > 0); }, "the late player turned away");
+        }
+        Assert.Equal([DisconnectCause.DisconnectByServerLogic], causes);
         server.Signal("TERM");
 
         Assert.Equal(1, await server.ExitCodeAsync());

@@ -5,7 +5,7 @@ namespace Korvex.Server.Rooms;
 /// <summary>
 /// Nicks and addresses the operator has banned, each until a moment of a monotonic clock. Shared by
 /// the room servers of a process (a player banned on the main server is not let in on the reserve
-/// one either); kept in memory, so a restart lifts every ban.
+/// one either). The server process keeps them across restarts in the web server's operator store.
 /// </summary>
 public sealed class BanList
 {

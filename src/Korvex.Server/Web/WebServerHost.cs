@@ -2,9 +2,11 @@ using Korvex.Server.Hosting;
 using Korvex.Server.Web.Ads;
 using Korvex.Server.Web.Radio;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -81,6 +83,10 @@ public sealed partial class WebServerHost : IAsyncDisposable
             kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Middleware));
         });
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
+        // Sockets beyond the connection limit are refused, but only once accepted: the gate keeps the
+        // accepted ones (refused ones closing included) well inside the open-files limit.
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => new AcceptGate(
+            ActivatorUtilities.CreateInstance<SocketTransportFactory>(services), (int)Math.Min(int.MaxValue, _options.MaxConnections + 64)));
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = _options.ShutdownTimeout);
         builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);
         builder.Logging.ClearProviders();
