@@ -71,7 +71,9 @@ public sealed class WebLimitTests
             await Poll.UntilAsync(async () =>
             {
                 try { using var r = await flood.GetAsync(server.BaseAddress + "/health"); return false; }
-                catch (HttpRequestException) { return true; }
+                // Closed at accept: the client sees it as a failed request or, when the close lands while it
+                // is still reading the socket's addresses, as the socket's own error.
+                catch (Exception e) when (e is HttpRequestException or System.Net.Sockets.SocketException or IOException) { return true; }
             }, "a sixth connection from the same address refused");
             using var other = From("127.0.0.2");
             using var served = await other.GetAsync(server.BaseAddress + "/health");
