@@ -32,6 +32,17 @@ public sealed class Options
     public int CoresPerProcess { get; private set; } = 4;
     /// <summary>"--delivery-only": the cluster search counts a load as held at >= 99 % delivered, whatever the latency.</summary>
     public bool DeliveryOnly { get; private set; }
+    /// <summary>"--server-workers N": the room server's workers (0: one per server core).</summary>
+    public int ServerWorkers { get; private set; }
+    /// <summary>"--send-ms N": the room server's send tick (0: its default).</summary>
+    public int SendMs { get; private set; }
+
+    /// <summary>What the server child is told of the switches above.</summary>
+    public IReadOnlyDictionary<string, string> ServerEnvironment => new Dictionary<string, string>
+    {
+        [Servers.WorkersVariable] = ServerWorkers.ToString(CultureInfo.InvariantCulture),
+        [Servers.SendMsVariable] = SendMs.ToString(CultureInfo.InvariantCulture),
+    };
 
     /// <summary>The taskset list of cluster process <paramref name="i"/>.</summary>
     public string ProcessCores(int i) => $"{i * CoresPerProcess}-{(i + 1) * CoresPerProcess - 1}";
@@ -62,6 +73,8 @@ public sealed class Options
                 case "--cluster": o.Cluster = Math.Max(1, Int()); break;
                 case "--cores-per-process": o.CoresPerProcess = Math.Max(1, Int()); break;
                 case "--delivery-only": o.DeliveryOnly = true; break;
+                case "--server-workers": o.ServerWorkers = Math.Max(0, Int()); break;
+                case "--send-ms": o.SendMs = Math.Max(0, Int()); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }
         }

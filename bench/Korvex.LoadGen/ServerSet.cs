@@ -24,7 +24,7 @@ public sealed class ServerSet : IDisposable
         {
             if (kind != "cluster")
             {
-                var child = Run.StartChild(kind, o.ServerCores);
+                var child = Run.StartChild(kind, o.ServerCores, o.ServerEnvironment);
                 set._children.Add((child, Run.ReadPort(child)));
                 return set;
             }

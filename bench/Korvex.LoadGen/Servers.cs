@@ -23,8 +23,9 @@ public static class Servers
             var options = new RoomServerOptions
             {
                 Port = 0, MaxCcu = 100_000, MaxPlayersPerRoom = 10, Log = l => Console.Error.WriteLine("[rooms] " + l),
-                Workers = int.TryParse(Environment.GetEnvironmentVariable("KORVEX_LOADGEN_SERVER_WORKERS"), out int n) ? n : 0,
+                Workers = Setting(WorkersVariable),
             };
+            if (Setting(SendMsVariable) is > 0 and var ms) options.SendIntervalMs = ms;
             Unlimited(options);
             var link = CountedLink(options);
             var server = new RoomServer(options, link);
@@ -48,6 +49,11 @@ public static class Servers
         return 0;
     }
 
+    public const string WorkersVariable = "KORVEX_LOADGEN_SERVER_WORKERS", SendMsVariable = "KORVEX_LOADGEN_SEND_MS";
+
+    private static int Setting(string variable) =>
+        int.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+
     /// <summary>Answers "traffic" with the socket's counts until anything else (or end of input) arrives.</summary>
     public static void AnswerUntilQuit(Func<LinkTraffic> traffic)
     {
@@ -69,7 +75,7 @@ public static class Servers
 
     /// <summary>A room server's socket with its traffic counted.</summary>
     public static LiteNetServerLink CountedLink(RoomServerOptions options) =>
-        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs, options.WorkerCount) { CountTraffic = true };
+        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs, options.WorkerCount, pumped: true) { CountTraffic = true };
 }
 
 /// <summary>

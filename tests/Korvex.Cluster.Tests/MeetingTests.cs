@@ -89,6 +89,8 @@ public sealed class MeetingTests(ThreeProcessFixture fixture) : IClassFixture<Th
         // Connected to the very process whose room is full: the lobby sends it on to the other one.
         JoinRandomUntilIn(fourth);
         Assert.Equal(big, fourth.CurrentRoom!.Name);
+        // The newcomer hears it is in before the others hear of it.
+        C.PumpUntil(() => third.PlayerList.Length == 2, "Third hearing of Fourth");
         Assert.Equal(["Third", "Fourth"], third.PlayerList.Select(p => p.NickName));
     }
 

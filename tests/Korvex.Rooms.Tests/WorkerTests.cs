@@ -29,14 +29,14 @@ public sealed class WorkerTests
         });
         var a1 = rooms.NewClient("Anna");
         var a2 = rooms.NewClient("Alla");
-        var b1 = rooms.NewClient("Boris");
-        var b2 = rooms.NewClient("Bella");
         rooms.Enter(a1, "A"); // the first room made goes to the first worker, the next to the second
         rooms.Enter(a2, "A");
-        rooms.Enter(b1, "B");
-        rooms.Enter(b2, "B");
+        // Several players in B: some of them come in through the held worker's socket.
+        var b = Enumerable.Range(0, 5).Select(i => rooms.NewClient("B" + i)).ToArray();
+        foreach (var c in b) rooms.Enter(c, "B");
+        var b1 = b[0];
         var heardA = Heard(a2);
-        var heardB = Heard(b2);
+        var heardB = b.Skip(1).Select(Heard).ToArray();
 
         a1.RaiseEvent(41, 99); // names actor 99: refused, and the worker of room A stops in the log
         a1.RaiseEvent(Sequence, 1);
@@ -44,7 +44,7 @@ public sealed class WorkerTests
         {
             rooms.PumpUntil(() => held.IsSet, what: "room A's worker held");
             b1.RaiseEvent(Sequence, 1);
-            rooms.PumpUntil(() => heardB.Count == 1, what: "room B's event while room A is held");
+            rooms.PumpUntil(() => heardB.All(h => h.Count == 1), what: "room B's event while room A is held");
             Assert.Empty(heardA);
         }
         finally { release.Set(); }
@@ -103,7 +103,7 @@ public sealed class WorkerTests
             clients[i].JoinOrCreateRoom("R" + i % 3, new RoomOptions { MaxPlayers = 4, EmptyRoomTtl = 60_000 });
         rooms.PumpUntil(() => answered == clients.Length, what: "every join answered");
         var inRooms = clients.Where(c => c.InRoom).ToArray();
-        Assert.Equal(12, inRooms.Length);
+        Assert.True(inRooms.Length == 12, $"{inRooms.Length} clients in rooms; server counts {rooms.Server.PlayersInRooms}\n{Describe(clients)}");
         Assert.All(inRooms.GroupBy(c => c.CurrentRoom!.Name), g => Assert.Equal(4, g.Count()));
         Assert.Equal(12, rooms.Server.PlayersInRooms);
         Assert.Equal(3, rooms.Server.RoomCount);
@@ -117,12 +117,15 @@ public sealed class WorkerTests
         answered = 0;
         foreach (var c in outside) c.JoinOrCreateRoom("R" + Array.IndexOf(clients, c) % 3, new RoomOptions { MaxPlayers = 4, EmptyRoomTtl = 60_000 });
         rooms.PumpUntil(() => answered == outside.Length, what: "every second join answered");
-        Assert.Equal(12, rooms.Server.PlayersInRooms);
-        Assert.Equal(12, clients.Count(c => c.InRoom));
+        Assert.True(rooms.Server.PlayersInRooms == 12 && clients.Count(c => c.InRoom) == 12,
+            $"server counts {rooms.Server.PlayersInRooms} in rooms, {clients.Count(c => c.InRoom)} clients are; {outside.Length} asked again\n{Describe(clients)}");
         Assert.All(clients.Where(c => c.InRoom).GroupBy(c => c.CurrentRoom!.Name), g => Assert.Equal(4, g.Count()));
         Assert.Equal(3, rooms.Server.RoomCount);
         Assert.Equal(clients.Length - leaving.Length / 2, rooms.Server.ConnectionCount);
     }
+
+    private static string Describe(IEnumerable<RoomClient> clients) =>
+        string.Join("\n", clients.Select(c => $"{c.NickName}: {c.State} {c.CurrentRoom?.Name}"));
 
     private static List<int> Heard(RoomClient c)
     {

@@ -104,3 +104,19 @@ public interface IServerLink : IDisposable
     /// <summary>Stops; with <paramref name="notify"/> false the clients are not told (as when the process dies).</summary>
     void Stop(bool notify);
 }
+
+/// <summary>
+/// A server link whose sockets have no threads of their own: each is pumped by one of the service's
+/// threads, which then receives, handles and sends on the one thread instead of three.
+/// </summary>
+public interface IPumpedServerLink : IServerLink
+{
+    int Sockets { get; }
+    /// <summary>Receives what socket <paramref name="socket"/> holds (the handler is called on this
+    /// thread) and sends what is queued on it once its tick is due or a flush asked for it; true when
+    /// anything arrived. With <paramref name="ifLate"/> only when its own thread has not pumped it for
+    /// a while (that thread is held up), and never waiting for it.</summary>
+    bool Pump(int socket, bool ifLate = false);
+    /// <summary>Called with a socket's number when a flush wants it sent before its next tick.</summary>
+    Action<int>? Waker { get; set; }
+}

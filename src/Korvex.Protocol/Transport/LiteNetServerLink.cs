@@ -8,21 +8,27 @@ namespace Korvex.Protocol.Transport;
 /// UDP server link on LiteNetLib. Events run straight on LiteNetLib's threads (no polling hop), which
 /// keeps the relay latency to the socket's own; the handler serialises them. With several sockets
 /// they share one port (the kernel spreads the clients over them by address, a client always to the
-/// same one), so receiving and sending run on as many threads as there are sockets.
+/// same one), so receiving and sending run on as many threads as there are sockets. Pumped, the
+/// sockets have no threads: the service's own threads drive them (<see cref="Pump"/>).
 /// </summary>
-public sealed class LiteNetServerLink : IServerLink
+public sealed class LiteNetServerLink : IPumpedServerLink
 {
     private readonly PortSocket[] _sockets;
     private readonly IPAddress _bind;
+    private readonly bool _pumped;
+    private readonly long _tickTicks;
     private IServerLinkHandler? _handler;
 
     /// <param name="bind">Address to listen on (loopback by default).</param>
     /// <param name="disconnectTimeoutMs">Silence after which the transport drops a peer.</param>
     /// <param name="updateTimeMs">How often LiteNetLib sends what is queued when nobody calls <see cref="Flush"/>.</param>
     /// <param name="sockets">Sockets on the one port, each with its own receive and send threads.</param>
-    public LiteNetServerLink(IPAddress? bind = null, int disconnectTimeoutMs = 10_000, int updateTimeMs = 15, int sockets = 1)
+    /// <param name="pumped">No threads of its own: the service calls <see cref="Pump"/> for each socket.</param>
+    public LiteNetServerLink(IPAddress? bind = null, int disconnectTimeoutMs = 10_000, int updateTimeMs = 15, int sockets = 1, bool pumped = false)
     {
         _bind = bind ?? IPAddress.Loopback;
+        _pumped = pumped;
+        _tickTicks = System.Diagnostics.Stopwatch.Frequency * Math.Max(1, updateTimeMs) / 1000;
         _sockets = new PortSocket[Math.Max(1, sockets)];
         for (int i = 0; i < _sockets.Length; i++) _sockets[i] = new PortSocket(this, i, disconnectTimeoutMs, updateTimeMs, _sockets.Length > 1);
     }
@@ -48,38 +54,57 @@ public sealed class LiteNetServerLink : IServerLink
     {
         _handler = handler;
         var v6 = _bind.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
-        // Shared sockets would also share the port with another server started on it: a port in use is
-        // found out first, by a socket that does not share.
-        if (_sockets.Length > 1 && port != 0) EnsureFree(port);
-        for (int i = 0; i < _sockets.Length; i++)
-            if (!_sockets[i].Net.Start(_bind, v6, i == 0 ? port : Port))
-            {
-                Stop(false);
-                throw new SocketException((int)SocketError.AddressAlreadyInUse);
-            }
+        if (_sockets.Length == 1)
+        {
+            if (!StartSocket(0, v6, port)) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            return;
+        }
+        // Shared sockets never let the system pick their port: it may hand a sharing socket a port
+        // that another sharing server of the same user already holds, and the two would split each
+        // other's clients. A socket that does not share finds a free port (or finds the one asked for
+        // in use); the shared ones then take it, again if another process took it in between.
+        for (int attempt = 0; ; attempt++)
+        {
+            int chosen = FreePort(port);
+            int started = 0;
+            while (started < _sockets.Length && StartSocket(started, v6, chosen)) started++;
+            if (started == _sockets.Length) return;
+            Stop(false);
+            if (port != 0 || attempt >= 10) throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
     }
 
-    private void EnsureFree(int port)
+    private bool StartSocket(int i, IPAddress v6, int port) =>
+        _pumped ? _sockets[i].Net.StartInManualMode(_bind, v6, port) : _sockets[i].Net.Start(_bind, v6, port);
+
+    /// <summary>The port asked for when nobody holds it, or a free one for 0; throws when it is in use.</summary>
+    private int FreePort(int port)
     {
         using var probe = new Socket(_bind.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         probe.Bind(new IPEndPoint(_bind, port));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
+    /// <summary>Wakes the send threads of the sockets that have reliable messages queued; unreliable
+    /// ones (relayed streams, time answers) leave at the next tick, a millisecond at most, without
+    /// costing every socket an extra pass over all its peers.</summary>
     public void Flush()
     {
-        foreach (var s in _sockets) s.Net.TriggerUpdate();
+        foreach (var s in _sockets) s.FlushIfQueued();
     }
 
     public void Poll() { }
+
+    public int Sockets => _sockets.Length;
+    public Action<int>? Waker { get; set; }
+
+    public bool Pump(int socket, bool ifLate = false) => _sockets[socket].Pump(ifLate);
 
     public void Stop(bool notify)
     {
         // All at once: a client whose socket is still open while its own has closed would be told by
         // that one that it is unknown, where it should simply hear nothing (a server that died).
-        Parallel.ForEach(_sockets, s =>
-        {
-            if (s.Net.IsRunning) s.Net.Stop(notify);
-        });
+        Parallel.ForEach(_sockets, s => s.Stop(notify));
     }
 
     public void Dispose() => Stop(true);
@@ -113,10 +138,62 @@ public sealed class LiteNetServerLink : IServerLink
 
         public NetManager Net { get; }
         private IServerLinkHandler Handler => _link._handler!;
+        private int _queued;
+
+        /// <summary>A reliable message waits for the next flush.</summary>
+        public void Queued() => Volatile.Write(ref _queued, 1);
+
+        public void FlushIfQueued()
+        {
+            if (Volatile.Read(ref _queued) != 1) return;
+            if (_link._pumped) _link.Waker?.Invoke(_index); // its pump sends it (the flag stays up for it)
+            else if (Interlocked.Exchange(ref _queued, 0) == 1) Net.TriggerUpdate();
+        }
+
+        private readonly Lock _pumping = new();
+        private long _lastUpdate = System.Diagnostics.Stopwatch.GetTimestamp();
+        private int _arrived;
+
+        private long _lastPump = System.Diagnostics.Stopwatch.GetTimestamp();
+        private static readonly long LateTicks = System.Diagnostics.Stopwatch.Frequency / 200; // 5 ms
+
+        /// <summary>One turn of a pumped socket; never at the same time as another, nor as its stop.</summary>
+        public bool Pump(bool ifLate)
+        {
+            if (ifLate)
+            {
+                if (System.Diagnostics.Stopwatch.GetTimestamp() - Volatile.Read(ref _lastPump) < LateTicks || !_pumping.TryEnter()) return false;
+            }
+            else _pumping.Enter();
+            try
+            {
+                if (!Net.IsRunning) return false;
+                int before = _arrived;
+                Net.PollEvents();
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                Volatile.Write(ref _lastPump, now);
+                if (now - _lastUpdate >= _link._tickTicks || Interlocked.Exchange(ref _queued, 0) == 1)
+                {
+                    Net.ManualUpdate((float)((now - _lastUpdate) * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
+                    _lastUpdate = now;
+                }
+                return _arrived != before;
+            }
+            finally { _pumping.Exit(); }
+        }
+
+        public void Stop(bool notify)
+        {
+            lock (_pumping)
+                if (Net.IsRunning) Net.Stop(notify);
+        }
         private int Count => _link._sockets.Length;
 
-        void INetEventListener.OnConnectionRequest(ConnectionRequest request) =>
+        void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+        {
+            _arrived++;
             Handler.OnConnectRequest(new Request(request, this));
+        }
 
         void INetEventListener.OnPeerConnected(NetPeer peer) => Handler.OnConnected(Wrap(peer));
 
@@ -128,9 +205,12 @@ public sealed class LiteNetServerLink : IServerLink
                 _ => LinkCloseReason.ClosedByRemote,
             });
 
-        void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+        void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+        {
+            _arrived++;
             Handler.OnData(Wrap(peer), reader.GetRemainingBytesSpan(),
                 method == DeliveryMethod.Unreliable ? Delivery.Unreliable : Delivery.ReliableOrdered);
+        }
 
         void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
         void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
@@ -139,21 +219,33 @@ public sealed class LiteNetServerLink : IServerLink
         public Connection Wrap(NetPeer peer)
         {
             if (peer.Tag is Connection c) return c;
-            c = new Connection(peer, peer.Id * Count + _index);
+            c = new Connection(peer, peer.Id * Count + _index, this);
             peer.Tag = c;
             return c;
         }
     }
 
-    private sealed class Connection(NetPeer peer, int id) : ServerConnection
+    private sealed class Connection(NetPeer peer, int id, PortSocket socket) : ServerConnection
     {
         public override int Id => id;
         public override string RemoteAddress => peer.ToString();
 
-        public override void Send(ReadOnlySpan<byte> data, Delivery delivery) =>
-            peer.Send(data, delivery == Delivery.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+        public override void Send(ReadOnlySpan<byte> data, Delivery delivery)
+        {
+            if (delivery == Delivery.Unreliable)
+            {
+                peer.Send(data, DeliveryMethod.Unreliable);
+                return;
+            }
+            peer.Send(data, DeliveryMethod.ReliableOrdered);
+            socket.Queued();
+        }
 
-        public override void Close(ReadOnlySpan<byte> reason) => peer.NetManager.DisconnectPeer(peer, reason.ToArray());
+        public override void Close(ReadOnlySpan<byte> reason)
+        {
+            peer.NetManager.DisconnectPeer(peer, reason.ToArray());
+            socket.Queued();
+        }
     }
 
     private sealed class Request(ConnectionRequest request, PortSocket socket) : IConnectRequest

@@ -38,13 +38,41 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     /// <param name="link">The transport; a UDP socket link (one socket per worker, on one port) when null.</param>
     /// <param name="clock">Milliseconds of a monotonic clock; tests step their own.</param>
     public RoomServer(RoomServerOptions options, IServerLink? link = null, Func<long>? clock = null)
-        : base(link ?? new LiteNetServerLink(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs, options.WorkerCount), clock, options.Port, TimerMs, "room-server-timers", options.Log)
+        : base(link ?? NewLink(options), clock, options.Port, TimerMs, "room-server-timers", options.Log)
     {
         _options = options;
         _startMs = Clock();
         _perAddress = new AddressCounts(options.MaxConnectionsPerAddress);
         _workers = new RoomWorker[options.WorkerCount];
         for (int i = 0; i < _workers.Length; i++) _workers[i] = new RoomWorker(this, i);
+        if (Link is IPumpedServerLink { Sockets: var n } pumped && n == _workers.Length)
+        {
+            _pumped = pumped;
+            pumped.Waker = i => _workers[i].Wake();
+        }
+    }
+
+    /// <summary>
+    /// The UDP link a server with these settings runs on: one socket per worker on the one port, each
+    /// pumped by its worker, which receives, handles and sends on its own thread.
+    /// </summary>
+    public static LiteNetServerLink NewLink(RoomServerOptions options) =>
+        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs, options.WorkerCount, pumped: true);
+
+    private readonly IPumpedServerLink? _pumped;
+
+    /// <summary>A worker's turn at its own socket, when the link is pumped; true when anything arrived.</summary>
+    internal bool PumpSocket(int worker) => _pumped?.Pump(worker) == true;
+
+    /// <summary>
+    /// Pumps the sockets whose own worker is held up (a slow room): the clients of other rooms that
+    /// arrive through them are handed on to their own workers and do not wait for it.
+    /// </summary>
+    internal void PumpLateSockets(int worker)
+    {
+        if (_pumped is null) return;
+        for (int i = 0; i < _workers.Length; i++)
+            if (i != worker) _pumped.Pump(i, ifLate: true);
     }
 
     /// <summary>How many times each limit refused a client since the start, by reason.</summary>
@@ -83,6 +111,8 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     {
         if (!_manual) return;
         long now = Clock();
+        if (_pumped is not null)
+            for (int i = 0; i < _workers.Length; i++) _pumped.Pump(i);
         RunAllReady();
         foreach (var w in _workers) w.RunTimers(now, 0);
         RunAllReady();
@@ -211,7 +241,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 {
                     wake = Enqueue(peer, new PeerItem(PeerItemKind.Packet, copy, data.Length, delivery));
                     queued = true;
-                    urgent = !IsStream(data);
+                    urgent = !IsStream(data) && data[0] != (byte)RoomOp.Ping;
                 }
             }
         }
@@ -293,7 +323,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 {
                     if (peer.Closing || !IsRunning) return;
                     var data = item.Data.AsSpan(0, item.Length);
-                    if (!IsStream(data)) w.Urgent = true;
+                    if (!IsStream(data) && data[0] != (byte)RoomOp.Ping) w.Urgent = true;
                     try { Dispatch(peer, data, item.Delivery); }
                     catch (ProtocolException e) { Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
                 }

@@ -17,8 +17,7 @@ public sealed class RoomServicesOptions
     public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
     public int MaxCcu { get; set; } = 5000;
     public int MaxOperationsPerSecond { get; set; } = 400;
-    /// <summary>Workers of the main room server (0: one per core); the reserve server, there for the odd
-    /// player its main server turned away, runs on one.</summary>
+    /// <summary>Workers of each room server (0: one per core).</summary>
     public int RoomWorkers { get; set; }
     public string ChatAppId { get; set; } = "";
     /// <summary>With a value the main room server is one process of a cluster of room servers; null: it runs alone.</summary>
@@ -150,7 +149,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
             Port = port, BindAddress = o.BindAddress, AcceptedVersions = versions, MaxCcu = o.MaxCcu,
             // Each refusal and close is a line: budgeted, so one client's flood cannot fill the disk through the log.
             MaxOperationsPerSecond = o.MaxOperationsPerSecond, Log = new LineBudget().Wrap(line => o.Log($"[{name}] " + line)),
-            Workers = name == "rooms-main" ? o.RoomWorkers : 1,
+            Workers = o.RoomWorkers,
             RequiredRoomProperties = CityRoomProperties,
             Directory = directory ?? Korvex.Server.Cluster.LocalRoomDirectory.Instance,
             Bans = o.Moderation?.Bans,

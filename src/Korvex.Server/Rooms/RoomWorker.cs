@@ -35,7 +35,13 @@ internal sealed class RoomWorker(RoomServer server, int index)
     public void Schedule(Peer peer, bool wake = true)
     {
         _ready.Enqueue(peer);
-        if (wake && Volatile.Read(ref _idle) == 1 && Interlocked.Exchange(ref _idle, 0) == 1) _wake.Set();
+        if (wake) Wake();
+    }
+
+    /// <summary>Wakes the worker if it waits (a turn for it, or its socket has something to send at once).</summary>
+    public void Wake()
+    {
+        if (Volatile.Read(ref _idle) == 1 && Interlocked.Exchange(ref _idle, 0) == 1) _wake.Set();
     }
 
     public void Start(string name)
@@ -80,18 +86,28 @@ internal sealed class RoomWorker(RoomServer server, int index)
 
     private void Loop()
     {
+        int idle = 0;
         while (_running)
         {
-            bool any = RunReady();
+            // Its socket first (when the link is pumped): what arrived is handed out, what is queued sent.
+            bool any = server.PumpSocket(Index);
+            any |= RunReady();
+            server.PumpLateSockets(Index);
             RunTimers(server.Now, RoomServer.TimerMs);
-            if (any) continue;
+            if (any)
+            {
+                idle = 0;
+                continue;
+            }
             Volatile.Write(ref _idle, 1);
             if (!_ready.IsEmpty)
             {
                 Volatile.Write(ref _idle, 0);
                 continue;
             }
-            _wake.Wait(1);
+            // A millisecond while there is traffic (arrivals wait for the next look at the socket); a
+            // server idle for a while looks less often, so dozens of idle workers cost next to nothing.
+            _wake.Wait(++idle > 100 ? 5 : 1);
             _wake.Reset();
             Volatile.Write(ref _idle, 0);
         }
