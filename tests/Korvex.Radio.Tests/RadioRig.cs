@@ -50,13 +50,25 @@ public sealed class RadioRig : IDisposable
         var block = new float[2048];
         for (int at = 0; at < frames; at += block.Length / 2)
         {
-            Until(() => Player.State == RadioState.Playing && Player.BufferedSeconds > 0.1f, 15);
+            WaitForSound();
             _mixer.Add(Player.Output!, ListenerPose.Origin, 1, block);
             for (int i = 0; i < block.Length / 2 && at + i < frames; i++) left[at + i] = block[2 * i];
             Array.Clear(block);
             Engine.Step(1);
         }
         return left;
+    }
+
+    // While the radio plays, the wait leaves the game clock alone: a card that holds back its pulls on a
+    // clock that runs on looks like no card at all, and the radio drops what it holds as broadcast unheard.
+    void WaitForSound()
+    {
+        var clock = Stopwatch.StartNew();
+        while (!(Player.State == RadioState.Playing && Player.BufferedSeconds > 0.1f) && clock.Elapsed.TotalSeconds < 15)
+        {
+            if (Player.State != RadioState.Playing) Engine.Step(1);
+            Thread.Sleep(2);
+        }
     }
 
     /// <summary>Pitch of a steady tone from its rising crossings, over the stretches that sound (an

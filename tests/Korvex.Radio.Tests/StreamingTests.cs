@@ -30,9 +30,10 @@ public sealed class StreamingTests
     }
 
     [SkippableTheory]
-    [InlineData("mp3")]
-    [InlineData("ogg")]
-    public async Task The_title_follows_the_song_that_is_heard(string format)
+    [InlineData("mp3", false)]
+    [InlineData("ogg", false)]
+    [InlineData("mp3", true)]
+    public async Task The_title_follows_the_song_that_is_heard(string format, bool starved)
     {
         Skip.If(Encoders.Missing is not null, Encoders.Missing);
         await using var web = await WebServerHost.StartTemporaryAsync();
@@ -40,6 +41,8 @@ public sealed class StreamingTests
         Encoders.Tone(folder, "01 Первая", format, 440, 44100, 1, 2);
         Encoders.Tone(folder, "02 It's second", format, 880, 44100, 1, 2);
         using var rig = new RadioRig(tuning: new RadioTuning { PrebufferSeconds = 0.5f, BufferSeconds = 6 });
+        using var http = starved ? new HttpClient(new StarvedHandler()) { Timeout = Timeout.InfiniteTimeSpan } : null;
+        rig.Player.Http = http;
 
         rig.Player.Play(new RadioStation("Two", new Uri(web.BaseAddress + "/radio/two")));
         Assert.True(rig.Until(() => rig.Player.State == RadioState.Playing));
