@@ -31,11 +31,13 @@ public static class SoakKill
         {
             var words = step.Split(' ');
             long amount = long.Parse(words[^1], CultureInfo.InvariantCulture);
-            if (words[0] == "credit") return this with { Balance = Balance + amount };
+            // The wallet counts from its display floor (50) when less is stored, as the game shows it.
+            long from = Math.Max(Balance, 50);
+            if (words[0] == "credit") return this with { Balance = from + amount };
             var key = string.Join(' ', words[1..^1]);
             bool garage = key.Length == 3 && key.StartsWith("id", StringComparison.Ordinal) && char.IsDigit(key[2]);
             var owned = Owned.Split(',', StringSplitOptions.RemoveEmptyEntries).Append(key).Order(StringComparer.Ordinal);
-            return new State(Balance - amount, Free + (garage ? 1 : -1), string.Join(',', owned));
+            return new State(from - amount, Free + (garage ? 1 : -1), string.Join(',', owned));
         }
     }
 
@@ -54,7 +56,6 @@ public static class SoakKill
             for (int t; (t = Interlocked.Increment(ref next)) < o.Trials;)
             {
                 outcomes[t] = Trial(app, t, rng);
-                if (outcomes[t] is Outcome.Lost or Outcome.HalfWritten or Outcome.NoStart) Console.WriteLine($"kill: trial {t}: {outcomes[t]}");
             }
         })).ToArray();
         foreach (var w in workers) w.Start();
@@ -110,10 +111,12 @@ public static class SoakKill
             while (check.StandardOutput.ReadLine() is { } l) if (l.StartsWith("state ", StringComparison.Ordinal)) stateLine = l;
             check.WaitForExit();
             var after = stateLine is null ? null : State.Parse(stateLine);
-            if (after is null || !StoresOpen(app, profile)) return Outcome.HalfWritten;
+            var problem = after is null ? "no state read back (exit " + check.ExitCode + ")" : StoresOpen(app, profile);
+            if (problem is not null) return Report(trial, Outcome.HalfWritten, problem);
             if (after == committed) return underWay is null ? Outcome.Intact : Outcome.InFlightUndone;
             if (underWay is not null && after == committed.Apply(underWay)) return Outcome.InFlightDone;
-            return seen.Contains(after) ? Outcome.Lost : Outcome.HalfWritten;
+            return Report(trial, seen.Contains(after!) ? Outcome.Lost : Outcome.HalfWritten,
+                $"read back {after}, last reported {committed}" + (underWay is null ? "" : $", under way \"{underWay}\""));
         }
         finally
         {
@@ -122,8 +125,14 @@ public static class SoakKill
         }
     }
 
-    /// <summary>"prefs dump" reads both stores without a complaint.</summary>
-    private static bool StoresOpen(string app, string profile)
+    private static Outcome Report(int trial, Outcome outcome, string why)
+    {
+        Console.WriteLine($"kill: trial {trial}: {why}");
+        return outcome;
+    }
+
+    /// <summary>Null when "prefs dump" reads both stores without a complaint, otherwise what it said.</summary>
+    private static string? StoresOpen(string app, string profile)
     {
         var psi = new ProcessStartInfo(app) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "prefs", "dump", "--profile", profile }) psi.ArgumentList.Add(a);
@@ -131,7 +140,8 @@ public static class SoakKill
         var err = p.StandardError.ReadToEndAsync();
         var dump = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        return p.ExitCode == 0 && err.Result.Length == 0 && dump.Contains("secure Balance = ", StringComparison.Ordinal);
+        if (p.ExitCode != 0 || err.Result.Length > 0) return $"prefs dump exit {p.ExitCode}: {err.Result.Trim()}";
+        return dump.Contains("secure Balance = ", StringComparison.Ordinal) ? null : "prefs dump shows no balance";
     }
 
     private static Process Start(string app, string profile, string bench)

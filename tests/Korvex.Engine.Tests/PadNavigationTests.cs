@@ -64,21 +64,44 @@ public class PadNavigationTests
     }
 
     [Fact]
-    public void The_first_A_in_a_menu_only_shows_the_ring()
+    public void The_first_A_in_a_menu_only_shows_the_ring_the_ring_follows_the_page_and_B_presses_its_own_close()
     {
-        var clicked = 0;
+        var clicked = new List<string>();
+        GameObject? close = null;
+        Dropdown? cars = null;
         using var t = new TestEngine(s =>
         {
             var menu = new GameObject("menu"); menu.AddComponent(new Canvas { PadNavigable = true });
-            Add(menu, "Play", new Button(), new Vector2(100, 100)).OnClick += () => clicked++;
+            cars = Add(menu, "Cars", new Dropdown(), new Vector2(100, 400));
+            cars.Options.AddRange(["2107", "Black"]);
+            cars.GameObject.SetActive(false);
+            var solo = Add(menu, "Solo", new Button(), new Vector2(100, 300));
+            solo.OnClick += () => { clicked.Add("Solo"); solo.GameObject.SetActive(false); cars.GameObject.SetActive(true); };
+            solo.GameObject.SetActive(false);
+            var play = Add(menu, "Play", new Button(), new Vector2(100, 100));
+            play.OnClick += () => { clicked.Add("Play"); play.GameObject.SetActive(false); solo.GameObject.SetActive(true); };
+            var x = Add(menu, "Close", new Button { PadBack = true }, new Vector2(100, 20));
+            x.OnClick += () => clicked.Add("Close");
+            close = x.GameObject;
         });
         t.Load();
-        t.Engine.Input.PadConnected = true;
-        t.Engine.Input.TapPad(PadButton.South); t.Engine.Step(2);
-        Assert.Equal("Play", UiSystem.For(t.Engine.ActiveScene!).PadFocus?.GameObject.Name);
-        Assert.Equal(0, clicked);
-        t.Engine.Input.TapPad(PadButton.South); t.Engine.Step(2);
-        Assert.Equal(1, clicked);
+        var input = t.Engine.Input;
+        input.PadConnected = true;
+        var ui = UiSystem.For(t.Engine.ActiveScene!);
+        input.TapPad(PadButton.South); t.Engine.Step(2);
+        Assert.Equal("Play", ui.PadFocus?.GameObject.Name);  // not the close button read first
+        Assert.Empty(clicked);
+        input.TapPad(PadButton.South); t.Engine.Step(3);
+        Assert.Equal("Solo", ui.PadFocus?.GameObject.Name);  // the next page's, with no touch of the pad
+        input.TapPad(PadButton.South); t.Engine.Step(3);
+        input.TapPad(PadButton.South); t.Engine.Step(2);
+        Assert.Equal(1, cars!.Value);             // a list steps to its next option
+        input.TapPad(PadButton.East); t.Engine.Step();
+        Assert.Equal(["Play", "Solo", "Close"], clicked);
+        Assert.False(input.BackPressed);
+        close!.SetActive(false);
+        input.TapPad(PadButton.East); t.Engine.Step();
+        Assert.True(input.BackPressed);          // no close of its own: the scene's back key
     }
 
     [Fact]

@@ -10,6 +10,8 @@ public sealed class PlainPrefs : IDisposable
     const int TInt = 1, TFloat = 2, TString = 3;
     readonly SqliteKeyValueFile _file;
     readonly Dictionary<string, (int Type, object Value)> _cache = new();
+    // Values as they were before the writes of an unfinished Atomically, to put back if it fails.
+    Dictionary<string, (int Type, object Value)?>? _undo;
 
     /// <param name="path">The store file.</param>
     /// <param name="inspect">Only look: read a copy, never create, move or write anything (see <see cref="Status"/>).</param>
@@ -56,13 +58,40 @@ public sealed class PlainPrefs : IDisposable
     {
         // Periodic savers write the same value again and again; the disk already has it.
         if (_cache.TryGetValue(key, out var old) && old.Type == type && old.Value.Equals(value)) return;
+        Remember(key);
         _cache[key] = (type, value);
         _file.Write(key, type, value);
     }
 
     public void DeleteKey(string key)
     {
+        Remember(key);
         if (_cache.Remove(key)) _file.Delete(key);
+    }
+
+    void Remember(string key)
+    {
+        if (_undo != null && !_undo.ContainsKey(key)) _undo[key] = _cache.TryGetValue(key, out var e) ? e : null;
+    }
+
+    /// <summary>Runs <paramref name="writes"/> as one transaction: a process killed half-way leaves
+    /// none of them on disk, and when they throw, none stay in memory either.</summary>
+    public void Atomically(Action writes)
+    {
+        if (_undo != null) { writes(); return; }
+        _undo = [];
+        try
+        {
+            _file.InOneTransaction(writes);
+        }
+        catch
+        {
+            foreach (var (key, was) in _undo)
+                if (was is { } e) _cache[key] = e;
+                else _cache.Remove(key);
+            throw;
+        }
+        finally { _undo = null; }
     }
 
     public void Save() => _file.Checkpoint();

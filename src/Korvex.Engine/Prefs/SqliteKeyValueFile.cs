@@ -3,13 +3,15 @@ using Microsoft.Data.Sqlite;
 namespace Korvex.Engine;
 
 /// <summary>A key-value table in one SQLite file. Every write is its own committed transaction in WAL
-/// mode, so a value is on disk once the call returns and a killed process loses nothing. Only a file
+/// mode (or part of one <see cref="InOneTransaction"/>), so a value is on disk once the call (or the
+/// transaction) returns and a killed process loses nothing. Only a file
 /// that really is corrupt is moved aside (once, to a name that never overwrites); when the disk cannot
 /// be written the store goes read-only for the rest of the run and leaves the disk as it is.</summary>
 internal sealed partial class SqliteKeyValueFile : IDisposable
 {
     readonly string _path;
     SqliteConnection? _conn;
+    SqliteTransaction? _tx;
 
     /// <param name="path">The store file.</param>
     /// <param name="inspect">Read a copy and never touch the profile (for inspection tools): no file
@@ -51,17 +53,40 @@ internal sealed partial class SqliteKeyValueFile : IDisposable
         if (_conn == null) return;
         try
         {
-            using var cmd = new SqliteCommand(sql, _conn);
+            using var cmd = new SqliteCommand(sql, _conn, _tx);
             bind(cmd);
             cmd.ExecuteNonQuery();
         }
         catch (SqliteException e) { GoReadOnly($"запись {key} не удалась: {e.Message}"); }
     }
 
+    /// <summary>Runs <paramref name="writes"/> (calls of <see cref="Write"/> and <see cref="Delete"/>) in one
+    /// transaction, committed when they return and rolled back when they throw.</summary>
+    public void InOneTransaction(Action writes)
+    {
+        if (_conn == null || _tx != null) { writes(); return; }
+        try { _tx = _conn.BeginTransaction(); }
+        catch (SqliteException e) { GoReadOnly("транзакция не началась: " + e.Message); writes(); return; }
+        try
+        {
+            writes();
+            try { _tx.Commit(); }
+            catch (SqliteException e) { GoReadOnly("транзакция не записана: " + e.Message); }
+        }
+        finally
+        {
+            // A store gone read-only meanwhile has closed its connection, and the transaction with it.
+            try { if (_conn != null) _tx.Dispose(); }
+            catch (SqliteException e) { Log.Warning("rolling back failed: " + e.Message); }
+            _tx = null;
+        }
+    }
+
     /// <summary>Folds the write-ahead log into the main file.</summary>
     public void Checkpoint()
     {
-        if (_conn == null) return;
+        // Inside a transaction the log is folded after it, at the next save.
+        if (_conn == null || _tx != null) return;
         // A failed checkpoint leaves the log in place, which is still a complete store.
         try { Exec(_conn, "PRAGMA wal_checkpoint(TRUNCATE);"); }
         catch (SqliteException e) { Log.Warning("checkpoint failed: " + e.Message); }

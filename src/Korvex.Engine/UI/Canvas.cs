@@ -12,9 +12,9 @@ public sealed class Canvas : Behaviour
     /// player asks with <see cref="UiSystem.PadEnterButton"/>, and while it is there the game reads no pad
     /// (<see cref="InputState.PadHeldByUi"/>). B goes back to the play, never out of the scene.</summary>
     public bool PadOnRequest { get; set; }
-    /// <summary>Where the pad's focus starts in this canvas (else the first widget in reading order that
-    /// is not a <see cref="Button.PadBack"/>).</summary>
-    public UiElement? PadStart { get; set; }
+    /// <summary>Where the pad's focus starts in this canvas: the first of these that shows now, else the
+    /// first widget in reading order that is not a <see cref="Button.PadBack"/>.</summary>
+    public IReadOnlyList<UiElement> PadStart { get; set; } = [];
 
     /// <summary>Pixels per interface unit on the current screen.</summary>
     public static float ScaleFactor

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Korvex.Engine;
 
 /// <summary>The interface by gamepad: the D-pad or the left stick moves a focus ring to the nearest
-/// button, switch or slider in that direction, A presses it (a slider moves with left and right), B is
-/// the back key. Only canvases marked <see cref="Canvas.PadNavigable"/> take part (a driving HUD must
+/// button, switch, slider or list in that direction, A presses it (a slider moves with left and right), B is
+/// the back key (or the canvas's own <see cref="Button.PadBack"/>). Only canvases marked <see cref="Canvas.PadNavigable"/> take part (a driving HUD must
 /// not be pressed by the handbrake button), and only the frontmost of them that has something to press,
 /// so a prompt keeps the focus while it is open. The first touch of the pad only shows the ring: an A
 /// pressed before the player sees where the focus is presses nothing.
@@ -18,6 +18,10 @@ internal sealed class PadNavigation
     UiElement? _focus;
     Canvas? _front, _entered;
     Vector2 _lastStick;
+    /// <summary>Frames left to look for the next page's widget after the ringed one went (a page
+    /// fading in has nothing to press for a few frames).</summary>
+    int _seekFrames;
+    const int SeekFrames = 60;
 
     /// <summary>The element with the focus ring, while the pad is in use.</summary>
     public UiElement? Focus => Active ? _focus : null;
@@ -36,11 +40,15 @@ internal sealed class PadNavigation
 
     void Step(InputState input, List<UiElement> elements)
     {
-        if (input.GetMouseButtonDown(0) || !input.PadConnected) { Active = false; Leave(); return; }
+        if (input.GetMouseButtonDown(0) || !input.PadConnected) { Active = false; Leave(); _seekFrames = 0; return; }
         var dir = Direction(input);
         bool press = input.GetPadButtonDown(PadButton.South), back = input.GetPadButtonDown(PadButton.East);
         bool enter = input.GetPadButtonDown(EnterButton);
-        if (dir == Vector2.Zero && !press && !back && !enter && _entered == null) return;
+        // A menu page that gave way to another takes the ring along at once, so the next A presses
+        // what the player sees ringed, not a press that only finds the new page.
+        if (_entered == null && Active && _focus != null && !Selectable(_focus)) { _focus = null; _seekFrames = SeekFrames; }
+        var seek = _seekFrames > 0 && _seekFrames-- > 0;
+        if (dir == Vector2.Zero && !press && !back && !enter && _entered == null && !seek) return;
         if (dir != Vector2.Zero || press || back || enter) Active = true;
 
         Collect(elements);
@@ -49,11 +57,17 @@ internal sealed class PadNavigation
         {
             // Over the play A, B and the D-pad belong to the car until the player asks for the panel.
             if (enter) { _entered = _front; _focus = StartOf(_front); }
+            _seekFrames = 0;
             return;
         }
-        if (back) { input.Tap(Key.Escape); return; }
+        if (back)
+        {
+            // The panel's own close when it has one (an ad over the city), else the scene's back key.
+            if (PadBackOf() is { } close) close.Click(); else input.Tap(Key.Escape);
+            return;
+        }
         if (_targets.Count == 0) { _focus = null; return; }
-        if (_focus == null || !_targets.Contains(_focus)) { _focus = StartOf(_front!); return; }
+        if (_focus == null || !_targets.Contains(_focus)) { _focus = StartOf(_front!); _seekFrames = 0; return; }
         Move(dir, press);
     }
 
@@ -70,7 +84,7 @@ internal sealed class PadNavigation
         }
         if (back)
         {
-            if (_targets.Find(e => e is Button { PadBack: true }) is Button close) close.Click();
+            PadBackOf()?.Click();
             Leave();
             return;
         }
@@ -86,6 +100,8 @@ internal sealed class PadNavigation
 
     void Leave() { _entered = null; _focus = null; }
 
+    Button? PadBackOf() => _targets.Find(e => e is Button { PadBack: true }) as Button;
+
     /// <summary>The widget the focus would start on if the player asked for the frontmost panel over
     /// the play now; null when the pad is already in one or none shows anything to press.</summary>
     public UiElement? Offer(List<UiElement> elements)
@@ -97,7 +113,8 @@ internal sealed class PadNavigation
 
     UiElement StartOf(Canvas canvas)
     {
-        if (canvas.PadStart is { } s && _targets.Contains(s)) return s;
+        var starts = canvas.PadStart;
+        for (int i = 0; i < starts.Count; i++) if (_targets.Contains(starts[i])) return starts[i]; // no enumerator: runs each frame for the hint
         return _targets.Find(e => e is not Button { PadBack: true }) ?? _targets[0];
     }
 
@@ -107,6 +124,7 @@ internal sealed class PadNavigation
         {
             case Button b: b.Click(); break;
             case Toggle t: t.IsOn = !t.IsOn; break;
+            case Dropdown d: d.Value += 1; break; // the next option, as a click does
         }
     }
 
@@ -148,6 +166,7 @@ internal sealed class PadNavigation
         Button b => b.Interactable,
         Toggle t => t.Interactable,
         Slider s => s.RaycastTarget, // a gauge drawn as a slider is not for the player
+        Dropdown d => d.RaycastTarget,
         _ => false,
     };
 

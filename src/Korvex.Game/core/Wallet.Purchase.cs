@@ -30,7 +30,9 @@ public sealed partial class Wallet
         try
         {
             BeforeDelivery?.Invoke(ownershipKey);
-            deliver();
+            // All of the hand-over or none of it: a kill half-way must not leave a garage place taken
+            // (or given) for an item the journal then refunds.
+            Plain.Atomically(deliver);
             Plain.Save();
         }
         catch (Exception e)

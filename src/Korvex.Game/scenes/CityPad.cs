@@ -5,7 +5,8 @@ namespace Korvex.Game;
 
 /// <summary>The gamepad in a city scene. A is the handbrake there, so every canvas of the scene is a
 /// panel over the play that the pad enters only when the player asks (see <see cref="Canvas.PadOnRequest"/>);
-/// on the HUD the focus starts on the radio button rather than on the way back to the menu. A hint
+/// on the HUD the focus starts on the radio button or the way into the car, never on the way back to the
+/// menu. A hint
 /// names the button that enters the panel on screen, and what A and B do once inside.</summary>
 public static class CityPad
 {
@@ -14,7 +15,9 @@ public static class CityPad
     {
         foreach (var c in scene.FindObjectsOfType<Canvas>(true)) { c.PadNavigable = true; c.PadOnRequest = true; }
         var hud = hudCanvas.GetComponent<Canvas>()!;
-        if (scene.FindIncludingInactive("RadioButton")?.GetComponent<Button>() is { } radio) hud.PadStart = radio;
+        // In the car the radio, on foot getting in: never the way back to the menu, one A from leaving.
+        hud.PadStart = new[] { "RadioButton", "InteractionButton", "ShowRewarded" }
+            .Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiElement>()).OfType<UiElement>().ToArray();
 
         var canvas = Ui.Canvas("PadHintCanvas", 70);
         var box = Ui.Panel(canvas, "PadHint", Anchor.TopLeft, Vector2.Zero, new Vector2(360, 36), Theme.PanelSolid, 10);

@@ -20,8 +20,9 @@ public static class CityRadio
         lowpass.Enabled = false;
         var placement = manager.AddComponent(new PlayRadioOnVeh { SourceRadio = source, lowpass = lowpass });
 
-        // On a canvas of its own, so the gamepad's focus starts on the stations, not on the HUD's buttons.
-        var root = Ui.Group(Ui.Canvas("RadioCanvas", 6), "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        // On a canvas of its own, so the gamepad's focus starts on the stations, not on the HUD's buttons;
+        // drawn just over the HUD and under the offers, which the pad reaches first when both are open.
+        var root = Ui.Group(Ui.Canvas("RadioCanvas", 5), "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         root.AddComponent(new RadioOnOff());
         Uri.TryCreate(services.Config.WebBase, UriKind.Absolute, out var web);
         var player = root.AddComponent(new RadioPlayer { Output = source, Server = web });

@@ -39,6 +39,9 @@ public static partial class MenuScene
         BuildPrivacy(prompts, menuObj);
         BuildCrashOffer(prompts, menu);
         foreach (var c in new[] { root, prompts }) c.GetComponent<Canvas>()!.PadNavigable = true;
+        // The pad's focus starts on what the page is for, not on the corner buttons read first.
+        PadStarts(root, "PlayOpen", "startSolo", CarCatalogue.ByKey("2107")!.OwnershipKey!);
+        PadStarts(prompts, "Sucsess", "acceptGDRP", "kickexit", "clickGo", "CrashOpen");
 
         menuObj.AddComponent(set);
         menuObj.AddComponent(menu);
@@ -46,6 +49,9 @@ public static partial class MenuScene
         menuObj.AddComponent<notification>();
         menuObj.AddComponent(new admeneger { thismenu = true });
     }
+
+    static void PadStarts(GameObject canvas, params string[] names) => canvas.GetComponent<Canvas>()!.PadStart =
+        names.Select(n => canvas.Scene?.FindIncludingInactive(n)?.GetComponent<UiElement>()).OfType<UiElement>().ToArray();
 
     /// <summary>Registers a label under its name so <see cref="Menu.updatetext"/> fills it.</summary>
     static Label Reg(Menu m, Label l) { m.texts[l.GameObject.Name] = l; return l; }

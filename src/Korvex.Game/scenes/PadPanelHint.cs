@@ -34,11 +34,11 @@ public sealed class PadPanelHint : Behaviour
         }
         if (box.GameObject.ActiveSelf != (at != null)) box.GameObject.SetActive(at != null);
         if (at == null) return;
-        // Just above the panel (below it when there is no room), centred on it and kept on screen.
+        // Beside the panel on the side towards the middle of the screen (over a card at the bottom, under
+        // a panel at the top, clear of the HUD's corners), centred on it and kept on screen.
         var panel = PanelOf(at);
         var size = box.Size;
-        var y = panel.Y - size.Y - 8;
-        if (y < 8) y = panel.Bottom + 8;
+        var y = panel.Center.Y > Canvas.ScreenRect.H / 2 ? panel.Y - size.Y - 8 : panel.Bottom + 8;
         box.Position = new Vector2(Math.Clamp(panel.Center.X - size.X / 2, 8, MathF.Max(8, Canvas.ScreenRect.W - size.X - 8)), y);
     }
 

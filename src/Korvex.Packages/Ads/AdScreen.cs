@@ -32,9 +32,12 @@ public sealed class AdScreen : Behaviour
     internal static AdScreen Open(Engine.Engine engine, LoadedAd ad, AdFormat format, string language, AdClient client)
     {
         var root = new GameObject("AdScreen", engine.ActiveScene!);
-        root.AddComponent(new Canvas { SortOrder = SortOrder });
+        // The pad takes the ad at once (the game stands still under it): the focus starts on the close
+        // button, never on the picture that opens the advertiser's page, and B is that close button.
+        var canvas = root.AddComponent(new Canvas { SortOrder = SortOrder, PadNavigable = true });
         var screen = new AdScreen { _ad = ad, _format = format, _client = client, _russian = language == "RU" };
         screen.Build(root);
+        canvas.PadStart = [screen._close];
         return root.AddComponent(screen);
     }
 
@@ -51,7 +54,7 @@ public sealed class AdScreen : Behaviour
         Text(backdrop.Transform, "AdTitle", _ad.TitleFor(_russian ? "RU" : "EN"), Anchor.Bottom, new Vector2(0, -34), new Vector2(1100, 44), Theme.Heading, Theme.Text);
 
         _countdown = Text(backdrop.Transform, "AdCountdown", "", Anchor.TopRight, new Vector2(-150, 20), new Vector2(300, 36), Theme.Body, Theme.Text);
-        _close = Add(backdrop.Transform, "AdClose", new Button { Color = Theme.Button }, Anchor.TopRight, new Vector2(-24, 18), new Vector2(_format == AdFormat.RewardedVideo ? 200 : 56, 48));
+        _close = Add(backdrop.Transform, "AdClose", new Button { Color = Theme.Button, PadBack = true }, Anchor.TopRight, new Vector2(-24, 18), new Vector2(_format == AdFormat.RewardedVideo ? 200 : 56, 48));
         Text(_close.Transform, "AdCloseText", CloseText, Anchor.Stretch, Vector2.Zero, Vector2.Zero, Theme.ButtonText, Theme.Text);
         _close.OnClick += Close;
         _close.GameObject.SetActive(CanClose);
