@@ -67,6 +67,10 @@ public sealed partial class Rigidbody
     protected override void Update()
     {
         if (!Interpolate || Owner == null) return;
+        // A transform moved by code since the last write waits for the next step to take it up as a
+        // teleport; writing the in-between pose now would undo the move in a frame without a step.
+        var t = Transform;
+        if (t.Position != _writtenPos || t.Rotation != _writtenRot) return;
         var clock = Engine.Current?.Time;
         if (clock == null) return;
         var alpha = Math.Clamp((float)((clock.Time - clock.FixedTime) / clock.FixedDeltaTime), 0f, 1f);

@@ -53,4 +53,20 @@ public sealed class PresentationTests
         w.Run(0.2);
         Assert.NotEqual(Color.Black, lamp.Emission);
     }
+
+    // A car put somewhere by code (a respawn, the workshop's stand) in a frame too short for a physics
+    // step must not be pulled back by the drawn pose, and its body takes the new place at the next step.
+    [Fact]
+    public void ACarMovedByCodeBetweenTwoStepsStaysWhereItWasPut()
+    {
+        using var w = new World();
+        var car = w.AddCar("2107", Vector3.Zero);
+        w.Run(1);
+        var there = car.Transform.Position + new Vector3(30, 0, 0);
+        car.Transform.SetPositionAndRotation(there, car.Transform.Rotation);
+        w.Engine.Frame(0);
+        Assert.Equal(there, car.Transform.Position);
+        w.Run(0.5);
+        Assert.True(Vector3.Distance(there, car.Body.Position) < 0.5f, $"the body is at {car.Body.Position}, not at {there}");
+    }
 }
