@@ -90,7 +90,14 @@ public sealed class LiteNetServerLink : IPumpedServerLink
     /// costing every socket an extra pass over all its peers.</summary>
     public void Flush()
     {
-        foreach (var s in _sockets) s.FlushIfQueued();
+        foreach (var s in _sockets)
+        {
+            // Pumped, a flush is asked for only after something other than relayed traffic (a join,
+            // an event, a close): every socket then sends at its next turn. Relayed traffic, reliable
+            // stream keys included, waits for the tick, so it leaves in fuller datagrams.
+            if (_pumped) s.Queued();
+            s.FlushIfQueued();
+        }
     }
 
     public void Poll() { }
@@ -140,8 +147,14 @@ public sealed class LiteNetServerLink : IPumpedServerLink
         private IServerLinkHandler Handler => _link._handler!;
         private int _queued;
 
-        /// <summary>A reliable message waits for the next flush.</summary>
+        /// <summary>Something waits for the next flush.</summary>
         public void Queued() => Volatile.Write(ref _queued, 1);
+
+        /// <summary>A reliable message waits: with its own threads the socket sends at the next flush, pumped at the next flush asked for.</summary>
+        public void QueuedReliable()
+        {
+            if (!_link._pumped) Queued();
+        }
 
         public void FlushIfQueued()
         {
@@ -238,7 +251,7 @@ public sealed class LiteNetServerLink : IPumpedServerLink
                 return;
             }
             peer.Send(data, DeliveryMethod.ReliableOrdered);
-            socket.Queued();
+            socket.QueuedReliable();
         }
 
         public override void Close(ReadOnlySpan<byte> reason)
