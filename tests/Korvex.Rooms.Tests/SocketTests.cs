@@ -141,7 +141,10 @@ public sealed class SocketTests
     [InlineData(false, DisconnectCause.ClientTimeout)]
     public void A_server_stopped_under_a_client_gives_its_cause(bool told, DisconnectCause expected)
     {
-        var rooms = new SocketRooms();
+        // One socket: a server stopping in-process closes its sockets on a port one after the other, and a
+        // client's packet landing on one still open is answered "unknown peer" — which a process that dies
+        // (the case this stands for) never answers.
+        var rooms = new SocketRooms(o => o.Workers = 1);
         var c = rooms.NewClient("Anna", timeoutMs: 1_500);
         rooms.Enter(c, "R");
         DisconnectCause? cause = null;
