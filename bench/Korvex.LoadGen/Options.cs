@@ -34,6 +34,8 @@ public sealed class Options
     public bool DeliveryOnly { get; private set; }
     /// <summary>"--server-workers N": the room server's workers (0: one per server core).</summary>
     public int ServerWorkers { get; private set; }
+    /// <summary>Milliseconds between two looks of a bot thread at its bots' sockets (each bot is a socket of its own).</summary>
+    public int BotPollMs { get; private set; } = 1;
     /// <summary>"--send-ms N": the room server's send tick (0: its default).</summary>
     public int SendMs { get; private set; }
 
@@ -75,6 +77,7 @@ public sealed class Options
                 case "--delivery-only": o.DeliveryOnly = true; break;
                 case "--server-workers": o.ServerWorkers = Math.Max(0, Int()); break;
                 case "--send-ms": o.SendMs = Math.Max(0, Int()); break;
+                case "--bot-poll-ms": o.BotPollMs = Math.Max(1, Int()); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }
         }

@@ -41,15 +41,20 @@ public static class Run
         {
             var mine = bots.Where(b => b.Index % o.Workers == w).ToArray();
             var tally = tallies[w];
+            // Looking at thousands of sockets every millisecond costs the bots more cores than the server
+            // uses; a longer look interval (--bot-poll-ms) lets one machine play more of them, at the price
+            // of that interval in the measured latency.
+            var pass = Stopwatch.StartNew();
             while (!Volatile.Read(ref stop))
             {
+                pass.Restart();
                 int allowed = Volatile.Read(ref started);
                 foreach (var b in mine)
                 {
                     if (b.Index >= allowed) continue;
                     b.Service(tally, window);
                 }
-                Thread.Sleep(1);
+                Thread.Sleep(Math.Max(1, o.BotPollMs - (int)pass.ElapsedMilliseconds));
             }
             foreach (var b in mine) b.Stop();
         }) { IsBackground = true, Name = "bots-" + w }).ToList();
