@@ -26,7 +26,8 @@ public sealed class MeetingTests(ThreeProcessFixture fixture) : IClassFixture<Th
         C.PumpUntil(() => anna.InRoom, "Anna in her room");
         Assert.True(boris.JoinOrCreateRoom("GARAGE", RoomCluster.CityRoom(visible: false)));
         Assert.True(vera.JoinOrCreateRoom("GARAGE", RoomCluster.CityRoom(visible: false)));
-        C.PumpUntil(() => boris.InRoom && vera.InRoom && anna.PlayerList.Length == 3, "all three in one room");
+        // Each hears of the others' arrivals a little after they are in: wait until Vera, whose list is read, has.
+        C.PumpUntil(() => boris.InRoom && vera.InRoom && anna.PlayerList.Length == 3 && vera.PlayerList.Length == 3, "all three in one room");
 
         Assert.Equal(["Anna", "Boris", "Vera"], vera.PlayerList.Select(p => p.NickName).Order());
         // The switch to the hosting process is the client's own business: one join, no disconnect,
