@@ -1,4 +1,4 @@
-using Korvex.Server.Hosting;
+using Korvex.Protocol;
 
 namespace Korvex.Server.Tests;
 

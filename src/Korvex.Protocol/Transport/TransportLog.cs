@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using LiteNetLib;
 
 namespace Korvex.Protocol.Transport;
@@ -10,16 +9,12 @@ namespace Korvex.Protocol.Transport;
 public sealed class TransportLog : INetLogger
 {
     private readonly Action<string> _log;
-    private readonly int _perWindow;
-    private readonly long _windowTicks = Stopwatch.Frequency * 10;
-    private readonly Lock _gate = new();
-    private long _windowStart = Stopwatch.GetTimestamp();
-    private int _written, _dropped;
+    private readonly LineBudget _budget;
 
     private TransportLog(Action<string> log, int linesPerTenSeconds)
     {
         _log = log;
-        _perWindow = linesPerTenSeconds;
+        _budget = new LineBudget(linesPerTenSeconds, 10_000);
     }
 
     /// <summary>Makes <paramref name="log"/> the library's logger for the whole process (it has only one).</summary>
@@ -28,20 +23,8 @@ public sealed class TransportLog : INetLogger
 
     public void WriteNet(NetLogLevel level, string str, params object[] args)
     {
-        string? summary = null;
-        lock (_gate)
-        {
-            long now = Stopwatch.GetTimestamp();
-            if (now - _windowStart >= _windowTicks)
-            {
-                if (_dropped > 0) summary = $"[transport] {_dropped} more notes in the last 10 s left out";
-                _windowStart = now;
-                _written = _dropped = 0;
-            }
-            if (_written >= _perWindow) { _dropped++; return; }
-            _written++;
-        }
-        if (summary is not null) _log(summary);
+        if (!_budget.TryTake(out var leftOut)) return;
+        if (leftOut > 0) _log($"[transport] {leftOut} more notes in the last {_budget.WindowSeconds} s left out");
         string text;
         try { text = args.Length == 0 ? str : string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args); }
         catch (FormatException) { text = str; }

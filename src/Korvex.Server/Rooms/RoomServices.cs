@@ -1,3 +1,4 @@
+using Korvex.Protocol;
 using System.Net;
 using System.Net.Sockets;
 using Korvex.Server.Chat;

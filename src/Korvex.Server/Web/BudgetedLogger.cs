@@ -1,4 +1,4 @@
-using Korvex.Server.Hosting;
+using Korvex.Protocol;
 using Microsoft.Extensions.Logging;
 
 namespace Korvex.Server.Web;
@@ -11,8 +11,8 @@ internal sealed class BudgetedLogger(ILogger inner, LineBudget budget) : ILogger
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
-        if (!inner.IsEnabled(logLevel) || !budget.TryTake(out var summary)) return;
-        if (summary is not null) inner.LogWarning("{Summary}", summary);
+        if (!inner.IsEnabled(logLevel) || !budget.TryTake(out var leftOut)) return;
+        if (leftOut > 0) inner.LogWarning("{Summary}", budget.LeftOutLine(leftOut));
         inner.Log(logLevel, eventId, state, exception, formatter);
     }
 }

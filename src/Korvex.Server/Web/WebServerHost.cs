@@ -1,3 +1,4 @@
+using Korvex.Protocol;
 using Korvex.Server.Hosting;
 using Korvex.Server.Web.Ads;
 using Korvex.Server.Web.Radio;

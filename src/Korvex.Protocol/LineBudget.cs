@@ -1,11 +1,11 @@
 using System.Diagnostics;
 
-namespace Korvex.Server.Hosting;
+namespace Korvex.Protocol;
 
 /// <summary>
 /// At most so many log lines in each stretch of time, then one line saying how many were left out.
-/// Every refusal is logged, so without a budget one client's flood of refused requests or packets
-/// writes a line apiece and fills the disk through the log; the refusals stay counted on their own.
+/// Every refusal is logged (and the UDP library notes every junk datagram), so without a budget one
+/// client's flood writes a line apiece and fills the disk through the log; refusals stay counted on their own.
 /// </summary>
 public sealed class LineBudget
 {
@@ -25,17 +25,17 @@ public sealed class LineBudget
         _windowStart = _clock();
     }
 
-    /// <summary>True when one more line may be written now; <paramref name="summary"/> is the line to write
-    /// first when an earlier stretch left lines out.</summary>
-    public bool TryTake(out string? summary)
+    /// <summary>True when one more line may be written now; <paramref name="leftOut"/> is how many lines the
+    /// stretch that just ended left out (0 when none), for the caller to say so first.</summary>
+    public bool TryTake(out int leftOut)
     {
-        summary = null;
+        leftOut = 0;
         lock (_gate)
         {
             long now = _clock();
             if (now - _windowStart >= _windowMs)
             {
-                if (_dropped > 0) summary = $"{_dropped} more log lines in the last {_windowMs / 1000} s left out";
+                leftOut = _dropped;
                 _windowStart = now;
                 _written = _dropped = 0;
             }
@@ -45,11 +45,17 @@ public sealed class LineBudget
         }
     }
 
+    /// <summary>The length of a stretch, in whole seconds, for the line that says what was left out.</summary>
+    public long WindowSeconds => _windowMs / 1000;
+
+    /// <summary>The line that says how many lines a stretch left out.</summary>
+    public string LeftOutLine(int leftOut) => $"{leftOut} more log lines in the last {WindowSeconds} s left out";
+
     /// <summary><paramref name="log"/> within this budget.</summary>
     public Action<string> Wrap(Action<string> log) => line =>
     {
-        if (!TryTake(out var summary)) return;
-        if (summary is not null) log(summary);
+        if (!TryTake(out var leftOut)) return;
+        if (leftOut > 0) log(LeftOutLine(leftOut));
         log(line);
     };
 }
