@@ -35,14 +35,20 @@ public sealed class OnlineHarness : IDisposable
         Game = new GameHarness(lang);
         Client = NewClient();
         Client.Settings = new RoomClientSettings { Host = "reserve", Port = Reserve.Port, AppVersion = "1.0.0", ChatAppId = "chat-app", ChatHost = "chat", ChatPort = ChatServer.Port };
-        OnlineSession.Install(Game.Engine, Client);
-        OnlineSession.InstallChat(Game.Engine, () => Network.CreateClient());
-        var g = Game.State;
+        Join(Game, Client, lang);
+        state?.Invoke(Game.State);
+    }
+
+    /// <summary>Gives a game its session on these servers, its language, and the main server to ask first.</summary>
+    void Join(GameHarness game, RoomClient client, string lang)
+    {
+        OnlineSession.Install(game.Engine, client);
+        OnlineSession.InstallChat(game.Engine, () => Network.CreateClient());
+        var g = game.State;
         g.Language = lang == "ru" ? "RU" : "EN";
         g.UseServerOverride = true;
         g.ServerOverrideAddress = "main";
         g.ServerOverridePort = Main.Port.ToString();
-        state?.Invoke(g);
     }
 
     RoomServer Start(IReadOnlyCollection<string> versions)
@@ -58,13 +64,7 @@ public sealed class OnlineHarness : IDisposable
         var game = new GameHarness(lang);
         var client = NewClient();
         client.Settings = Client.Settings;
-        OnlineSession.Install(game.Engine, client);
-        OnlineSession.InstallChat(game.Engine, () => Network.CreateClient());
-        var g = game.State;
-        g.Language = lang == "ru" ? "RU" : "EN";
-        g.UseServerOverride = true;
-        g.ServerOverrideAddress = "main";
-        g.ServerOverridePort = Main.Port.ToString();
+        Join(game, client, lang);
         _games.Add(game);
         game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
         return game;
