@@ -142,7 +142,7 @@ public sealed class RelayBot : Bot, IClientLinkHandler
     private readonly LiteNetClientLink _link = new(10_000, manual: true);
     private readonly string _host;
     private readonly int _port;
-    private readonly RecordSender _sender = new();
+    private readonly RecordSender _sender;
     private readonly HashSet<int> _heard = [];
     private byte[] _buffer = new byte[1200];
     private Tally? _tally;
@@ -152,6 +152,7 @@ public sealed class RelayBot : Bot, IClientLinkHandler
     {
         _host = host;
         _port = port;
+        _sender = new RecordSender("bench-" + room);
     }
 
     public override bool Ready => _link.IsConnected && _heard.Count >= Others;
@@ -165,8 +166,8 @@ public sealed class RelayBot : Bot, IClientLinkHandler
         _window = window;
         _link.Poll(this);
         if (!_link.IsConnected) return;
-        long now = Stopwatch.GetTimestamp();
-        if (!_sender.SendIfDue(_link, Index, now)) return;
+        // The relay keeps no clock; the bots share this process's, as if perfectly in step with it.
+        if (!_sender.SendIfDue(_link, Index, RecordSender.LocalMs())) return;
         if (window.Open) { tally.Sent++; tally.Expected += Others; }
     }
 

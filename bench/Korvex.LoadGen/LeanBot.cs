@@ -17,18 +17,21 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
     private readonly LiteNetClientLink _link = new(10_000, manual: true);
     private readonly string _host;
     private readonly int _port;
-    private readonly RecordSender _sender = new();
+    private readonly RecordSender _sender;
+    private readonly NetworkClock _clock = new();
     private readonly HashSet<int> _heard = [];
     private byte[] _buffer = new byte[1200];
     private Tally? _tally;
     private Window? _window;
     private long _nextPing;
+    private int _pongs;
     private int _viewId;
 
     public LeanRoomBot(int index, int room, string host, int port) : base(index, room, 10)
     {
         _host = host;
         _port = port;
+        _sender = new RecordSender("bench-" + room);
     }
 
     public override bool Ready => _viewId != 0 && _heard.Count >= Others;
@@ -48,13 +51,14 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
         _window = window;
         _link.Poll(this);
         if (_viewId == 0 || !_link.IsConnected) return;
-        long now = Stopwatch.GetTimestamp();
+        long now = RecordSender.LocalMs();
         if (now >= _nextPing)
         {
-            _nextPing = now + Stopwatch.Frequency;
-            _link.Send(RoomWire.Encode(new TimeOp(RoomOp.Ping, 0, 0)), Delivery.Unreliable);
+            // As the game's client: quick pings first to settle the server's clock, then one a second.
+            _nextPing = now + (_pongs < 10 ? 100 : 1000);
+            _link.Send(RoomWire.Encode(new TimeOp(RoomOp.Ping, (int)now, 0)), Delivery.Unreliable);
         }
-        if (!_sender.SendIfDue(_link, _viewId, now)) return;
+        if (!_sender.SendIfDue(_link, _viewId, now + _clock.OffsetMs)) return;
         if (window.Open) { tally.Sent++; tally.Expected += Others; }
     }
 
@@ -65,7 +69,14 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
     {
         switch ((RoomOp)data[0])
         {
+            case RoomOp.Pong:
+                var pong = (TimeOp)RoomWire.Decode(data);
+                long at = RecordSender.LocalMs();
+                _pongs++;
+                _clock.Add(unchecked((int)at - pong.ClientTime), pong.ServerTime, at);
+                break;
             case RoomOp.Welcome:
+                _clock.Seed(((CountsMsg)RoomWire.Decode(data)).ServerTime, _link.RoundTripMs, RecordSender.LocalMs());
                 _link.Send(RoomWire.Encode(new CreateOrJoinOp(RoomOp.JoinOrCreate, "bench-" + Room, new RoomOptions { MaxPlayers = 10, EmptyRoomTtl = 1000 })), Delivery.ReliableOrdered);
                 break;
             case RoomOp.Joined:

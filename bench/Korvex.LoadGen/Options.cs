@@ -38,6 +38,10 @@ public sealed class Options
     public int BotPollMs { get; private set; } = 1;
     /// <summary>"--send-ms N": the room server's send tick (0: its default).</summary>
     public int SendMs { get; private set; }
+    /// <summary>"--ours-only": measures the room server alone (a quicker look while tuning it).</summary>
+    public bool OursOnly { get; private set; }
+    /// <summary>"--warmup-ms N": load before the measured window opens.</summary>
+    public int WarmupMs { get; private set; } = 4000;
 
     /// <summary>What the server child is told of the switches above.</summary>
     public IReadOnlyDictionary<string, string> ServerEnvironment => new Dictionary<string, string>
@@ -77,6 +81,8 @@ public sealed class Options
                 case "--delivery-only": o.DeliveryOnly = true; break;
                 case "--server-workers": o.ServerWorkers = Math.Max(0, Int()); break;
                 case "--send-ms": o.SendMs = Math.Max(0, Int()); break;
+                case "--ours-only": o.OursOnly = true; break;
+                case "--warmup-ms": o.WarmupMs = Math.Max(0, Int()); break;
                 case "--bot-poll-ms": o.BotPollMs = Math.Max(1, Int()); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);
             }

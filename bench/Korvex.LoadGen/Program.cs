@@ -11,7 +11,7 @@ try { o = Options.Parse(args); }
 catch (Exception e) when (e is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--server-workers N] [--send-ms N] [--bot-poll-ms N] [--cluster N [--cores-per-process 4]] | --soak PACKETS | " + Soak.Usage);
+    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--server-workers N] [--send-ms N] [--bot-poll-ms N] [--ours-only] [--cluster N [--cores-per-process 4]] | --soak PACKETS | " + Soak.Usage);
     return 2;
 }
 if (o.Serve == "cluster") return await ClusterServe.RunAsync();
@@ -58,7 +58,7 @@ if (o.FindCcu)
     }, o.Rooms, o.MaxRooms);
     int good = Search("rooms");
     ccuAtSlo = good * 10;
-    baselineCcuAtSlo = Search("baseline") * 10;
+    baselineCcuAtSlo = o.OursOnly ? 0 : Search("baseline") * 10;
     ccu = held99 * 10;
     loadRooms = Math.Max(1, good / 2);
     Console.WriteLine($"ccu at the service level: {ccuAtSlo} (baseline {baselineCcuAtSlo}); comparing both servers at half of it ({loadRooms} rooms)");
@@ -70,7 +70,13 @@ var baseline = new List<RunResult>();
 for (int round = 0; round < o.Rounds; round++)
 {
     ours.Add(Measure("rooms", loadRooms));
-    baseline.Add(Measure("baseline", loadRooms));
+    if (!o.OursOnly) baseline.Add(Measure("baseline", loadRooms));
+}
+if (o.OursOnly)
+{
+    var r = ours.OrderBy(x => x.P99Ms).ElementAt(ours.Count / 2);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"records_per_cpu_s={r.RecordsPerCpuSecond:F0} p99_ms={r.P99Ms:F2} ccu_at_slo={(o.FindCcu ? ccuAtSlo : ours.All(ClusterSearch.Held) ? r.Bots : 0)}"));
+    return 0;
 }
 double Median(IEnumerable<double> xs)
 {

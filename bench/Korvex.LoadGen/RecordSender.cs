@@ -6,20 +6,20 @@ using LiteNetLib.Utils;
 
 namespace Korvex.LoadGen;
 
-/// <summary>Sends one car's record straight on a link at 15 Hz, as the bots that skip the room
-/// client do (against the relay, and the lean room bot).</summary>
-public sealed class RecordSender
+/// <summary>Sends one car's record straight on a link at 15 Hz in its room's slots, as the game's
+/// client does, for the bots that skip the room client (against the relay, and the lean room bot).</summary>
+public sealed class RecordSender(string roomName)
 {
+    public const int IntervalMs = 1000 / 15;
     private readonly NetDataWriter _w = new(true, 512);
-    private long _nextSend;
+    private readonly StreamSlots _slots = new();
+    private readonly int _phaseMs = StreamSlots.PhaseOf(roomName);
     private float _phase;
 
-    /// <summary>Sends when the next record is due; true when one went out.</summary>
-    public bool SendIfDue(IClientLink link, int viewId, long now)
+    /// <summary>Sends when the room's next slot has come on the server's clock (<paramref name="serverMs"/>); true when one went out.</summary>
+    public bool SendIfDue(IClientLink link, int viewId, long serverMs)
     {
-        if (now < _nextSend) return false;
-        // Catch up after a stall, but by at most one record: bursts would skew the latency figures.
-        _nextSend = Math.Max(_nextSend + Stopwatch.Frequency / 15, now - Stopwatch.Frequency / 15);
+        if (!_slots.Due(serverMs, _phaseMs, IntervalMs)) return false;
         _w.Reset();
         StreamMsg.WriteHeader(_w, viewId, 0);
         var s = StateStream.ForWriting(_w);
@@ -29,4 +29,7 @@ public sealed class RecordSender
         link.Flush();
         return true;
     }
+
+    /// <summary>Milliseconds of this process's clock.</summary>
+    public static long LocalMs() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency;
 }

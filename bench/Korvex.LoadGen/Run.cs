@@ -5,15 +5,18 @@ using Korvex.Protocol.Transport;
 namespace Korvex.LoadGen;
 
 /// <summary>What one run against one server measured.</summary>
-public sealed record RunResult(string Kind, int Rooms, int Bots, int ReadyBots, long Sent, long Expected, long Delivered, double ServerCpuSeconds, double P50Ms, double P99Ms, long WireBytes)
+public sealed record RunResult(string Kind, int Rooms, int Bots, int ReadyBots, long Sent, long Expected, long Delivered, double ServerCpuSeconds, double P50Ms, double P99Ms, long WireBytes, long DatagramsSent = 0, long DatagramsReceived = 0)
 {
     public double Delivery => Expected == 0 ? 0 : (double)Delivered / Expected;
+    public double WindowSeconds { get; init; }
     public double RecordsPerCpuSecond => ServerCpuSeconds <= 0 ? 0 : Delivered / ServerCpuSeconds;
     /// <summary>Bytes the server's socket moved both ways, headers included, per car update delivered.</summary>
     public double BytesPerRecord => Delivered == 0 ? 0 : (double)WireBytes / Delivered;
+    /// <summary>Records a datagram the server sent carried on average: what merging a client's updates buys.</summary>
+    public double RecordsPerDatagram => DatagramsSent == 0 ? 0 : (double)Delivered / DatagramsSent;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Kind,-8} rooms={Rooms} bots={Bots} ready={ReadyBots} sent={Sent} delivered={Delivered}/{Expected} ({Delivery:P2}) server_cpu_s={ServerCpuSeconds:F2} records_per_cpu_s={RecordsPerCpuSecond:F0} p50_ms={P50Ms:F2} p99_ms={P99Ms:F2} bytes_per_record={BytesPerRecord:F1}");
+        $"{Kind,-8} rooms={Rooms} bots={Bots} ready={ReadyBots} sent={Sent} delivered={Delivered}/{Expected} ({Delivery:P2}) server_cpu_s={ServerCpuSeconds:F2} records_per_cpu_s={RecordsPerCpuSecond:F0} p50_ms={P50Ms:F2} p99_ms={P99Ms:F2} bytes_per_record={BytesPerRecord:F1} records_per_datagram={RecordsPerDatagram:F2} datagrams_out_per_s={DatagramsSent / Math.Max(1e-9, WindowSeconds):F0} datagrams_in_per_s={DatagramsReceived / Math.Max(1e-9, WindowSeconds):F0}");
 }
 
 /// <summary>One run: a pinned server child, bots on worker threads, a measured window.</summary>
@@ -75,11 +78,14 @@ public static class Run
         // The bots' set-up garbage is collected now rather than by a pause inside the window.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        Thread.Sleep(1000); // warm-up
+        // A fresh server recompiles its hot paths for a few seconds (tiered compilation on its own cores):
+        // a long-running service does that once, so the window opens after it.
+        Thread.Sleep(o.WarmupMs);
 
         var gc0 = GC.GetTotalPauseDuration();
         int gcs0 = GC.CollectionCount(0);
         double cpu0 = servers.CpuSeconds();
+        var botCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var traffic0 = servers.Traffic();
         window.Start = Stopwatch.GetTimestamp();
         window.Open = true;
@@ -88,7 +94,9 @@ public static class Run
         window.Open = false;
         double cpu1 = servers.CpuSeconds();
         var traffic = servers.Traffic() - traffic0;
-        Console.WriteLine($"  (bot process: {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
+        var botCpu = Process.GetCurrentProcess().TotalProcessorTime - botCpu0;
+        // The bots' own cores: a run whose bots use them all measures the bots, not the server.
+        Console.WriteLine($"  (bot process: {botCpu.TotalSeconds / o.Seconds:F1} of {Options.CoreCount(o.BotCores)} cores, {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
         Thread.Sleep(500); // the last records in flight
         Volatile.Write(ref stop, true);
         foreach (var t in threads) t.Join();
@@ -98,7 +106,8 @@ public static class Run
         Array.Sort(lat);
         double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
         return new RunResult(kind, rooms, bots.Count, ready, tallies.Sum(t => t.Sent), tallies.Sum(t => t.Expected),
-            tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99), traffic.WireBytes);
+            tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99), traffic.WireBytes, traffic.PacketsSent, traffic.PacketsReceived)
+        { WindowSeconds = o.Seconds };
     }
 
     public static Process StartChild(string kind, string cores, IReadOnlyDictionary<string, string>? environment = null)

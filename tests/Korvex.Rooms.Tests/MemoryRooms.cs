@@ -26,10 +26,11 @@ public sealed class MemoryRooms : IDisposable
         Server.Start(background: false);
     }
 
-    /// <summary>A client with its own notification log, already given a nick and the accepted version.</summary>
-    public Bot NewClient(string nick, string? host = null)
+    /// <summary>A client with its own notification log, already given a nick and the accepted version;
+    /// its clock reads <paramref name="clockAheadMs"/> ahead of the server's (a machine of its own).</summary>
+    public Bot NewClient(string nick, string? host = null, long clockAheadMs = 0)
     {
-        var bot = new Bot(this, nick, host);
+        var bot = new Bot(this, nick, host, clockAheadMs);
         _bots.Add(bot);
         return bot;
     }
@@ -93,11 +94,11 @@ public sealed class MemoryRooms : IDisposable
         public DisconnectCause? Cause { get; set; }
         public (short Code, string Message)? LastFailure { get; private set; }
 
-        public Bot(MemoryRooms rooms, string nick, string? host = null)
+        public Bot(MemoryRooms rooms, string nick, string? host = null, long clockAheadMs = 0)
         {
             _rooms = rooms;
             Nick = nick;
-            Client = new RoomClient(() => Link = host is null ? rooms.Network.CreateClient() : rooms.Network.CreateClient(host), () => rooms.Now)
+            Client = new RoomClient(() => Link = host is null ? rooms.Network.CreateClient() : rooms.Network.CreateClient(host), () => rooms.Now + clockAheadMs)
             {
                 NickName = nick,
                 AuthValues = new AuthenticationValues { AuthType = CustomAuthenticationType.Custom },

@@ -129,6 +129,7 @@ public sealed partial class RoomClient
             if (p.IsLocal) LocalPlayer = p;
         }
         CurrentRoom = room;
+        _roomPhaseMs = StreamSlots.PhaseOf(j.RoomName);
         if (LocalPlayer is { } me && _nickName.Length > 0 && me.NickName != _nickName) Send(new NickOp(0, _nickName));
         _lastRoom = new RejoinOp(j.RoomName, j.LocalActorNr, j.RejoinToken);
         State = ClientState.Joined;

@@ -10,12 +10,12 @@ public sealed partial class RoomClient
     private readonly NetDataWriter _packet = new(true, 512);
     private readonly NetDataWriter _rebuilt = new(true, 512);
     private readonly StreamDelta _delta = new();
-    private long _nextSerializeMs;
+    private readonly StreamSlots _slots = new();
+    private int _roomPhaseMs;
 
     private void ServiceStreams(long now)
     {
-        if (now < _nextSerializeMs || SerializationRate <= 0) return;
-        _nextSerializeMs = Math.Max(_nextSerializeMs + 1000 / SerializationRate, now - 1000 / SerializationRate);
+        if (SerializationRate <= 0 || !_slots.Due(now + _netClock.OffsetMs, _roomPhaseMs, 1000 / SerializationRate)) return;
         int time = ServerTimestamp;
         var info = new StreamInfo(LocalActorNumber, time);
         foreach (var obj in _objects.Values)

@@ -13,6 +13,9 @@ namespace Korvex.Protocol.Transport;
 /// </summary>
 public sealed class LiteNetServerLink : IPumpedServerLink
 {
+    /// <summary>The largest datagram the server sends, UDP payload.</summary>
+    public const int DatagramBytes = 1232;
+
     private readonly PortSocket[] _sockets;
     private readonly IPAddress _bind;
     private readonly bool _pumped;
@@ -140,6 +143,10 @@ public sealed class LiteNetServerLink : IPumpedServerLink
                 // Relayed updates wait in the send queues between flushes: a pool that holds them all
                 // keeps the relay from allocating (and collecting) a packet per copy.
                 PacketPoolSize = 65_536,
+                // Relayed updates for one player leave merged into one datagram, so its size bounds how
+                // many go together. LiteNetLib starts every peer at 1024; 1232 bytes of UDP payload is
+                // what every path carries (the IPv6 minimum of 1280 with its headers), so no probing.
+                MtuOverride = DatagramBytes,
             };
         }
 

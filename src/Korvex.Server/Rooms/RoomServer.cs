@@ -249,9 +249,11 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
         wake?.Schedule(peer, urgent);
     }
 
-    /// <summary>State streams: the bulk of the traffic, relayed unreliably (a key reliably, but as often).</summary>
+    /// <summary>State streams: the bulk of the traffic, relayed unreliably (a key reliably, but as
+    /// often: every player sends one every few seconds, and were each to flush every socket, relayed
+    /// updates would never wait for the send tick).</summary>
     private static bool IsStream(ReadOnlySpan<byte> data) =>
-        data[0] is (byte)RoomOp.Stream or (byte)RoomOp.StreamDelta;
+        data[0] is (byte)RoomOp.Stream or (byte)RoomOp.StreamDelta or (byte)RoomOp.StreamKey;
 
     /// <summary>Adds to a peer's inbox (its lock held); returns the worker to hand the turn for it to.</summary>
     private static RoomWorker Enqueue(Peer peer, PeerItem item)

@@ -1,0 +1,38 @@
+using System.Text;
+
+namespace Korvex.Packages.Rooms;
+
+/// <summary>
+/// When a player's state updates go out: in slots of the server's clock, the same for every player
+/// of one room, each room at its own offset. The server relays what arrives and sends each player
+/// what waits for it every few milliseconds, so the updates of a room's players, sent together,
+/// reach each of the others in one datagram instead of one each (on the server, a datagram costs
+/// far more than the bytes in it); rooms at different offsets keep the server's load even.
+/// </summary>
+public sealed class StreamSlots
+{
+    private long _last = long.MinValue;
+
+    /// <summary>A room's offset in ms within the second, the same on every client (a hash of its name that does not change between runs).</summary>
+    public static int PhaseOf(string roomName)
+    {
+        uint h = 2166136261;
+        foreach (byte b in Encoding.UTF8.GetBytes(roomName)) h = (h ^ b) * 16777619;
+        return (int)(h % 1000);
+    }
+
+    /// <summary>
+    /// True once per slot of <paramref name="intervalMs"/> on the server's clock, at the first call
+    /// in it. A stall skips slots rather than sending a burst after it; a clock estimate that moves
+    /// back a little waits for the next slot, one that moves back further (a new server's clock)
+    /// starts over instead of falling silent until the old slots come round again.
+    /// </summary>
+    public bool Due(long serverMs, int phaseMs, int intervalMs)
+    {
+        long slot = Math.DivRem(serverMs - phaseMs, Math.Max(1, intervalMs), out long rest);
+        if (rest < 0) slot--;
+        if (slot == _last || slot == _last - 1) return false;
+        _last = slot;
+        return true;
+    }
+}
