@@ -41,6 +41,10 @@ public abstract class Bot(int index, int room, int roomSize)
     public abstract void Service(Tally tally, Window window);
     public abstract void Stop();
     protected int Others => roomSize - 1;
+    /// <summary>The socket it reads (0 before it connects), for its thread to wait on.</summary>
+    public abstract IntPtr SocketHandle { get; }
+    /// <summary>Local ms by which it wants its next turn even if nothing arrives: its next record.</summary>
+    public abstract long NextRecordMs(long nowMs);
 }
 
 /// <summary>A bot on the room client against our room server.</summary>
@@ -58,7 +62,7 @@ public sealed class RoomBot : Bot, IStreamObserver
     public RoomBot(int index, int room, Options o, string host, int port) : base(index, room, 10)
     {
         _o = o;
-        _client = new RoomClient(() => new LiteNetClientLink(10_000, manual: true))
+        _client = new RoomClient(() => _link = new LiteNetClientLink(10_000, manual: true, ipv4Only: true))
         {
             Settings = new RoomClientSettings { Host = host, Port = port },
             NickName = "bot" + index,
@@ -84,6 +88,13 @@ public sealed class RoomBot : Bot, IStreamObserver
 
     public override bool Ready => _client.InRoom && _heard.Count >= Others;
     public override void Start() => _client.ConnectUsingSettings();
+
+    private LiteNetClientLink? _link;
+    public override IntPtr SocketHandle => _link?.SocketHandle ?? IntPtr.Zero;
+
+    public override long NextRecordMs(long nowMs) => _client.CurrentRoom is { } room
+        ? nowMs + StreamSlots.MsToNext(_client.ServerTimestamp, StreamSlots.PhaseOf(room.Name), 1000 / _client.SerializationRate)
+        : long.MaxValue;
 
     private long _retryJoinAt;
 
@@ -139,7 +150,7 @@ public sealed class RoomBot : Bot, IStreamObserver
 /// <summary>The same bot against the baseline relay: the same record bytes at the same rate, no room service.</summary>
 public sealed class RelayBot : Bot, IClientLinkHandler
 {
-    private readonly LiteNetClientLink _link = new(10_000, manual: true);
+    private readonly LiteNetClientLink _link = new(10_000, manual: true, ipv4Only: true);
     private readonly string _host;
     private readonly int _port;
     private readonly RecordSender _sender;
@@ -159,6 +170,8 @@ public sealed class RelayBot : Bot, IClientLinkHandler
 
     public override void Start() => _link.Connect(_host, _port, BitConverter.GetBytes(Room));
     public override void Stop() => _link.Dispose();
+    public override IntPtr SocketHandle => _link.SocketHandle;
+    public override long NextRecordMs(long nowMs) => _sender.NextMs(nowMs);
 
     public override void Service(Tally tally, Window window)
     {

@@ -14,7 +14,7 @@ namespace Korvex.LoadGen;
 /// </summary>
 public sealed class LeanRoomBot : Bot, IClientLinkHandler
 {
-    private readonly LiteNetClientLink _link = new(10_000, manual: true);
+    private readonly LiteNetClientLink _link = new(10_000, manual: true, ipv4Only: true);
     private readonly string _host;
     private readonly int _port;
     private readonly RecordSender _sender;
@@ -44,6 +44,8 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
     }
 
     public override void Stop() => _link.Dispose();
+    public override IntPtr SocketHandle => _link.SocketHandle;
+    public override long NextRecordMs(long nowMs) => _viewId == 0 ? long.MaxValue : _sender.NextMs(nowMs + _clock.OffsetMs) - _clock.OffsetMs;
 
     public override void Service(Tally tally, Window window)
     {

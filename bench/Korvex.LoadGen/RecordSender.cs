@@ -30,6 +30,9 @@ public sealed class RecordSender(string roomName)
         return true;
     }
 
+    /// <summary>The server ms at which its next slot starts.</summary>
+    public long NextMs(long serverMs) => serverMs + StreamSlots.MsToNext(serverMs, _phaseMs, IntervalMs);
+
     /// <summary>Milliseconds of this process's clock.</summary>
     public static long LocalMs() => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency;
 }

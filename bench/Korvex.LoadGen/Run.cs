@@ -43,23 +43,7 @@ public static class Run
         var threads = Enumerable.Range(0, o.Workers).Select(w => new Thread(() =>
         {
             var mine = bots.Where(b => b.Index % o.Workers == w).ToArray();
-            var tally = tallies[w];
-            // Looking at thousands of sockets every millisecond costs the bots more cores than the server
-            // uses; a longer look interval (--bot-poll-ms) lets one machine play more of them, at the price
-            // of that interval in the measured latency.
-            var pass = Stopwatch.StartNew();
-            while (!Volatile.Read(ref stop))
-            {
-                pass.Restart();
-                int allowed = Volatile.Read(ref started);
-                foreach (var b in mine)
-                {
-                    if (b.Index >= allowed) continue;
-                    b.Service(tally, window);
-                }
-                Thread.Sleep(Math.Max(1, o.BotPollMs - (int)pass.ElapsedMilliseconds));
-            }
-            foreach (var b in mine) b.Stop();
+            new BotLoop(mine, tallies[w], window, o).Run(() => Volatile.Read(ref started), () => Volatile.Read(ref stop));
         }) { IsBackground = true, Name = "bots-" + w }).ToList();
 
         // Bots start in waves so the connects do not all land in one instant.

@@ -21,6 +21,15 @@ public sealed class StreamSlots
         return (int)(h % 1000);
     }
 
+    /// <summary>Milliseconds from <paramref name="serverMs"/> to the start of the next slot (1 to <paramref name="intervalMs"/>).</summary>
+    public static int MsToNext(long serverMs, int phaseMs, int intervalMs)
+    {
+        intervalMs = Math.Max(1, intervalMs);
+        long into = (serverMs - phaseMs) % intervalMs;
+        if (into < 0) into += intervalMs;
+        return (int)(intervalMs - into);
+    }
+
     /// <summary>
     /// True once per slot of <paramref name="intervalMs"/> on the server's clock, at the first call
     /// in it. A stall skips slots rather than sending a burst after it; a clock estimate that moves

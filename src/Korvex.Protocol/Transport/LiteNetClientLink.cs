@@ -13,7 +13,7 @@ namespace Korvex.Protocol.Transport;
 /// </summary>
 public sealed class LiteNetClientLink : IClientLink, INetEventListener
 {
-    private readonly NetManager _net;
+    private readonly Manager _net;
     private readonly bool _manual;
     private NetPeer? _peer;
     private IClientLinkHandler? _handler;
@@ -21,11 +21,14 @@ public sealed class LiteNetClientLink : IClientLink, INetEventListener
     private bool _closedLocally;
     private bool _failedBeforeStart;
 
-    public LiteNetClientLink(int disconnectTimeoutMs = 10_000, bool manual = false)
+    /// <param name="ipv4Only">No IPv6 socket beside the IPv4 one: for links that only ever reach IPv4
+    /// hosts (bots on one machine), where a manual poll would otherwise look at two sockets each time.</param>
+    public LiteNetClientLink(int disconnectTimeoutMs = 10_000, bool manual = false, bool ipv4Only = false)
     {
         _manual = manual;
-        _net = new NetManager(this)
+        _net = new Manager(this)
         {
+            IPv6Enabled = !ipv4Only,
             AutoRecycle = true,
             DisconnectTimeout = disconnectTimeoutMs,
             UpdateTime = 15,
@@ -34,6 +37,12 @@ public sealed class LiteNetClientLink : IClientLink, INetEventListener
             ReconnectDelay = 300,
         };
     }
+
+    /// <summary>
+    /// The handle of the IPv4 socket (0 before the first connect), for a caller that services many
+    /// manual links and waits for whichever has something to read rather than polling each.
+    /// </summary>
+    public IntPtr SocketHandle => _net.Socket4?.Handle ?? IntPtr.Zero;
 
     public bool IsConnected => _peer is { ConnectionState: ConnectionState.Connected } && !_closedLocally;
     public string RemoteAddress { get; private set; } = "";
@@ -134,4 +143,9 @@ public sealed class LiteNetClientLink : IClientLink, INetEventListener
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
     void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    private sealed class Manager(INetEventListener listener) : NetManager(listener)
+    {
+        public Socket? Socket4 => _udpSocketv4;
+    }
 }
