@@ -13,7 +13,7 @@ namespace Korvex.LoadGen;
 public sealed class BotLoop(Bot[] bots, Tally tally, Window window, Options o)
 {
     /// <summary>The longest a bot goes without a turn: its transport acknowledges and pings on turns.</summary>
-    public const int HousekeepingMs = 10;
+    public const int HousekeepingMs = 20;
 
     public void Run(Func<int> allowed, Func<bool> stopping)
     {
@@ -41,10 +41,16 @@ public sealed class BotLoop(Bot[] bots, Tally tally, Window window, Options o)
         var handles = new IntPtr[bots.Length];
         var due = new long[bots.Length];
         var woken = new bool[bots.Length];
+        long passStart = 0;
         while (!stopping())
         {
-            ready.Wait(1, woken);
-            long now = RecordSender.LocalMs();
+            // A millisecond's sleep between looks rather than a wait inside epoll: a thread waiting
+            // there is woken by each arriving datagram, and on one machine the server's sending thread
+            // pays for every such wake-up.
+            if (RecordSender.LocalMs() - passStart < 1) Thread.Sleep(1);
+            passStart = RecordSender.LocalMs();
+            ready.Wait(0, woken);
+            long now = passStart;
             int upTo = allowed();
             for (int i = 0; i < bots.Length; i++)
             {
@@ -101,12 +107,13 @@ public sealed class BotLoop(Bot[] bots, Tally tally, Window window, Options o)
             return epoll_ctl(_fd, EpollCtlAdd, (int)socket, ref ev) == 0;
         }
 
-        /// <summary>Waits up to <paramref name="timeoutMs"/> for any socket to have something; marks those that do.</summary>
-        public void Wait(int timeoutMs, bool[] woken)
+        /// <summary>Waits up to <paramref name="timeoutMs"/> for any socket to have something; marks those that do (true when any).</summary>
+        public bool Wait(int timeoutMs, bool[] woken)
         {
             int n = epoll_wait(_fd, _events, _events.Length, timeoutMs);
             for (int i = 0; i < n; i++)
                 if (_events[i].Data < (ulong)woken.Length) woken[(int)_events[i].Data] = true;
+            return n > 0;
         }
 
         public void Dispose() => close(_fd);

@@ -86,6 +86,20 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
                 _viewId = joined.LocalActorNr * 1000 + 1;
                 _link.Send(RoomWire.Encode(new ObjectOp(RoomOp.Instantiate, new ObjectInfo(_viewId, joined.LocalActorNr, "NetVehicles/2107", Vector3.Zero, Quaternion.Identity, 0, null))), Delivery.ReliableOrdered);
                 break;
+            case RoomOp.StreamBatch:
+                var rest = data[1..];
+                while (StreamBatchMsg.Next(ref rest, out var update)) Arrived(update);
+                break;
+            case RoomOp.Stream:
+                Arrived(data);
+                break;
+        }
+    }
+
+    private void Arrived(ReadOnlySpan<byte> data)
+    {
+        switch ((RoomOp)data[0])
+        {
             case RoomOp.Stream:
                 if (_buffer.Length < data.Length) _buffer = new byte[data.Length];
                 data.CopyTo(_buffer);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvex.Packages.Rooms;
+using Korvex.Protocol.Rooms;
 
 namespace Korvex.Rooms.Tests;
 
@@ -84,6 +85,176 @@ public sealed class StreamSlotTests : IDisposable
             }
             stream.ReadInt();
             At.Add(rooms.Now);
+        }
+    }
+}
+
+/// <summary>How the server sends the updates of one moment: together, one message per receiver.</summary>
+public sealed class StreamBatchTests : IDisposable
+{
+    private readonly MemoryRooms _rooms = new();
+
+    public void Dispose() => _rooms.Dispose();
+
+    /// <summary>What one client was sent, message by message: the op and, for a batch, its updates' ops.</summary>
+    private static List<(RoomOp Op, RoomOp[] Inside)> Tap(MemoryRooms.Bot bot)
+    {
+        var heard = new List<(RoomOp, RoomOp[])>();
+        bot.Link!.Heard = m =>
+        {
+            var inside = new List<RoomOp>();
+            if ((RoomOp)m[0] == RoomOp.StreamBatch)
+            {
+                ReadOnlySpan<byte> rest = m.AsSpan(1);
+                while (StreamBatchMsg.Next(ref rest, out var update)) inside.Add((RoomOp)update[0]);
+            }
+            heard.Add(((RoomOp)m[0], inside.ToArray()));
+        };
+        return heard;
+    }
+
+    private NetworkObject Drive(MemoryRooms.Bot bot)
+    {
+        bot.Client.SerializationRate = 15;
+        var car = bot.Client.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity)!;
+        car.ObservedComponents.Add(new Counting());
+        return car;
+    }
+
+    [Fact]
+    public void The_updates_of_one_moment_reach_each_player_in_one_message_and_a_lone_update_as_it_was_sent()
+    {
+        var drivers = new[] { "Anna", "Boris", "Dora" }.Select((n, i) => _rooms.NewClient(n, clockAheadMs: 1_000 * i + 17).InRoom("S")).ToArray();
+        var clara = _rooms.NewClient("Clara").InRoom("S");
+        foreach (var d in drivers) Drive(d);
+        var copies = new List<Counting>();
+        clara.Client.ObjectInstantiated += o => { var c = new Counting(); o.ObservedComponents.Add(c); copies.Add(c); };
+        _rooms.StepUntil(() => copies.Count == 3 && copies.All(c => c.Updates > 2));
+        var heard = Tap(clara);
+        _rooms.Wait(2_000);
+
+        var streams = heard.Where(h => h.Op is RoomOp.Stream or RoomOp.StreamDelta or RoomOp.StreamBatch).ToList();
+        Assert.InRange(streams.Count, 28, 32); // one a slot
+        Assert.All(streams, h => Assert.Equal(RoomOp.StreamBatch, h.Op));
+        Assert.All(streams, h => Assert.Equal(3, h.Inside.Length));
+        Assert.InRange(copies.Min(c => c.Updates), 30, 40);
+
+        // Alone with a listener, a player's updates go as they came, with no batch around them.
+        var eve = _rooms.NewClient("Eve").InRoom("Q");
+        var fred = _rooms.NewClient("Fred").InRoom("Q");
+        Drive(eve);
+        var solo = Tap(fred);
+        _rooms.Wait(1_000);
+        var soloStreams = solo.Where(h => h.Op is RoomOp.Stream or RoomOp.StreamDelta or RoomOp.StreamBatch).ToList();
+        Assert.InRange(soloStreams.Count, 13, 17);
+        Assert.DoesNotContain(soloStreams, h => h.Op == RoomOp.StreamBatch);
+    }
+
+    [Fact]
+    public void A_player_who_moves_to_another_room_takes_no_update_of_the_old_one_along()
+    {
+        var anna = _rooms.NewClient("Anna").InRoom("S");
+        var boris = _rooms.NewClient("Boris").InRoom("S");
+        var clara = _rooms.NewClient("Clara").InRoom("S");
+        _rooms.NewClient("Gus").InRoom("Q");
+        _rooms.NewClient("Hal").InRoom("Q");
+        var dora = _rooms.NewClient("Dora").InRoom("Q");
+        Drive(anna);
+        var borisCar = Drive(boris);
+        Drive(dora);
+        _rooms.StepUntil(() => clara.Appeared.Count == 2);
+        Assert.Equal([1001, 2001], clara.Appeared.Select(o => o.ViewId).Order());
+        _rooms.Wait(500); // the server has seen both cars stream: a batch waits for the two
+        // Clara leaves in the very step in which Anna's update is on its way to her (Anna's client
+        // sends first, so the server relays Anna's update before it takes Clara out).
+        bool left = false;
+        ((Counting)borisCar.ObservedComponents[0]).Writing = () =>
+        {
+            if (!left) left = clara.Client.LeaveRoom();
+        };
+        _rooms.StepUntil(() => clara.Saw("left"));
+        var heard = new List<int>();
+        clara.Link!.Heard = m =>
+        {
+            ReadOnlySpan<byte> rest = m.AsSpan(1);
+            if ((RoomOp)m[0] is RoomOp.Stream or RoomOp.StreamDelta) heard.Add(BitConverter.ToInt32(m, 1));
+            else if ((RoomOp)m[0] == RoomOp.StreamBatch)
+                while (StreamBatchMsg.Next(ref rest, out var update)) heard.Add(BitConverter.ToInt32(update[1..5]));
+        };
+        Assert.True(clara.Client.JoinOrCreateRoom("Q", MemoryRooms.CityRoom()));
+        _rooms.StepUntil(() => clara.Client.InRoom);
+        _rooms.Wait(1_000);
+        // Only Dora's car (actor 3 of Q) streams in Q.
+        Assert.NotEmpty(heard);
+        Assert.All(heard, view => Assert.Equal(3001, view));
+    }
+
+    private sealed class Counting : IStreamObserver
+    {
+        public int Updates;
+        public Action? Writing;
+
+        public void OnStream(StateStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+            {
+                Writing?.Invoke();
+                for (int i = 0; i < 12; i++) stream.Write(info.SentServerTimestamp * 0.001f + i);
+                return;
+            }
+            for (int i = 0; i < 12; i++) stream.ReadFloat();
+            Updates++;
+        }
+    }
+}
+
+/// <summary>The batch on a running server: a player who stops sending does not hold the others' updates back.</summary>
+public sealed class StreamBatchDeadlineTests
+{
+    [Fact]
+    public void When_a_player_stops_streaming_the_others_updates_go_out_at_the_deadline_not_at_their_next_slot()
+    {
+        using var rooms = new SocketRooms();
+        var anna = rooms.NewClient("Anna");
+        var boris = rooms.NewClient("Boris");
+        var clara = rooms.NewClient("Clara");
+        foreach (var c in new[] { anna, boris, clara }) rooms.Enter(c, "D");
+        anna.SerializationRate = boris.SerializationRate = 15;
+        anna.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity)!.ObservedComponents.Add(new Stamped());
+        var borisCar = boris.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity)!;
+        borisCar.ObservedComponents.Add(new Stamped());
+        var fromAnna = new Stamped();
+        var fromBoris = new Stamped();
+        clara.ObjectInstantiated += o => o.ObservedComponents.Add(o.OwnerActorNr == anna.LocalActorNumber ? fromAnna : fromBoris);
+        rooms.PumpUntil(() => fromAnna.LatencyMs.Count >= 10 && fromBoris.LatencyMs.Count >= 10, what: "both cars streaming");
+
+        // The server now waits for both cars' updates of a moment. Boris's stop sending; until the
+        // server stops counting on him (a second), each of Anna's updates waits for the deadline.
+        borisCar.ObservedComponents.Clear();
+        rooms.PumpFor(150);
+        fromAnna.LatencyMs.Clear();
+        rooms.PumpFor(700);
+        Assert.InRange(fromAnna.LatencyMs.Count, 5, 14);
+        var sorted = fromAnna.LatencyMs.Order().ToList();
+        // Held for Anna's next slot they would take 66 ms and more; the deadline is a few.
+        Assert.InRange(sorted[sorted.Count / 2], 0, 40);
+    }
+
+    /// <summary>Writes this process's clock; as a copy, notes how long each update took to arrive.</summary>
+    private sealed class Stamped : IStreamObserver
+    {
+        public List<long> LatencyMs { get; } = [];
+
+        private static int NowMs() => (int)(System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency);
+
+        public void OnStream(StateStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+            {
+                stream.Write(NowMs());
+                return;
+            }
+            LatencyMs.Add(NowMs() - stream.ReadInt());
         }
     }
 }

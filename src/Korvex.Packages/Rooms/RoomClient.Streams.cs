@@ -60,6 +60,13 @@ public sealed partial class RoomClient
         }
     }
 
+    /// <summary>Other players' updates of one moment, together; a damaged entry drops the rest of the batch.</summary>
+    private void ReceiveBatch(ReadOnlySpan<byte> rest)
+    {
+        while (StreamBatchMsg.Next(ref rest, out var update))
+            if ((RoomOp)update[0] is RoomOp.Stream or RoomOp.StreamDelta) ReceiveStream(update);
+    }
+
     private void ReceiveStream(ReadOnlySpan<byte> data)
     {
         if (CurrentRoom is null) return;

@@ -177,6 +177,7 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
         try
         {
             if ((RoomOp)data[0] is RoomOp.Stream or RoomOp.StreamKey or RoomOp.StreamDelta) { ReceiveStream(data); return; }
+            if ((RoomOp)data[0] == RoomOp.StreamBatch) { ReceiveBatch(data[1..]); return; }
             Receive(RoomWire.Decode(data));
         }
         catch (ProtocolException e) { Log("bad packet from the server dropped: " + e.Message); }

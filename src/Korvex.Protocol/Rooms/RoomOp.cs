@@ -49,6 +49,8 @@ public enum RoomOp : byte
     Redirect = 79,
     /// <summary>The chat ticket asked for.</summary>
     ChatTicket = 80,
+    /// <summary>Several players' stream updates for one receiver, each as its owner sent it.</summary>
+    StreamBatch = 81,
 }
 
 /// <summary>A room-service message with its op code; reading is in the static <c>Read</c> beside each.</summary>

@@ -99,6 +99,9 @@ public sealed class MemoryClientLink : IClientLink
         h.OnLinkClosed(reason, data);
     });
 
+    /// <summary>Each message from the server as it is handed to the client (a test's view of the wire).</summary>
+    public Action<byte[]>? Heard { get; set; }
+
     /// <summary>Bytes this client has put on the network (lost packets included).</summary>
     public long BytesSent { get; private set; }
 

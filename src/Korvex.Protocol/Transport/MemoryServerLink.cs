@@ -75,7 +75,11 @@ public sealed class MemoryServerLink : IServerLink
         {
             if (!IsOpen || server._network.Loses(delivery)) return;
             var copy = data.ToArray();
-            client.Deliver(gen, h => h.OnLinkData(copy));
+            client.Deliver(gen, h =>
+            {
+                client.Heard?.Invoke(copy);
+                h.OnLinkData(copy);
+            });
         }
 
         public override void Close(ReadOnlySpan<byte> reason)

@@ -35,6 +35,10 @@ internal sealed class Peer(ServerConnection connection, string nick, long nowMs,
     public RoomWorker Home { get; set; } = home;
     /// <summary>A join the lobby settled, to be carried out first on the room's worker.</summary>
     public Action? Arrival { get; set; }
+
+    // On its room's worker: the other players' stream updates waiting for the room's batch to go out.
+    public LiteNetLib.Utils.NetDataWriter? Pending;
+    public int PendingCount;
 }
 
 internal enum PeerItemKind : byte { Packet, Close, Gone, Job }

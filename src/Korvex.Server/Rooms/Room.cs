@@ -21,6 +21,8 @@ internal sealed class Room(string name, RoomOptions options, long nowMs, RoomWor
     public Dictionary<int, ObjectInfo> Objects { get; } = [];
     /// <summary>The stream keys of live objects by view id, for players who join after they were sent.</summary>
     public Dictionary<int, StreamKeys> Keys { get; } = [];
+    /// <summary>The players' stream updates waiting to go out together.</summary>
+    public RoomBatch Batch { get; } = new();
     public int MasterActorNr { get; set; }
     public int NextActorNr { get; set; } = 1;
     public long EmptySinceMs { get; set; } = nowMs;

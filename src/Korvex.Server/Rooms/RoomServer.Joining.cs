@@ -192,6 +192,7 @@ public sealed partial class RoomServer
         peer.Room = room;
         peer.Actor = actor;
         peer.InLobby = false;
+        SettleBatch(room, peer);
         room.ActivePeers.Add(peer);
         if (room.MasterActorNr == 0) room.MasterActorNr = actor.Number;
     }
@@ -232,6 +233,7 @@ public sealed partial class RoomServer
 
     private void TakeOver(Peer old, Room room)
     {
+        SettleBatch(room, old);
         room.ActivePeers.Remove(old);
         Seat(room, 0, -1);
         old.Actor!.Peer = null;
@@ -247,6 +249,7 @@ public sealed partial class RoomServer
         var actor = peer.Actor!;
         peer.Room = null;
         peer.Actor = null;
+        SettleBatch(room, peer);
         room.ActivePeers.Remove(peer);
         Seat(room, 0, -1);
         actor.Peer = null;

@@ -15,7 +15,7 @@ public sealed partial class RoomServer
         var r = new WireReader(data[1..]);
         var (viewId, _, _) = StreamMsg.Check(ref r);
         if (OwnObject(peer, viewId) is null) return;
-        Relay(peer, data, Delivery.Unreliable);
+        RelayInBatch(peer, viewId, data);
     }
 
     /// <summary>A key is checked, kept for players who join later, and relayed reliably.</summary>
@@ -40,7 +40,7 @@ public sealed partial class RoomServer
         // A key the server no longer holds (the owner started over) makes the delta stale, not malformed.
         if (peer.Room!.Keys.GetValueOrDefault(viewId)?.Find(id) is not { } key) return;
         StreamDelta.Apply(key, data[StreamDeltaMsg.HeaderBytes..], null);
-        Relay(peer, data, Delivery.Unreliable);
+        RelayInBatch(peer, viewId, data);
     }
 
     private static void Relay(Peer from, ReadOnlySpan<byte> data, Delivery delivery)

@@ -116,6 +116,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
         RunAllReady();
         foreach (var w in _workers) w.RunTimers(now, 0);
         RunAllReady();
+        foreach (var w in _workers) SendDueBatches(w, now, all: true);
     }
 
     private void RunAllReady()

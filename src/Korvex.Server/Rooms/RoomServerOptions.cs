@@ -39,6 +39,12 @@ public sealed class RoomServerOptions
     /// at 1 ms. Everything else is sent at once.
     /// </summary>
     public int SendIntervalMs { get; set; } = 4;
+    /// <summary>
+    /// How long the stream updates of a room's players wait for each other, in ms, at most: each
+    /// player then gets those of one moment in one datagram. A batch that has every streaming
+    /// object's update goes at once; this bounds the wait when a player's update is late or lost.
+    /// </summary>
+    public int StreamBatchMs { get; set; } = 6;
     /// <summary>Ceiling for a room's maximum players (and the value used when a room asks for 0).</summary>
     public int MaxPlayersPerRoom { get; set; } = 64;
     /// <summary>Ceilings for the time-to-live values rooms ask for.</summary>

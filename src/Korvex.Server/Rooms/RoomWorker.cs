@@ -22,6 +22,8 @@ internal sealed class RoomWorker(RoomServer server, int index)
     public List<Room> Rooms { get; } = [];
     /// <summary>A reused list for the timers.</summary>
     public List<Room> Scratch { get; } = [];
+    /// <summary>Its rooms with stream updates waiting to go out together.</summary>
+    public List<Room> OpenBatches { get; } = [];
     /// <summary>Something other than a relayed stream went out: the transport is woken at the end of the batch.
     /// Relayed streams wait for the transport's own tick (a millisecond): woken for each, its send
     /// threads would spend more time waking than sending, and fewer, fuller datagrams leave.</summary>
@@ -92,6 +94,7 @@ internal sealed class RoomWorker(RoomServer server, int index)
             // Its socket first (when the link is pumped): what arrived is handed out, what is queued sent.
             bool any = server.PumpSocket(Index);
             any |= RunReady();
+            if (OpenBatches.Count > 0) server.SendDueBatches(this, server.Now);
             server.PumpLateSockets(Index);
             RunTimers(server.Now, RoomServer.TimerMs);
             if (any)
@@ -107,7 +110,7 @@ internal sealed class RoomWorker(RoomServer server, int index)
             }
             // A millisecond while there is traffic (arrivals wait for the next look at the socket); a
             // server idle for a while looks less often, so dozens of idle workers cost next to nothing.
-            _wake.Wait(++idle > 100 ? 5 : 1);
+            _wake.Wait(++idle > 100 && OpenBatches.Count == 0 ? 5 : 1);
             _wake.Reset();
             Volatile.Write(ref _idle, 0);
         }
