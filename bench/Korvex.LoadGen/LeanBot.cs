@@ -9,8 +9,11 @@ using LiteNetLib.Utils;
 namespace Korvex.LoadGen;
 
 /// <summary>
-/// A bot that speaks the room protocol on a bare link, with exactly the relay bot's per-record work:
-/// it shows what the room server itself costs, apart from the room client's own (--bots lean).
+/// A bot that speaks the room protocol on a bare link and sends what the game's client sends (the
+/// car's record in the room's slots, encoded as keys and changes), but reads of each update only its
+/// header, finding its send time in <see cref="SendStamps"/>: it shows what the room server itself
+/// costs, apart from the room client's own decoding, so that one machine can play more of them
+/// (--bots lean).
 /// </summary>
 public sealed class LeanRoomBot : Bot, IClientLinkHandler
 {
@@ -20,18 +23,21 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
     private readonly RecordSender _sender;
     private readonly NetworkClock _clock = new();
     private readonly HashSet<int> _heard = [];
-    private byte[] _buffer = new byte[1200];
     private Tally? _tally;
     private Window? _window;
     private long _nextPing;
     private int _pongs;
     private int _viewId;
 
-    public LeanRoomBot(int index, int room, string host, int port) : base(index, room, 10)
+    private readonly SendStamps _stamps;
+    private int _actorNr;
+
+    public LeanRoomBot(int index, int room, string host, int port, SendStamps stamps) : base(index, room, 10)
     {
         _host = host;
         _port = port;
-        _sender = new RecordSender("bench-" + room);
+        _stamps = stamps;
+        _sender = new RecordSender("bench-" + room, encodeAsTheGame: true);
     }
 
     public override bool Ready => _viewId != 0 && _heard.Count >= Others;
@@ -60,7 +66,7 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
             _nextPing = now + (_pongs < 10 ? 100 : 1000);
             _link.Send(RoomWire.Encode(new TimeOp(RoomOp.Ping, (int)now, 0)), Delivery.Unreliable);
         }
-        if (!_sender.SendIfDue(_link, _viewId, now + _clock.OffsetMs)) return;
+        if (!_sender.SendIfDue(_link, _viewId, now + _clock.OffsetMs, t => _stamps.Put(Room, _actorNr, t))) return;
         if (window.Open) { tally.Sent++; tally.Expected += Others; }
     }
 
@@ -83,6 +89,7 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
                 break;
             case RoomOp.Joined:
                 var joined = (JoinedMsg)RoomWire.Decode(data);
+                _actorNr = joined.LocalActorNr;
                 _viewId = joined.LocalActorNr * 1000 + 1;
                 _link.Send(RoomWire.Encode(new ObjectOp(RoomOp.Instantiate, new ObjectInfo(_viewId, joined.LocalActorNr, "NetVehicles/2107", Vector3.Zero, Quaternion.Identity, 0, null))), Delivery.ReliableOrdered);
                 break;
@@ -90,23 +97,17 @@ public sealed class LeanRoomBot : Bot, IClientLinkHandler
                 var rest = data[1..];
                 while (StreamBatchMsg.Next(ref rest, out var update)) Arrived(update);
                 break;
-            case RoomOp.Stream:
+            case RoomOp.Stream or RoomOp.StreamDelta or RoomOp.StreamKey:
                 Arrived(data);
                 break;
         }
     }
 
-    private void Arrived(ReadOnlySpan<byte> data)
+    /// <summary>Every update starts with its op, the object's view id and its server-clock stamp.</summary>
+    private void Arrived(ReadOnlySpan<byte> update)
     {
-        switch ((RoomOp)data[0])
-        {
-            case RoomOp.Stream:
-                if (_buffer.Length < data.Length) _buffer = new byte[data.Length];
-                data.CopyTo(_buffer);
-                _heard.Add(BitConverter.ToInt32(_buffer, 1));
-                long sent = CarRecord.Read(StateStream.ForReading(_buffer, StreamMsg.HeaderBytes, data.Length));
-                _tally?.Arrived(sent, _window!);
-                break;
-        }
+        int viewId = BitConverter.ToInt32(update[1..5]), sentTime = BitConverter.ToInt32(update[5..9]);
+        _heard.Add(viewId);
+        if (_stamps.TryGet(Room, viewId / 1000, sentTime, out long ticks)) _tally?.Arrived(ticks, _window!);
     }
 }

@@ -38,6 +38,8 @@ public sealed class Options
     public int BotPollMs { get; private set; } = 1;
     /// <summary>"--send-ms N": the room server's send tick (0: its default).</summary>
     public int SendMs { get; private set; }
+    /// <summary>"--batch-ms N": how long the room server holds a room's updates for each other (0: its default).</summary>
+    public int BatchMs { get; private set; }
     /// <summary>"--ours-only": measures the room server alone (a quicker look while tuning it).</summary>
     public bool OursOnly { get; private set; }
     /// <summary>"--warmup-ms N": load before the measured window opens.</summary>
@@ -48,6 +50,7 @@ public sealed class Options
     {
         [Servers.WorkersVariable] = ServerWorkers.ToString(CultureInfo.InvariantCulture),
         [Servers.SendMsVariable] = SendMs.ToString(CultureInfo.InvariantCulture),
+        [Servers.BatchMsVariable] = BatchMs.ToString(CultureInfo.InvariantCulture),
     };
 
     /// <summary>The taskset list of cluster process <paramref name="i"/>.</summary>
@@ -82,6 +85,7 @@ public sealed class Options
                 case "--server-workers": o.ServerWorkers = Math.Max(0, Int()); break;
                 case "--send-ms": o.SendMs = Math.Max(0, Int()); break;
                 case "--ours-only": o.OursOnly = true; break;
+                case "--batch-ms": o.BatchMs = Math.Max(0, Int()); break;
                 case "--warmup-ms": o.WarmupMs = Math.Max(0, Int()); break;
                 case "--bot-poll-ms": o.BotPollMs = Math.Max(1, Int()); break;
                 default: throw new ArgumentException("unknown switch " + args[i]);

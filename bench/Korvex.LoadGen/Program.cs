@@ -11,7 +11,7 @@ try { o = Options.Parse(args); }
 catch (Exception e) when (e is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--server-workers N] [--send-ms N] [--bot-poll-ms N] [--ours-only] [--cluster N [--cores-per-process 4]] | --soak PACKETS | " + Soak.Usage);
+    Console.Error.WriteLine("usage: --rooms N --seconds S [--find-ccu] [--events] [--props] [--server-cores 0-3] [--bot-cores 4-14] [--workers W] [--server-workers N] [--send-ms N] [--batch-ms N] [--bot-poll-ms N] [--warmup-ms N] [--ours-only] [--cluster N [--cores-per-process 4]] | --soak PACKETS | " + Soak.Usage);
     return 2;
 }
 if (o.Serve == "cluster") return await ClusterServe.RunAsync();

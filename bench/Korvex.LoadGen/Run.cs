@@ -26,13 +26,14 @@ public static class Run
     {
         using var servers = ServerSet.Start(kind, o);
         var bots = new List<Bot>();
+        var stamps = new SendStamps(rooms);
         for (int r = 0; r < rooms; r++)
             for (int k = 0; k < 10; k++)
             {
                 int i = r * 10 + k;
                 int port = servers.PortFor(r, o.BotKind == "lean" ? 0 : k); // lean bots do not follow redirects
                 bots.Add(kind == "baseline" ? new RelayBot(i, r, "127.0.0.1", port)
-                    : o.BotKind == "lean" ? new LeanRoomBot(i, r, "127.0.0.1", port)
+                    : o.BotKind == "lean" ? new LeanRoomBot(i, r, "127.0.0.1", port, stamps)
                     : new RoomBot(i, r, o, "127.0.0.1", port));
             }
         var window = new Window();
@@ -70,14 +71,15 @@ public static class Run
         int gcs0 = GC.CollectionCount(0);
         double cpu0 = servers.CpuSeconds();
         var botCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var traffic0 = servers.Traffic();
+        var traffic0 = servers.Traffic(out var serverGc0);
         window.Start = Stopwatch.GetTimestamp();
         window.Open = true;
         Thread.Sleep(o.Seconds * 1000);
         window.End = Stopwatch.GetTimestamp();
         window.Open = false;
         double cpu1 = servers.CpuSeconds();
-        var traffic = servers.Traffic() - traffic0;
+        var traffic = servers.Traffic(out var serverGc1) - traffic0;
+        Console.WriteLine($"  (server: {serverGc1.Gen0 - serverGc0.Gen0} collections, {serverGc1.Gen2 - serverGc0.Gen2} of them full, paused {serverGc1.PausedMs - serverGc0.PausedMs} ms in the window)");
         var botCpu = Process.GetCurrentProcess().TotalProcessorTime - botCpu0;
         // The bots' own cores: a run whose bots use them all measures the bots, not the server.
         Console.WriteLine($"  (bot process: {botCpu.TotalSeconds / o.Seconds:F1} of {Options.CoreCount(o.BotCores)} cores, {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
@@ -104,7 +106,9 @@ public static class Run
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Run).Assembly.Location);
         psi.ArgumentList.Add("--serve");
         psi.ArgumentList.Add(kind);
-        psi.Environment["DOTNET_gcServer"] = "0";
+        // The collector the shipped server runs with (a web project's default): one heap per core it
+        // is pinned to, so a collection stops it for a fraction of the time one heap would.
+        psi.Environment["DOTNET_gcServer"] = "1";
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start the server child");
     }
@@ -115,13 +119,16 @@ public static class Run
         return int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Asks a server child for its socket's counts so far.</summary>
-    public static LinkTraffic ReadTraffic(Process child)
+    /// <summary>Asks a server child for its socket's counts so far (and its collections: gen0, gen2, ms paused).</summary>
+    public static LinkTraffic ReadTraffic(Process child) => ReadTraffic(child, out _);
+
+    public static LinkTraffic ReadTraffic(Process child, out (long Gen0, long Gen2, long PausedMs) gc)
     {
         child.StandardInput.WriteLine("traffic");
         child.StandardInput.Flush();
         var f = (child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("server child ended early")).Split(' ');
-        long N(int i) => long.Parse(f[i], CultureInfo.InvariantCulture);
+        long N(int i) => i < f.Length ? long.Parse(f[i], CultureInfo.InvariantCulture) : 0;
+        gc = (N(5), N(6), N(7));
         return new LinkTraffic(N(1), N(2), N(3), N(4));
     }
 

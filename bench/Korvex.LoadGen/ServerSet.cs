@@ -57,7 +57,20 @@ public sealed class ServerSet : IDisposable
     public double CpuSeconds() => _children.Sum(c => Run.ProcessCpuSeconds(c.Child.Id));
 
     /// <summary>What the server processes' sockets moved so far.</summary>
-    public LinkTraffic Traffic() => _children.Aggregate(default(LinkTraffic), (sum, c) => sum + Run.ReadTraffic(c.Child));
+    public LinkTraffic Traffic() => Traffic(out _);
+
+    /// <summary>The same, with the server processes' collections (summed) so far.</summary>
+    public LinkTraffic Traffic(out (long Gen0, long Gen2, long PausedMs) gc)
+    {
+        var sum = default(LinkTraffic);
+        gc = default;
+        foreach (var c in _children)
+        {
+            sum += Run.ReadTraffic(c.Child, out var g);
+            gc = (gc.Gen0 + g.Gen0, gc.Gen2 + g.Gen2, gc.PausedMs + g.PausedMs);
+        }
+        return sum;
+    }
 
     public void Dispose()
     {

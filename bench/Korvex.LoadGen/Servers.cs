@@ -26,6 +26,7 @@ public static class Servers
                 Workers = Setting(WorkersVariable),
             };
             if (Setting(SendMsVariable) is > 0 and var ms) options.SendIntervalMs = ms;
+            if (Setting(BatchMsVariable) is > 0 and var batchMs) options.StreamBatchMs = batchMs;
             Unlimited(options);
             var link = CountedLink(options);
             var server = new RoomServer(options, link);
@@ -49,7 +50,7 @@ public static class Servers
         return 0;
     }
 
-    public const string WorkersVariable = "KORVEX_LOADGEN_SERVER_WORKERS", SendMsVariable = "KORVEX_LOADGEN_SEND_MS";
+    public const string WorkersVariable = "KORVEX_LOADGEN_SERVER_WORKERS", SendMsVariable = "KORVEX_LOADGEN_SEND_MS", BatchMsVariable = "KORVEX_LOADGEN_BATCH_MS";
 
     private static int Setting(string variable) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
@@ -60,7 +61,8 @@ public static class Servers
         while (Console.In.ReadLine() is "traffic")
         {
             var t = traffic();
-            Console.WriteLine($"TRAFFIC {t.PacketsSent} {t.BytesSent} {t.PacketsReceived} {t.BytesReceived}");
+            // The server's own collections follow: a pause inside the window shows in its latency.
+            Console.WriteLine($"TRAFFIC {t.PacketsSent} {t.BytesSent} {t.PacketsReceived} {t.BytesReceived} {GC.CollectionCount(0)} {GC.CollectionCount(2)} {(long)GC.GetTotalPauseDuration().TotalMilliseconds}");
             Console.Out.Flush();
         }
     }

@@ -10,7 +10,7 @@ namespace Korvex.Packages.Rooms;
 /// once it has had time to reach everybody, so a lost or late key costs nothing but a few larger
 /// updates; until the first key has settled, updates go out in full.
 /// </summary>
-internal sealed class StreamSender
+public sealed class StreamSender
 {
     /// <summary>How often a new key is sent; values that moved away from the key cost more the older it gets.</summary>
     public const int KeyIntervalMs = 3_000;

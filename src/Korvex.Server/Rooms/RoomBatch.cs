@@ -18,8 +18,8 @@ internal sealed class RoomBatch
     public long OpenedMs { get; set; }
     /// <summary>Updates from this many objects complete the batch.</summary>
     public int Expected { get; set; }
-    /// <summary>On its worker's list of open batches.</summary>
-    public bool Listed { get; set; }
+    /// <summary>Counts the batches opened, so its worker's queue of deadlines can tell an entry for one already sent.</summary>
+    public int Opened { get; private set; }
     private readonly Dictionary<int, long> _lastUpdateMs = [];
 
     public bool IsOpen => Views.Count > 0;
@@ -30,6 +30,7 @@ internal sealed class RoomBatch
         bool opens = Views.Count == 0;
         if (opens)
         {
+            Opened++;
             OpenedMs = now;
             Expected = Streaming(now);
         }

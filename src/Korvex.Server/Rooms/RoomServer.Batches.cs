@@ -14,12 +14,7 @@ public sealed partial class RoomServer
         var batch = room.Batch;
         // The object's next slot has come before the batch closed: what waits goes first.
         if (batch.Views.Contains(viewId)) SendBatch(room);
-        long now = Clock();
-        if (batch.Add(viewId, now) && !batch.Listed)
-        {
-            batch.Listed = true;
-            room.Worker.OpenBatches.Add(room);
-        }
+        if (batch.Add(viewId, Clock())) room.Worker.OpenBatches.Enqueue((room, batch.Opened));
         foreach (var p in room.ActivePeers)
             if (p != from) Append(p, data);
         if (batch.Views.Count >= batch.Expected) SendBatch(room);
@@ -58,15 +53,13 @@ public sealed partial class RoomServer
     internal void SendDueBatches(RoomWorker w, long now, bool all = false)
     {
         var open = w.OpenBatches;
-        for (int i = open.Count - 1; i >= 0; i--)
+        while (open.TryPeek(out var head))
         {
-            var room = open[i];
-            var batch = room.Batch;
-            if (batch.IsOpen && !all && now - batch.OpenedMs < _options.StreamBatchMs) continue;
-            SendBatch(room);
-            batch.Listed = false;
-            open[i] = open[^1];
-            open.RemoveAt(open.Count - 1);
+            var batch = head.Room.Batch;
+            bool current = batch.IsOpen && batch.Opened == head.Opened;
+            if (current && !all && now - batch.OpenedMs < _options.StreamBatchMs) return;
+            if (current) SendBatch(head.Room);
+            open.Dequeue();
         }
     }
 

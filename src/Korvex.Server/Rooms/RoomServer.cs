@@ -34,6 +34,13 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     private readonly Dictionary<string, Queue<long>> _createdBy = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, long> _refusals = new(StringComparer.Ordinal);
     [ThreadStatic] private static NetDataWriter? t_writer;
+    /// <summary>
+    /// The copies of arrived packets on their way to their worker. Not the shared pool: a packet is
+    /// copied on the thread of the socket it came through and given back on its room's worker, and
+    /// the shared pool's per-thread caches then drop some arrays on one side and make new ones on the
+    /// other, garbage whose collections stall every room of the process.
+    /// </summary>
+    private static readonly ArrayPool<byte> PacketPool = ArrayPool<byte>.Create(Limits.MaxPacketBytes, 16_384);
 
     /// <param name="link">The transport; a UDP socket link (one socket per worker, on one port) when null.</param>
     /// <param name="clock">Milliseconds of a monotonic clock; tests step their own.</param>
@@ -222,7 +229,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     {
         if (connection.State is not Peer peer || !IsRunning) return;
         long now = Clock();
-        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        byte[] copy = PacketPool.Rent(Math.Max(1, data.Length));
         data.CopyTo(copy);
         RoomWorker? wake = null;
         bool queued = false, urgent = true;
@@ -246,7 +253,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 }
             }
         }
-        if (!queued) ArrayPool<byte>.Shared.Return(copy);
+        if (!queued) PacketPool.Return(copy);
         wake?.Schedule(peer, urgent);
     }
 
@@ -331,7 +338,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                     catch (ProtocolException e) { Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
                 }
                 catch (Exception e) { Close(peer, DisconnectCause.Exception, "operation failed: " + e); }
-                finally { ArrayPool<byte>.Shared.Return(item.Data!); }
+                finally { PacketPool.Return(item.Data!); }
                 break;
             case PeerItemKind.Close:
                 w.Urgent = true;

@@ -33,10 +33,10 @@ public sealed class RoomServerOptions
     /// <summary>Transport-level timeout of a peer whose packets stop altogether.</summary>
     public int TransportTimeoutMs { get; set; } = 10_000;
     /// <summary>
-    /// How often the transport sends what is queued, in ms. Relayed state streams (and their keys)
-    /// wait for it, so each client's updates leave together in fewer, fuller datagrams: at 4 ms a
-    /// relayed update waits 2 ms on average, and the server sends about a third fewer datagrams than
-    /// at 1 ms. Everything else is sent at once.
+    /// How often the transport sends what is queued, in ms. Relayed state streams (in their rooms'
+    /// batches, see <see cref="StreamBatchMs"/>) and their keys wait for it: at 4 ms an update waits
+    /// 2 ms on average, and each pass over the connections costs less than sending at once would.
+    /// Everything else is sent at once.
     /// </summary>
     public int SendIntervalMs { get; set; } = 4;
     /// <summary>

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Korvex.Server.Rooms;
 
 /// <summary>
@@ -9,7 +7,12 @@ namespace Korvex.Server.Rooms;
 /// </summary>
 internal sealed class RoomWorker(RoomServer server, int index)
 {
-    private readonly ConcurrentQueue<Peer> _ready = new();
+    // A queue under a lock rather than a ConcurrentQueue: that one allocates a new segment each time
+    // its tail fills, and at a hundred thousand turns a second the segments (up to megabytes, on the
+    // large object heap) were the server's main garbage, and their collections its longest pauses.
+    private readonly Queue<Peer> _ready = new(1024);
+    private readonly Lock _readyLock = new();
+    private int _readyCount;
     // No spinning: an idle worker sleeps at once rather than burn the core another worker could use.
     private readonly ManualResetEventSlim _wake = new(false, 0);
     private int _idle;
@@ -22,8 +25,9 @@ internal sealed class RoomWorker(RoomServer server, int index)
     public List<Room> Rooms { get; } = [];
     /// <summary>A reused list for the timers.</summary>
     public List<Room> Scratch { get; } = [];
-    /// <summary>Its rooms with stream updates waiting to go out together.</summary>
-    public List<Room> OpenBatches { get; } = [];
+    /// <summary>Its rooms' open batches in the order they opened (so by deadline): a look at the head
+    /// tells whether any is due, whatever the number of rooms. Entries of batches sent since stay until they come up.</summary>
+    public Queue<(Room Room, int Opened)> OpenBatches { get; } = new();
     /// <summary>Something other than a relayed stream went out: the transport is woken at the end of the batch.
     /// Relayed streams wait for the transport's own tick (a millisecond): woken for each, its send
     /// threads would spend more time waking than sending, and fewer, fuller datagrams leave.</summary>
@@ -36,7 +40,11 @@ internal sealed class RoomWorker(RoomServer server, int index)
     /// </summary>
     public void Schedule(Peer peer, bool wake = true)
     {
-        _ready.Enqueue(peer);
+        lock (_readyLock)
+        {
+            _ready.Enqueue(peer);
+            _readyCount = _ready.Count;
+        }
         if (wake) Wake();
     }
 
@@ -61,11 +69,26 @@ internal sealed class RoomWorker(RoomServer server, int index)
         _thread = null;
     }
 
+    private bool TryTake(out Peer peer)
+    {
+        if (Volatile.Read(ref _readyCount) == 0)
+        {
+            peer = null!;
+            return false;
+        }
+        lock (_readyLock)
+        {
+            bool any = _ready.TryDequeue(out peer!);
+            _readyCount = _ready.Count;
+            return any;
+        }
+    }
+
     /// <summary>Runs what is queued now (peers that move here meanwhile included); true when there was anything.</summary>
     public bool RunReady()
     {
         bool any = false;
-        for (int n = 0; n < 8192 && _ready.TryDequeue(out var peer); n++)
+        for (int n = 0; n < 8192 && TryTake(out var peer); n++)
         {
             any = true;
             server.RunPeer(this, peer);
@@ -103,7 +126,7 @@ internal sealed class RoomWorker(RoomServer server, int index)
                 continue;
             }
             Volatile.Write(ref _idle, 1);
-            if (!_ready.IsEmpty)
+            if (Volatile.Read(ref _readyCount) > 0)
             {
                 Volatile.Write(ref _idle, 0);
                 continue;
