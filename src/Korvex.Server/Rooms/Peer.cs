@@ -19,6 +19,8 @@ internal sealed class Peer(ServerConnection connection, string nick, long nowMs,
     public Actor? Actor { get; set; }
     private long _lastHeardMs = nowMs;
     public long LastHeardMs { get => Volatile.Read(ref _lastHeardMs); set => Volatile.Write(ref _lastHeardMs, value); }
+    /// <summary>When the server's counts are next pushed to it (under the server's lock).</summary>
+    public long NextCountsMs = nowMs + options.CountsIntervalMs;
     public OperationBudget Budget = new(options.MaxOperationsPerSecond, nowMs);
     public OperationBudget Bytes = new(options.MaxBytesPerSecond, nowMs);
     private volatile bool _closing;

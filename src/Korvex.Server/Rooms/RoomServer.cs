@@ -400,8 +400,17 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
         {
             _nextCountsMs = now + _options.CountsIntervalMs;
             foreach (var host in _createdBy.Where(h => h.Value.All(t => now - t >= 60_000)).Select(h => h.Key).ToArray()) _createdBy.Remove(host);
-            var counts = Encode(CountsMessage(RoomOp.Counts));
-            foreach (var p in _peers.Values) if (!p.Closing) p.Connection.Send(counts, Delivery.ReliableOrdered);
+        }
+        // Each client hears the counts every interval from its own connect on, not all at one tick:
+        // thousands of reliable messages at once (and their acknowledgements) held up every room's
+        // relay for milliseconds each time.
+        byte[]? counts = null;
+        foreach (var p in _peers.Values)
+        {
+            if (p.Closing || now < p.NextCountsMs) continue;
+            p.NextCountsMs = Math.Max(p.NextCountsMs, now - _options.CountsIntervalMs) + _options.CountsIntervalMs;
+            counts ??= Encode(CountsMessage(RoomOp.Counts)).ToArray();
+            p.Connection.Send(counts, Delivery.ReliableOrdered);
         }
         ReportToDirectory(now);
     }
