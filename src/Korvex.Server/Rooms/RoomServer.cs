@@ -9,7 +9,7 @@ namespace Korvex.Server.Rooms;
 /// <summary>
 /// The room service: lobby, rooms, players, properties, events, networked objects and state streams.
 /// Runs on its own (<see cref="LinkService.Start"/> with background threads) or stepped by a test
-/// (<see cref="LinkService.Update"/>). Each room belongs to one of a set of workers, one per core:
+/// (<see cref="LinkService.Update"/>). Each room belongs to one of a set of workers, two per core:
 /// its players' packets, its timers and its state are handled there, so rooms never wait for each
 /// other. What the lobby shares (connections, the room list, seat counts, limits) sits under one lock
 /// that the relay never takes.

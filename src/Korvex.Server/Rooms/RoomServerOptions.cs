@@ -10,10 +10,15 @@ public sealed class RoomServerOptions
     public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
     /// <summary>Client versions (the "version" authentication value) let in; empty lets every client in, with or without one.</summary>
     public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
-    /// <summary>Workers the rooms are spread over, and sockets on the port (0: one per core of the process).</summary>
+    /// <summary>Workers the rooms are spread over, and sockets on the port (0: two per core of the process).</summary>
     public int Workers { get; set; }
-    /// <summary>The workers (and sockets) a server with these settings runs.</summary>
-    public int WorkerCount => Workers > 0 ? Workers : Environment.ProcessorCount;
+    /// <summary>
+    /// The workers (and sockets) a server with these settings runs. Two per core by default: a room
+    /// stays on its worker, so with one per core a worker whose rooms happen to be busier cannot
+    /// borrow an idle core, and its socket waits while it sends; with two the system spreads them
+    /// (on 4 cores, 6,500 players at the service level against 5,500; three per core did worse).
+    /// </summary>
+    public int WorkerCount => Workers > 0 ? Workers : 2 * Environment.ProcessorCount;
     /// <summary>Connections held at most; one more is refused with "MaxCcuReached".</summary>
     public int MaxCcu { get; set; } = 5000;
     /// <summary>Messages per second a connection may send on average (bursts up to twice that); past it "DisconnectByOperationLimit".</summary>

@@ -18,7 +18,7 @@ public sealed class RoomServicesOptions
     public IReadOnlyCollection<string> AcceptedVersions { get; set; } = [];
     public int MaxCcu { get; set; } = 5000;
     public int MaxOperationsPerSecond { get; set; } = 400;
-    /// <summary>Workers of each room server (0: one per core).</summary>
+    /// <summary>Workers of each room server (0: two per core).</summary>
     public int RoomWorkers { get; set; }
     public string ChatAppId { get; set; } = "";
     /// <summary>With a value the main room server is one process of a cluster of room servers; null: it runs alone.</summary>
