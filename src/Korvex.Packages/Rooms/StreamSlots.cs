@@ -25,9 +25,7 @@ public sealed class StreamSlots
     public static int MsToNext(long serverMs, int phaseMs, int intervalMs)
     {
         intervalMs = Math.Max(1, intervalMs);
-        long into = (serverMs - phaseMs) % intervalMs;
-        if (into < 0) into += intervalMs;
-        return (int)(intervalMs - into);
+        return (int)(intervalMs - Position(serverMs, phaseMs, intervalMs).Into);
     }
 
     /// <summary>
@@ -38,10 +36,16 @@ public sealed class StreamSlots
     /// </summary>
     public bool Due(long serverMs, int phaseMs, int intervalMs)
     {
-        long slot = Math.DivRem(serverMs - phaseMs, Math.Max(1, intervalMs), out long rest);
-        if (rest < 0) slot--;
+        long slot = Position(serverMs, phaseMs, Math.Max(1, intervalMs)).Slot;
         if (slot == _last || slot == _last - 1) return false;
         _last = slot;
         return true;
+    }
+
+    /// <summary>Which slot <paramref name="serverMs"/> falls in and how far into it, counting down as well as up from the phase.</summary>
+    private static (long Slot, long Into) Position(long serverMs, int phaseMs, int intervalMs)
+    {
+        long slot = Math.DivRem(serverMs - phaseMs, intervalMs, out long into);
+        return into < 0 ? (slot - 1, into + intervalMs) : (slot, into);
     }
 }

@@ -89,7 +89,7 @@ public sealed class LiteNetServerLink : IPumpedServerLink
     }
 
     /// <summary>Wakes the send threads of the sockets that have reliable messages queued; unreliable
-    /// ones (relayed streams, time answers) leave at the next tick, a millisecond at most, without
+    /// ones (relayed streams, time answers) leave at the next tick of the socket, without
     /// costing every socket an extra pass over all its peers.</summary>
     public void Flush()
     {

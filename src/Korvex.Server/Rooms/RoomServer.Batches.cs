@@ -38,7 +38,9 @@ public sealed partial class RoomServer
         to.PendingCount = 0;
     }
 
-    /// <summary>Sends the room's batch to every player it holds updates for, and empties it.</summary>
+    /// <summary>Sends the room's batch to every player it holds updates for, and empties it. Also
+    /// before a player leaves the room: only its players are ever sent what waits, so an update left
+    /// waiting for one who went would reach it later, in another room's batch.</summary>
     private static void SendBatch(Room room)
     {
         if (!room.Batch.IsOpen) return;
@@ -61,12 +63,5 @@ public sealed partial class RoomServer
             if (current) SendBatch(head.Room);
             open.Dequeue();
         }
-    }
-
-    /// <summary>Before a player comes or goes, what waits is sent, so no update crosses from one room to another.</summary>
-    private static void SettleBatch(Room room, Peer leaving)
-    {
-        SendBatch(room);
-        leaving.PendingCount = 0;
     }
 }

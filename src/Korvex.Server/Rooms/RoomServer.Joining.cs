@@ -192,7 +192,6 @@ public sealed partial class RoomServer
         peer.Room = room;
         peer.Actor = actor;
         peer.InLobby = false;
-        SettleBatch(room, peer);
         room.ActivePeers.Add(peer);
         if (room.MasterActorNr == 0) room.MasterActorNr = actor.Number;
     }
@@ -233,7 +232,7 @@ public sealed partial class RoomServer
 
     private void TakeOver(Peer old, Room room)
     {
-        SettleBatch(room, old);
+        SendBatch(room);
         room.ActivePeers.Remove(old);
         Seat(room, 0, -1);
         old.Actor!.Peer = null;
@@ -249,7 +248,7 @@ public sealed partial class RoomServer
         var actor = peer.Actor!;
         peer.Room = null;
         peer.Actor = null;
-        SettleBatch(room, peer);
+        SendBatch(room);
         room.ActivePeers.Remove(peer);
         Seat(room, 0, -1);
         actor.Peer = null;

@@ -249,7 +249,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 {
                     wake = Enqueue(peer, new PeerItem(PeerItemKind.Packet, copy, data.Length, delivery));
                     queued = true;
-                    urgent = !IsStream(data) && data[0] != (byte)RoomOp.Ping;
+                    urgent = !WaitsForTick(data);
                 }
             }
         }
@@ -262,6 +262,10 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     /// updates would never wait for the send tick).</summary>
     private static bool IsStream(ReadOnlySpan<byte> data) =>
         data[0] is (byte)RoomOp.Stream or (byte)RoomOp.StreamDelta or (byte)RoomOp.StreamKey;
+
+    /// <summary>What neither wakes an idle worker nor flushes the sockets: streams, and pings (whose
+    /// answer is a time stamp, as good a few milliseconds later).</summary>
+    private static bool WaitsForTick(ReadOnlySpan<byte> data) => IsStream(data) || data[0] == (byte)RoomOp.Ping;
 
     /// <summary>Adds to a peer's inbox (its lock held); returns the worker to hand the turn for it to.</summary>
     private static RoomWorker Enqueue(Peer peer, PeerItem item)
@@ -333,7 +337,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 {
                     if (peer.Closing || !IsRunning) return;
                     var data = item.Data.AsSpan(0, item.Length);
-                    if (!IsStream(data) && data[0] != (byte)RoomOp.Ping) w.Urgent = true;
+                    if (!WaitsForTick(data)) w.Urgent = true;
                     try { Dispatch(peer, data, item.Delivery); }
                     catch (ProtocolException e) { Close(peer, DisconnectCause.DisconnectByServerReasonUnknown, "malformed: " + e.Message); }
                 }

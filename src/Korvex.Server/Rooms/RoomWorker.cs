@@ -29,14 +29,14 @@ internal sealed class RoomWorker(RoomServer server, int index)
     /// tells whether any is due, whatever the number of rooms. Entries of batches sent since stay until they come up.</summary>
     public Queue<(Room Room, int Opened)> OpenBatches { get; } = new();
     /// <summary>Something other than a relayed stream went out: the transport is woken at the end of the batch.
-    /// Relayed streams wait for the transport's own tick (a millisecond): woken for each, its send
+    /// Relayed streams wait for the transport's own tick (<see cref="RoomServerOptions.SendIntervalMs"/>): woken for each, its send
     /// threads would spend more time waking than sending, and fewer, fuller datagrams leave.</summary>
     public bool Urgent { get; set; }
 
     /// <summary>
-    /// Queues one turn of a peer. A relayed stream does not wake an idle worker: it is picked up within
-    /// a millisecond, the transport's own send tick, and thousands of wake-ups a second would cost
-    /// more than the relay itself. Everything else wakes it.
+    /// Queues one turn of a peer. A relayed stream does not wake an idle worker: it is picked up at the
+    /// worker's next look, a millisecond at most while traffic flows, and thousands of wake-ups a
+    /// second would cost more than the relay itself. Everything else wakes it.
     /// </summary>
     public void Schedule(Peer peer, bool wake = true)
     {
