@@ -76,6 +76,7 @@ public sealed class RoomBot : Bot, IStreamObserver
         _client.JoinRandomFailed += (_, _) => _retryJoinAt = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3 / 10;
         _client.JoinedRoom += () =>
         {
+            _roomPhaseMs = StreamSlots.PhaseOf(_client.CurrentRoom!.Name);
             var car = _client.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity);
             car?.ObservedComponents.Add(this);
         };
@@ -92,8 +93,10 @@ public sealed class RoomBot : Bot, IStreamObserver
     private LiteNetClientLink? _link;
     public override IntPtr SocketHandle => _link?.SocketHandle ?? IntPtr.Zero;
 
-    public override long NextRecordMs(long nowMs) => _client.CurrentRoom is { } room
-        ? nowMs + StreamSlots.MsToNext(_client.ServerTimestamp, StreamSlots.PhaseOf(room.Name), 1000 / _client.SerializationRate)
+    private int _roomPhaseMs;
+
+    public override long NextRecordMs(long nowMs) => _client.InRoom
+        ? nowMs + StreamSlots.MsToNext(_client.ServerTimestamp, _roomPhaseMs, 1000 / _client.SerializationRate)
         : long.MaxValue;
 
     private long _retryJoinAt;

@@ -32,7 +32,7 @@ public sealed class Options
     public int CoresPerProcess { get; private set; } = 4;
     /// <summary>"--delivery-only": the cluster search counts a load as held at >= 99 % delivered, whatever the latency.</summary>
     public bool DeliveryOnly { get; private set; }
-    /// <summary>"--server-workers N": the room server's workers (0: one per server core).</summary>
+    /// <summary>"--server-workers N": the room server's workers (0: the server's default, two per core).</summary>
     public int ServerWorkers { get; private set; }
     /// <summary>Milliseconds between two looks of a bot thread at its bots' sockets (each bot is a socket of its own).</summary>
     public int BotPollMs { get; private set; } = 1;

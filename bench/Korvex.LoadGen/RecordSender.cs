@@ -20,9 +20,6 @@ public sealed class RecordSender(string roomName, bool encodeAsTheGame = false)
     private readonly int _phaseMs = StreamSlots.PhaseOf(roomName);
     private float _phase;
 
-    /// <summary>The server-clock stamp of the last update sent (every update's header carries it).</summary>
-    public int LastSentTime { get; private set; }
-
     /// <summary>Sends when the room's next slot has come on the server's clock (<paramref name="serverMs"/>); true when one went out.</summary>
     public bool SendIfDue(IClientLink link, int viewId, long serverMs, Action<int>? stamping = null)
     {
@@ -33,7 +30,6 @@ public sealed class RecordSender(string roomName, bool encodeAsTheGame = false)
         var s = StateStream.ForWriting(_w);
         CarRecord.Write(s, _phase += 0.01f);
         StreamMsg.PatchCount(_w, s.Count);
-        LastSentTime = sentTime;
         stamping?.Invoke(sentTime);
         if (_encoder is null) link.Send(_w.AsReadOnlySpan(), Delivery.Unreliable);
         else

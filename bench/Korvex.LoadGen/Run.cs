@@ -120,8 +120,6 @@ public static class Run
     }
 
     /// <summary>Asks a server child for its socket's counts so far (and its collections: gen0, gen2, ms paused).</summary>
-    public static LinkTraffic ReadTraffic(Process child) => ReadTraffic(child, out _);
-
     public static LinkTraffic ReadTraffic(Process child, out (long Gen0, long Gen2, long PausedMs) gc)
     {
         child.StandardInput.WriteLine("traffic");

@@ -56,10 +56,7 @@ public sealed class ServerSet : IDisposable
     /// <summary>CPU seconds used by all the server processes so far.</summary>
     public double CpuSeconds() => _children.Sum(c => Run.ProcessCpuSeconds(c.Child.Id));
 
-    /// <summary>What the server processes' sockets moved so far.</summary>
-    public LinkTraffic Traffic() => Traffic(out _);
-
-    /// <summary>The same, with the server processes' collections (summed) so far.</summary>
+    /// <summary>What the server processes' sockets moved so far, and their collections (summed).</summary>
     public LinkTraffic Traffic(out (long Gen0, long Gen2, long PausedMs) gc)
     {
         var sum = default(LinkTraffic);

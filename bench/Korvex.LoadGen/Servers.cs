@@ -76,8 +76,12 @@ public static class Servers
     }
 
     /// <summary>A room server's socket with its traffic counted.</summary>
-    public static LiteNetServerLink CountedLink(RoomServerOptions options) =>
-        new(options.BindAddress, options.TransportTimeoutMs, options.SendIntervalMs, options.WorkerCount, pumped: true) { CountTraffic = true };
+    public static LiteNetServerLink CountedLink(RoomServerOptions options)
+    {
+        var link = RoomServer.NewLink(options);
+        link.CountTraffic = true;
+        return link;
+    }
 }
 
 /// <summary>

@@ -96,19 +96,20 @@ public sealed class StreamBatchTests : IDisposable
 
     public void Dispose() => _rooms.Dispose();
 
-    /// <summary>What one client was sent, message by message: the op and, for a batch, its updates' ops.</summary>
-    private static List<(RoomOp Op, RoomOp[] Inside)> Tap(MemoryRooms.Bot bot)
+    /// <summary>The unreliable stream messages one client is sent from now on: each message's op and
+    /// the updates it carries (a batch's, or the lone update itself).</summary>
+    private static List<(RoomOp Op, byte[][] Updates)> Tap(MemoryRooms.Bot bot)
     {
-        var heard = new List<(RoomOp, RoomOp[])>();
+        var heard = new List<(RoomOp, byte[][])>();
         bot.Link!.Heard = m =>
         {
-            var inside = new List<RoomOp>();
-            if ((RoomOp)m[0] == RoomOp.StreamBatch)
-            {
-                ReadOnlySpan<byte> rest = m.AsSpan(1);
-                while (StreamBatchMsg.Next(ref rest, out var update)) inside.Add((RoomOp)update[0]);
-            }
-            heard.Add(((RoomOp)m[0], inside.ToArray()));
+            var op = (RoomOp)m[0];
+            if (op is RoomOp.Stream or RoomOp.StreamDelta) heard.Add((op, [m]));
+            if (op != RoomOp.StreamBatch) return;
+            var inside = new List<byte[]>();
+            ReadOnlySpan<byte> rest = m.AsSpan(1);
+            while (StreamBatchMsg.Next(ref rest, out var update)) inside.Add(update.ToArray());
+            heard.Add((op, inside.ToArray()));
         };
         return heard;
     }
@@ -133,10 +134,9 @@ public sealed class StreamBatchTests : IDisposable
         var heard = Tap(clara);
         _rooms.Wait(2_000);
 
-        var streams = heard.Where(h => h.Op is RoomOp.Stream or RoomOp.StreamDelta or RoomOp.StreamBatch).ToList();
-        Assert.InRange(streams.Count, 28, 32); // one a slot
-        Assert.All(streams, h => Assert.Equal(RoomOp.StreamBatch, h.Op));
-        Assert.All(streams, h => Assert.Equal(3, h.Inside.Length));
+        Assert.InRange(heard.Count, 28, 32); // one a slot
+        Assert.All(heard, h => Assert.Equal(RoomOp.StreamBatch, h.Op));
+        Assert.All(heard, h => Assert.Equal(3, h.Updates.Length));
         Assert.InRange(copies.Min(c => c.Updates), 30, 40);
 
         // Alone with a listener, a player's updates go as they came, with no batch around them.
@@ -145,9 +145,8 @@ public sealed class StreamBatchTests : IDisposable
         Drive(eve);
         var solo = Tap(fred);
         _rooms.Wait(1_000);
-        var soloStreams = solo.Where(h => h.Op is RoomOp.Stream or RoomOp.StreamDelta or RoomOp.StreamBatch).ToList();
-        Assert.InRange(soloStreams.Count, 13, 17);
-        Assert.DoesNotContain(soloStreams, h => h.Op == RoomOp.StreamBatch);
+        Assert.InRange(solo.Count, 13, 17);
+        Assert.DoesNotContain(solo, h => h.Op == RoomOp.StreamBatch);
     }
 
     [Fact]
@@ -173,20 +172,14 @@ public sealed class StreamBatchTests : IDisposable
             if (!left) left = clara.Client.LeaveRoom();
         };
         _rooms.StepUntil(() => clara.Saw("left"));
-        var heard = new List<int>();
-        clara.Link!.Heard = m =>
-        {
-            ReadOnlySpan<byte> rest = m.AsSpan(1);
-            if ((RoomOp)m[0] is RoomOp.Stream or RoomOp.StreamDelta) heard.Add(BitConverter.ToInt32(m, 1));
-            else if ((RoomOp)m[0] == RoomOp.StreamBatch)
-                while (StreamBatchMsg.Next(ref rest, out var update)) heard.Add(BitConverter.ToInt32(update[1..5]));
-        };
+        var heard = Tap(clara);
         Assert.True(clara.Client.JoinOrCreateRoom("Q", MemoryRooms.CityRoom()));
         _rooms.StepUntil(() => clara.Client.InRoom);
         _rooms.Wait(1_000);
         // Only Dora's car (actor 3 of Q) streams in Q.
-        Assert.NotEmpty(heard);
-        Assert.All(heard, view => Assert.Equal(3001, view));
+        var views = heard.SelectMany(h => h.Updates).Select(u => BitConverter.ToInt32(u, 1)).ToList();
+        Assert.NotEmpty(views);
+        Assert.All(views, view => Assert.Equal(3001, view));
     }
 
     private sealed class Counting : IStreamObserver
