@@ -11,6 +11,9 @@ public static class ClusterSearch
     /// <summary>The service level: nearly everything delivered, and delivered quickly.</summary>
     public static bool Held(RunResult r) => r.Delivery >= 0.995 && r.P99Ms <= 25;
 
+    /// <summary>The bots really sent the load (15 updates a second each, within 10 %).</summary>
+    public static bool Paced(RunResult r, Options o) => r.Sent >= 0.9 * r.Bots * 15.0 * o.Seconds;
+
     /// <summary>The older, looser bar (--delivery-only): 99 % delivered, however late.</summary>
     public static bool Delivered(RunResult r) => r.Delivery >= 0.99;
 
@@ -20,12 +23,11 @@ public static class ClusterSearch
         Console.WriteLine($"{o.Cluster} room processes on cores {cores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
         // A load counts only when the bots really sent it: on a busy machine starved bots send
         // less, and a cluster then looks as if it held more than it was given.
-        bool Paced(RunResult r) => r.Sent >= 0.9 * r.Bots * 15.0 * o.Seconds;
-        bool held(RunResult r) => Paced(r) && (o.DeliveryOnly ? Delivered(r) : Held(r));
+        bool held(RunResult r) => Paced(r, o) && (o.DeliveryOnly ? Delivered(r) : Held(r));
         RunResult Measure(int rooms)
         {
             var r = Korvex.LoadGen.Run.Once("cluster", rooms, o);
-            Console.WriteLine(r + (held(r) ? "  held" : Paced(r) ? "  missed" : "  bots behind their rate"));
+            Console.WriteLine(r + (held(r) ? "  held" : Paced(r, o) ? "  missed" : "  bots behind their rate"));
             return r;
         }
         int ccu;
@@ -46,11 +48,15 @@ public static class ClusterSearch
     /// <summary>Doubles from <paramref name="start"/> while the load holds, then halves the gap a few times; 0 when even the start fails.</summary>
     public static int FindLargest(Func<int, bool> holds, int start, int max)
     {
-        int good = 0, bad = 0, n = Math.Max(1, start);
-        while (n <= max)
+        int good = 0, bad = 0, n = Math.Min(Math.Max(1, start), Math.Max(1, max));
+        while (true)
         {
-            if (holds(n)) { good = n; n *= 2; }
-            else { bad = n; break; }
+            if (!holds(n)) { bad = n; break; }
+            good = n;
+            // The ceiling itself is tried when doubling would pass it: a load held at half the
+            // ceiling says nothing of the loads between it and the ceiling.
+            if (n >= max) break;
+            n = Math.Min(n * 2, max);
         }
         if (bad == 0) Console.WriteLine($"held up to the ceiling of {max} rooms");
         for (int i = 0; i < 4 && bad > 0 && bad - good > Math.Max(2, good / 10); i++)

@@ -60,7 +60,12 @@ public static class Run
         }
         while (bots.Count(b => b.Ready) < bots.Count && sw.Elapsed.TotalSeconds < 60) Thread.Sleep(100);
         int ready = bots.Count(b => b.Ready);
-        // The bots' set-up garbage is collected now rather than by a pause inside the window.
+        // The set-up garbage, the bots' and the server's, is collected now rather than by a pause
+        // inside the window: thousands of players joining within seconds leave the server a first
+        // collection that copies all their new state at once (39 ms at 9,000), where a server whose
+        // players came in over minutes spread that over many small ones. Steady play allocates next
+        // to nothing (about 20 KB a second at 9,000 players), so no collection falls in the window.
+        servers.Collect();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         // A fresh server recompiles its hot paths for a few seconds (tiered compilation on its own cores):

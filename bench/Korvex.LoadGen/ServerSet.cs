@@ -69,6 +69,17 @@ public sealed class ServerSet : IDisposable
         return sum;
     }
 
+    /// <summary>Each server process collects its garbage so far (the joins') and answers when done.</summary>
+    public void Collect()
+    {
+        foreach (var c in _children)
+        {
+            c.Child.StandardInput.WriteLine("collect");
+            c.Child.StandardInput.Flush();
+            if (c.Child.StandardOutput.ReadLine() != "COLLECTED") throw new InvalidOperationException("server child ended early");
+        }
+    }
+
     public void Dispose()
     {
         // The primary last: the others leave the cluster through it.

@@ -55,11 +55,19 @@ public static class Servers
     private static int Setting(string variable) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
 
-    /// <summary>Answers "traffic" with the socket's counts until anything else (or end of input) arrives.</summary>
+    /// <summary>Answers "traffic" with the socket's counts, and "collect" once the garbage so far is
+    /// collected, until anything else (or end of input) arrives.</summary>
     public static void AnswerUntilQuit(Func<LinkTraffic> traffic)
     {
-        while (Console.In.ReadLine() is "traffic")
+        while (Console.In.ReadLine() is { } command && command is "traffic" or "collect")
         {
+            if (command == "collect")
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                Console.WriteLine("COLLECTED");
+                Console.Out.Flush();
+                continue;
+            }
             var t = traffic();
             // The server's own collections follow: a pause inside the window shows in its latency.
             Console.WriteLine($"TRAFFIC {t.PacketsSent} {t.BytesSent} {t.PacketsReceived} {t.BytesReceived} {GC.CollectionCount(0)} {GC.CollectionCount(2)} {(long)GC.GetTotalPauseDuration().TotalMilliseconds}");

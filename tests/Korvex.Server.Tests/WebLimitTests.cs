@@ -67,9 +67,11 @@ public sealed class WebLimitTests
                 idle.Add(t);
             }
             // Give the server a moment to count the idle connections: poll until the sixth is turned away.
-            using var flood = From("127.0.0.1");
+            // A new client each time: one that kept the connection an early poll got through would reuse
+            // it, never open a sixth, and wait for a refusal that cannot come.
             await Poll.UntilAsync(async () =>
             {
+                using var flood = From("127.0.0.1");
                 try { using var r = await flood.GetAsync(server.BaseAddress + "/health"); return false; }
                 // Closed at accept: the client sees it as a failed request or, when the close lands while it
                 // is still reading the socket's addresses, as the socket's own error.
