@@ -117,6 +117,9 @@ public interface IPumpedServerLink : IServerLink
     /// anything arrived. With <paramref name="ifLate"/> only when its own thread has not pumped it for
     /// a while (that thread is held up), and never waiting for it.</summary>
     bool Pump(int socket, bool ifLate = false);
+    /// <summary>The <see cref="System.Diagnostics.Stopwatch"/> timestamp up to which what reached
+    /// socket <paramref name="socket"/> has been handed to the handler: the start of its last finished turn.</summary>
+    long ReceivedThrough(int socket);
     /// <summary>Called with a socket's number when a flush wants it sent before its next tick.</summary>
     Action<int>? Waker { get; set; }
 }

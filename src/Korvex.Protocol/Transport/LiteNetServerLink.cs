@@ -110,6 +110,8 @@ public sealed class LiteNetServerLink : IPumpedServerLink
 
     public bool Pump(int socket, bool ifLate = false) => _sockets[socket].Pump(ifLate);
 
+    public long ReceivedThrough(int socket) => _sockets[socket].ReceivedThrough;
+
     public void Stop(bool notify)
     {
         // All at once: a client whose socket is still open while its own has closed would be told by
@@ -147,6 +149,9 @@ public sealed class LiteNetServerLink : IPumpedServerLink
                 // many go together. LiteNetLib starts every peer at 1024; 1232 bytes of UDP payload is
                 // what every path carries (the IPv6 minimum of 1280 with its headers), so no probing.
                 MtuOverride = DatagramBytes,
+                // A turn reads all the socket holds (LiteNetLib stops at 256 by default), so that what
+                // arrived before a turn has been handed on once it ends (see ReceivedThrough).
+                MaxPacketPerManualReceive = 0,
             };
         }
 
@@ -175,6 +180,9 @@ public sealed class LiteNetServerLink : IPumpedServerLink
         private int _arrived;
 
         private long _lastPump = System.Diagnostics.Stopwatch.GetTimestamp();
+        private long _receivedThrough = System.Diagnostics.Stopwatch.GetTimestamp();
+        /// <summary>A turn reads everything the socket holds, so what arrived before it started has been handed on once it ends.</summary>
+        public long ReceivedThrough => Volatile.Read(ref _receivedThrough);
         private static readonly long LateTicks = System.Diagnostics.Stopwatch.Frequency / 200; // 5 ms
 
         /// <summary>One turn of a pumped socket; never at the same time as another, nor as its stop.</summary>
@@ -189,7 +197,9 @@ public sealed class LiteNetServerLink : IPumpedServerLink
             {
                 if (!Net.IsRunning) return false;
                 int before = _arrived;
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 Net.PollEvents();
+                Volatile.Write(ref _receivedThrough, started);
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 Volatile.Write(ref _lastPump, now);
                 if (now - _lastUpdate >= _link._tickTicks || Interlocked.Exchange(ref _queued, 0) == 1)

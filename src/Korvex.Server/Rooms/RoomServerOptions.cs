@@ -50,6 +50,11 @@ public sealed class RoomServerOptions
     /// object's update goes at once; this bounds the wait when a player's update is late or lost.
     /// </summary>
     public int StreamBatchMs { get; set; } = 6;
+    /// <summary>
+    /// The longest a batch waits, in ms, when a socket has not yet read what reached it within the
+    /// batch's <see cref="StreamBatchMs"/> (its worker is behind): past it the batch goes without.
+    /// </summary>
+    public int StreamBatchMaxMs { get; set; } = 30;
     /// <summary>Ceiling for a room's maximum players (and the value used when a room asks for 0).</summary>
     public int MaxPlayersPerRoom { get; set; } = 64;
     /// <summary>Ceilings for the time-to-live values rooms ask for.</summary>
