@@ -44,14 +44,15 @@ public sealed class BatchWaitTests
         }
 
         // Each flushed on its own, so each is a datagram of its own: more than LiteNetLib reads in one
-        // turn unless told otherwise (256).
-        const int sent = 600;
+        // turn unless told otherwise (256), few enough for a receive buffer the system caps at its
+        // usual default (about 400 KB for small datagrams).
+        const int sent = 300;
         for (int i = 0; i < sent; i++)
         {
             client.Send([7, (byte)i], Delivery.Unreliable);
             client.Flush();
         }
-        Thread.Sleep(500); // loopback delivers at once; this covers a machine busy enough to defer it
+        Thread.Sleep(1000); // loopback delivers at once; this covers a machine busy enough to defer it
         long before = Stopwatch.GetTimestamp();
         server.Pump(0);
         Assert.Equal(sent, handler.Data);
