@@ -56,16 +56,18 @@ if (o.FindCcu)
         if (kind == "rooms" && r.Delivery >= 0.99) held99 = Math.Max(held99, rooms);
         // A load counts only when the bots really sent it: starved bots send less, and the server
         // would then look as if it held more than it was given.
-        if (!ClusterSearch.Paced(r, o)) Console.WriteLine("  (bots behind their rate: not counted)");
-        return ClusterSearch.Paced(r, o) && ClusterSearch.Held(r);
+        bool paced = ClusterSearch.Paced(r, o);
+        if (!paced) Console.WriteLine("  (bots behind their rate: not counted)");
+        return paced && ClusterSearch.Held(r);
     }, o.Rooms, o.MaxRooms);
     int good = Search("rooms");
+    int baselineGood = o.OursOnly ? 0 : Search("baseline");
     ccuAtSlo = good * 10;
-    baselineCcuAtSlo = o.OursOnly ? 0 : Search("baseline") * 10;
+    baselineCcuAtSlo = baselineGood * 10;
     ccu = held99 * 10;
     // Compared where both hold: past its own level the relay's figure is that of a server dropping
     // most of its load (13 % delivered at half our level on a fast machine), not of its efficiency.
-    loadRooms = Math.Max(1, o.OursOnly || baselineCcuAtSlo == 0 ? good / 2 : Math.Min(good / 2, baselineCcuAtSlo / 10));
+    loadRooms = Math.Max(1, baselineGood > 0 ? Math.Min(good / 2, baselineGood) : good / 2);
     Console.WriteLine($"ccu at the service level: {ccuAtSlo} (baseline {baselineCcuAtSlo}); comparing both servers at {loadRooms} rooms (half of ours, or the baseline's level when lower)");
 }
 

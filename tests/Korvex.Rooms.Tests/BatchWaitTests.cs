@@ -34,14 +34,12 @@ public sealed class BatchWaitTests
         using var client = new LiteNetClientLink(manual: true, ipv4Only: true);
         var events = new ClientEvents();
         client.Connect("127.0.0.1", server.Port, [1]);
-        var sw = Stopwatch.StartNew();
-        while (!(client.IsConnected && handler.Connected))
+        Wait.Until(() =>
         {
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), "timed out connecting");
             server.Pump(0);
             client.Poll(events);
-            Thread.Sleep(1);
-        }
+            return client.IsConnected && handler.Connected;
+        }, "the client connected");
 
         // Each flushed on its own, so each is a datagram of its own: more than LiteNetLib reads in one
         // turn unless told otherwise (256), few enough for a receive buffer the system caps at its

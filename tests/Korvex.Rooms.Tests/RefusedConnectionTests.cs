@@ -24,7 +24,7 @@ public sealed class RefusedConnectionTests
             bool annaIn = false;
             anna.ConnectedToMaster += () => annaIn = true;
             anna.ConnectUsingSettings();
-            Until(() => { anna.Service(); return annaIn; }, "Anna connected");
+            Wait.Until(() => { anna.Service(); return annaIn; }, "Anna connected");
 
             // A flooder sends its connect and never listens: nothing of its own ends a refusal the server keeps.
             var hello = new NetDataWriter();
@@ -37,7 +37,7 @@ public sealed class RefusedConnectionTests
                 c.ManualUpdate(15);
                 flood.Add(c);
             }
-            Until(() => { anna.Service(); return server.Refusals.GetValueOrDefault("connections per address") >= 50; }, "every flood connect refused");
+            Wait.Until(() => { anna.Service(); return server.Refusals.GetValueOrDefault("connections per address") >= 50; }, "every flood connect refused");
 
             // Well inside the transport's disconnect timeout, when a kept refusal would still be held.
             Assert.Equal(1, link.PeerCount);
@@ -48,16 +48,6 @@ public sealed class RefusedConnectionTests
             foreach (var c in flood) c.Stop(false);
             anna.Dispose();
             server.Stop();
-        }
-    }
-
-    private static void Until(Func<bool> done, string what)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.ElapsedMilliseconds > 30_000) Assert.Fail("timed out waiting for " + what);
-            Thread.Sleep(1);
         }
     }
 }
