@@ -94,7 +94,7 @@ public static class AppRunner
     {
         long n = 0;
         // A headless game left running on its own (a server host) keeps real time instead of spinning, and so
-        // does one playing online: the other players and the servers live in real time.
+        // does one playing online or waiting on a web answer: the other players and the servers live in real time.
         var alone = platform.IsHeadless && o.Frames == null && o.Script == null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double due = 0;
@@ -103,7 +103,8 @@ public static class AppRunner
             engine.Frame(platform.FrameSeconds());
             n++;
             var now = clock.Elapsed.TotalSeconds;
-            if (alone || platform.IsHeadless && engine.ActiveScene?.Name == Menu.OnlineScene)
+            // A web answer arrives in real time too: a scripted run that outpaced it would never see it.
+            if (alone || platform.IsHeadless && (engine.ActiveScene?.Name == Menu.OnlineScene || engine.WebRequestsInFlight > 0))
             {
                 due = Math.Max(due + platform.FrameSeconds(), now - 0.25);
                 if (due - now > 0.001) Thread.Sleep(TimeSpan.FromSeconds(due - now));
