@@ -43,6 +43,21 @@ internal sealed class Room(string name, RoomOptions options, long nowMs, RoomWor
 
     public bool IsFull => Options.MaxPlayers > 0 && Seats >= Options.MaxPlayers;
 
+    /// <summary>
+    /// Whether a player of the room other than <paramref name="self"/> (active, or inactive and
+    /// keeping its place) goes by this nick, read as its text without markup and letter case: nobody
+    /// can pass for another by colouring or capitalising the same name. The same player session's
+    /// own earlier place does not count.
+    /// </summary>
+    public bool NickTaken(string nick, Actor self)
+    {
+        var key = PlayerSession.NickKey(nick);
+        if (key.Length == 0) return false;
+        foreach (var a in Actors.Values)
+            if (a != self && a.Session != self.Session && string.Equals(PlayerSession.NickKey(a.NickName), key, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     /// <summary>The lowest active actor number, or 0 when nobody is active.</summary>
     public int ElectMaster()
     {
