@@ -12,7 +12,7 @@ public static class AppRunner
 {
     public static int Run(AppOptions o)
     {
-        var version = typeof(AppRunner).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+        var version = Korvex.Protocol.BuildInfo.Version;
         var profile = Path.GetFullPath(o.Profile ?? EngineOptions.DefaultProfileDir());
         // A crash leaves a short report in the profile; the next start offers to open it.
         AppDomain.CurrentDomain.UnhandledException += (_, a) => { if (a.ExceptionObject is Exception e) CrashReport.Write(profile, version, e); };
@@ -50,7 +50,7 @@ public static class AppRunner
             ? new HeadlessPlatform(o.Width, o.Height) { AudioOut = o.AudioOut != null ? new AudioOut(o.AudioOut) : null }
             : new RaylibPlatform(options);
         Application.LaunchBrowser = !o.Headless && o.Script == null;
-        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
+        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, AppVersion = version, Log = Log.Info });
 
         var engine = new GameEngine(platform, options, GameScenes.Create());
         GameServices.Install(engine, config, analytics);
