@@ -10,12 +10,13 @@ public class EscapePanelTests
     [Theory]
     [InlineData("TaxiStand", "TaxiPanel")]
     [InlineData("TuneIn", "TunePanel")]
-    [InlineData("GarageIn id2", "GaragePanel id2")]
-    [InlineData("CarBuyer LADA Priora", "NeedGaragePanel LADA Priora")]
+    [InlineData("GarageIn id3", "GaragePanel id3")]
+    [InlineData("CarBuyer LADA Priora", "BuyPanel LADA Priora")]
     [InlineData("", "RadioPanel")]              // opened from the HUD's radio button
     public void Escape_closes_the_open_panel_and_only_then_goes_to_the_menu(string zone, string panel)
     {
-        using var c = new GarageCity(prefs: [(Keys.FirstStart2, 1), (Keys.Rate, 3)]);
+        // Place 2 owned and empty: the showroom offers its cars, the garages place 3.
+        using var c = new GarageCity(prefs: [(Keys.FirstStart2, 1), (Keys.Rate, 3), ("id2", 1), ("freecar", 1)]);
         if (zone != "") c.Enter(zone);
         else c.Click("RadioButton");
         Assert.True(c.G.Shown(panel));
