@@ -48,7 +48,15 @@ var probe = new Command("probe", "A headless online client: joins a room, create
 probe.SetAction(r => OnlineProbe.Run(r.GetValue(probeRooms)!, r.GetValue(probeChat)!, r.GetValue(probeNick)!, r.GetValue(probeRoom)!, r.GetValue(probeSeconds), r.GetValue(probeVersion)!));
 root.Add(probe);
 
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// A misspelled switch must not start a game on defaults: name it, and exit as a usage error.
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+    Console.Error.WriteLine("Korvex.App --help lists the switches.");
+    return 2;
+}
+return parsed.Invoke();
 
 static (int, int) ParseSize(string? s)
 {
