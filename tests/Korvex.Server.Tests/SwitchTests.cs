@@ -40,16 +40,17 @@ public sealed class SwitchTests
     }
 
     [Fact]
-    public void The_server_started_with_a_misspelled_switch_exits_2_saying_which()
+    public async Task The_server_started_with_a_misspelled_switch_exits_2_saying_which()
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { typeof(HelpText).Assembly.Location, "--urls", "http://127.0.0.1:0", "--operator-tokn", "abc" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the server started and kept running");
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(limit.Token);
         Assert.Equal(2, p.ExitCode);
-        Assert.Contains("--operator-tokn", stderr);
-        Assert.DoesNotContain("Web server on", stdout.Result);
+        Assert.Contains("--operator-tokn", await stderr);
+        Assert.DoesNotContain("Web server on", await stdout);
     }
 }
