@@ -12,7 +12,7 @@ public static class AppRunner
 {
     public static int Run(AppOptions o)
     {
-        var version = typeof(AppRunner).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+        var version = Korvex.Protocol.BuildInfo.Version;
         var profile = Path.GetFullPath(o.Profile ?? EngineOptions.DefaultProfileDir());
         // A crash leaves a short report in the profile; the next start offers to open it.
         AppDomain.CurrentDomain.UnhandledException += (_, a) => { if (a.ExceptionObject is Exception e) CrashReport.Write(profile, version, e); };
@@ -50,7 +50,7 @@ public static class AppRunner
             ? new HeadlessPlatform(o.Width, o.Height) { AudioOut = o.AudioOut != null ? new AudioOut(o.AudioOut) : null }
             : new RaylibPlatform(options);
         Application.LaunchBrowser = !o.Headless && o.Script == null;
-        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
+        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, AppVersion = version, Log = Log.Info });
 
         var engine = new GameEngine(platform, options, GameScenes.Create());
         GameServices.Install(engine, config, analytics);
@@ -94,7 +94,7 @@ public static class AppRunner
     {
         long n = 0;
         // A headless game left running on its own (a server host) keeps real time instead of spinning, and so
-        // does one playing online: the other players and the servers live in real time.
+        // does one playing online or waiting on a web answer: the other players and the servers live in real time.
         var alone = platform.IsHeadless && o.Frames == null && o.Script == null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double due = 0;
@@ -103,7 +103,8 @@ public static class AppRunner
             engine.Frame(platform.FrameSeconds());
             n++;
             var now = clock.Elapsed.TotalSeconds;
-            if (alone || platform.IsHeadless && engine.ActiveScene?.Name == Menu.OnlineScene)
+            // A web answer arrives in real time too: a scripted run that outpaced it would never see it.
+            if (alone || platform.IsHeadless && (engine.ActiveScene?.Name == Menu.OnlineScene || engine.WebRequestsInFlight > 0))
             {
                 due = Math.Max(due + platform.FrameSeconds(), now - 0.25);
                 if (due - now > 0.001) Thread.Sleep(TimeSpan.FromSeconds(due - now));

@@ -3,8 +3,9 @@ using Korvex.Game;
 
 namespace Korvex.App;
 
-/// <summary>The game's side of the automation: its state, moving the player, the player's speed.</summary>
-public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHost
+/// <summary>The game's side of the automation: its state, moving the player, the player's speed,
+/// money and experience, where the player stands, the other players online.</summary>
+public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHost, IScriptWallet, IControlledBody, IScriptOnline
 {
     public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => GameServices.Of(engine).State.Fields();
 
@@ -37,4 +38,38 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     };
 
     public float? PlayerRpm => PlayerLocator.Find(engine)?.GetComponent<Korvex.Packages.VehiclePhysics.CarController>()?.EngineRpm;
+
+    public double Money => GameServices.Of(engine).Wallet.Balance;
+
+    public double Experience
+    {
+        get
+        {
+            var prefs = engine.SecurePrefs;
+            var level = prefs.GetInt(Keys.Lvl);
+            var earlier = Enumerable.Range(1, Math.Max(0, level - 1)).Sum(l => lvlmanager.NeedFor(l) ?? 0);
+            return earlier + prefs.GetInt(Keys.Xp);
+        }
+    }
+
+    public System.Numerics.Vector3? ControlledPosition => PlayerLocator.Find(engine)?.Transform.Position;
+
+    public bool IsOnline => OnlineSession.For(engine).Client.InRoom;
+
+    public bool TeleportToPlayer(string nick, out string reason)
+    {
+        var session = OnlineSession.For(engine);
+        var other = session.Client.PlayerListOthers.FirstOrDefault(p => p.NickName == nick);
+        if (other == null) { reason = $"no player '{nick}' in the room"; return false; }
+        var car = session.Views.FirstOrDefault(v => !v.IsMine && v.OwnerActorNr == other.ActorNumber);
+        if (car == null) { reason = $"'{nick}' has no car in the city"; return false; }
+        var player = PlayerLocator.Find(engine);
+        if (player == null) { reason = "no player vehicle or walking character"; return false; }
+        // Beside the other car, facing as it does, so neither lands in the other.
+        var rotation = car.Transform.Rotation;
+        var beside = car.Transform.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(4, 0.3f, 0), rotation);
+        PlayerLocator.Place(player, beside, rotation);
+        reason = "";
+        return true;
+    }
 }

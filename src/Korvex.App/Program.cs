@@ -48,6 +48,11 @@ var probe = new Command("probe", "A headless online client: joins a room, create
 probe.SetAction(r => OnlineProbe.Run(r.GetValue(probeRooms)!, r.GetValue(probeChat)!, r.GetValue(probeNick)!, r.GetValue(probeRoom)!, r.GetValue(probeSeconds), r.GetValue(probeVersion)!));
 root.Add(probe);
 
+var iconOut = new Option<string>("--out") { Description = "PNG file to write", Required = true };
+var icon = new Command("icon", "Write the game's desktop icon as a PNG") { iconOut };
+icon.SetAction(r => GameIcon.Write(r.GetValue(iconOut)!));
+root.Add(icon);
+
 return root.Parse(args).Invoke();
 
 static (int, int) ParseSize(string? s)

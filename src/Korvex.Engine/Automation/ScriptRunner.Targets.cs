@@ -69,85 +69,142 @@ public sealed partial class ScriptRunner
         yield return null;
     }
 
+    /// <summary>"select TARGET "option"": picks a drop-down's option by its text, as a player choosing it does.</summary>
+    IEnumerator Select(ScriptCommand c)
+    {
+        GameObject? go = null;
+        var find = WaitFor(c, () => (go = FindTarget(Arg(c, 0), c.Quoted[0])) != null, "target not found or not visible");
+        while (find.MoveNext()) yield return null;
+        if (go!.GetComponent<Dropdown>() is not { } list) throw Bad(c, "target is not a drop-down");
+        var index = list.Options.FindIndex(o => o.Trim() == Arg(c, 1));
+        if (index < 0) throw Bad(c, $"no option '{Arg(c, 1)}' (options: {string.Join(", ", list.Options)})");
+        list.Value = index;
+        yield return null;
+    }
+
+    /// <summary>How long an expectation waits by default: a measure is read at once, the interface
+    /// gets the find timeout, the network a minute of real time.</summary>
+    enum Patience { Now, Interface, Network }
+
+    readonly record struct Check(Func<bool> Holds, Func<string> Why, Patience Patience);
+
     IEnumerator Expect(ScriptCommand c)
     {
+        var within = SplitWithin(ref c);
+        var check = Expectation(c);
+        var (game, real) = within switch
+        {
+            // Online the others and the servers keep real time; alone, game time is what the player lives.
+            { } s when Online => (0.0, (double)s),
+            { } s => (s, 0.0),
+            null => check.Patience switch
+            {
+                Patience.Now => (0.0, 0.0),
+                Patience.Interface => (FindTimeout, 0.0),
+                _ => (FindTimeout, NetworkTimeout),
+            },
+        };
+        return WaitFor(c, check.Holds, check.Why, game, real);
+    }
+
+    bool Online => _host is IScriptOnline { IsOnline: true };
+
+    /// <summary>Takes a trailing "within SECONDS" off the line's arguments.</summary>
+    float? SplitWithin(ref ScriptCommand c)
+    {
+        var n = c.Args.Count;
+        if (n < 2 || c.Quoted[n - 2] || !c.Args[n - 2].Equals("within", StringComparison.OrdinalIgnoreCase)) return null;
+        var seconds = Number(c, n - 1);
+        if (seconds < 0) throw Bad(c, "within needs seconds of 0 or more");
+        c = c with { Args = c.Args.Take(n - 2).ToList(), Quoted = c.Quoted.Take(n - 2).ToList() };
+        return seconds;
+    }
+
+    Check Expectation(ScriptCommand c)
+    {
         var what = Arg(c, 0).ToLowerInvariant();
+        string seen = "";
+        Check Measure(Func<double?> read, string missing) => new(() =>
+        {
+            if (read() is not { } v) { seen = missing; return false; }
+            return Compare(v, Arg(c, 1), Arg(c, 2), out seen);
+        }, () => seen, Patience.Now);
         switch (what)
         {
             case "scene":
-                return WaitFor(c, () => _engine.ActiveScene?.Name == Arg(c, 1), () => $"scene is '{_engine.ActiveScene?.Name}'");
+                return new(() => _engine.ActiveScene?.Name == Arg(c, 1), () => $"scene is '{_engine.ActiveScene?.Name}'", Patience.Interface);
             case "visible":
-                return WaitFor(c, () => FindTarget(Arg(c, 1), c.Quoted[1]) != null, "not visible");
+                return new(() => FindTarget(Arg(c, 1), c.Quoted[1]) != null, () => "not visible", Patience.Interface);
             case "hidden":
-                return WaitFor(c, () => FindTarget(Arg(c, 1), c.Quoted[1]) == null, "still visible");
+                return new(() => FindTarget(Arg(c, 1), c.Quoted[1]) == null, () => "still visible", Patience.Interface);
             case "text":
-                string? seen = null;
-                return WaitFor(c, () =>
+                string? text = null;
+                return new(() =>
                 {
                     var go = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false);
-                    seen = go == null ? null : TextOf(go);
-                    return seen == Arg(c, 2);
-                }, () => seen == null ? "target not found" : $"text is '{seen}'");
+                    text = go == null ? null : TextOf(go);
+                    return text == Arg(c, 2);
+                }, () => text == null ? "target not found" : $"text is '{text}'", Patience.Interface);
+            case "text-contains":
+                string? all = null;
+                return new(() =>
+                {
+                    var go = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false);
+                    all = go == null ? null : VisibleTexts(go);
+                    return all?.Contains(Arg(c, 2), StringComparison.Ordinal) == true;
+                }, () => all == null ? "target not found" : $"texts are '{all}'", Patience.Interface);
             case "state":
-                return Once(() => ExpectState(c));
+                var name = Arg(c, 1);
+                if (_host == null) throw Bad(c, "no game state");
+                var field = _host.StateFields.FirstOrDefault(f => f.Name == name);
+                if (field.Read == null) throw Bad(c, $"no state field '{name}'");
+                return new(() => Compare(field.Read(), Arg(c, 2), Arg(c, 3), out seen), () => seen, Patience.Now);
             case "speed":
-                return Once(() => ExpectSpeed(c));
+                return Measure(() => _host?.PlayerSpeedKmh, "no player vehicle");
             case "rpm":
-                return Once(() => ExpectRpm(c));
+                return Measure(() => _host?.PlayerRpm, "no player vehicle with an engine");
+            case "money":
+                return Measure(() => (_host as IScriptWallet)?.Money, "no wallet in this game");
+            case "xp":
+                return Measure(() => (_host as IScriptWallet)?.Experience, "no experience in this game");
+            case "moved":
+                if (_mark == null) throw Bad(c, "no mark: write 'mark' first");
+                return Measure(() => Controlled is { } p ? Vector3.Distance(p, _mark.Value) : null, "the player controls nothing");
+            case "near":
+                // "expect near TARGET METRES": the player is within that many metres of the target.
+                return new(() =>
+                {
+                    if (FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false) is not { } t) { seen = "target not found"; return false; }
+                    if (Controlled is not { } p) { seen = "the player controls nothing"; return false; }
+                    return Compare(Vector3.Distance(p, t.Transform.Position), "<=", Arg(c, 2), out seen);
+                }, () => seen, Patience.Now);
             case "remote-car-near":
-                return ExpectRemoteCarNear(c);
+                if (_host == null) throw Bad(c, "no game");
+                var place = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false) ?? throw Bad(c, "target not found");
+                var metres = Number(c, 2);
+                float? nearest = null;
+                return new(() => (nearest = _host.NearestRemoteCar(place.Transform.Position)) <= metres,
+                    () => nearest is { } d ? $"nearest is {d:F1} m away" : "no other player's car", Patience.Network);
             default:
-                if (_host?.Readings.TryGetValue(what, out var read) == true) return ExpectReading(c, read);
-                throw Bad(c, $"unknown expectation '{what}'");
+                if (_host?.Readings.TryGetValue(what, out var read) != true) throw Bad(c, $"unknown expectation '{what}'");
+                return new(() => c.Args.Count < 3 ? read!() != 0 : Compare(read!(), Arg(c, 1), Arg(c, 2), out seen),
+                    () => c.Args.Count < 3 ? "not true" : seen, Patience.Network);
         }
     }
 
-    /// <summary>"expect NAME" waits for a true reading; "expect NAME OP VALUE" for the comparison to hold.</summary>
-    IEnumerator ExpectReading(ScriptCommand c, Func<double> read)
-    {
-        string why = "";
-        bool Holds() => c.Args.Count < 3 ? read() != 0 : Compare(read(), Arg(c, 1), Arg(c, 2), out why);
-        return WaitFor(c, Holds, () => c.Args.Count < 3 ? "not true" : why, NetworkTimeout);
-    }
+    Vector3? Controlled => (_host as IControlledBody)?.ControlledPosition;
 
-    /// <summary>"expect remote-car-near TARGET METRES": another player's car comes within reach of a place.</summary>
-    IEnumerator ExpectRemoteCarNear(ScriptCommand c)
-    {
-        if (_host == null) throw Bad(c, "no game");
-        var target = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false) ?? throw Bad(c, "target not found");
-        if (!float.TryParse(Arg(c, 2), NumberStyles.Float, CultureInfo.InvariantCulture, out var metres)) throw Bad(c, "metres expected");
-        float? seen = null;
-        return WaitFor(c, () => (seen = _host.NearestRemoteCar(target.Transform.Position)) <= metres,
-            () => seen is { } d ? $"nearest is {d:F1} m away" : "no other player's car", NetworkTimeout);
-    }
+    /// <summary>Every visible text under the target, a line each (a chat panel's lines, a receipt's rows).</summary>
+    static string VisibleTexts(GameObject go) =>
+        string.Join("\n", go.GetComponentsInChildren<UiElement>()
+            .Where(e => e.IsVisible && e is not Toggle && !string.IsNullOrEmpty(e.VisibleText))
+            .Select(e => e.VisibleText));
 
     static string? TextOf(GameObject go)
     {
         var e = go.GetComponent<UiElement>();
         if (e?.VisibleText is { } t && e is not Toggle) return t;
         return go.GetComponentInChildren<Label>()?.VisibleText ?? e?.VisibleText;
-    }
-
-    void ExpectState(ScriptCommand c)
-    {
-        if (_host == null) throw Bad(c, "no game state");
-        var name = Arg(c, 1);
-        var field = _host.StateFields.FirstOrDefault(f => f.Name == name);
-        if (field.Read == null) throw Bad(c, $"no state field '{name}'");
-        var actual = field.Read();
-        if (!Compare(actual, Arg(c, 2), Arg(c, 3), out var why)) throw Bad(c, why);
-    }
-
-    void ExpectSpeed(ScriptCommand c)
-    {
-        var speed = _host?.PlayerSpeedKmh ?? throw Bad(c, "no player vehicle");
-        if (!Compare(speed, Arg(c, 1), Arg(c, 2), out var why)) throw Bad(c, why);
-    }
-
-    void ExpectRpm(ScriptCommand c)
-    {
-        var rpm = _host?.PlayerRpm ?? throw Bad(c, "no player vehicle with an engine");
-        if (!Compare(rpm, Arg(c, 1), Arg(c, 2), out var why)) throw Bad(c, why);
     }
 
     /// <summary>Numbers compare as numbers, everything else as text (== and != only).</summary>

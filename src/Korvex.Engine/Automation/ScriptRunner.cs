@@ -16,6 +16,8 @@ public sealed partial class ScriptRunner
     readonly IEnumerator _steps;
     readonly TextWriter _out;
     ScriptCommand? _current;
+    /// <summary>Where the player stood at the last "mark".</summary>
+    Vector3? _mark;
 
     public ScriptRunner(Engine engine, IEnumerable<ScriptCommand> commands, IAutomationHost? host, TextWriter? output = null)
     {
@@ -106,7 +108,10 @@ public sealed partial class ScriptRunner
             case "screenshot": return Screenshot(c);
             case "quit": return Once(() => { });
             case "dump": return c.Args.Count == 0 ? Once(DumpState) : Dump(c);
+            case "teleport" when c.Args.Count == 2 && !c.Quoted[0] && c.Args[0] == "player": return TeleportToPlayer(c);
             case "teleport": return Teleport(c);
+            case "mark": return Once(() => _mark = Controlled ?? throw Bad(c, "the player controls nothing to mark"));
+            case "select": return Select(c);
             default: throw Bad(c, $"unknown command '{c.Verb}'");
         }
     }
@@ -173,12 +178,23 @@ public sealed partial class ScriptRunner
         if (!_host.Teleport(target!, out var reason)) throw Bad(c, reason);
     }
 
-    /// <summary>Retries a condition each frame for up to 5 s of game time before failing.</summary>
-    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, string reason) => WaitFor(c, condition, () => reason);
-
-    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, Func<string> reason, double realSeconds = 0)
+    IEnumerator TeleportToPlayer(ScriptCommand c)
     {
-        var end = _engine.Time.UnscaledTime + FindTimeout;
+        if (_host is not IScriptOnline online) throw Bad(c, "this game has no other players");
+        string reason = "";
+        // The other player's car may not have arrived yet: keep asking as the network waits do.
+        var w = WaitFor(c, () => online.TeleportToPlayer(Arg(c, 1), out reason), () => reason, FindTimeout, NetworkTimeout);
+        while (w.MoveNext()) yield return null;
+    }
+
+    /// <summary>Retries a condition each frame for up to 5 s of game time before failing.</summary>
+    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, string reason) => WaitFor(c, condition, () => reason, FindTimeout, 0);
+
+    /// <summary>Retries a condition each frame until both the game seconds and the real seconds have
+    /// passed (0 and 0: checked once).</summary>
+    IEnumerator WaitFor(ScriptCommand c, Func<bool> condition, Func<string> reason, double gameSeconds, double realSeconds)
+    {
+        var end = _engine.Time.UnscaledTime + gameSeconds;
         var real = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {

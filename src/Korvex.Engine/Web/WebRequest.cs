@@ -28,6 +28,7 @@ public sealed class WebRequest : YieldInstruction
     {
         var r = new WebRequest(url);
         var engine = Engine.Current;
+        engine?.WebRequestStarted();
         _ = r.RunAsync(engine);
         return r;
     }
@@ -52,7 +53,10 @@ public sealed class WebRequest : YieldInstruction
             error = e is OperationCanceledException ? "Request timeout" : e.InnerException?.Message ?? e.Message;
         }
         void Finish() { Result = result; ResponseCode = code; Error = error; Text = text; IsDone = true; }
-        if (engine != null) engine.Post(Finish); else Finish();
+        if (engine == null) { Finish(); return; }
+        // Counted off here rather than in Finish: a game that quits never runs its posted work.
+        engine.WebRequestEnded();
+        engine.Post(Finish);
     }
 
     public void Abort() => _cts.Cancel();

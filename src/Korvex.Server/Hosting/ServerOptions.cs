@@ -1,4 +1,3 @@
-using System.Reflection;
 using Microsoft.Extensions.Configuration;
 
 namespace Korvex.Server.Hosting;
@@ -43,7 +42,7 @@ public sealed class ServerOptions
     public string DataDirectory => Settings["data"] ?? Path.Combine(ServerHome, "data");
 
     /// <summary>"--game-version": the newest version written into a fresh default content folder.</summary>
-    public string GameVersion => Settings["game-version"] ?? BuildVersion();
+    public string GameVersion => Settings["game-version"] ?? Korvex.Protocol.BuildInfo.Version;
 
     /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query, and turns on the operator's kick and ban commands (none without it).</summary>
     public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
@@ -95,13 +94,5 @@ public sealed class ServerOptions
                 data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
             return Path.Combine(data, "korvex-server");
         }
-    }
-
-    // The server ships with the game from one build, so its own version is the game's.
-    private static string BuildVersion()
-    {
-        var version = typeof(ServerOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
-        var plus = version.IndexOf('+');
-        return plus < 0 ? version : version[..plus];
     }
 }

@@ -194,7 +194,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 return;
             }
             var c = request.Accept();
-            var peer = new Peer(c, hello.NickName, Clock(), _options, _workers[_nextPeerWorker++ % _workers.Length]);
+            var peer = new Peer(c, hello.NickName, PlayerSession.IdOf(hello.SessionKey), Clock(), _options, _workers[_nextPeerWorker++ % _workers.Length]);
             c.State = peer;
             _peers[c.Id] = peer;
             // Welcomed at once: LiteNetLib may report the connection from inside Accept, before the peer is known.
