@@ -32,7 +32,8 @@ public sealed partial class RoomTraffic : Behaviour
     readonly List<RoomTrafficCar> _cars = new();
     TrafficStop?[] _agreed = [];
     Pending?[] _pending = [];
-    string? _room;
+    /// <summary>The room joined (a rejoin or a move to the reserve server is a new one, with its own clock).</summary>
+    Room? _room;
     int _clock;
     double _askedAt = double.NegativeInfinity;
 
@@ -63,7 +64,7 @@ public sealed partial class RoomTraffic : Behaviour
     protected override void Update()
     {
         if (C?.CurrentRoom is not { } room || !C.InRoom) return;
-        if (_room != room.Name) Clear();
+        if (_plan != null && !ReferenceEquals(_room, room)) Clear();
         if (_plan == null) { TryStart(room); return; }
         Resend();
     }
@@ -97,7 +98,7 @@ public sealed partial class RoomTraffic : Behaviour
         var spawnAt = lines.Select((l, i) => i < spawns.Count ? l.Nearest(spawns[i].Transform.Position) : 0).ToList();
         _plan = new TrafficPlan(seed, lines, spawnAt, count);
         _clock = clock;
-        _room = room.Name;
+        _room = room;
         _agreed = new TrafficStop?[_plan.Cars.Count];
         _pending = new Pending?[_plan.Cars.Count];
         ReadHits(props.GetValueOrDefault(HitsProperty));

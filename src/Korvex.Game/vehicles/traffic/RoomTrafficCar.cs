@@ -19,7 +19,7 @@ public sealed class RoomTrafficCar : Behaviour
     public float rideHeight;
     public bool Stopped { get; private set; }
 
-    public static RoomTrafficCar Spawn(RoomTraffic traffic, TrafficCarPlan plan, Vector3 position, Quaternion rotation)
+    public static RoomTrafficCar Spawn(RoomTraffic? traffic, TrafficCarPlan plan, Vector3 position, Quaternion rotation)
     {
         var parts = TrafficCarTemplate.Build(plan.Model, plan.Paint, position, rotation);
         parts.Root.Name = "RoomTraffic " + plan.Id;
