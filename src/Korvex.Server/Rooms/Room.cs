@@ -28,6 +28,8 @@ internal sealed class Room(string name, RoomOptions options, long nowMs, RoomWor
     public long EmptySinceMs { get; set; } = nowMs;
     /// <summary>The machine whose player created it, for the limit on rooms one machine leaves behind.</summary>
     public string CreatorHost { get; init; } = "";
+    /// <summary>The player session that created it, for the same limit per player.</summary>
+    public string CreatorSession { get; init; } = "";
     /// <summary>On its worker's list of rooms to time out.</summary>
     public bool Timed { get; set; }
 

@@ -130,7 +130,7 @@ public sealed partial class RoomServer
             IsOpen = o.IsOpen,
             CustomRoomProperties = o.CustomRoomProperties,
         };
-        var room = new Room(name, options, Clock(), _workers[_nextRoomWorker++ % _workers.Length]) { CreatorHost = peer.Host };
+        var room = new Room(name, options, Clock(), _workers[_nextRoomWorker++ % _workers.Length]) { CreatorHost = peer.Host, CreatorSession = peer.Session };
         room.HasRequiredProperties = _options.RequiredRoomProperties.All(room.Properties.ContainsKey);
         _rooms[name] = room;
         return room;

@@ -31,20 +31,29 @@ public sealed partial class RoomServer
     }
 
     /// <summary>
-    /// Under the lock. One machine creates a few rooms a minute and leaves few empty ones behind: otherwise creating
-    /// and leaving rooms in a loop fills the server's memory with rooms waiting out their time-to-live.
+    /// Under the lock. One machine creates a few rooms a minute and one player leaves few empty ones
+    /// behind: otherwise creating and leaving rooms in a loop fills the server's memory with rooms
+    /// waiting out their time-to-live. Counted per player session, so one misbehaving game does not
+    /// lock out its neighbours behind the same address; per address only as a far larger backstop.
     /// </summary>
     private bool MayCreateRoom(Peer peer)
     {
         long now = Clock();
-        if (_options.MaxEmptyRoomsPerAddress > 0)
+        if (_options.MaxEmptyRoomsPerSession > 0 || _options.MaxEmptyRoomsPerAddress > 0)
         {
-            int empty = 0;
+            int mine = 0, host = 0;
             foreach (var r in _rooms.Values)
-                if (r.Present == 0 && r.CreatorHost == peer.Host) empty++;
-            if (empty >= _options.MaxEmptyRoomsPerAddress)
             {
-                Refused("empty rooms left behind", peer.Connection.RemoteAddress, peer.NickName);
+                if (r.Present != 0 || r.CreatorHost != peer.Host) continue;
+                host++;
+                if (r.CreatorSession == peer.Session) mine++;
+            }
+            string? why = _options.MaxEmptyRoomsPerSession > 0 && mine >= _options.MaxEmptyRoomsPerSession ? "empty rooms left behind"
+                : _options.MaxEmptyRoomsPerAddress > 0 && host >= _options.MaxEmptyRoomsPerAddress ? "empty rooms left behind from one address"
+                : null;
+            if (why is not null)
+            {
+                Refused(why, peer.Connection.RemoteAddress, peer.NickName);
                 return false;
             }
         }
