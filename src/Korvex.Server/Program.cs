@@ -3,6 +3,9 @@ using Korvex.Server.Rooms;
 using Korvex.Server.Web;
 using Microsoft.Extensions.Logging;
 
+if (args is [HealthProbe.Command, .. var probeArgs])
+    return await HealthProbe.RunAsync(probeArgs, Console.Out);
+
 if (HelpText.Asked(args))
 {
     Console.WriteLine(HelpText.Text);

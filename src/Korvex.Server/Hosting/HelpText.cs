@@ -51,5 +51,9 @@ public static class HelpText
                                     data folder's disk (default 16)
 
           --help                    this text
+
+        Korvex.Server health [--urls URLS]
+                                    asks the server's own /health (the first of its web addresses);
+                                    exit 0 when it answers 200, 1 otherwise (a container's health check)
         """;
 }

@@ -167,7 +167,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static string ClientAddress(string bound)
+    /// <summary>Where a client reaches a bound address: a wildcard host becomes 127.0.0.1, no trailing slash.</summary>
+    internal static string ClientAddress(string bound)
     {
         var uri = new Uri(bound.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"));
         var host = uri.Host is "0.0.0.0" or "[::]" or "::" ? "127.0.0.1" : uri.Host;
