@@ -25,6 +25,7 @@ try
     logLevel = options.LogLevel;
     drainTime = options.DrainTime;
     dataMinFreeBytes = options.DataMinFreeBytes;
+    _ = (options.OperatorAddresses, options.WebMaxConnections, options.WebConnectionsPerAddress, options.RadioListeners, options.RadioListenersPerAddress);
 }
 catch (FormatException e)
 {
@@ -75,6 +76,11 @@ try
         MinimumLogLevel = logLevel,
         ConfigureLogging = b => ServerLogging.AddConsole(b, logFormat),
         ShutdownTimeout = drainTime,
+        OperatorAddresses = options.OperatorAddresses,
+        MaxConnections = options.WebMaxConnections,
+        MaxConnectionsPerAddress = options.WebConnectionsPerAddress,
+        RadioListeners = options.RadioListeners,
+        RadioListenersPerAddress = options.RadioListenersPerAddress,
     });
     running.Push(web);
 
