@@ -42,6 +42,7 @@ public sealed class OnlineUi
         var form = Ui.Panel(canvas, "chatForm", Anchor.Left, new Vector2(16, 40), new Vector2(460, 360), Theme.PanelSolid, 14);
         var state = Ui.Text(form.GameObject, "connectionStateText", "Offline", Anchor.Top, new Vector2(0, 8), new Vector2(300, 24), Theme.Small, color: Theme.TextDim);
         var close = Ui.Button(form.GameObject, "ExitChat", "×", Anchor.TopRight, new Vector2(-8, 6), new Vector2(40, 36), () => { });
+        close.PadBack = true;
         var scroll = Ui.Add(form.GameObject, "messagesContainer", new ScrollView { ContentHeight = 250 }, Anchor.Top, new Vector2(0, 40), new Vector2(440, 250));
         var lines = Ui.Text(scroll.GameObject, "messagesText", "", Anchor.Top, Vector2.Zero, new Vector2(430, 250), Theme.Small, align: TextAlign.Left);
         lines.VerticalAlign = 0;

@@ -15,11 +15,16 @@ public sealed class ServerOptions
 
     public static ServerOptions Parse(string[] args) => Parse(args, Environment.GetEnvironmentVariables());
 
-    /// <summary>Parses switches over the given environment (tests give their own).</summary>
-    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment) => new(new ConfigurationBuilder()
-        .AddInMemoryCollection(FromEnvironment(environment))
-        .AddCommandLine(args)
-        .Build());
+    /// <summary>Parses switches over the given environment (tests give their own); a switch the server
+    /// does not know is a <see cref="FormatException"/> (the environment may carry other programs' variables).</summary>
+    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment)
+    {
+        KnownSwitches.Check(args);
+        return new(new ConfigurationBuilder()
+            .AddInMemoryCollection(FromEnvironment(environment))
+            .AddCommandLine(args)
+            .Build());
+    }
 
     /// <summary>"KORVEX_OPERATOR_TOKEN" is the switch "operator-token": the variable's name after the prefix,
     /// lower case, with hyphens for underscores (the plain variable reader would keep the underscores, so
