@@ -43,9 +43,9 @@ public class EscapePanelTests
         h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
         h.ConfirmNick("Ann");
         var g = h.Game;
-        h.Game.Find<VehicleSelector>().Spawn();
-        h.Step(10);
         void Click(string name) { g.Obj(name).GetComponent<Button>()!.Click(); h.Step(10); }
+        h.StepUntil(() => g.Shown("SpawnMenu"), "the spawn menu");
+        Click("Spawn");
         void Escape() { g.Engine.Input.Tap(Key.Escape); h.Step(30); }
 
         var phase = h.Manager.Phase;
