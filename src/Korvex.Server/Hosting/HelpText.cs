@@ -16,6 +16,8 @@ public static class HelpText
           --game-version V          newest version written into a fresh content folder
           --operator-token TOKEN    turns on /operator/ (kick, ban) and guards /analytics/query;
                                     better given as KORVEX_OPERATOR_TOKEN, out of the process list
+          --operator-tokens LIST    more operators' tokens as name=token pairs, comma separated
+                                    (KORVEX_OPERATOR_TOKENS); the console's audit log names who acted
           --ad-app-key KEY          the only application key the house-ad server accepts (48 hex digits);
                                     absent: any well-formed key
           --operator-addresses LIST addresses and networks the operator works from, comma separated

@@ -52,6 +52,9 @@ public sealed class ServerOptions
     /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query, and turns on the operator's kick and ban commands (none without it).</summary>
     public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
 
+    /// <summary>"--operator-tokens" (better: KORVEX_OPERATOR_TOKENS): more operators' tokens as "name=token" pairs, comma separated; the operator console's audit log names who acted.</summary>
+    public string? NamedOperatorTokens => Settings["operator-tokens"] is { Length: > 0 } tokens ? tokens : null;
+
     /// <summary>"--ad-app-key" (or KORVEX_AD_APP_KEY): the one application key the house-ad server accepts.</summary>
     public string? AdAppKey => Settings["ad-app-key"] is { Length: > 0 } key ? key : null;
 

@@ -97,6 +97,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
             ActivatorUtilities.CreateInstance<SocketTransportFactory>(services), (int)Math.Min(int.MaxValue, _options.MaxConnections + 2 * OperatorMargin)));
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = _options.ShutdownTimeout);
         builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);
+        var tokens = _options.OperatorTokens ?? OperatorTokens.From(_options.OperatorToken, null);
+        if (_options.Metrics is { } metrics && tokens is not null) builder.Services.AddMetrics(metrics);
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(_options.MinimumLogLevel);
         // Framework request tracing drowns the lines an operator needs; keep its warnings and the listening address.
@@ -119,6 +121,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
             finally { _book.RequestEnded(id); }
         });
         var refusals = app.UseRefusalLogging(log);
+        if (_options.Metrics is { } watched && tokens is not null) app.UseMetrics(watched, tokens);
         app.UseStoreFaultAnswers();
         app.UseRateLimiter();
         app.MapRemoteFiles(ContentDirectory);
