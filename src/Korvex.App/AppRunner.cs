@@ -57,6 +57,13 @@ public static class AppRunner
         ScriptRunner? runner = null;
         try
         {
+            if (engine.ProfileInUse)
+            {
+                Console.Error.WriteLine($"Профиль {profile} уже открыт в другой игре Korvex City: {(o.Bench != null ? "тест не запущен" : "прогресс здесь не сохраняется")}. "
+                    + $"The profile {profile} is already open in another Korvex City game: {(o.Bench != null ? "the benchmark did not run" : "progress made here is not saved")}.");
+                // A benchmark on a profile it may not write measures and stores nothing worth having.
+                if (o.Bench != null) return 4;
+            }
             var start = o.Scene ?? (o.Car != null ? Menu.SoloScene : Menu.MenuScene);
             if (engine.Build.IndexOf(start) < 0) { Console.Error.WriteLine($"unknown scene '{start}'"); return 2; }
             if (o.Script != null)
