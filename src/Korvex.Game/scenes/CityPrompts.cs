@@ -56,9 +56,9 @@ public static class CityPrompts
     {
         var engine = manager.Engine!;
         var ru = GameServices.Of(manager).State.Language == "RU";
-        // Top right, under the money, in two columns: clear of the left column's buttons and map, and the
-        // road ahead stays in view while the player reads it.
-        var panel = Ui.Panel(canvas, "panelControl", Anchor.TopRight, new Vector2(-16, 88), new Vector2(560, 270), Theme.PanelSolid.WithAlpha(1), 16);
+        // Right, under the money and the online radio button, in two columns, above the car buttons: clear
+        // of the left column's buttons and map, and the road ahead stays in view while the player reads it.
+        var panel = Ui.Panel(canvas, "panelControl", Anchor.TopRight, new Vector2(-16, 152), new Vector2(560, 270), Theme.PanelSolid.WithAlpha(1), 16);
         Ui.Bilingual(Ui.Text(panel.GameObject, "ControlsTitle", "", Anchor.Top, new Vector2(0, 12), new Vector2(520, 40), Theme.Heading, bold: true),
             "Управление", "Controls");
         // The keys as the player has bound them (the settings' Keys tab changes them).
