@@ -114,6 +114,9 @@ public class GateTests
         var uri = new Uri(web.BaseAddress);
         var neighbour = new TcpClient(new IPEndPoint(IPAddress.Loopback, 0));
         await neighbour.ConnectAsync(uri.Host, uri.Port);
+        // Booked before the game comes (this one's and the asking one's).
+        static int Open(string health) => int.Parse(System.Text.RegularExpressions.Regex.Match(health, "\"connections_open\":(\\d+)").Groups[1].Value);
+        for (var tries = 0; Open(await HealthFromAnotherAddress(web)) < 2 && tries < 600; tries++) await Task.Delay(50);
         using var g = new GameHarness(lang, webBase: web.BaseAddress);
         g.Start();
         var gate = g.Find<BlockManager>();
@@ -145,7 +148,13 @@ public class GateTests
         var check = g.Find<VersionCheck>();
         Assert.True(g.StepUntil(() => gate.OnlineOpen && check.StartAdsKnown && g.Events.Contains("Показали Alerta")), string.Join("\n", Log.Recent.TakeLast(15)));
         g.Engine.Step(30);
-        // Asked from another address, which has its own share.
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Сервер отказал"));
+        Assert.Contains("\"connections_refused_per_address\":0", await HealthFromAnotherAddress(web));
+    }
+
+    /// <summary>"/health" asked from 127.0.0.2, which has a share of its own.</summary>
+    static async Task<string> HealthFromAnotherAddress(WebServerHost web)
+    {
         using var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = async (c, t) =>
         {
             var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -153,8 +162,7 @@ public class GateTests
             await socket.ConnectAsync(c.DnsEndPoint, t);
             return new NetworkStream(socket, ownsSocket: true);
         } });
-        Assert.DoesNotContain(Log.Recent, l => l.Contains("Сервер отказал"));
-        Assert.Contains("\"connections_refused_per_address\":0", await http.GetStringAsync(web.BaseAddress + "/health"));
+        return await http.GetStringAsync(web.BaseAddress + "/health");
     }
 
     [Theory]
