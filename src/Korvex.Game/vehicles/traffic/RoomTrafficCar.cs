@@ -34,10 +34,11 @@ public sealed class RoomTrafficCar : Behaviour
         });
     }
 
-    /// <summary>Puts the car where the plan has it at <paramref name="roomMs"/>.</summary>
-    public void Place(TrafficPlan plan, int roomMs, TrafficStop? stop)
+    /// <summary>Puts the car where the plan has it at <paramref name="roomMs"/>, given every car's last impact.</summary>
+    public void Place(TrafficPlan plan, int roomMs, IReadOnlyList<TrafficStop?> stops)
     {
-        var (pos, rot) = plan.Pose(Id, roomMs, stop);
+        var stop = stops[Id];
+        var (pos, rot) = plan.Pose(Id, roomMs, stops);
         Transform.SetPositionAndRotation(pos + Vector3.UnitY * rideHeight, rot);
         var stopped = TrafficPlan.IsStopped(roomMs, stop);
         // The velocity a kinematic body carries is what it hands on to what it hits.
