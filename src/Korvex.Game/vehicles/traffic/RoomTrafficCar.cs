@@ -25,6 +25,8 @@ public sealed class RoomTrafficCar : Behaviour
         parts.Root.Name = "RoomTraffic " + plan.Id;
         var body = parts.Root.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;
+        // Springs and tyres have nothing to do on a body placed by the clock; the drawn wheels hang at their travel.
+        foreach (var wheel in parts.Wheels) wheel.Enabled = false;
         var omega = 2 * MathF.PI * parts.Spec.SuspensionHz;
         return parts.Root.AddComponent(new RoomTrafficCar
         {
