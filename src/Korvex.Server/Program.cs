@@ -27,6 +27,7 @@ try
     drainTime = options.DrainTime;
     dataMinFreeBytes = options.DataMinFreeBytes;
     operatorTokens = OperatorTokens.From(options.OperatorToken, options.NamedOperatorTokens);
+    _ = (options.OperatorAddresses, options.WebMaxConnections, options.WebConnectionsPerAddress, options.RadioListeners, options.RadioListenersPerAddress);
 }
 catch (FormatException e)
 {
@@ -42,6 +43,7 @@ Korvex.Protocol.Transport.TransportLog.Install(ServerLogging.Lines(logs.CreateLo
 var health = new HealthRegistry();
 using var metrics = new ServerMetrics(health);
 var moderation = new Moderation();
+var chatTranscript = new Korvex.Server.Chat.ChatTranscript();
 using var shutdown = new ShutdownSignal(log);
 // Stopped in reverse order of starting.
 var running = new Stack<IAsyncDisposable>();
@@ -74,18 +76,25 @@ try
         OperatorToken = options.OperatorToken,
         OperatorTokens = operatorTokens,
         Metrics = metrics,
+        ChatTranscript = chatTranscript,
         Moderation = moderation,
         AdAppKey = options.AdAppKey,
         MinFreeDataBytes = dataMinFreeBytes,
         MinimumLogLevel = logLevel,
         ConfigureLogging = b => ServerLogging.AddConsole(b, logFormat),
         ShutdownTimeout = drainTime,
+        OperatorAddresses = options.OperatorAddresses,
+        MaxConnections = options.WebMaxConnections,
+        MaxConnectionsPerAddress = options.WebConnectionsPerAddress,
+        RadioListeners = options.RadioListeners,
+        RadioListenersPerAddress = options.RadioListenersPerAddress,
     });
     running.Push(web);
 
     // Room servers (main, reserve) and chat server, each only when its port switch is given.
     var rooms = RoomServices.FromSettings(options, health);
     rooms.Moderation = moderation;
+    rooms.ChatTranscript = chatTranscript;
     rooms.Log = ServerLogging.Lines(logs.CreateLogger("Korvex.Server.Rooms"));
     var roomServices = await RoomServices.StartAsync(rooms);
     running.Push(roomServices);
