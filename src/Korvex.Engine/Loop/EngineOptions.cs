@@ -20,6 +20,9 @@ public sealed class EngineOptions
     public Func<bool>? InternetProbe { get; set; }
     /// <summary>The machine has a tilt sensor (a phone or tablet); a desktop has none.</summary>
     public bool TiltSensor { get; set; }
+    /// <summary>The connections the game's web requests share with the services made beside the engine
+    /// (analytics); null: the engine makes a pool of its own (see <see cref="WebConnections"/>).</summary>
+    public HttpMessageHandler? WebHandler { get; set; }
 
     public static string DefaultProfileDir()
     {
