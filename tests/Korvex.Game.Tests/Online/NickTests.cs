@@ -25,7 +25,7 @@ public class NickTests
     static OnlineHarness InRoom(string lang = "ru")
     {
         var h = new OnlineHarness(g => g.TestVersion = true, lang);
-        Prefs.SetInt(Keys.FirstStart2, 1);
+        h.Game.Engine.Prefs.SetInt(Keys.FirstStart2, 1);
         h.Enter();
         h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
         return h;
@@ -53,12 +53,12 @@ public class NickTests
         Assert.Equal("Ник не может состоять из одних пробелов — введите имя", info.Text);
         h.Step(30);
         Assert.Equal("In room", h.Manager.Phase);
-        Assert.Equal("", Prefs.GetString(Keys.NickName));
+        Assert.Equal("", h.Game.Engine.Prefs.GetString(Keys.NickName));
         Assert.True(h.Game.Shown("playerName"));
 
         Type(h, "  Ann ");
         h.StepUntil(() => h.Manager.Phase == "Ready", "the nick confirmed");
-        Assert.Equal("Ann", Prefs.GetString(Keys.NickName));
+        Assert.Equal("Ann", h.Game.Engine.Prefs.GetString(Keys.NickName));
         Assert.Equal("Ann", h.Game.State.NickName);
     }
 
@@ -67,8 +67,8 @@ public class NickTests
     {
         var longNick = new string('Я', 40);
         using var h = new OnlineHarness(g => g.TestVersion = true, "en");
-        Prefs.SetInt(Keys.FirstStart2, 1);
-        Prefs.SetString(Keys.NickName, longNick);
+        h.Game.Engine.Prefs.SetInt(Keys.FirstStart2, 1);
+        h.Game.Engine.Prefs.SetString(Keys.NickName, longNick);
         h.Enter();
         h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
         var shortened = new string('Я', NickRule.MaxChars);
@@ -78,7 +78,7 @@ public class NickTests
         h.Step(2);
         h.Game.Engine.Input.Tap(Key.Enter);
         h.StepUntil(() => h.Manager.Phase == "Ready", "the nick confirmed");
-        Assert.Equal(shortened, Prefs.GetString(Keys.NickName));
+        Assert.Equal(shortened, h.Game.Engine.Prefs.GetString(Keys.NickName));
         var chat = h.Game.Find<Chat>();
         h.StepUntil(() => chat.messagesText!.Text.StartsWith("Chat Online."), "chat subscribed");
     }
