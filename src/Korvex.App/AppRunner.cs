@@ -27,6 +27,15 @@ public static class AppRunner
 
     static int RunGame(AppOptions o, string version, string profile)
     {
+        if (o.Nick != null)
+        {
+            // The command line is a place a nick is entered too: the same rule as the nick field.
+            var verdict = NickRule.Clean(o.Nick, out var nick);
+            if (verdict != NickRule.Verdict.Ok)
+                Console.Error.WriteLine("--nick: " + NickRule.Message(verdict, nick, ru: true) + "\n--nick: " + NickRule.Message(verdict, nick, ru: false));
+            if (verdict == NickRule.Verdict.Empty) return 2;
+            o = o with { Nick = nick };
+        }
         try { Directory.CreateDirectory(profile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"profile {profile} cannot be created: {e.Message}; progress will not be saved"); }
         Log.OpenFile(Path.Combine(profile, "korvex.log"));
@@ -57,6 +66,13 @@ public static class AppRunner
         ScriptRunner? runner = null;
         try
         {
+            if (engine.ProfileInUse)
+            {
+                Console.Error.WriteLine($"Профиль {profile} уже открыт в другой игре Korvex City: {(o.Bench != null ? "тест не запущен" : "прогресс здесь не сохраняется")}. "
+                    + $"The profile {profile} is already open in another Korvex City game: {(o.Bench != null ? "the benchmark did not run" : "progress made here is not saved")}.");
+                // A benchmark on a profile it may not write measures and stores nothing worth having.
+                if (o.Bench != null) return 4;
+            }
             var start = o.Scene ?? (o.Car != null ? Menu.SoloScene : Menu.MenuScene);
             if (engine.Build.IndexOf(start) < 0) { Console.Error.WriteLine($"unknown scene '{start}'"); return 2; }
             if (o.Script != null)

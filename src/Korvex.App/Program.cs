@@ -53,7 +53,15 @@ var icon = new Command("icon", "Write the game's desktop icon as a PNG") { iconO
 icon.SetAction(r => GameIcon.Write(r.GetValue(iconOut)!));
 root.Add(icon);
 
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+// A misspelled switch must not start a game on defaults: name it, and exit as a usage error.
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+    Console.Error.WriteLine("Korvex.App --help lists the switches.");
+    return 2;
+}
+return parsed.Invoke();
 
 static (int, int) ParseSize(string? s)
 {

@@ -40,7 +40,9 @@ public sealed class GoMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.Pressed(GameActions.Back)) Back();
+        // The frontmost panel closes first, as the pad's B closes it; only over the bare road does the
+        // key go back (online, leaving the room).
+        if (Input.Pressed(GameActions.Back) && GameObject.Scene is { } scene && !UiSystem.For(scene).ClosePanel()) Back();
     }
 
     /// <summary>The back action (Escape or the on-screen back button).</summary>

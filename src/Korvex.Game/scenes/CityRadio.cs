@@ -9,9 +9,9 @@ namespace Korvex.Game;
 /// source on the game manager, which places the sound in the car or flat.</summary>
 public static class CityRadio
 {
-    public sealed record Parts(RadioPlayer Player, RadioController Controller, PlayRadioOnVeh Placement);
+    public sealed record Parts(RadioPlayer Player, RadioController Controller, PlayRadioOnVeh Placement, RadioPanel Panel);
 
-    public static Parts Build(Scene scene, GameObject manager, GameObject inVehicleControls)
+    public static Parts Build(Scene scene, GameObject manager, GameObject inVehicleControls, Anchor buttonAnchor = Anchor.TopLeft, Vector2? buttonAt = null)
     {
         var services = GameServices.Of(scene);
         var sourceObj = new GameObject("RadioSource", scene, manager.Transform);
@@ -41,8 +41,8 @@ public static class CityRadio
         Ui.Button(panelObj, "RadioClose", "×", Anchor.TopRight, new Vector2(-8, 8), new Vector2(44, 44), controller.ExitRadio, fontSize: 26).PadBack = true;
         panelObj.SetActive(false);
 
-        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), Anchor.TopLeft, new Vector2(16, 92), new Vector2(130, 48),
+        Ui.Button(inVehicleControls, "RadioButton", services.State.Pick("Радио", "Radio"), buttonAnchor, buttonAt ?? new Vector2(16, 92), new Vector2(130, 48),
             () => { if (panelObj.ActiveSelf) controller.ExitRadio(); else controller.openRadio(); });
-        return new Parts(player, controller, placement);
+        return new Parts(player, controller, placement, panel);
     }
 }

@@ -92,6 +92,7 @@ public static class CityLayoutValidator
     {
         void On(string what, Vector3 at) { if (!IsDrivable(c, Plan(at))) p.Add($"{what} at ({at.X}, {at.Z}) is not on a road or lot"); }
         foreach (var g in c.Garages.Places) On($"garage {g.Id} zone", g.Zone.Center);
+        if (c.Garages.DriveOut is { } drive) On("garage drive-out", drive.At);
         foreach (var s in c.Showroom.Points) On($"showroom point \"{s.IdCar}\"", s.Zone.Center);
         foreach (var s in c.Showroom.Parking) On($"parking \"{s.Name}\"", s.At);
         foreach (var h in c.Homes) On($"home \"{h.Name}\"", h.At);

@@ -11,6 +11,9 @@ public sealed record Garages
     public float DoorHeight { get; init; } = 3f;
     /// <summary>Heading of the cars inside, toward the doors.</summary>
     public float Yaw { get; init; }
+    /// <summary>Where the car of place 1 waits when the city opens: out of its box on the street,
+    /// so the first view is the road ahead rather than the inside of a garage.</summary>
+    public Pose? DriveOut { get; init; }
 }
 
 public sealed record GaragePlace

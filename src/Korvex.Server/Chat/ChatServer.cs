@@ -34,6 +34,9 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     }
 
     public int ConnectionCount { get { lock (Gate) return _sessions.Count; } }
+    /// <summary>Channel and private messages passed on since the start.</summary>
+    public long MessagesSent => Interlocked.Read(ref _messages);
+    private long _messages;
     public int ChannelCount { get { lock (Gate) return _channels.Count; } }
 
     /// <summary>Closes connections that stopped sending (their game stopped servicing the chat).</summary>

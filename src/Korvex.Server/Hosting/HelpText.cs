@@ -16,8 +16,18 @@ public static class HelpText
           --game-version V          newest version written into a fresh content folder
           --operator-token TOKEN    turns on /operator/ (kick, ban) and guards /analytics/query;
                                     better given as KORVEX_OPERATOR_TOKEN, out of the process list
+          --operator-tokens LIST    more operators' tokens as name=token pairs, comma separated
+                                    (KORVEX_OPERATOR_TOKENS); the console's audit log names who acted
           --ad-app-key KEY          the only application key the house-ad server accepts (48 hex digits);
                                     absent: any well-formed key
+          --operator-addresses LIST addresses and networks the operator works from, comma separated
+                                    (default 127.0.0.1,::1): their /health is always answered, and
+                                    without a token only they may use /analytics/query and /ads/query
+          --web-max-connections N   web connections at once, radio listeners included (default 400);
+                                    near it the oldest idle connections are closed
+          --web-connections-per-address N  connections one address may hold (default 128)
+          --radio-listeners N       radio listeners at once (default 150)
+          --radio-listeners-per-address N  radio listeners from one address (default 50)
 
         Room and chat servers (each runs only when its port is given; 0 takes a free port)
           --rooms-port PORT         main room server (UDP)
@@ -51,5 +61,9 @@ public static class HelpText
                                     data folder's disk (default 16)
 
           --help                    this text
+
+        Korvex.Server health [--urls URLS]
+                                    asks the server's own /health (the first of its web addresses);
+                                    exit 0 when it answers 200, 1 otherwise (a container's health check)
         """;
 }

@@ -15,11 +15,16 @@ public sealed class ServerOptions
 
     public static ServerOptions Parse(string[] args) => Parse(args, Environment.GetEnvironmentVariables());
 
-    /// <summary>Parses switches over the given environment (tests give their own).</summary>
-    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment) => new(new ConfigurationBuilder()
-        .AddInMemoryCollection(FromEnvironment(environment))
-        .AddCommandLine(args)
-        .Build());
+    /// <summary>Parses switches over the given environment (tests give their own); a switch the server
+    /// does not know is a <see cref="FormatException"/> (the environment may carry other programs' variables).</summary>
+    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment)
+    {
+        KnownSwitches.Check(args);
+        return new(new ConfigurationBuilder()
+            .AddInMemoryCollection(FromEnvironment(environment))
+            .AddCommandLine(args)
+            .Build());
+    }
 
     /// <summary>"KORVEX_OPERATOR_TOKEN" is the switch "operator-token": the variable's name after the prefix,
     /// lower case, with hyphens for underscores (the plain variable reader would keep the underscores, so
@@ -47,8 +52,26 @@ public sealed class ServerOptions
     /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query, and turns on the operator's kick and ban commands (none without it).</summary>
     public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
 
+    /// <summary>"--operator-tokens" (better: KORVEX_OPERATOR_TOKENS): more operators' tokens as "name=token" pairs, comma separated; the operator console's audit log names who acted.</summary>
+    public string? NamedOperatorTokens => Settings["operator-tokens"] is { Length: > 0 } tokens ? tokens : null;
+
     /// <summary>"--ad-app-key" (or KORVEX_AD_APP_KEY): the one application key the house-ad server accepts.</summary>
     public string? AdAppKey => Settings["ad-app-key"] is { Length: > 0 } key ? key : null;
+
+    /// <summary>"--operator-addresses": whose "/health" is always answered and who may query without a token (default 127.0.0.1 and ::1).</summary>
+    public Web.OperatorAddresses OperatorAddresses => Settings["operator-addresses"] is { } list ? Web.OperatorAddresses.Parse(list) : Web.OperatorAddresses.Default;
+
+    /// <summary>"--web-max-connections": web connections at once, radio listeners included.</summary>
+    public int WebMaxConnections => Positive("web-max-connections") ?? Web.WebServerHostOptions.DefaultMaxConnections;
+
+    /// <summary>"--web-connections-per-address": connections one address may hold.</summary>
+    public int WebConnectionsPerAddress => Positive("web-connections-per-address") ?? Web.WebServerHostOptions.DefaultConnectionsPerAddress;
+
+    /// <summary>"--radio-listeners": radio listeners at once.</summary>
+    public int RadioListeners => Positive("radio-listeners") ?? Web.WebServerHostOptions.DefaultRadioListeners;
+
+    /// <summary>"--radio-listeners-per-address": radio listeners from one address.</summary>
+    public int RadioListenersPerAddress => Positive("radio-listeners-per-address") ?? Web.WebServerHostOptions.DefaultRadioListenersPerAddress;
 
     /// <summary>"--log-format": "text" (default) or "json", one object a line.</summary>
     public LogFormat LogFormat => Settings["log-format"] switch

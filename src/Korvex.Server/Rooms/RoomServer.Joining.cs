@@ -155,6 +155,7 @@ public sealed partial class RoomServer
             room.Seats += seats;
             room.Present += present;
             _playersInRooms += present;
+            if (present > 0) _joins += present;
         }
     }
 

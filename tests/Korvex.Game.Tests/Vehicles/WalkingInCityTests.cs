@@ -88,9 +88,13 @@ public sealed class WalkingInCityTests
         using var f = new OnFoot();
         var camaro = GameObject.FindObjectsOfType<CarController>().Single(k => k.GameObject.Name == "Chevrolet Camaro");
         var home = camaro.Transform.Position;
-        // Out of the garage the 2107 stands in, along the front of the garages, into the Camaro's and up to its left side.
-        f.WalkUntil(p => p.Z > home.Z + 10);
+        // From beside the 2107 on the street past its bonnet, across the forecourt to the front of the
+        // garages, along them into the Camaro's and up to its left side.
+        var start = f.Walker.Transform.Position;
+        f.WalkUntil(p => p.X > start.X + 4);
         f.Turn(90);
+        f.WalkUntil(p => p.Z < home.Z + 10);
+        f.Turn(-90);
         f.WalkUntil(p => p.X > home.X - 2.8f);
         f.Turn(90);
         f.WalkUntil(p => p.Z < home.Z);
