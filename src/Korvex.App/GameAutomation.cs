@@ -22,7 +22,8 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
                 return (nicks.GetValueOrDefault(v.OwnerActorNr, "?"), sync?.PositionNow ?? v.Transform.Position,
                     body?.Velocity ?? System.Numerics.Vector3.Zero);
             }).ToList();
-            return (client.ServerTimestamp, cars);
+            // The places are where the cars are at this frame's time: the clock as it read at that time.
+            return (session.ServerTimestampAt(engine.Time.Time), cars);
         }
     }
 

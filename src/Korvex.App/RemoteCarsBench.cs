@@ -58,19 +58,25 @@ public static class RemoteCarsBench
         foreach (var (name, from, to) in windows)
         {
             var errors = new List<float>();
+            var leads = new List<float>();
             Vector3? first = null;
             float moved = 0;
             foreach (var (t, p) in seen)
             {
                 if (t < from || t > to || At(truth, t) is not { } real) continue;
                 errors.Add(Vector3.Distance(p, real));
+                // Ahead (+) or behind (−) along the way the car goes: a steady lead or lag is a clock's error.
+                if (At(truth, t + 50) is { } next && At(truth, t - 50) is { } before && Vector3.Distance(next, before) > 0.1f)
+                    leads.Add(Vector3.Dot(p - real, Vector3.Normalize(next - before)));
                 first ??= p;
                 moved = MathF.Max(moved, Vector3.Distance(p, first.Value));
             }
             if (errors.Count == 0) { Console.WriteLine($"case={name} samples=0"); continue; }
             errors.Sort();
             float P(double q) => errors[(int)Math.Min(errors.Count - 1, q * errors.Count)];
-            var extra = name == "parked" ? FormattableString.Invariant($" moved={moved:F3}") : "";
+            leads.Sort();
+            var extra = name == "parked" ? FormattableString.Invariant($" moved={moved:F3}")
+                : leads.Count > 0 ? FormattableString.Invariant($" lead_p50={leads[leads.Count / 2]:F2}") : "";
             Console.WriteLine(FormattableString.Invariant($"case={name} p50={P(0.5):F2} p99={P(0.99):F2} max={errors[^1]:F2} samples={errors.Count}{extra}"));
         }
         return 0;
@@ -141,7 +147,7 @@ public static class RemoteCarsBench
         readonly Pose _start;
         readonly List<(long Clock, Vector3 Pos)> _track = new();
         readonly Stopwatch _clock = Stopwatch.StartNew();
-        double _due;
+        double _due, _last;
         bool _joined;
 
         public Driver(string host, int port, string version, string profile)
@@ -228,7 +234,10 @@ public static class RemoteCarsBench
                 _car.SetPedals(Math.Clamp((kmh - _car.Speed) * 0.2f, 0, 1), _car.Speed > kmh + 3 ? 0.3f : 0);
                 _car.SteerInput = SteerToward(_car, weave, startX);
             }
-            _world.Frame(Frame);
+            // A late frame covers the time it missed, as a window's does.
+            var now = _clock.Elapsed.TotalSeconds;
+            _world.Frame(_last > 0 ? Math.Clamp(now - _last, Frame, 0.1) : Frame);
+            _last = now;
             _client.Service();
             if (_client.InRoom) lock (_track) _track.Add((_client.ServerTimestamp, _sync.PositionNow));
             _due += Frame;

@@ -25,8 +25,8 @@ public sealed partial class VehicleNetSync
         public bool Abs, Tcs, Esp, SteerHelper, TractionHelper, CounterSteer, Nos, Turbo;
         public Vector3 Position, Velocity;
         public Quaternion Rotation = Quaternion.Identity;
-        /// <summary>Engine time (s) at which the last update's pose held: when it was read, less its age by
-        /// the server's clock.</summary>
+        /// <summary>When the last update's pose held (s): when it was read, less its age; on the server's
+        /// clock when the client has one, else on the engine's.</summary>
         public double ReceiveTime;
 
         /// <summary>Every number finite and within what a car can have; the place inside the world; the rotation a rotation.</summary>

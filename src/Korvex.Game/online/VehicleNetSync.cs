@@ -81,8 +81,14 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
     bool _detached;
     Func<int>? _serverMs;
 
-    /// <summary>The shared server clock (ms) this client reads, when it has one.</summary>
-    int? ServerMs => _view?.Session?.Client is { } c ? c.ServerTimestamp : _serverMs?.Invoke();
+    /// <summary>The shared server clock (ms) at this frame's time, when this client has one.</summary>
+    int? ServerMs => _view?.Session is { } s ? s.ServerTimestampAt(GameObject.Engine?.Time.Time ?? 0) : _serverMs?.Invoke();
+
+    /// <summary>Seconds on the clock the copy follows by, at this frame's time: the server's when there is
+    /// one, else the engine's. A loaded machine's frames come late and then in a burst, each a frame on in
+    /// the engine's time but hardly on in the real one; following the server's clock keeps the copy where
+    /// the owner's car is now rather than running on ahead of it.</summary>
+    double ClockNow => ServerMs is { } ms ? ms / 1000.0 : GameObject.Engine?.Time.Time ?? 0;
 
     /// <summary>Seconds since the owner wrote the update, by the shared server clock; 0 without one.</summary>
     double AgeOf(StreamInfo info) =>
@@ -120,12 +126,13 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
         var step = clock?.FixedDeltaTime ?? 0.02f;
         // The body stands where the previous step left it: the target is where the owner's car was then,
         // not at the frame's time, which runs up to two steps ahead of it.
-        Follow(step, clock != null ? clock.FixedTime - step : 0);
+        var behindFrame = clock != null ? clock.Time - (clock.FixedTime - step) : 0;
+        Follow(step, ClockNow - behindFrame);
         ApplyToController();
     }
 
-    /// <summary>Pulls the copy toward where the owner's car should be at <paramref name="now"/> (engine
-    /// seconds), or snaps it when far off.</summary>
+    /// <summary>Pulls the copy toward where the owner's car should be at <paramref name="now"/> (seconds on
+    /// the clock of <see cref="Received.ReceiveTime"/>), or snaps it when far off.</summary>
     public void Follow(float step, double now)
     {
         var target = _rx.Position + _rx.Velocity * (float)(now - _rx.ReceiveTime);
@@ -170,7 +177,7 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
             (_rx, _spare) = (_spare, _rx);
             // The pose is as old as the update: on a slow link extrapolating from the moment it arrived
             // would leave the copy a whole one-way delay behind.
-            _rx.ReceiveTime = (GameObject.Engine?.Time.Time ?? 0) - AgeOf(info);
+            _rx.ReceiveTime = ClockNow - AgeOf(info);
         }
     }
 }

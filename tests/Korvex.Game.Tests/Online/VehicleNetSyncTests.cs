@@ -119,7 +119,7 @@ public class VehicleNetSyncTests
         s.Position = start;
         s.Velocity = new Vector3(20, 0, 0);
         s.Rotation = p.Copy.Body.Rotation;
-        p.CopySync.Follow(0.02f, p.Engine.Time.Time);
+        p.CopySync.Follow(0.02f, now / 1000.0);
         Assert.InRange(Vector3.Distance(start, p.Copy.Body.Position), expected - 0.005f, expected + 0.005f);
     }
 
