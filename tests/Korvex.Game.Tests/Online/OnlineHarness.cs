@@ -59,16 +59,20 @@ public sealed class OnlineHarness : IDisposable
     }
 
     /// <summary>Another headless game on the same servers and clock, loaded into the online city.</summary>
-    public GameHarness AddGame(string lang = "en")
+    public GameHarness AddGame(string lang = "en", Action<GameState>? state = null)
     {
         var game = new GameHarness(lang);
         var client = NewClient();
         client.Settings = Client.Settings;
         Join(game, client, lang);
+        state?.Invoke(game.State);
         _games.Add(game);
         game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
         return game;
     }
+
+    /// <summary>The plain room clients of <see cref="Other"/>, in the order they came.</summary>
+    public IReadOnlyList<RoomClient> OtherClients => _others;
 
     RoomClient NewClient() => new(() => Network.CreateClient(), () => Now) { Log = _ => { } };
 
