@@ -17,6 +17,8 @@ game="$fresh/korvex-city-$version-linux-x64"
 cat > "$fresh/city.txt" <<SCRIPT
 click Sucsess
 expect text VersionNumber "v$version"
+# The version check asks the embedded server first: its mark shows a moment later.
+wait 3
 screenshot $fresh/menu.png
 click PlayOpen
 click startSolo

@@ -55,7 +55,7 @@ public static class AppRunner
         var options = new EngineOptions
         {
             ProfileDir = profile, SystemLanguage = o.Lang, MemoryMb = o.MemoryMb, AppVersion = version,
-            Width = o.Width, Height = o.Height, AudioOut = o.AudioOut, WebHandler = web,
+            Width = o.Width, Height = o.Height, AudioOut = o.AudioOut, IconPng = o.Headless ? null : GameIcon.Png(), WebHandler = web,
         };
         IPlatform platform = o.Headless
             ? new HeadlessPlatform(o.Width, o.Height) { AudioOut = o.AudioOut != null ? new AudioOut(o.AudioOut) : null }

@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Korvex City";
+    /// <summary>The window's icon as PNG bytes (the taskbar, the window switcher); null keeps the system's.</summary>
+    public byte[]? IconPng { get; set; }
     /// <summary>A WAV file that receives the game's final mix, with or without a sound device.</summary>
     public string? AudioOut { get; set; }
     /// <summary>Frame time of the headless loop.</summary>

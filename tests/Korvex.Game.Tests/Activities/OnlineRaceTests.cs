@@ -10,12 +10,19 @@ namespace Korvex.Game.Tests.Activities;
 /// <summary>Two (or three) headless games in one room on the in-memory servers.</summary>
 sealed class RoomOfGames : IDisposable
 {
-    public OnlineHarness H { get; } = new();
+    public OnlineHarness H { get; }
     public GameHarness A => H.Game;
     public GameHarness B { get; private set; } = null!;
 
-    public RoomOfGames(bool second = true)
+    readonly string? _room;
+
+    /// <param name="privateRoom">The private room every game joins; a public one when null.</param>
+    /// <param name="reserveAheadMs">How far the reserve server's clock runs ahead of the main one's.</param>
+    public RoomOfGames(bool second = true, string? privateRoom = null, long reserveAheadMs = 0)
     {
+        H = new OnlineHarness(reserveAheadMs: reserveAheadMs);
+        _room = privateRoom;
+        if (_room != null) A.State.PrivateRoomName = _room;
         H.Enter();
         Join(A, "Alpha");
         if (second) B = Add("Bravo");
@@ -23,7 +30,7 @@ sealed class RoomOfGames : IDisposable
 
     public GameHarness Add(string nick)
     {
-        var g = H.AddGame();
+        var g = H.AddGame(state: s => { if (_room != null) s.PrivateRoomName = _room; });
         Join(g, nick);
         return g;
     }

@@ -119,22 +119,20 @@ public class ConnectionTests
         h.Game.State.PrivateRoomName = "city";
         h.Enter();
         h.StepUntil(() => h.Manager.Phase == "In room" && h.Client.PlayerList.Length == 1, "in the room of the dropped player");
-        Prefs.SetString(Keys.NickName, "Before");
+        h.Game.Engine.Prefs.SetString(Keys.NickName, "Before");
         h.ConfirmNick("Alice");
         h.StepUntil(() => h.Manager.Phase == "In room", "the nick refused by the server");
         Assert.True(h.Manager.playerName!.GameObject.ActiveSelf);
-        Assert.Equal("Before", Prefs.GetString(Keys.NickName));
+        Assert.Equal("Before", h.Game.Engine.Prefs.GetString(Keys.NickName));
         Assert.Contains("Alice</color> already in use", h.Game.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
 
         h.ConfirmNick("Bob");
         h.StepUntil(() => h.Manager.Phase == "Ready", "Bob confirmed");
-        // On the reserve the game brings its nick along; its own name is no reason to refuse it.
+        // On the reserve the game brings its nick along and confirms it again; its own name is no reason to refuse it.
         h.Main.Stop();
-        h.StepUntil(() => h.Manager.Phase == "In room" && h.Game.State.OnReserveServer, "in a room on the reserve");
+        h.StepUntil(() => h.Manager.Phase == "Ready" && h.Game.State.OnReserveServer, "the own nick confirmed again on the reserve");
         Assert.Contains(h.Client.PlayerList, p => p.IsLocal && p.NickName == "Bob");
-        h.ConfirmNick("Bob");
-        h.StepUntil(() => h.Manager.Phase == "Ready", "the own nick confirmed again");
-        Assert.Equal("Bob", Prefs.GetString(Keys.NickName));
+        Assert.Equal("Bob", h.Game.Engine.Prefs.GetString(Keys.NickName));
     }
 
     [Theory]
