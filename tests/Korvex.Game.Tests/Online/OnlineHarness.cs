@@ -26,10 +26,11 @@ public sealed class OnlineHarness : IDisposable
     /// <summary>The room servers vouch for nicks with these; the chat server lets an id in only with one.</summary>
     readonly ChatTickets _tickets = new();
 
-    public OnlineHarness(Action<GameState>? state = null, string lang = "en")
+    /// <param name="reserveAheadMs">How much longer the reserve server has been up than the main one, so how far its clock is ahead.</param>
+    public OnlineHarness(Action<GameState>? state = null, string lang = "en", long reserveAheadMs = 0)
     {
         Main = Start(["1.0.0"]);
-        Reserve = Start([]);
+        Reserve = Start([], reserveAheadMs);
         ChatServer = new ChatServer(new ChatServerOptions { AppId = "chat-app", Log = _ => { }, Tickets = _tickets }, Network.CreateServer(), () => Now);
         ChatServer.Start(background: false);
         Game = new GameHarness(lang);
@@ -51,9 +52,12 @@ public sealed class OnlineHarness : IDisposable
         g.ServerOverridePort = Main.Port.ToString();
     }
 
-    RoomServer Start(IReadOnlyCollection<string> versions)
+    RoomServer Start(IReadOnlyCollection<string> versions, long aheadMs = 0)
     {
-        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { }, ChatTickets = _tickets }, Network.CreateServer(), () => Now);
+        // A server's clock counts from its own start: this one started aheadMs before the harness.
+        long shift = 0;
+        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { }, ChatTickets = _tickets }, Network.CreateServer(), () => Now + shift);
+        shift = aheadMs;
         server.Start(background: false);
         return server;
     }
