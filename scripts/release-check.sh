@@ -29,6 +29,12 @@ screenshot $fresh/city.png
 quit
 SCRIPT
 
+# The desktop entry as shipped and as the installer writes it for this folder.
+if command -v desktop-file-validate >/dev/null; then
+  XDG_DATA_HOME="$fresh/share" "$game/install-desktop-entry.sh" >/dev/null
+  desktop-file-validate "$game/korvex-city.desktop" "$fresh/share/applications/korvex-city.desktop" && echo "desktop entry: valid"
+fi
+
 dotnet_home="$(dirname "$(readlink -f "$(command -v dotnet)")")"
 play='
   if command -v dotnet >/dev/null 2>&1 && dotnet --version >/dev/null 2>&1; then echo "dotnet is still reachable"; exit 9; fi
