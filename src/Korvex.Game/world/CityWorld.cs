@@ -24,6 +24,7 @@ public static partial class CityWorld
         BuildTaxiStand(scene, root, layout, mats);
         BuildDragStrip(scene, root, layout, mats);
         BuildMarkers(scene, root, layout, mats, city);
+        city.Pedestrians = BuildStreetLife(scene, root, layout, mats, StreetLife.Plan(layout));
         return city;
     }
 
