@@ -22,6 +22,13 @@ public class RegroupTests
         r.H.StepUntil(() => chatA.messagesText!.Text.Contains("Charlie"), "Charlie's hello in Alpha's chat");
         var history = chatA.messagesText!.Text;
         var places = games.Select(g => RoomOfGames.Car(g).Transform.Position).ToArray();
+        // Alpha is on a taxi order: the order and its countdown go on through the move.
+        var taxi = r.A.Find<taxicontroller>();
+        r.A.Engine.Step(1);
+        taxi.go();
+        var fresh = taxi.timeleft;
+        r.Seconds(3);
+        Assert.True(r.A.State.TaxiOrderActive);
 
         r.H.Main.Stop();
         r.H.StepUntil(() => games.All(g => g.State.OnReserveServer && RoomOfGames.Client(g).InRoom && RoomOfGames.Client(g).PlayerList.Length == 3),
@@ -40,6 +47,8 @@ public class RegroupTests
             Assert.Equal(4, RoomOfGames.Room(g, "CoinWhere"));
         }
         Assert.StartsWith("The main server was lost: you are back in your room", r.A.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
+        Assert.True(r.A.State.TaxiOrderActive);
+        Assert.InRange(taxi.timeleft, fresh - 30, fresh - 2); // counted on, not started over
         r.H.StepUntil(() => chatA.messagesText!.Text.Length > history.Length, "the chat on the reserve");
         Assert.StartsWith(history, chatA.messagesText!.Text);
     }
