@@ -108,7 +108,7 @@ public sealed partial class ScriptRunner
             case "screenshot": return Screenshot(c);
             case "quit": return Once(() => { });
             case "dump" when c.Args.Count >= 1 && c.Args[0] == "cars": return DumpCars(c);
-            case "dump": return c.Args.Count == 0 ? Once(DumpState) : Dump(c);
+            case "dump": return c.Args.Count == 0 || c.Args is ["state"] ? Once(DumpState) : Dump(c);
             case "teleport" when c.Args.Count == 2 && !c.Quoted[0] && c.Args[0] == "player": return TeleportToPlayer(c);
             case "teleport": return Teleport(c);
             case "mark": return Once(() => _mark = Controlled ?? throw Bad(c, "the player controls nothing to mark"));
