@@ -8,6 +8,7 @@
 #   regroup_seconds=S players_together=3/3 nicks_kept=3/3
 # Build first: dotnet build -c Release src/Korvex.App src/Korvex.Server
 #   ./scripts/regroup-trial.sh [--public]
+# With REGROUP_SHOT=FILE.png the first game plays in a window under Xvfb and takes a screenshot once back.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 room="city"; public=0
@@ -51,11 +52,15 @@ expect state OnReserveServer == true within 60
 expect room-players >= 3
 expect own-car
 expect state NickName == $nick
+$([ -n "${REGROUP_SHOT:-}" ] && [ "$nick" = Alice ] && printf 'wait 1\nscreenshot %s\n' "$REGROUP_SHOT")
 quit
 EOF
   room_switch=(--room "$room"); [ "$public" = 1 ] && room_switch=()
+  # REGROUP_SHOT=FILE.png: Alice plays in a window (under Xvfb) and takes a picture once back.
+  run=(dotnet "$app" --headless)
+  [ -n "${REGROUP_SHOT:-}" ] && [ "$nick" = Alice ] && run=(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$app")
   KORVEX_RESERVE_SERVER="127.0.0.1:$reserve" KORVEX_CHAT_SERVER="127.0.0.1:$chat" \
-    dotnet "$app" --headless --profile "$work/$nick" --web "http://127.0.0.1:$web" --scene CityOnline3 \
+    "${run[@]}" --profile "$work/$nick" --web "http://127.0.0.1:$web" --scene CityOnline3 \
     --nick "$nick" "${room_switch[@]}" --script "$work/$nick.script" > "$work/$nick.log" 2>&1 &
   pids+=("$!"); game[$nick]=$!
   # A public room is found by a random join: the first game makes it, the others join it.

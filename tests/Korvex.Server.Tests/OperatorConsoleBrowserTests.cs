@@ -106,6 +106,8 @@ public sealed class OperatorConsoleBrowserTests
         }
 
         await page.GotoAsync(web + "/operator");
+        // Before the token nothing but the form shows.
+        await Expect(page.Locator("#tabs")).ToBeHiddenAsync();
         await Shot("1-sign-in");
         await page.FillAsync("#token", Token);
         await page.ClickAsync("#login-form button[type=submit]");

@@ -107,7 +107,8 @@ public sealed partial class ScriptRunner
             case "expect": return Expect(c);
             case "screenshot": return Screenshot(c);
             case "quit": return Once(() => { });
-            case "dump": return c.Args.Count == 0 ? Once(DumpState) : Dump(c);
+            case "dump" when c.Args.Count >= 1 && c.Args[0] == "cars": return DumpCars(c);
+            case "dump": return c.Args.Count == 0 || c.Args is ["state"] ? Once(DumpState) : Dump(c);
             case "teleport" when c.Args.Count == 2 && !c.Quoted[0] && c.Args[0] == "player": return TeleportToPlayer(c);
             case "teleport": return Teleport(c);
             case "mark": return Once(() => _mark = Controlled ?? throw Bad(c, "the player controls nothing to mark"));
@@ -146,6 +147,23 @@ public sealed partial class ScriptRunner
         if (_host == null) { _out.WriteLine("(no game state)"); return; }
         foreach (var (name, read) in _host.StateFields)
             _out.WriteLine($"{name} = {Format(read())}");
+    }
+
+    /// <summary>"dump cars": one line a car now; with a number of seconds, every frame for that long.</summary>
+    IEnumerator DumpCars(ScriptCommand c)
+    {
+        if (_host is not IScriptCars cars) throw Bad(c, "this game has no cars to list");
+        var seconds = c.Args.Count > 1 ? Number(c, 1) : 0;
+        var end = _engine.Time.UnscaledTime + seconds;
+        do
+        {
+            if (cars.Cars is not { } now) throw Bad(c, "not in an online room");
+            foreach (var (nick, p, v) in now.Cars)
+                _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"car clock={now.ClockMs} pos={p.X:F3},{p.Y:F3},{p.Z:F3} vel={v.X:F3},{v.Y:F3},{v.Z:F3} nick={nick}"));
+            if (_engine.Time.UnscaledTime >= end) yield break;
+            yield return null;
+        } while (true);
     }
 
     /// <summary>A dump the game names, printed line by line as it comes (it may span many frames).</summary>

@@ -34,7 +34,7 @@ public sealed class OnlineHarness : IDisposable
         ChatServer = new ChatServer(new ChatServerOptions { AppId = "chat-app", Log = _ => { }, Tickets = _tickets }, Network.CreateServer(), () => Now);
         ChatServer.Start(background: false);
         Game = new GameHarness(lang);
-        Client = NewClient();
+        Client = new(() => NetworkDown ? new CutLink() : _link = Network.CreateClient(), () => Now) { Log = _ => { } };
         Client.Settings = new RoomClientSettings { Host = "reserve", Port = Reserve.Port, AppVersion = "1.0.0", ChatAppId = "chat-app", ChatHost = "chat", ChatPort = ChatServer.Port };
         Join(Game, Client, lang);
         state?.Invoke(Game.State);
@@ -78,6 +78,38 @@ public sealed class OnlineHarness : IDisposable
     /// <summary>The plain room clients of <see cref="Other"/>, in the order they came.</summary>
     public IReadOnlyList<RoomClient> OtherClients => _others;
 
+    MemoryClientLink? _link;
+
+    /// <summary>While true the first game reaches no server: its connects fail.</summary>
+    public bool NetworkDown { get; set; }
+
+    /// <summary>The first game's network goes away under it (Wi-Fi gone) until <see cref="NetworkDown"/> is cleared.</summary>
+    public void LoseNetwork()
+    {
+        NetworkDown = true;
+        _link?.LoseNetwork();
+    }
+
+    /// <summary>A link with no network under it: every connect fails.</summary>
+    sealed class CutLink : IClientLink
+    {
+        bool _failed;
+        public void Connect(string host, int port, ReadOnlySpan<byte> hello) => _failed = true;
+        public bool IsConnected => false;
+        public string RemoteAddress => "";
+        public int RoundTripMs => 0;
+        public void Send(ReadOnlySpan<byte> data, Delivery delivery) { }
+        public void Flush() { }
+        public void Disconnect() { }
+        public void Poll(IClientLinkHandler handler)
+        {
+            if (!_failed) return;
+            _failed = false;
+            handler.OnLinkClosed(LinkCloseReason.ConnectFailed, default);
+        }
+        public void Dispose() { }
+    }
+
     RoomClient NewClient() => new(() => Network.CreateClient(), () => Now) { Log = _ => { } };
 
     public RoomConnectionManager Manager => Game.Find<RoomConnectionManager>();
@@ -89,6 +121,9 @@ public sealed class OnlineHarness : IDisposable
         return this;
     }
 
+    /// <summary>A game whose frames stop (its room client unserviced): what reaches it waits, as over a slow link.</summary>
+    public GameHarness? Held { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -99,8 +134,8 @@ public sealed class OnlineHarness : IDisposable
             ChatServer.Update();
             Main.Update();
             Reserve.Update();
-            Game.Engine.Step(1);
-            foreach (var g in _games) g.Engine.Step(1);
+            if (Held != Game) Game.Engine.Step(1);
+            foreach (var g in _games) if (Held != g) g.Engine.Step(1);
         }
     }
 
