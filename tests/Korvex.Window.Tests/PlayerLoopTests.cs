@@ -1,0 +1,286 @@
+using Raylib_cs;
+
+namespace Korvex.Window.Tests;
+
+/// <summary>Whole loops of play through the real menus from a fresh profile, as a new player goes
+/// through them: each step's check is a script line that prints what it read when it holds.</summary>
+public class PlayerLoopTests
+{
+    // From the first start to the city, then every single-play activity in turn. The money runs
+    // 50.000 → 20.000 (garage place 2) → 40.000 (taxi fare) → 70.000 (video) → 10.000 (green paint).
+    const string SinglePlay = """
+        click Sucsess
+        # a player reads the menu for a moment: the maker's server has answered by then (start ads, language)
+        wait 3
+        click PlayOpen
+        click startSolo
+        click "2107"
+        expect scene City
+        wait 1
+        click "Got it"
+        expect money == 50000
+        # the drag strip: a long straight for the first 100 m and the slide
+        teleport "DragStart 1"
+        wait 1
+        mark
+        hold W 10
+        expect moved > 100
+        keydown W
+        keydown D
+        keydown Space
+        wait 2
+        keyup Space
+        keyup D
+        wait 1
+        keyup W
+        hold S 2
+        expect xp > 0 within 10
+        # a garage place: bought, confirmed with the new balance
+        teleport "GarageIn id2"
+        expect visible "GaragePanel id2" within 3
+        click enter
+        expect money == 20000
+        expect text-contains GarageCanvas "20.000" within 3
+        # out of the car, a walk, into the home Camaro, 50 m in it
+        key F
+        expect state ControlledTag == Player within 3
+        mark
+        hold W 3
+        expect moved > 8
+        teleport chevroleteCheckpointHome
+        wait 1
+        key F
+        expect state ControlledTag == Vehcile within 3
+        teleport "DragStart 2"
+        wait 1
+        mark
+        hold W 6
+        expect moved > 50
+        # a taxi order: the route is drawn at random, so the car calls at every pickup and every
+        # destination; only the drawn one's trigger is live
+        teleport TaxiStand
+        expect visible TaxiPanel within 3
+        click go
+        expect visible timepanel
+        teleport "TaxiStart 0"
+        wait 0.5
+        teleport "TaxiStart 1"
+        wait 0.5
+        teleport "TaxiStart 2"
+        wait 0.5
+        teleport "TaxiStart 3"
+        wait 0.5
+        teleport "TaxiStart 4"
+        wait 0.5
+        expect text textwhere "Go to the destination"
+        teleport "TaxiEnd 0"
+        wait 0.5
+        teleport "TaxiEnd 1"
+        wait 0.5
+        teleport "TaxiEnd 2"
+        wait 0.5
+        teleport "TaxiEnd 3"
+        wait 0.5
+        teleport "TaxiEnd 4"
+        wait 0.5
+        expect money == 40000 within 5
+        expect visible balance within 8
+        # a rewarded video watched to its end
+        click ShowRewarded
+        expect visible AdScreen
+        expect money == 70000 within 40
+        click AdClose
+        expect hidden AdScreen
+        # the workshop: green paint, seen on the street
+        teleport TuneIn
+        expect visible TunePanel within 3
+        click TuneEnter
+        wait 2
+        click color
+        wait 1
+        click GreenClick
+        wait 0.5
+        click Buy
+        wait 0.5
+        expect money == 10000
+        click GreenClick
+        click Set
+        wait 0.5
+        click back
+        wait 1
+        click exittune
+        wait 4
+        screenshot {painted}
+        # 75 s into the city the rating request pauses the game: it comes, and "Later" closes it
+        expect visible ratepanel within 40
+        click "Later"
+        expect hidden ratepanel
+        # the radio, heard in the recorded mix
+        click RadioButton
+        expect visible RadioPanel within 3
+        click OnRadio
+        expect text-contains RadioPanel "Deduvuz" within 10
+        wait 8
+        quit
+        """;
+
+    [Fact]
+    public void Single_play_from_the_first_start_through_every_activity()
+    {
+        var profile = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));
+        var painted = Path.Combine(profile, "painted.png");
+        var wav = Path.Combine(profile, "mix.wav");
+        var (code, output) = AppProcess.Run(profile, SinglePlay.Replace("{painted}", painted), "--lang", "en", "--memory-mb", "3000", "--audio-out", wav);
+        Assert.True(code == 0, output);
+        var green = GreenShare(painted);
+        Assert.True(green > 0.25, $"the car in the middle of the street view is {green:P0} green\n{output}");
+        var (quiet, radio) = Loudness(wav, 5);
+        Assert.True(radio > 0.05 && radio > 2.5 * quiet, $"the mix's last seconds (radio on) at {radio:F3} RMS, the game before at {quiet:F3}\n{output}");
+        Directory.Delete(profile, true);
+    }
+
+    /// <summary>Share of the chase view's car box (below the middle of the picture) that is painted green.</summary>
+    static double GreenShare(string png)
+    {
+        Assert.True(File.Exists(png), "no screenshot of the painted car");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            int green = 0, all = 0;
+            for (int y = image.Height * 47 / 100; y < image.Height * 70 / 100; y += 2)
+                for (int x = image.Width * 43 / 100; x < image.Width * 57 / 100; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    all++;
+                    if (c.G > c.R + 30 && c.G > c.B + 15) green++;
+                }
+            return (double)green / all;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>RMS of the mix over its last <paramref name="seconds"/>, and the median RMS of the
+    /// seconds before them (the game's own sound: engine, city, the quiet of the ad and the prompt).</summary>
+    static (double Before, double Last) Loudness(string wav, double seconds)
+    {
+        var (mono, rate) = Pitch.ReadWav(wav);
+        int n = (int)(seconds * rate);
+        Assert.True(mono.Length > 4 * n, $"only {mono.Length / (double)rate:F1} s recorded");
+        double Rms(int from, int length) { double s = 0; for (int i = from; i < from + length; i++) s += mono[i] * mono[i]; return Math.Sqrt(s / length); }
+        var before = Enumerable.Range(0, (mono.Length - n) / rate).Select(s => Rms(s * rate, rate)).Order().ToList();
+        return (before[before.Count / 2], Rms(mono.Length - n, n));
+    }
+
+    [Fact]
+    public void Online_three_players_meet_chat_race_and_one_of_them_takes_the_coin()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));
+        // The menu writes a private room's name in capitals; the other two join it by that name.
+        var room = "LOOP" + Guid.NewGuid().ToString("N")[..6].ToUpperInvariant();
+        string[] headless = ["--headless", "--scene", "CityOnline3", "--room", room, "--lang", "en"];
+        var alice = new System.Text.StringBuilder();
+        var bob = new System.Text.StringBuilder();
+        var carol = new System.Text.StringBuilder();
+        using var host = AppProcess.StartInBackground(Path.Combine(root, "alice"), Alice, alice, new Dictionary<string, string>(), [.. headless, "--nick", "Alice"]);
+        var servers = AppProcess.WaitForServers(Path.Combine(root, "alice"), host);
+        using var third = AppProcess.StartInBackground(Path.Combine(root, "carol"), Carol, carol, servers.Environment, [.. headless, "--nick", "Carol", "--web", servers.Web]);
+        using var window = AppProcess.StartInBackground(Path.Combine(root, "bob"), Bob.Replace("{room}", room), bob, servers.Environment, "--web", servers.Web, "--lang", "en", "--memory-mb", "3000");
+        string All() => $"--- bob ---\n{bob}\n--- carol ---\n{carol}\n--- alice ---\n{alice}";
+        try
+        {
+            Assert.True(window.WaitForExit(TimeSpan.FromMinutes(6)), "Bob's game did not finish\n" + All());
+            Assert.True(third.WaitForExit(TimeSpan.FromMinutes(1)), "Carol's game did not finish\n" + All());
+            window.WaitForExit(); third.WaitForExit(); // the output's last lines
+            Assert.True(window.ExitCode == 0 && third.ExitCode == 0, All());
+            // The inviter's own checks ran before the coin: the race paid it and it read Carol's line.
+            Assert.Contains("expect xp > 0 within 30: value is", alice.ToString());
+            Assert.Contains("expect text-contains messagesText \"hello from Carol\"", alice.ToString());
+            var gains = new[] { Gain(bob.ToString()), Gain(carol.ToString()) };
+            Assert.True(gains.Order().SequenceEqual([0, 15000]), $"coin gains {gains[0]} (Bob) and {gains[1]} (Carol)\n" + All());
+        }
+        finally
+        {
+            foreach (var p in new[] { window, third, host }) if (!p.HasExited) p.Kill(true);
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Money after the coin less money before it, from the two "expect money >= 0" lines a script printed.</summary>
+    static int Gain(string output)
+    {
+        var values = System.Text.RegularExpressions.Regex.Matches(output, @"expect money >= 0: value is (\d+)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.True(values.Count == 2, "no balance before and after the coin in:\n" + output);
+        return values[1] - values[0];
+    }
+
+    // Three players in one room. Alice hosts the servers (headless) and is the room's first player,
+    // so its coin timer is the room's; Bob comes through the menus in a window; Carol is headless.
+    // Alice invites Bob to the drag strip; Carol writes in the chat; Bob and Carol both go for the coin.
+    const string Alice = """
+        expect connected
+        expect own-car
+        expect room-players >= 3 within 120
+        click DragRace
+        select NickSelect "Bob"
+        click Invite
+        expect visible timer within 30
+        expect remote-car-near "DragStart 1" 8 within 30
+        wait 11
+        hold W 15
+        expect xp > 0 within 30
+        click OpenChat
+        expect text-contains messagesText "hello from Carol" within 60
+        click ExitChat
+        teleport "RespawnPoint 1"
+        wait 240
+        quit
+        """;
+
+    const string Bob = """
+        click Sucsess
+        wait 3
+        click PlayOpen
+        click OpenPrivatMenu
+        type PrivateRoomInput "{room}"
+        click JoinPrivate
+        expect scene CityOnline3 within 30
+        type playerName "Bob"
+        expect visible Spawn within 30
+        click Spawn
+        expect connected
+        expect own-car
+        expect room-players >= 3 within 120
+        expect visible GoStart within 60
+        click GoStart
+        expect visible timer within 30
+        # ten seconds frozen on the start, then the 400 m
+        wait 11
+        hold W 15
+        expect xp > 0 within 30
+        click OpenChat
+        expect text-contains messagesText "hello from Carol" within 60
+        click ExitChat
+        expect money >= 0
+        expect visible Coin within 200
+        teleport Coin
+        wait 10
+        expect money >= 0
+        quit
+        """;
+
+    const string Carol = """
+        expect connected
+        expect own-car
+        expect room-players >= 3 within 120
+        click OpenChat
+        type messageText "hello from Carol"
+        expect text-contains messagesText "hello from Carol" within 30
+        click ExitChat
+        expect money >= 0
+        expect visible Coin within 200
+        teleport Coin
+        wait 10
+        expect money >= 0
+        quit
+        """;
+}
