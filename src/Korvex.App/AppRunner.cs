@@ -12,7 +12,7 @@ public static class AppRunner
 {
     public static int Run(AppOptions o)
     {
-        var version = typeof(AppRunner).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+        var version = Korvex.Protocol.BuildInfo.Version;
         var profile = Path.GetFullPath(o.Profile ?? EngineOptions.DefaultProfileDir());
         // A crash leaves a short report in the profile; the next start offers to open it.
         AppDomain.CurrentDomain.UnhandledException += (_, a) => { if (a.ExceptionObject is Exception e) CrashReport.Write(profile, version, e); };
@@ -50,13 +50,20 @@ public static class AppRunner
             ? new HeadlessPlatform(o.Width, o.Height) { AudioOut = o.AudioOut != null ? new AudioOut(o.AudioOut) : null }
             : new RaylibPlatform(options);
         Application.LaunchBrowser = !o.Headless && o.Script == null;
-        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, Log = Log.Info });
+        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, AppVersion = version, Log = Log.Info });
 
         var engine = new GameEngine(platform, options, GameScenes.Create());
         GameServices.Install(engine, config, analytics);
         ScriptRunner? runner = null;
         try
         {
+            if (engine.ProfileInUse)
+            {
+                Console.Error.WriteLine($"Профиль {profile} уже открыт в другой игре Korvex City: {(o.Bench != null ? "тест не запущен" : "прогресс здесь не сохраняется")}. "
+                    + $"The profile {profile} is already open in another Korvex City game: {(o.Bench != null ? "the benchmark did not run" : "progress made here is not saved")}.");
+                // A benchmark on a profile it may not write measures and stores nothing worth having.
+                if (o.Bench != null) return 4;
+            }
             var start = o.Scene ?? (o.Car != null ? Menu.SoloScene : Menu.MenuScene);
             if (engine.Build.IndexOf(start) < 0) { Console.Error.WriteLine($"unknown scene '{start}'"); return 2; }
             if (o.Script != null)

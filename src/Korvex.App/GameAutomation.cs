@@ -31,6 +31,12 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
         ["own-car"] = () => OnlineSession.For(engine).Views.Any(v => v.IsMine) ? 1 : 0,
         ["remote-cars"] = () => OnlineSession.For(engine).Views.Count(v => !v.IsMine),
     };
+    public IEnumerable<string?>? Dump(string name, IReadOnlyList<string> args) => name switch
+    {
+        "traffic" when args.Count == 1 && int.TryParse(args[0], out var n) && n > 0 => Korvex.Game.Vehicles.Traffic.TrafficDump.Lines(engine, n),
+        _ => null,
+    };
+
     public float? PlayerRpm => PlayerLocator.Find(engine)?.GetComponent<Korvex.Packages.VehiclePhysics.CarController>()?.EngineRpm;
 
     public double Money => GameServices.Of(engine).Wallet.Balance;

@@ -91,6 +91,7 @@ public static class OnlineProbe
         };
         client.EventReceived += e => { events++; Say($"event {e.Code} from {e.Sender}: {e.CustomData}"); };
         client.Disconnected += cause => Say("disconnected: " + cause);
+        client.NickRefused += n => Say($"the nick '{n}' is another player's in this room: no chat");
 
         void Seen(NetworkObject o)
         {
@@ -103,9 +104,11 @@ public static class OnlineProbe
         }
 
         var listener = new ChatListener(Say);
-        using var chatClient = new ChatClient(listener);
+        // As the game does: the room server vouches for the nick it holds for us in the room, and the
+        // chat server lets the nick in only with that ticket.
+        using var chatClient = new ChatClient(listener) { Tickets = client };
         listener.Connected = () => { chatClient.Subscribe([room]); };
-        chatClient.Connect(ch, cp, "", version, nick);
+        var chatStarted = false;
         if (!client.ConnectToMaster(rh, rp, "korvex")) { Say("could not start the connection"); return 2; }
 
         var sw = Stopwatch.StartNew();
@@ -113,6 +116,11 @@ public static class OnlineProbe
         while (sw.Elapsed.TotalSeconds < seconds)
         {
             client.Service();
+            if (!chatStarted && client.LocalPlayer?.NickName == nick)
+            {
+                chatStarted = true;
+                chatClient.Connect(ch, cp, "", version, nick);
+            }
             chatClient.Service();
             if (!said && chatClient.CanChat && chatClient.Channels.Contains(room) && sw.Elapsed.TotalSeconds > 2)
             {

@@ -48,7 +48,20 @@ var probe = new Command("probe", "A headless online client: joins a room, create
 probe.SetAction(r => OnlineProbe.Run(r.GetValue(probeRooms)!, r.GetValue(probeChat)!, r.GetValue(probeNick)!, r.GetValue(probeRoom)!, r.GetValue(probeSeconds), r.GetValue(probeVersion)!));
 root.Add(probe);
 
-return root.Parse(args).Invoke();
+var iconOut = new Option<string>("--out") { Description = "PNG file to write", Required = true };
+var icon = new Command("icon", "Write the game's desktop icon as a PNG") { iconOut };
+icon.SetAction(r => GameIcon.Write(r.GetValue(iconOut)!));
+root.Add(icon);
+
+var parsed = root.Parse(args);
+// A misspelled switch must not start a game on defaults: name it, and exit as a usage error.
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+    Console.Error.WriteLine("Korvex.App --help lists the switches.");
+    return 2;
+}
+return parsed.Invoke();
 
 static (int, int) ParseSize(string? s)
 {

@@ -32,6 +32,7 @@ public sealed class CharacterMover : Behaviour
         var hitAny = false;
         IsGrounded = false;
         var groundCos = MathF.Cos(SlopeLimit * MathX.Deg2Rad);
+        var settled = false;
         for (int i = 0; i < 4 && remaining.LengthSquared() > 1e-10f; i++)
         {
             if (!world.SweepCapsule(Center, Radius, HalfLength, remaining, GameObject, out var f, out var n))
@@ -42,6 +43,13 @@ public sealed class CharacterMover : Behaviour
             hitAny = true;
             var len = remaining.Length();
             var travel = MathF.Max(0, f * len - SkinWidth);
+            // Stuck from the first sweep on: the capsule was put a little into the floor, and a sweep that
+            // starts inside a surface never moves. Stand it on that floor and try again.
+            if (travel <= 0 && !settled)
+            {
+                settled = true;
+                if (Settle(world, groundCos)) { i--; continue; }
+            }
             Transform.Position += remaining / len * travel;
             if (n.Y >= groundCos) IsGrounded = true;
             remaining -= remaining / len * travel;
@@ -59,6 +67,21 @@ public sealed class CharacterMover : Behaviour
         var dt = Time.DeltaTime;
         _fall = IsGrounded ? -1f : _fall + Gravity.Y * dt;
         return Move(new Vector3(velocity.X, 0, velocity.Z) * dt + Vector3.UnitY * (_fall * dt));
+    }
+
+    /// <summary>Deepest a placement may have sunk the feet into a floor and still be lifted onto it.</summary>
+    const float SettleDepth = 0.1f;
+
+    /// <summary>Lifts the feet onto the floor they are sunk into (by less than <see cref="SettleDepth"/>),
+    /// keeping the skin gap. A car's pivot, where a driver is put when getting out, rests a little below
+    /// the road on its springs.</summary>
+    bool Settle(PhysicsWorld world, float groundCos)
+    {
+        var from = Center + Vector3.UnitY * SettleDepth;
+        if (!world.SweepCapsule(from, Radius, HalfLength, new Vector3(0, -SettleDepth, 0), GameObject, out var f, out var n)
+            || f <= 0 || n.Y < groundCos) return false;
+        Transform.Position += Vector3.UnitY * (SettleDepth * (1 - f) + SkinWidth);
+        return true;
     }
 
     bool Probe(PhysicsWorld world, float groundCos) =>

@@ -3,6 +3,9 @@ using Korvex.Server.Rooms;
 using Korvex.Server.Web;
 using Microsoft.Extensions.Logging;
 
+if (args is [HealthProbe.Command, .. var probeArgs])
+    return await HealthProbe.RunAsync(probeArgs, Console.Out);
+
 if (HelpText.Asked(args))
 {
     Console.WriteLine(HelpText.Text);
@@ -14,6 +17,7 @@ LogFormat logFormat;
 LogLevel logLevel;
 TimeSpan drainTime;
 long dataMinFreeBytes;
+OperatorTokens? operatorTokens;
 // Every switch with a format is read here, so a wrong value stops the start with code 2 before anything listens.
 try
 {
@@ -22,6 +26,7 @@ try
     logLevel = options.LogLevel;
     drainTime = options.DrainTime;
     dataMinFreeBytes = options.DataMinFreeBytes;
+    operatorTokens = OperatorTokens.From(options.OperatorToken, options.NamedOperatorTokens);
 }
 catch (FormatException e)
 {
@@ -35,6 +40,7 @@ var log = logs.CreateLogger("Korvex.Server");
 Korvex.Protocol.Transport.TransportLog.Install(ServerLogging.Lines(logs.CreateLogger("Korvex.Server.Transport")));
 
 var health = new HealthRegistry();
+using var metrics = new ServerMetrics(health);
 var moderation = new Moderation();
 using var shutdown = new ShutdownSignal(log);
 // Stopped in reverse order of starting.
@@ -66,6 +72,8 @@ try
         DataDirectory = options.DataDirectory,
         Health = health,
         OperatorToken = options.OperatorToken,
+        OperatorTokens = operatorTokens,
+        Metrics = metrics,
         Moderation = moderation,
         AdAppKey = options.AdAppKey,
         MinFreeDataBytes = dataMinFreeBytes,
@@ -81,6 +89,7 @@ try
     rooms.Log = ServerLogging.Lines(logs.CreateLogger("Korvex.Server.Rooms"));
     var roomServices = await RoomServices.StartAsync(rooms);
     running.Push(roomServices);
+    metrics.Watch(roomServices);
 
     // ---- End of server parts. ----
 

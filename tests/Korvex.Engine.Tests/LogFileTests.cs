@@ -30,6 +30,20 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void The_log_file_gets_a_line_repeated_thousands_of_times_only_a_few_times_and_then_how_many_were_left_out()
+    {
+        var path = Path.Combine(_dir, "korvex.log");
+        var line = "polled state " + Guid.NewGuid().ToString("N");
+        Log.OpenFile(path);
+        for (int i = 0; i < 5000; i++) Log.Info(line);
+        Log.Info("after " + line);
+        Log.CloseFile();
+        var lines = File.ReadAllLines(path);
+        Assert.InRange(lines.Count(l => l.EndsWith(" I " + line, StringComparison.Ordinal)), 1, 20);
+        Assert.Contains(lines, l => l.EndsWith("after " + line, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_crash_report_holds_the_version_the_last_lines_and_the_error_and_is_offered_once()
     {
         Log.Info("the last thing before the crash");

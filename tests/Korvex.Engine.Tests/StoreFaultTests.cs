@@ -137,6 +137,43 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(4321 + 2, again.GetInt("TotalScores")); Assert.Equal(1, again.GetInt("2107"));
     }
 
+    /// <summary>A profile's worth of keys over several pages, cut mid-page with no write-ahead log left
+    /// (a copy that stopped early): the partial page reads as rows of zeros, and the row the cut went
+    /// through as its value with zeros for the rest.</summary>
+    [Theory]
+    [InlineData(4096 + 100, 0)] // through the rows' page header: nothing of it reads
+    [InlineData(6000, 15)] // through the rows: the ones wholly before the cut read
+    [InlineData(3 * 4096 + 2000, 60)] // past the rows' page: every row reads
+    public void A_store_cut_mid_page_starts_moves_aside_and_keeps_only_true_values(int cutAt, int carried)
+    {
+        var written = new Dictionary<string, string>();
+        using (var plain = new PlainPrefs(PlainPath))
+            for (var i = 0; i < 60; i++)
+            {
+                var value = new string((char)('a' + i % 26), 20 + i);
+                plain.SetString($"key {i:00}", value); written[$"key {i:00}"] = value;
+            }
+        SqliteConnection.ClearAllPools();
+        File.Delete(PlainPath + "-wal"); File.Delete(PlainPath + "-shm");
+        Assert.True(new FileInfo(PlainPath).Length > cutAt + 4096);
+        using (var f = new FileStream(PlainPath, FileMode.Open)) f.SetLength(cutAt);
+        var cut = File.ReadAllBytes(PlainPath);
+
+        // What a dump shows, the game starts with: no row of zeros, no value that was not written.
+        List<(string Key, string Value)> dumped;
+        using (var look = new PlainPrefs(PlainPath, inspect: true)) dumped = look.Dump().ToList();
+        Assert.All(dumped, d => Assert.Equal(written[d.Key], d.Value));
+        Assert.True(dumped.Count >= carried, $"{dumped.Count} values carried");
+
+        var (status, _, throws) = Play();
+        Assert.False(throws);
+        Assert.Equal(StoreStatus.Recovered, status);
+        Assert.Equal(cut, File.ReadAllBytes(PlainPath + ".broken-1"));
+        using var again = new PlainPrefs(PlainPath);
+        Assert.Equal(StoreStatus.Opened, again.Status);
+        foreach (var (key, value) in dumped) Assert.Equal(value, again.GetString(key));
+    }
+
     [Fact]
     public void Inspecting_a_profile_reads_everything_and_changes_nothing()
     {

@@ -32,6 +32,18 @@ public sealed class WalkingTests
     }
 
     [Fact]
+    public void A_character_put_a_little_into_the_floor_walks_off_standing_on_it()
+    {
+        // Getting out of a car puts the feet at the car's pivot, which its springs leave under the road.
+        using var w = new Walkway();
+        w.Character.Transform.Position = new Vector3(0, -0.015f, 0);
+        w.Hold(Key.W, 1);
+        Assert.InRange(w.Feet.Z, 4, 4.6f);
+        Assert.InRange(w.Feet.Y, -0.01f, 0.06f);
+        Assert.True(w.Character.Mover!.IsGrounded);
+    }
+
+    [Fact]
     public void The_figure_swings_its_limbs_only_while_walking()
     {
         using var w = new Walkway();
@@ -49,12 +61,21 @@ public sealed class WalkingTests
     }
 
     [Fact]
-    public void Arrows_turn_the_character_and_tilt_its_view()
+    public void Side_arrows_turn_the_character_up_walks_it_and_page_up_tilts_its_view()
     {
         using var w = new Walkway();
         w.Hold(Key.Right, 0.5);
         Assert.InRange(MathX.Yaw(w.Character.Transform.Forward), 50, 70);
+        var view = w.Character.CameraObject!.Transform;
+        var pitch = CharacterKeyboard.PitchOf(view);
+        var from = w.Feet;
         w.Hold(Key.Up, 1.0);
-        Assert.True(Vector3.Transform(Vector3.UnitZ, w.Character.CameraObject!.Transform.LocalRotation).Y > 0.4f, "the view did not tilt up");
+        // Along the way it faces, at walking pace, the view left as it was.
+        var walked = w.Feet - from;
+        Assert.InRange(walked.Length(), 4, 4.6f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), w.Character.Transform.Forward) > 0.99f);
+        Assert.Equal(pitch, CharacterKeyboard.PitchOf(view), 2);
+        w.Hold(Key.PageUp, 1.0);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, view.LocalRotation).Y > 0.4f, "the view did not tilt up");
     }
 }

@@ -21,7 +21,7 @@ public sealed class CarBehaviourTests
     }
 
     [Fact]
-    public void BrakingFrom100WithAbsStopsWithin35To45MetresStraight()
+    public void BrakingFrom100WithAbsStopsWithin34To42MetresStraight()
     {
         using var w = new World();
         var car = w.AddCar("Toyota Camry", Vector3.Zero);
@@ -35,7 +35,7 @@ public sealed class CarBehaviourTests
         var absSeen = false;
         for (int i = 0; i < 60 * 8 && car.Speed > 0.5f; i++) { w.Engine.Step(); absSeen |= car.ABSAct; }
         var d = Vector3.Distance(start, car.Transform.Position);
-        Assert.InRange(d, 35, 45);
+        Assert.InRange(d, 34, 42);
         Assert.True(Vector3.Dot(heading, car.Transform.Forward) > 0.995f, "the car turned while braking");
         Assert.True(car.Direction > 0);
         Assert.True(car.ABS, "the car braked without ABS");

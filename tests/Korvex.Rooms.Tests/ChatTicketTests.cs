@@ -83,7 +83,7 @@ public sealed class ChatTicketTests : IDisposable
         var posing = Chat(boris, Gold("Anna"));
         var bare = Chat(null, Gold("Anna"));
         var forged = Chat(null, Gold("Anna"), forgedTicket: "99999999999." + new string('0', 32));
-        var stolen = Chat(null, Gold("Anna"), forgedTicket: _tickets.Issue(Gold("Boris")));
+        var stolen = Chat(null, Gold("Anna"), forgedTicket: _tickets.Issue(Gold("Boris"), "0123456789abcdef"));
         Step(() => posing.L.Disconnected && bare.L.Disconnected && forged.L.Disconnected && stolen.L.Disconnected);
         foreach (var (c, _) in new[] { posing, bare, forged, stolen })
             Assert.Equal(DisconnectCause.InvalidAuthentication, c.DisconnectedCause);

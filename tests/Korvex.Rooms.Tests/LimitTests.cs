@@ -154,6 +154,34 @@ public sealed class LimitTests
     }
 
     [Fact]
+    public void A_client_leaving_empty_rooms_behind_stops_itself_not_its_neighbours_behind_one_address()
+    {
+        using var rooms = new MemoryRooms(o => { o.MaxEmptyRoomsPerSession = 2; o.MaxEmptyRoomsPerAddress = 5; o.MaxRoomsCreatedPerMinute = 0; });
+        // Leaves each room it makes at once; true when the server let it make one.
+        bool CreateAndLeave(MemoryRooms.Bot c)
+        {
+            c.LastFailure = null;
+            c.Client.CreateRoom(null, MemoryRooms.CityRoom());
+            rooms.StepUntil(() => c.Client.InRoom || c.LastFailure is not null);
+            if (!c.Client.InRoom) return false;
+            c.Client.LeaveRoom();
+            rooms.StepUntil(() => c.Client.State == Packages.Rooms.ClientState.ConnectedToMasterServer);
+            return true;
+        }
+
+        var loop = rooms.NewClient("Loop", "home.example").InLobby();
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(_ => CreateAndLeave(loop)));
+        Assert.Contains(rooms.ServerLog, l => l.Contains("empty rooms left behind"));
+
+        // The players next to it on the same router still make rooms, up to the address's backstop.
+        var neighbours = Enumerable.Range(0, 3).Select(i => rooms.NewClient("Home" + i, "home.example").InLobby()).ToList();
+        Assert.Equal([true, true, true], neighbours.Select(CreateAndLeave));
+        Assert.False(CreateAndLeave(neighbours[0]));
+        Assert.Contains(rooms.ServerLog, l => l.Contains("empty rooms left behind from one address"));
+        Assert.True(CreateAndLeave(rooms.NewClient("Away", "away.example").InLobby()));
+    }
+
+    [Fact]
     public void Random_join_skips_a_room_made_without_the_games_properties()
     {
         using var rooms = new MemoryRooms(o => o.RequiredRoomProperties = Korvex.Server.Rooms.RoomServices.CityRoomProperties);

@@ -92,7 +92,7 @@ public sealed class MemoryRooms : IDisposable
         public List<NetworkObject> Appeared { get; } = [];
         public List<NetworkObject> Vanished { get; } = [];
         public DisconnectCause? Cause { get; set; }
-        public (short Code, string Message)? LastFailure { get; private set; }
+        public (short Code, string Message)? LastFailure { get; set; }
 
         public Bot(MemoryRooms rooms, string nick, string? host = null, long clockAheadMs = 0)
         {

@@ -26,8 +26,10 @@ public sealed class NamesAndSendersTests : IDisposable
 
         dev.Client.NickName = longest;
         _rooms.StepUntil(() => b.Client.CurrentRoom!.GetPlayer(1)!.NickName == longest);
-        var late = _rooms.NewClient(longest).InRoom(room, MemoryRooms.CityRoom(visible: false));
-        Assert.Equal([longest, "Boris", longest], late.Client.PlayerList.Select(p => p.NickName));
+        // Another player's longest nick (one nick is one player's in a room).
+        string other = longest[..^1] + "Ю";
+        var late = _rooms.NewClient(other).InRoom(room, MemoryRooms.CityRoom(visible: false));
+        Assert.Equal([longest, "Boris", other], late.Client.PlayerList.Select(p => p.NickName));
     }
 
     [Fact]

@@ -44,6 +44,35 @@ public sealed class AnalyticsClientTests
     }
 
     [Fact]
+    public async Task Every_event_carries_the_game_version_beside_its_own_parameters()
+    {
+        await using var server = await WebServerHost.StartTemporaryAsync();
+        using var profile = new TempProfile();
+        await using (var client = new AnalyticsClient(new AnalyticsClientOptions
+        {
+            ProfileDirectory = profile.Directory, ServerBaseAddress = server.BaseAddress, AppVersion = "2.3.4-rc.1", Log = _log.Enqueue,
+        }))
+        {
+            client.Report("Запуск соло");
+            client.Report("Покупка цвета Gold", new Dictionary<string, string> { ["price"] = "5000", ["version"] = "forged" });
+            client.Flush();
+            await UntilCounted(server, "Покупка цвета Gold", 1);
+            await UntilCounted(server, "Запуск соло", 1);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var db = Path.Combine(Path.GetDirectoryName(server.ContentDirectory)!, "data", "web.db");
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var q = new Microsoft.Data.Sqlite.SqliteCommand("SELECT name, params FROM analytics_events ORDER BY name", c);
+        using var r = q.ExecuteReader();
+        var stored = new List<(string, Dictionary<string, string>)>();
+        while (r.Read()) stored.Add((r.GetString(0), System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(r.GetString(1))!));
+        Assert.Equal(2, stored.Count);
+        Assert.All(stored, e => Assert.Equal("2.3.4-rc.1", e.Item2["version"]));
+        Assert.Equal("5000", stored.Single(e => e.Item1 == "Покупка цвета Gold").Item2["price"]);
+    }
+
+    [Fact]
     public async Task Events_wait_in_the_profile_through_a_restart_and_arrive_once_the_server_is_up()
     {
         using var profile = new TempProfile();

@@ -14,9 +14,13 @@ internal sealed class ServerProcess : IAsyncDisposable
     public ConcurrentQueue<string> Output { get; } = new();
     public int Id => _process.Id;
 
-    public static ServerProcess Start(params string[] args)
+    public static ServerProcess Start(params string[] args) => StartWithEnvironment(new Dictionary<string, string>(), args);
+
+    /// <summary>Started with these environment variables set over the test's own.</summary>
+    public static ServerProcess StartWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (key, value) in environment) psi.Environment[key] = value;
         psi.ArgumentList.Add(typeof(Korvex.Server.Hosting.HelpText).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var process = new Process { StartInfo = psi };

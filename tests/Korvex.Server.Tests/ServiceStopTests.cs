@@ -181,17 +181,4 @@ public sealed class ServiceStopTests
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
         return Http.SendAsync(request);
     }
-
-    private sealed class QuietChat : IChatClientListener
-    {
-        public void DebugReturn(string level, string message) { }
-        public void OnDisconnected() { }
-        public void OnConnected() { }
-        public void OnChatStateChange(ChatState state) { }
-        public void OnGetMessages(string channelName, string[] senders, object?[] messages) { }
-        public void OnPrivateMessage(string sender, object? message, string channelName) { }
-        public void OnSubscribed(string[] channels, bool[] results) { }
-        public void OnUnsubscribed(string[] channels) { }
-        public void OnStatusUpdate(string user, int status, bool gotMessage, object? message) { }
-    }
 }

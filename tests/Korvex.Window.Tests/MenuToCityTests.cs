@@ -3,7 +3,7 @@ namespace Korvex.Window.Tests;
 public class MenuToCityTests
 {
     [Fact]
-    public void Play_single_with_a_starting_car_reaches_the_city_and_escape_returns_to_the_menu()
+    public void Play_single_with_a_starting_car_reaches_the_city_and_escape_closes_the_first_card_then_returns_to_the_menu()
     {
         var profile = Path.Combine(Path.GetTempPath(), "korvex-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(profile, "city.png");
@@ -15,6 +15,11 @@ public class MenuToCityTests
             expect scene City
             wait 1
             screenshot {shot}
+            # A first start shows the controls card: Escape closes it, and only then goes back.
+            key Escape
+            wait 1
+            expect scene City
+            expect hidden panelControl
             key Escape
             expect scene menu
             expect visible PlayOpen

@@ -16,4 +16,7 @@ public interface IAutomationHost
     float? NearestRemoteCar(System.Numerics.Vector3 point) => null;
     /// <summary>Engine revolutions a minute of the player's active vehicle, or null when none.</summary>
     float? PlayerRpm => null;
+    /// <summary>A named dump ("dump NAME ARGS…"): the lines to print, a null where it waits for the next
+    /// frame; null when the game has no dump of that name.</summary>
+    IEnumerable<string?>? Dump(string name, IReadOnlyList<string> args) => null;
 }

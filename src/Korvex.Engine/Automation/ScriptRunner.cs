@@ -107,7 +107,7 @@ public sealed partial class ScriptRunner
             case "expect": return Expect(c);
             case "screenshot": return Screenshot(c);
             case "quit": return Once(() => { });
-            case "dump": return Once(DumpState);
+            case "dump": return c.Args.Count == 0 ? Once(DumpState) : Dump(c);
             case "teleport" when c.Args.Count == 2 && !c.Quoted[0] && c.Args[0] == "player": return TeleportToPlayer(c);
             case "teleport": return Teleport(c);
             case "mark": return Once(() => _mark = Controlled ?? throw Bad(c, "the player controls nothing to mark"));
@@ -146,6 +146,17 @@ public sealed partial class ScriptRunner
         if (_host == null) { _out.WriteLine("(no game state)"); return; }
         foreach (var (name, read) in _host.StateFields)
             _out.WriteLine($"{name} = {Format(read())}");
+    }
+
+    /// <summary>A dump the game names, printed line by line as it comes (it may span many frames).</summary>
+    IEnumerator Dump(ScriptCommand c)
+    {
+        var lines = _host?.Dump(c.Args[0], c.Args.Skip(1).ToList()) ?? throw Bad(c, $"no dump named '{c.Args[0]}'");
+        foreach (var line in lines)
+        {
+            if (line == null) yield return null;
+            else _out.WriteLine(line);
+        }
     }
 
     static string Format(object? v) => v switch

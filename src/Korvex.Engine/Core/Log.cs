@@ -33,6 +33,11 @@ public static class Log
 
     public static event Action<string>? Written;
 
+    // Console, file and listeners get a line repeated every frame only a few times per stretch;
+    // Recent keeps every line (it is this thread's own record, for tests).
+    static readonly RepeatedLineBudget Repeats = new();
+    static readonly List<string> LeftOut = new();
+
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -79,15 +84,26 @@ public static class Log
         var recent = RecentLines;
         recent.Add(line);
         if (recent.Count > RecentCap) recent.RemoveRange(0, recent.Count - RecentCap);
+        string[] said;
         lock (Gate)
         {
-            if (Console) System.Console.WriteLine(line);
-            var stamped = System.DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + line;
-            Tail.Enqueue(stamped);
-            if (Tail.Count > TailCap) Tail.Dequeue();
-            try { WriteToFile(stamped); } catch (IOException) { }
+            LeftOut.Clear();
+            var admitted = Repeats.Admit(line, LeftOut);
+            for (int i = 0; i < LeftOut.Count; i++) LeftOut[i] = "I " + LeftOut[i];
+            if (admitted) LeftOut.Add(line);
+            said = LeftOut.Count == 0 ? [] : LeftOut.ToArray();
+            foreach (var l in said) Emit(l);
         }
-        Written?.Invoke(line);
+        foreach (var l in said) Written?.Invoke(l);
+    }
+
+    static void Emit(string line)
+    {
+        if (Console) System.Console.WriteLine(line);
+        var stamped = System.DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + line;
+        Tail.Enqueue(stamped);
+        if (Tail.Count > TailCap) Tail.Dequeue();
+        try { WriteToFile(stamped); } catch (IOException) { }
     }
 
     static void WriteToFile(string stamped)

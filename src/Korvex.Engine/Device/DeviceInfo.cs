@@ -36,6 +36,8 @@ public sealed class DeviceInfo
     public int ScreenWidth => _engine.Platform.ScreenWidth;
     public int ScreenHeight => _engine.Platform.ScreenHeight;
     public string AppVersion => _engine.Options.AppVersion;
+    /// <summary>Whether tilting the device can steer (no desktop has the sensor).</summary>
+    public bool HasTiltSensor => _engine.Options.TiltSensor;
     public string DeviceModel => ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") ?? Environment.MachineName;
 
     /// <summary>A random id made once per install and kept in the profile.</summary>

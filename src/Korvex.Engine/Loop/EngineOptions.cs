@@ -18,6 +18,8 @@ public sealed class EngineOptions
     public double HeadlessFrameSeconds { get; set; } = 1.0 / 60;
     /// <summary>Whether the internet counts as reachable (the probe of the device facts may override).</summary>
     public Func<bool>? InternetProbe { get; set; }
+    /// <summary>The machine has a tilt sensor (a phone or tablet); a desktop has none.</summary>
+    public bool TiltSensor { get; set; }
 
     public static string DefaultProfileDir()
     {

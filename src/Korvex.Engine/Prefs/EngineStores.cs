@@ -4,12 +4,31 @@ public sealed partial class Engine
 {
     PlainPrefs? _prefs;
     SecurePrefs? _secure;
+    ProfileLock? _profileLock;
+    bool? _profileInUse;
 
     /// <summary>The plain preferences store in the profile folder, opened on first use.</summary>
-    public PlainPrefs Prefs => _prefs ??= new PlainPrefs(Path.Combine(Options.ProfileDir, "prefs.db"));
+    public PlainPrefs Prefs => _prefs ??= new PlainPrefs(Path.Combine(Options.ProfileDir, "prefs.db"), inspect: ProfileInUse);
 
     /// <summary>The tamper-resistant store in the profile folder, opened on first use.</summary>
-    public SecurePrefs SecurePrefs => _secure ??= new SecurePrefs(Path.Combine(Options.ProfileDir, "secure.db"), Path.Combine(Options.ProfileDir, "secure.key"));
+    public SecurePrefs SecurePrefs => _secure ??= new SecurePrefs(Path.Combine(Options.ProfileDir, "secure.db"), Path.Combine(Options.ProfileDir, "secure.key"), inspect: ProfileInUse);
+
+    /// <summary>
+    /// True when another game holds this profile (see <see cref="ProfileLock"/>). The stores then only
+    /// read it: this game plays on what was stored, keeps its own changes in memory and writes nothing,
+    /// so neither game overwrites the other's progress. Decided once, before the first store opens.
+    /// </summary>
+    public bool ProfileInUse
+    {
+        get
+        {
+            if (_profileInUse is { } known) return known;
+            _profileLock = ProfileLock.TryTake(Options.ProfileDir, out var inUse);
+            if (inUse) Log.Error($"профиль {Options.ProfileDir} открыт в другой игре: хранилища только читаются, прогресс не сохраняется");
+            _profileInUse = inUse;
+            return inUse;
+        }
+    }
 
     /// <summary>True when either store cannot write to the profile: progress made now will not be kept.</summary>
     public bool ProfileReadOnly => Prefs.IsReadOnly || SecurePrefs.IsReadOnly;
@@ -18,6 +37,8 @@ public sealed partial class Engine
     {
         _prefs?.Dispose(); _prefs = null;
         _secure?.Dispose(); _secure = null;
+        _profileLock?.Dispose(); _profileLock = null;
+        _profileInUse = null;
     }
 }
 

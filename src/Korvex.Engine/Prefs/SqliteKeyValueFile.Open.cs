@@ -105,69 +105,29 @@ internal sealed partial class SqliteKeyValueFile
         }
     }
 
-    static List<(string, int, object?)> ReadRows(SqliteConnection conn, bool stopAtDamage)
+    /// <param name="damaged">Row ids known to reach into missing bytes, left out.</param>
+    static List<(string, int, object?)> ReadRows(SqliteConnection conn, bool stopAtDamage, IReadOnlySet<long>? damaged = null)
     {
         var rows = new List<(string, int, object?)>();
         try
         {
             // A plain table scan: a damaged index must not hide rows the table still holds.
-            using var cmd = new SqliteCommand("SELECT k, t, v FROM kv NOT INDEXED;", conn);
+            using var cmd = new SqliteCommand("SELECT k, t, v, rowid FROM kv NOT INDEXED;", conn);
             using var r = cmd.ExecuteReader();
-            while (r.Read()) rows.Add((r.GetString(0), r.GetInt32(1), r.IsDBNull(2) ? null : r.GetValue(2)));
+            while (r.Read())
+            {
+                // A page cut short reads as cells of zeros: rows without a key or a type tag, which no
+                // write of ours makes. Such a row is damage, never a value.
+                if (r.GetValue(0) is not string key || r.GetValue(1) is not long type || type is < int.MinValue or > int.MaxValue)
+                {
+                    if (stopAtDamage) continue;
+                    throw new CorruptStoreException("a row without its key or type");
+                }
+                if (damaged?.Contains(r.GetInt64(3)) == true) continue;
+                rows.Add((key, (int)type, r.IsDBNull(2) ? null : r.GetValue(2)));
+            }
         }
         catch (SqliteException) when (stopAtDamage) { }
         return rows;
-    }
-
-    /// <summary>A file cut short (a crash or a full disk mid-copy) is refused whole by SQLite, though the
-    /// pages that remain still hold their rows; padding the copy to the size its header names lets a
-    /// table scan read them.</summary>
-    static void PadToHeaderSize(string copy)
-    {
-        using var f = new FileStream(copy, FileMode.Open, FileAccess.ReadWrite);
-        Span<byte> header = stackalloc byte[32];
-        if (f.Read(header) < 32 || !header[..16].SequenceEqual("SQLite format 3\0"u8)) return;
-        int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
-        if (pageSize == 1) pageSize = 65536;
-        long pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
-        if (pages * pageSize > f.Length && pages * pageSize < 1L << 31) f.SetLength(pages * pageSize);
-    }
-
-    /// <summary>Reads a copy of the file and its log in a scratch folder, so neither a read-only disk nor
-    /// a damaged file is touched; rows up to the first damage are returned.</summary>
-    static List<(string, int, object?)> ReadCopy(string path)
-    {
-        if (!File.Exists(path)) return [];
-        var scratch = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvex-read-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(scratch);
-            var copy = System.IO.Path.Combine(scratch, "store.db");
-            File.Copy(path, copy);
-            PadToHeaderSize(copy);
-            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
-            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
-            conn.Open();
-            return ReadRows(conn, stopAtDamage: true);
-        }
-        catch (Exception e) when (StoreErrors.IsStoreFailure(e))
-        {
-            // No room for a copy (a full disk): read the file in place without writing to it.
-            try
-            {
-                using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-                conn.Open();
-                return ReadRows(conn, stopAtDamage: true);
-            }
-            catch (Exception again) when (StoreErrors.IsStoreFailure(again))
-            {
-                Log.Warning($"хранилище {System.IO.Path.GetFileName(path)} не читается: {e.Message}; {again.Message}");
-                return [];
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
     }
 }

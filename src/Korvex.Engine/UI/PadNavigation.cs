@@ -161,7 +161,7 @@ internal sealed class PadNavigation
         _targets.Sort((a, b) => a.Rect.Y != b.Rect.Y ? a.Rect.Y.CompareTo(b.Rect.Y) : a.Rect.X.CompareTo(b.Rect.X));
     }
 
-    static bool Selectable(UiElement e) => e.IsVisible && e switch
+    internal static bool Selectable(UiElement e) => e.IsVisible && e switch
     {
         Button b => b.Interactable,
         Toggle t => t.Interactable,

@@ -26,6 +26,21 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     /// when no panel over the play shows anything to press, or the pad is already in one.</summary>
     public UiElement? PadOffer => _pad.Offer(ElementsInOrder());
 
+    /// <summary>Presses the close of the frontmost panel that shows one: the button marked
+    /// <see cref="Button.PadBack"/>, which the pad's B presses inside that panel. False when no panel
+    /// shows one, so the caller's back key can act instead.</summary>
+    public bool ClosePanel()
+    {
+        var elements = ElementsInOrder();
+        for (int i = elements.Count - 1; i >= 0; i--)
+            if (elements[i] is Button { PadBack: true } b && PadNavigation.Selectable(b))
+            {
+                b.Click();
+                return true;
+            }
+        return false;
+    }
+
     /// <summary>The pointer in interface units.</summary>
     public static Vector2 PointerPosition => Input.MousePosition / Canvas.ScaleFactor;
 

@@ -4,6 +4,8 @@ namespace Korvex.Game;
 public static class Keys
 {
     public const string FirstStart = "FirstStart", Quality = "Quality", Far = "Far", Control = "Control";
+    /// <summary>1: the driving controls are drawn on the screen even before a touch (the player chose them).</summary>
+    public const string ScreenControls = "ScreenControls";
     public const string Radar = "Radar", Radio = "Radio", BlockUiDrift = "BlockUiDrift", DriftMode = "DriftMode";
     public const string BadTexture = "BadTexture", MinResolution = "MinResolution", ScreenResolution = "ScreenResolution";
     public const string ScreenWidth = "ScreenWidth", ScreenHeight = "ScreenHeight", Fps60 = "60fps", Reflections = "Reflections";

@@ -4,7 +4,7 @@ using Korvex.Engine;
 namespace Korvex.Game;
 
 /// <summary>Tells the player, in both languages, that progress cannot be saved while the profile cannot
-/// be written (a full or read-only disk, a damaged store key). The stores then keep playing in memory
+/// be written (a full or read-only disk, a damaged store key, another game on the same profile). The stores then keep playing in memory
 /// and leave the disk alone, so the player's earlier progress is all still there after a restart.</summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -30,7 +30,7 @@ public sealed class SaveNotice : Behaviour
         var ru = services.State.Language == "RU";
         if (!show || text == null || _ru == ru) return;
         _ru = ru;
-        text.Text = Message(services.State, services.Engine.Options.ProfileDir);
+        text.Text = services.Engine.ProfileInUse ? InUseMessage(services.State) : Message(services.State, services.Engine.Options.ProfileDir);
     }
 
     /// <summary>The banner's close button: hidden for the rest of the scene.</summary>
@@ -43,6 +43,11 @@ public sealed class SaveNotice : Behaviour
     public static string Message(GameState state, string profile) => state.Pick(
         $"Прогресс не сохраняется: папку профиля нельзя записать (диск заполнен, только для чтения или файл повреждён). Освободите место или проверьте папку {profile} и перезапустите игру — всё, что было сохранено раньше, цело.",
         $"Progress cannot be saved: the profile folder cannot be written (disk full, read-only, or a damaged file). Free some space or check the folder {profile}, then restart the game; everything saved before is intact.");
+
+    /// <summary>Another game runs on this profile: this one plays on what was stored and keeps nothing.</summary>
+    public static string InUseMessage(GameState state) => state.Pick(
+        "Этот профиль уже открыт в другой игре Korvex City: здесь прогресс не сохраняется, чтобы не затереть прогресс той игры. Закройте другую игру и перезапустите эту.",
+        "This profile is already open in another Korvex City game: progress made here is not saved, so that the other game's progress is not overwritten. Close the other game, then restart this one.");
 
     /// <summary>Places the banner on its own canvas above the scene's interface.</summary>
     public static SaveNotice Build()

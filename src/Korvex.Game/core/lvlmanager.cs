@@ -14,6 +14,10 @@ public sealed class lvlmanager : Behaviour
     public Animator? anim;
     /// <summary>Fill of the experience bar (0..1), when the scene has one.</summary>
     public Image? bar;
+    /// <summary>The pop-up's line: what was gained and the level it brought.</summary>
+    public Label? PopupText;
+    // Gains that land while the pop-up is up add to the one figure it shows.
+    int _popupGain;
 
     /// <summary>Experience needed to leave a level; other values leave "needxp" as it is.</summary>
     public static int? NeedFor(int level) => level switch
@@ -40,6 +44,7 @@ public sealed class lvlmanager : Behaviour
             StopCoroutine("popup");
             anim.Play("lvlon");
             StartCoroutine(PopupOff(), "popup");
+            _popupGain += amount;
         }
         var lvl = SafePrefs.GetInt(Keys.Lvl);
         var gained = SafePrefs.GetInt(Keys.Xp) + amount;
@@ -60,12 +65,16 @@ public sealed class lvlmanager : Behaviour
             }
         }
         UpdateText();
+        if (PopupText != null)
+            PopupText.Text = this.Services().State.Pick("Опыт +", "XP +") + _popupGain.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                             + " • " + this.Services().State.Pick("уровень ", "level ") + SafePrefs.GetInt(Keys.Lvl);
     }
 
     System.Collections.IEnumerator PopupOff()
     {
         yield return new WaitForSeconds(5);
         anim?.Play("lvloff");
+        _popupGain = 0;
     }
 
     public void UpdateText()

@@ -23,9 +23,10 @@ public sealed class GoMenu : Behaviour
         {
             2 => MobileControllerType.Joystick,
             3 => MobileControllerType.SteeringWheel,
-            4 => MobileControllerType.Gyro,
+            4 when this.Services().Engine.Device.HasTiltSensor => MobileControllerType.Gyro,
             _ => MobileControllerType.TouchScreen,
         };
+        vehicles.OnScreenControls = this.Services().Engine.Prefs.GetInt(Keys.ScreenControls) == 1;
         // The scene's cars were built before this start (the player's among them): they take the
         // handling preset now, as every car spawned later does when it is built.
         foreach (var car in GameObject.Scene?.FindObjectsOfType<CarController>() ?? []) car.ApplyPreset(vehicles.Preset);
@@ -39,7 +40,9 @@ public sealed class GoMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.Pressed(GameActions.Back)) Back();
+        // The frontmost panel closes first, as the pad's B closes it; only over the bare road does the
+        // key go back (online, leaving the room).
+        if (Input.Pressed(GameActions.Back) && GameObject.Scene is { } scene && !UiSystem.For(scene).ClosePanel()) Back();
     }
 
     /// <summary>The back action (Escape or the on-screen back button).</summary>

@@ -6,6 +6,10 @@ namespace Korvex.Game;
 public sealed class settings : Behaviour
 {
     public Toggle? minimap, radioToggle, uidrift, drift, badtexture, resolution, fps60, reflections;
+    /// <summary>Draw the driving controls on the screen from the start (otherwise a touch brings them).</summary>
+    public Toggle? screenControls;
+    /// <summary>Why the tilt picture cannot be chosen on this machine; shown under it.</summary>
+    public Label? tiltReason;
     public Slider? FarSlide;
     public Label? FarText;
     /// <summary>Control-mode pictures for modes 1 to 4.</summary>
@@ -22,6 +26,7 @@ public sealed class settings : Behaviour
         // Handlers hang on the widgets' change notifications, as the page is wired in the scene.
         Bind(minimap, toogleswitch); Bind(radioToggle, radiotogle); Bind(uidrift, toogleuidrift); Bind(drift, toogledriftmode);
         Bind(reflections, ToogleReflectuins); Bind(fps60, Toogle60Fps); Bind(badtexture, toggletexture); Bind(resolution, toogleResolution);
+        Bind(screenControls, togglescreencontrols);
         if (FarSlide != null) FarSlide.OnValueChanged += farcamera;
         if (Buttons != null) Buttons.OnClick += () => contorls(1);
         if (JoyStick != null) JoyStick.OnClick += () => contorls(2);
@@ -62,6 +67,7 @@ public sealed class settings : Behaviour
         if (uidrift != null) uidrift.IsOn = Prefs.GetInt(Keys.BlockUiDrift) != 0;
         if (drift != null) drift.IsOn = Prefs.GetInt(Keys.DriftMode) != 0;
         if (reflections != null) reflections.IsOn = Prefs.GetInt(Keys.Reflections) == 1;
+        screenControls?.SetIsOnWithoutNotify(this.Services().Engine.Prefs.GetInt(Keys.ScreenControls) == 1);
         if (!Prefs.HasKey(Keys.Fps60))
         {
             Log.Info("false fps");
@@ -138,13 +144,22 @@ public sealed class settings : Behaviour
         if (FarText != null) FarText.Text = G.DrawDistance.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    bool TiltAvailable => this.Services().Engine.Device.HasTiltSensor;
+
+    /// <summary>Picking a kind of on-screen control is choosing to drive with the on-screen controls, so
+    /// the switch that draws them turns on with it. Tilt needs the sensor a desktop does not have.</summary>
     public void contorls(int mode)
     {
+        if (mode == 4 && !TiltAvailable) { Log.Info("control 4 refused: no tilt sensor"); return; }
         Prefs.SetInt(Keys.Control, mode);
         Prefs.Save();
         Log.Info("control " + mode);
+        if (screenControls != null) screenControls.IsOn = true;
+        else togglescreencontrols(true);
         UpdateControlsUI();
     }
+
+    public void togglescreencontrols(bool on) => Store(Keys.ScreenControls, on, "screencontrols");
 
     public void UpdateControlsUI()
     {
@@ -152,5 +167,7 @@ public sealed class settings : Behaviour
         foreach (var p in pics) if (p != null) p.Tint = Tints.Unselected;
         var mode = Prefs.GetInt(Keys.Control);
         if (mode is >= 1 and <= 4 && pics[mode - 1] is { } sel) sel.Tint = Tints.Selected;
+        if (Naklon != null) Naklon.Interactable = TiltAvailable;
+        tiltReason?.GameObject.SetActive(!TiltAvailable);
     }
 }

@@ -14,6 +14,7 @@ public sealed partial class RoomConnectionManager
         Log.Info("Joined room: " + C.CurrentRoom?.Name);
         Info("Вы подключены! Приятной игры", "You are connected. You can spawn your vehicle.");
         Phase = "In room";
+        _askedNick = null;
         var stored = Prefs.GetString(Keys.NickName);
         if (playerName != null)
         {
@@ -50,15 +51,27 @@ public sealed partial class RoomConnectionManager
         catch (Exception e) { Log.Warning("id не удалось получить: " + e.Message); }
     }
 
-    /// <summary>Bound to the nick field's confirmation; the field's text is what counts.</summary>
+    string? _askedNick;
+
+    /// <summary>Bound to the nick field's confirmation; the field's text is what counts. The room's
+    /// server has the last word: the nick is taken (stored, the chat connected) once it confirms.</summary>
     public void SetPlayerName(string _)
     {
         var nick = playerName?.Text ?? "";
-        if (nick.Length == 0 || !CheckThisName()) return;
+        if (nick.Length == 0 || _askedNick != null || !CheckThisName()) return;
+        _askedNick = nick;
+        Phase = "Confirming nick";
+        C.NickName = nick;
+    }
+
+    /// <summary>Every frame while a nick waits: the server's confirmation is the local player's nick changing to it.</summary>
+    void WatchNick()
+    {
+        if (_askedNick is not { } nick || C.LocalPlayer?.NickName != nick) return;
+        _askedNick = null;
         Prefs.SetString(Keys.NickName, nick);
         Log.Info("СОХРАНЯЕМ:" + nick);
         Prefs.Save();
-        C.NickName = nick;
         playerName?.GameObject.SetActive(false);
         if (dashboard != null) dashboard.Mode = DashboardMode.OnlineMenu;
         Phase = "Ready";
@@ -66,19 +79,31 @@ public sealed partial class RoomConnectionManager
         G.NickName = nick;
     }
 
-    /// <summary>True when nobody in the room (the local player included) has the typed nick.</summary>
+    void OnNickRefused(string nick)
+    {
+        NickInUse(nick);
+        if (_askedNick == null) return;
+        _askedNick = null;
+        if (Phase == "Confirming nick") Phase = "In room";
+    }
+
+    /// <summary>True when no other player in the room has the typed nick (the server checks again).</summary>
     public bool CheckThisName()
     {
         var text = playerName?.Text ?? "";
         foreach (var p in C.PlayerList)
         {
-            if (p.NickName != text) continue;
-            Info("Имя <color=#ff7d00>" + text + "</color> сейчас занято, попробуйте другое",
-                 "Name <color=#ff7d00>" + text + "</color> already in use, try another");
+            // The local player already goes by its own nick (the client brings it to every room it joins).
+            if (p.IsLocal || p.NickName != text) continue;
+            NickInUse(text);
             return false;
         }
         return true;
     }
+
+    void NickInUse(string text) =>
+        Info("Имя <color=#ff7d00>" + text + "</color> сейчас занято, попробуйте другое",
+             "Name <color=#ff7d00>" + text + "</color> already in use, try another");
 
     /// <summary>Refreshes the server and player-count labels.</summary>
     public void UpdateTexts()

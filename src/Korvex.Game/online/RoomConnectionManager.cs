@@ -45,6 +45,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.CreateRoomFailed += OnCreateRoomFailed;
         C.JoinedRoom += OnJoinedRoom;
         C.Disconnected += OnDisconnected;
+        C.NickRefused += OnNickRefused;
         this.Services().Room = this;
         if (playerName != null) playerName.OnEndEdit += SetPlayerName;
         if (serverChoice != null) StartCoroutine(StartAfterServerChoice());
@@ -68,6 +69,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.CreateRoomFailed -= OnCreateRoomFailed;
         C.JoinedRoom -= OnJoinedRoom;
         C.Disconnected -= OnDisconnected;
+        C.NickRefused -= OnNickRefused;
         if (ReferenceEquals(this.Services().Room, this)) this.Services().Room = null;
     }
 
@@ -133,6 +135,8 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
             ConnectToServer(true);
         }
     }
+
+    protected override void Update() => WatchNick();
 
     void OnConnectedToMaster()
     {

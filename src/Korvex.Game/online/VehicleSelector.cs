@@ -24,6 +24,8 @@ public sealed class VehicleSelector : Behaviour
     public ChaseCamera? chase;
     public Dashboard? dashboard;
     public NetworkSession? session;
+    /// <summary>The spawn menu's close, shown once there is a car to go back to.</summary>
+    public GameObject? SpawnMenuClose;
 
     /// <summary>Money cars that single play must have bought before they can be driven online.</summary>
     static readonly (int Index, string Key, string Grey)[] Bought =
@@ -108,6 +110,7 @@ public sealed class VehicleSelector : Behaviour
         title?.SetActive(false);
         RespawnButtn?.SetActive(true);
         DragRace?.SetActive(true);
+        SpawnMenuClose?.SetActive(true);
         nickselect?.RestartPlayerListRefresh();
     }
 
@@ -138,6 +141,13 @@ public sealed class VehicleSelector : Behaviour
         var body = Current.Body;
         if (body != null) { body.MovePosition(p.Position + Vector3.UnitY); body.MoveRotation(p.Rotation); body.Velocity = Vector3.Zero; }
         else Current.Transform.SetPositionAndRotation(p.Position + Vector3.UnitY, p.Rotation);
+    }
+
+    /// <summary>The spawn menu again, to choose another car: its spawn replaces the current one in place.</summary>
+    public void ChooseCar()
+    {
+        // Before the first spawn the spawn menu is what the player already sees.
+        if (Current != null && dashboard != null) dashboard.Mode = DashboardMode.OnlineMenu;
     }
 
     public void RestartScene() => SceneManager.LoadScene(SceneManager.ActiveScene?.BuildIndex ?? 2);

@@ -20,7 +20,7 @@ public static class CityGarages
         {
             chekpoint_id1 = At("chekpoint_id1"), chekpoint_id2 = At("chekpoint_id2"), chekpoint_id3 = At("chekpoint_id3"),
             chekpoint_id4 = At("chekpoint_id4"), chekpoint_id5 = At("chekpoint_id5"), chekpoint_id6 = At("chekpoint_id6"),
-            door1 = doors.GetValueOrDefault("id1"),
+            door1 = doors.GetValueOrDefault("id1"), driveOut = At(CityNames.DriveOut),
         });
         garages.Fill();
         for (int n = 2; n <= 6; n++) Garage(city, canvas, n, doors.GetValueOrDefault(Keys.Garage(n)));

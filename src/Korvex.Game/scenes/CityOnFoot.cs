@@ -27,7 +27,11 @@ public static class CityOnFoot
         });
 
         // The game's rebindable action, so the Keys tab and the walking character agree on the key.
-        EnterExitEvents.For(scene).Settings.Interaction = GameActions.EnterLeave;
+        var settings = EnterExitEvents.For(scene).Settings;
+        settings.Interaction = GameActions.EnterLeave;
+        // The keys that drive forward and back walk forward and back: one set of keys for the player to learn.
+        settings.WalkForward = DriveActions.Throttle;
+        settings.WalkBack = DriveActions.Brake;
         // The wider view on foot: a follow camera trailing the walker, switched with the camera key.
         var followObj = new GameObject("FollowCamera", scene);
         var followCam = followObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameServices.Of(scene).State.DrawDistance });

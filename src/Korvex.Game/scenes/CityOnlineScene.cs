@@ -40,6 +40,7 @@ public static class CityOnlineScene
         var info = vehicleHud.AddComponent(new InfoLabel());
 
         var session = OnlineSession.For(services.Engine);
+        manager.AddComponent(new Vehicles.Traffic.RoomTraffic { session = session, routes = city.TrafficRoutes, spawns = city.TrafficSpawns });
         var ui = OnlineUi.Build(services.State);
         var chat = ui.ChatHost.AddComponent(new Chat
         {

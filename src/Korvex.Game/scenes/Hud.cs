@@ -25,14 +25,7 @@ public static class Hud
         var pop = Ui.Panel(canvas, "LevelPopup", Anchor.Top, new Vector2(0, 96), new Vector2(360, 56), Theme.PanelSolid, 14);
         var popText = Ui.Text(pop.GameObject, "LevelPopupText", "", Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), 22, bold: true, color: Theme.Accent);
         var popAnim = canvas.AddComponent<Animator>();
-        popAnim.AddState("lvlon", new AnimClip(0.3f, (_, t) => pop.Alpha = MathX.EaseOutCubic(t))
-        {
-            OnBegin = _ =>
-            {
-                pop.GameObject.SetActive(true);
-                popText.Text = GameServices.Of(canvas).State.Pick("Опыт +", "XP +") + " • " + GameServices.Of(canvas).State.Pick("уровень ", "level ") + SafePrefs.GetInt(Keys.Lvl);
-            },
-        });
+        popAnim.AddState("lvlon", new AnimClip(0.3f, (_, t) => pop.Alpha = MathX.EaseOutCubic(t)) { OnBegin = _ => pop.GameObject.SetActive(true) });
         popAnim.AddState("lvloff", AnimClip.Hide(pop.GameObject, 0.3f));
         pop.GameObject.SetActive(false);
 
@@ -57,7 +50,7 @@ public static class Hud
         var infoHost = Ui.Group(canvas, "InfoLabel", Anchor.Top, new Vector2(0, 108), new Vector2(700, 40));
         var info = Ui.Text(infoHost.GameObject, "InfoText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
 
-        var level = canvas.AddComponent(new lvlmanager { LvlText = lvlText, OpitText = xp, anim = popAnim, bar = bar, BarWidth = 220 });
+        var level = canvas.AddComponent(new lvlmanager { LvlText = lvlText, OpitText = xp, anim = popAnim, bar = bar, BarWidth = 220, PopupText = popText });
         var money = canvas.AddComponent(new balance { balance1 = moneyText, anim = moneyAnim });
         var tips = canvas.AddComponent(new helps { help = tip.GameObject, Text1 = t1, Text2 = t2 });
         var infoLabel = infoHost.GameObject.AddComponent(new InfoLabel2 { text = info });

@@ -26,15 +26,19 @@ public static partial class MenuScene
         menu.panelCar = p.GameObject;
         Back(p.GameObject, "panelCarBack", menu.CarChoiceBack);
         Reg(menu, Ui.Text(p.GameObject, "SelectcarText", "", Anchor.Top, new Vector2(0, 20), new Vector2(560, 44), Theme.Heading, bold: true));
-        CarCard(p.GameObject, menu, CarCatalogue.ByKey("2107")!, Color.FromHex("#C7CBD1"), false, new Vector2(-180, 40));
-        CarCard(p.GameObject, menu, CarCatalogue.ByKey("Car Black")!, Color.FromHex("#1B1C20"), false, new Vector2(180, 40));
+        CarCard(p.GameObject, menu, CarCatalogue.ByKey("2107")!, false, new Vector2(-180, 40));
+        CarCard(p.GameObject, menu, CarCatalogue.ByKey("Car Black")!, false, new Vector2(180, 40));
     }
 
-    static void CarCard(GameObject panel, Menu menu, CatalogueCar car, Color paint, bool wedge, Vector2 pos)
+    /// <summary>A starting car's card, drawn in the paint the player will find on the car.</summary>
+    static void CarCard(GameObject panel, Menu menu, CatalogueCar car, bool wedge, Vector2 pos)
     {
         var (key, ru, en) = (car.OwnershipKey!, car.DisplayNameRu, car.DisplayName);
+        var paint = Vehicles.Models.CarMaterials.PaintColor(PaintColours.Current(GameServices.Of(panel).Engine.Prefs, car));
         var card = Ui.Add(panel, key, new Button { Color = Color.FromHex("#232833"), Icon = null }, Anchor.Center, pos, new Vector2(320, 260));
         card.OnClick += () => menu.setcar(key);
+        // A lit floor behind the picture, so a dark paint reads against the dark card.
+        Ui.Add(card.GameObject, key + "Backdrop", new Image { Color = Color.FromHex("#596378"), Radius = 12 }, Anchor.Top, new Vector2(0, 24), new Vector2(290, 136));
         var pic = Ui.Add(card.GameObject, key + "Picture", new Image { Sprite = MenuArt.Car(key, paint, wedge) }, Anchor.Top, new Vector2(0, 30), new Vector2(260, 130));
         pic.RaycastTarget = false;
         Extra(menu, Ui.Text(card.GameObject, key + "Name", "", Anchor.Bottom, new Vector2(0, -56), new Vector2(300, 36), Theme.Heading, bold: true), ru, en);

@@ -35,9 +35,13 @@ public static partial class MenuScene
         set.JoyStick = ControlPic(control.GameObject, menu, "JoyStick", "joystickText", -100, 2);
         set.Rule = ControlPic(control.GameObject, menu, "Rule", "ruleText", 100, 3);
         set.Naklon = ControlPic(control.GameObject, menu, "Naklon", "aceleometrText", 300, 4);
-        Extra(menu, Ui.Text(control.GameObject, "keyboardHint", "", Anchor.Top, new Vector2(0, 270), new Vector2(760, 60), Theme.Small, color: Theme.TextDim),
+        set.tiltReason = Extra(menu, Ui.Text(control.GameObject, "tiltReason", "", Anchor.Top, new Vector2(300, 258), new Vector2(230, 24), Theme.Small, color: Theme.Warning),
+            "Нет датчика наклона", "No tilt sensor here");
+        Extra(menu, Ui.Text(control.GameObject, "keyboardHint", "", Anchor.Top, new Vector2(0, 282), new Vector2(760, 30), Theme.Small, color: Theme.TextDim),
             "Клавиатура и геймпад работают всегда; клавиши меняются на вкладке «Клавиши»",
             "Keyboard and gamepad always work; change the keys on the Keys tab");
+        set.screenControls = Row(control.GameObject, menu, "screenControls", "screenControlsText", 326,
+            "Кнопки управления на экране", "On-screen driving controls");
 
         var other = Ui.Group(p.GameObject, "Settother", Anchor.Stretch, new Vector2(0, 40), new Vector2(30, 90));
         menu.Settother = other.GameObject;

@@ -26,20 +26,26 @@ public static class PaintColours
     public static readonly string[] NameOrder =
         ["2107", "Car Black", "LADA Priora", "M3-GTS", "Mercedes_AMG_G63", "Chevrolet Camaro", "Toyota Camry", "Nissan GT-R", "Lamborghini Centenario"];
 
-    /// <summary>The first-start paint of every model: current and bought.</summary>
-    public static readonly (string Marker, (string Car, string Colour)[] Cars)[] FirstStart =
+    /// <summary>The models whose first-start paint (current and bought) each marker writes: the
+    /// catalogue's paint of the model.</summary>
+    public static readonly (string Marker, string[] Cars)[] FirstStart =
     [
-        ("FirstTune1", [("2107", "Black"), ("Car Black", "Black"), ("LADA Priora", "Black"), ("M3-GTS", "Gold"), ("Chevrolet Camaro", "Black"), ("Mercedes_AMG_G63", "Black")]),
-        ("FirstTune2", [("Toyota Camry", "Black"), ("Nissan GT-R", "Black"), ("Lamborghini Centenario", "Gray")]),
+        ("FirstTune1", ["2107", "Car Black", "LADA Priora", "M3-GTS", "Chevrolet Camaro", "Mercedes_AMG_G63"]),
+        ("FirstTune2", ["Toyota Camry", "Nissan GT-R", "Lamborghini Centenario"]),
     ];
+
+    /// <summary>The paint a player gets with a model: the stored choice, else the catalogue's paint.</summary>
+    public static string Current(Korvex.Engine.PlainPrefs prefs, CatalogueCar car) =>
+        prefs.HasKey(car.Model + " color") ? prefs.GetString(car.Model + " color") : car.DefaultPaint;
 
     /// <summary>Writes a group of first-start paint keys when its marker is absent; true when it wrote.</summary>
     public static bool WriteFirstStart(int group)
     {
         var (marker, cars) = FirstStart[group];
         if (Korvex.Engine.Prefs.HasKey(marker)) return false;
-        foreach (var (car, colour) in cars)
+        foreach (var car in cars)
         {
+            var colour = CarCatalogue.ByModel(car)!.DefaultPaint;
             Korvex.Engine.Prefs.SetString(car + " color", colour);
             Korvex.Engine.Prefs.SetInt(car + " " + colour, 1);
         }

@@ -39,6 +39,15 @@ public static class CityLayoutValidator
         if (c.Drag.Starts.Count != 2) p.Add("drag strip: exactly two start points are needed");
         else if (c.Drag.Starts[0].Yaw != c.Drag.Starts[1].Yaw) p.Add("drag strip: both start points must carry the same heading");
         if (c.Drag.Finish.Size.X <= 0) p.Add("drag strip: the finish has no size");
+        if (c.Drag.RunOff is { } runOff)
+        {
+            // The run-off leaves the city through its east barrier and ends in the pad, which spans the corridor.
+            if (runOff.Corridor.Min.X != c.Boundary.Max.X) p.Add("drag run-off: the corridor must start at the east barrier");
+            if (runOff.Pad.Min.X != runOff.Corridor.Max.X || runOff.Pad.Min.Y > runOff.Corridor.Min.Y || runOff.Pad.Max.Y < runOff.Corridor.Max.Y)
+                p.Add("drag run-off: the pad must start where the corridor ends and be wider than it");
+            if (runOff.WallDepth < 2) p.Add("drag run-off: walls under 2 m deep let a fast car through");
+            if (runOff.Pad.Max.X + runOff.WallDepth > c.GroundExtent) p.Add("drag run-off: the pad runs off the ground");
+        }
         if (c.CoinCheckpoints.Count == 0) p.Add("coins: at least one checkpoint is needed");
         if (c.Traffic.Count == 0) p.Add("traffic: at least one route is needed");
         foreach (var r in c.Traffic)
@@ -83,6 +92,7 @@ public static class CityLayoutValidator
     {
         void On(string what, Vector3 at) { if (!IsDrivable(c, Plan(at))) p.Add($"{what} at ({at.X}, {at.Z}) is not on a road or lot"); }
         foreach (var g in c.Garages.Places) On($"garage {g.Id} zone", g.Zone.Center);
+        if (c.Garages.DriveOut is { } drive) On("garage drive-out", drive.At);
         foreach (var s in c.Showroom.Points) On($"showroom point \"{s.IdCar}\"", s.Zone.Center);
         foreach (var s in c.Showroom.Parking) On($"parking \"{s.Name}\"", s.At);
         foreach (var h in c.Homes) On($"home \"{h.Name}\"", h.At);

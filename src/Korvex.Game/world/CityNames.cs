@@ -47,5 +47,6 @@ public static class CityNames
     public static string BalanceZone(int n) => $"BalanceZone {n}";
     public const string InfoZone = "InfoZone";
     public const string FallTrigger = "FallTrigger";
+    public const string DriveOut = "GarageDriveOut";
     public const string Sun = "Sun";
 }

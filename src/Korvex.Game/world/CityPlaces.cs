@@ -11,6 +11,9 @@ public sealed record Garages
     public float DoorHeight { get; init; } = 3f;
     /// <summary>Heading of the cars inside, toward the doors.</summary>
     public float Yaw { get; init; }
+    /// <summary>Where the car of place 1 waits when the city opens: out of its box on the street,
+    /// so the first view is the road ahead rather than the inside of a garage.</summary>
+    public Pose? DriveOut { get; init; }
 }
 
 public sealed record GaragePlace
@@ -76,6 +79,21 @@ public sealed record DragStrip
     public List<Pose> Starts { get; init; } = new();
     public Zone Finish { get; init; } = new();
     public float GantryWidth { get; init; } = 22f;
+    /// <summary>Where the strip runs on past the city's barrier to stop and turn in; none when absent.</summary>
+    public DragRunOff? RunOff { get; init; }
+}
+
+/// <summary>The strip's run-off: a walled corridor from the city's east barrier to a wide walled pad where a car
+/// that crossed the finish at full speed brakes and turns back. The far wall is deep enough that a car at
+/// 300 km/h (1.7 m a physics step) meets it instead of passing through.</summary>
+public sealed record DragRunOff
+{
+    /// <summary>The paved lane between the barrier and the pad (the strip's own width).</summary>
+    public Rect2 Corridor { get; init; }
+    /// <summary>The turning pad at the corridor's end.</summary>
+    public Rect2 Pad { get; init; }
+    /// <summary>Depth of the walls (m).</summary>
+    public float WallDepth { get; init; } = 5f;
 }
 
 public sealed record TrafficRoute

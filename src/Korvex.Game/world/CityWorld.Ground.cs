@@ -14,6 +14,7 @@ public static partial class CityWorld
         var kit = new MeshKit();
         kit.Plane(new Rect2(new(-e, -e), new(e, e)), 0, m.Grass);
         foreach (var s in c.Streets) kit.Plane(s.Area, RoadY, m.Asphalt);
+        if (c.Drag.RunOff is { } runOff) kit.Plane(runOff.Pad, RoadY, m.Asphalt);
         kit.AddTo(ground, "ground");
         CityColliders.Box(ground, new Vector3(0, -1, 0), new Vector3(2 * e, 2, 2 * e));
 
@@ -85,13 +86,20 @@ public static partial class CityWorld
         var kit = new MeshKit();
         var b = c.Boundary;
         const float t = 1f, h = 1.1f;
-        Rect2[] walls =
-        [
+        var walls = new List<Rect2>
+        {
             new(new(b.Min.X - t, b.Min.Y - t), new(b.Max.X + t, b.Min.Y)),
             new(new(b.Min.X - t, b.Max.Y), new(b.Max.X + t, b.Max.Y + t)),
             new(new(b.Min.X - t, b.Min.Y), new(b.Min.X, b.Max.Y)),
-            new(new(b.Max.X, b.Min.Y), new(b.Max.X + t, b.Max.Y)),
-        ];
+        };
+        // The east side opens where the drag strip's run-off leaves the city.
+        if (c.Drag.RunOff is { } r)
+        {
+            walls.Add(new(new(b.Max.X, b.Min.Y), new(b.Max.X + t, r.Corridor.Min.Y)));
+            walls.Add(new(new(b.Max.X, r.Corridor.Max.Y), new(b.Max.X + t, b.Max.Y)));
+            walls.AddRange(RunOffWalls(r));
+        }
+        else walls.Add(new(new(b.Max.X, b.Min.Y), new(b.Max.X + t, b.Max.Y)));
         foreach (var w in walls)
         {
             kit.Block(w, 0, h, m.Concrete);
@@ -99,5 +107,19 @@ public static partial class CityWorld
             CityColliders.Box(go, w, -1, 4);
         }
         kit.AddTo(go, "boundary");
+    }
+
+    /// <summary>Both sides of the corridor and all round the pad except where the corridor comes in.</summary>
+    static IEnumerable<Rect2> RunOffWalls(DragRunOff r)
+    {
+        float d = r.WallDepth;
+        Rect2 c = r.Corridor, p = r.Pad;
+        yield return new(new(c.Min.X, c.Min.Y - d), new(c.Max.X, c.Min.Y));
+        yield return new(new(c.Min.X, c.Max.Y), new(c.Max.X, c.Max.Y + d));
+        yield return new(new(p.Min.X - d, p.Min.Y - d), new(p.Min.X, c.Min.Y));
+        yield return new(new(p.Min.X - d, c.Max.Y), new(p.Min.X, p.Max.Y + d));
+        yield return new(new(p.Min.X, p.Min.Y - d), new(p.Max.X + d, p.Min.Y));
+        yield return new(new(p.Min.X, p.Max.Y), new(p.Max.X + d, p.Max.Y + d));
+        yield return new(new(p.Max.X, p.Min.Y), new(p.Max.X + d, p.Max.Y));
     }
 }

@@ -28,6 +28,7 @@ public static partial class CityWorld
             Mark(CityNames.GaragePlace(g.Id), g.At, c.Garages.Yaw);
             Zone(CityNames.GarageIn(g.Id), g.Zone);
         }
+        if (c.Garages.DriveOut is { } drive) Mark(CityNames.DriveOut, drive.At, drive.Yaw);
         foreach (var p in c.Showroom.Points)
         {
             Zone(CityNames.CarBuyer(p.IdCar), p.Zone);

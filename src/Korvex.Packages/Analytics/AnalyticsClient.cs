@@ -45,7 +45,7 @@ public sealed partial class AnalyticsClient : IDisposable, IAsyncDisposable
                 Log("Analytics: event without a name ignored");
                 return;
             }
-            var e = new BufferedEvent(0, Guid.NewGuid().ToString("D"), clean, _options.Clock.GetUtcNow(), EventLimits.Parameters(parameters));
+            var e = new BufferedEvent(0, Guid.NewGuid().ToString("D"), clean, _options.Clock.GetUtcNow(), EventLimits.Parameters(parameters, _options.AppVersion));
             if (!_inbox.Writer.TryWrite(e))
                 Log("Analytics: client stopped, event not kept: " + clean);
         }

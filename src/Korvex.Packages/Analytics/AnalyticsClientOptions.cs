@@ -9,6 +9,9 @@ public sealed class AnalyticsClientOptions
     /// <summary>The maker's web server ("http://host:port"); batches go to its "/analytics/events". Null: buffer only.</summary>
     public string? ServerBaseAddress { get; init; }
 
+    /// <summary>The game's version, sent with every event as its "version" parameter, so the maker can tell builds apart. Null: none.</summary>
+    public string? AppVersion { get; init; }
+
     /// <summary>First wait after a failed delivery; doubles on each further failure up to <see cref="MaxRetryDelay"/>.</summary>
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(15);
 

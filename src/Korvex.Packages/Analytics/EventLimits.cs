@@ -20,12 +20,14 @@ internal static class EventLimits
         return Cut(clean, MaxNameLength);
     }
 
-    public static IReadOnlyDictionary<string, string>? Parameters(IReadOnlyDictionary<string, string>? parameters)
+    /// <param name="parameters">The event's own parameters.</param>
+    /// <param name="appVersion">When given, kept first as "version" (it is never cut for the event's own).</param>
+    public static IReadOnlyDictionary<string, string>? Parameters(IReadOnlyDictionary<string, string>? parameters, string? appVersion = null)
     {
-        if (parameters is null || parameters.Count == 0)
-            return null;
         var kept = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, value) in parameters)
+        if (!string.IsNullOrEmpty(appVersion))
+            kept["version"] = Cut(appVersion, MaxValueLength);
+        foreach (var (key, value) in parameters ?? new Dictionary<string, string>())
         {
             if (kept.Count == MaxParameters)
                 break;

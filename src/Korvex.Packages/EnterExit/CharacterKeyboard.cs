@@ -3,8 +3,9 @@ using Korvex.Engine;
 
 namespace Korvex.Packages.EnterExit;
 
-/// <summary>Desktop controls on foot: W/S and A/D walk, Shift runs, the left and right arrows turn, up
-/// and down tilt the view, and dragging with the right mouse button looks around.</summary>
+/// <summary>Desktop controls on foot: the settings' walk keys (W/S and the up and down arrows) and A/D
+/// walk, Shift runs, the left and right arrows turn, Page Up and Page Down tilt the view, and dragging
+/// with the right mouse button looks around.</summary>
 public sealed class CharacterKeyboard : Behaviour
 {
     const float TurnSpeed = 120, PitchSpeed = 70, MouseDegreesPerPixel = 0.25f;
@@ -23,9 +24,11 @@ public sealed class CharacterKeyboard : Behaviour
         if (Character is not { IsActiveAndEnabled: true } c || c.Vehicle != null) return;
         var dt = Time.DeltaTime;
         // The pad walks too: left stick to walk, right stick to look.
-        var move = new Vector2(Axis(Key.D, Key.A) + Input.GetPad(PadAxis.LeftX), Axis(Key.W, Key.S) - Input.GetPad(PadAxis.LeftY));
+        var settings = EnterExitEvents.For(GameObject.Scene!).Settings;
+        var move = new Vector2(Axis(Key.D, Key.A) + Input.GetPad(PadAxis.LeftX),
+            Axis(settings.WalkForward, settings.WalkBack) - Input.GetPad(PadAxis.LeftY));
         var turn = (Axis(Key.Right, Key.Left) + Input.GetPad(PadAxis.RightX)) * TurnSpeed * dt;
-        var tilt = (Axis(Key.Down, Key.Up) + Input.GetPad(PadAxis.RightY)) * PitchSpeed * dt;
+        var tilt = (Axis(Key.PageDown, Key.PageUp) + Input.GetPad(PadAxis.RightY)) * PitchSpeed * dt;
         if (Input.GetMouseButton(1))
         {
             var m = Input.MousePosition;
@@ -52,4 +55,8 @@ public sealed class CharacterKeyboard : Behaviour
     }
 
     static float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1 : 0) - (Input.GetKey(minus) ? 1 : 0);
+
+    float Axis(InputAction plus, InputAction minus) => (Held(plus) ? 1 : 0) - (Held(minus) ? 1 : 0);
+
+    bool Held(InputAction a) => GameObject.Engine is { } e && !e.Input.TextEntry && e.Keys.Held(a);
 }

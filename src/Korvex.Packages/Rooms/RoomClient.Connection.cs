@@ -16,17 +16,23 @@ public sealed partial class RoomClient
     private readonly NetworkClock _netClock = new();
     private int _pongs;
 
-    /// <summary>The local player's nick; sent to the room when connected.</summary>
+    /// <summary>
+    /// The nick the local player asks for; sent to the room when connected. The room's server decides:
+    /// the local player's <see cref="Player.NickName"/> changes when it confirms, and a nick another
+    /// player of the room holds comes back as <see cref="NickRefused"/>.
+    /// </summary>
     public string NickName
     {
         get => _nickName;
         set
         {
             _nickName = value ?? "";
-            if (LocalPlayer is { } p) p.NickName = _nickName;
             if (IsConnected) Send(new NickOp(0, _nickName));
         }
     }
+
+    /// <summary>The secret that makes this client the same player on every connection of its run (no other player sees it).</summary>
+    private readonly string _sessionKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
 
     /// <summary>Connects to the server of <see cref="Settings"/> (the reserve server).</summary>
     public bool ConnectUsingSettings() => Connect(Settings.Host, Settings.Port, Settings.AppId);
@@ -53,6 +59,7 @@ public sealed partial class RoomClient
             AuthType = (byte)(auth?.AuthType ?? CustomAuthenticationType.None),
             AuthParams = auth is null ? new(StringComparer.Ordinal) : new(auth.Parameters, StringComparer.Ordinal),
             NickName = _nickName,
+            SessionKey = _sessionKey,
         };
         var w = new NetDataWriter();
         try { hello.Write(w); }

@@ -107,6 +107,13 @@ public sealed partial class RoomClient
                 if (e.FailedOp == RoomOp.Rejoin) _lastRoom = null;
                 Raise(JoinRoomFailed, e.Code, e.Message);
                 break;
+            case RoomOp.SetNick:
+                // The nick stays what the room's server holds for us; the game asks the player for another.
+                var asked = _nickName;
+                _nickName = LocalPlayer?.NickName ?? "";
+                Log($"nick '{asked}' refused ({e.Code}): {e.Message}");
+                Raise(NickRefused, asked);
+                break;
             case RoomOp.ChatTicketRequest:
                 Log($"chat ticket refused ({e.Code}): {e.Message}");
                 ChatTicketRefused();

@@ -80,6 +80,8 @@ public sealed partial class RoomClient : IClientLinkHandler, IDisposable
     public event Action<NetworkObject>? ObjectInstantiated;
     /// <summary>An object of another player went: destroyed by its owner, or its owner left for good.</summary>
     public event Action<NetworkObject>? ObjectDestroyed;
+    /// <summary>The nick asked for is held by another player of the room (it is given; the local player keeps its previous one).</summary>
+    public event Action<string>? NickRefused;
     /// <summary>Any other refused operation (a lost compare-and-set, a kick by a non-master…).</summary>
     public event Action<RoomOp, short, string>? OperationFailed;
 

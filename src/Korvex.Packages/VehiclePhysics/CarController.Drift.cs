@@ -35,9 +35,10 @@ public sealed partial class CarController
 
     void DetectSlide()
     {
-        var player = VehicleSceneManager.Of(GameObject).ActivePlayerVehicle;
-        if (player == null) { Log.Info("Нет машины для дрифта"); return; }
-        manager?.Report(player.IsDrifting, player.Speed);
+        // On foot nobody drives: there is no slide to score, and walking is no news for the log.
+        if (VehicleSceneManager.Of(GameObject).ActivePlayerVehicle is not { } player) return;
+        // The player's own car tells the scorer how it slides, once a step rather than once per car.
+        if (player == this) manager?.Report(IsDrifting, Speed);
         if (Speed > 10)
         {
             var slip = SidewaysSlip(3);

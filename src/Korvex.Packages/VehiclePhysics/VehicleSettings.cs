@@ -16,6 +16,11 @@ public sealed class VehicleSettings
     public int BehaviorPreset { get; set; }
     public InputType InputType { get; set; } = InputType.Keyboard;
     public MobileControllerType MobileController { get; set; } = MobileControllerType.TouchScreen;
+    /// <summary>The player chose the on-screen driving controls: they show from the start. Otherwise they
+    /// show once the screen is touched, and a keyboard or pad player sees a clean road.</summary>
+    public bool OnScreenControls { get; set; }
+    /// <summary>The screen was touched on the road in this run: a finger player keeps the controls.</summary>
+    public bool ScreenTouched { get; set; }
     /// <summary>Turns off every particle effect of the cars (smoke, exhaust flames).</summary>
     public bool DontUseAnyParticleEffects { get; set; }
     /// <summary>Turns off skid marks.</summary>

@@ -20,4 +20,6 @@ public static class ErrorCode
     /// <summary>A compare-and-set whose expected values no longer match.</summary>
     public const short PropertiesChangedMeanwhile = 32751;
     public const short TooManyObjects = 32740;
+    /// <summary>Another player of the room goes by this nick (the player may pick another).</summary>
+    public const short NickInUse = 32747;
 }

@@ -18,6 +18,13 @@ public sealed class Hello
     public byte AuthType { get; init; }
     public Dictionary<string, object?> AuthParams { get; init; } = new(StringComparer.Ordinal);
     public string NickName { get; init; } = "";
+    /// <summary>
+    /// The client's secret for its whole run: the same on every connection, to the main server and
+    /// to the reserve alike, and shown to no other player. The servers know a player by it (a
+    /// reconnecting game is the same player, another game with the same nick is not); empty: this
+    /// connection alone.
+    /// </summary>
+    public string SessionKey { get; init; } = "";
 
     public void Write(NetDataWriter w)
     {
@@ -29,6 +36,7 @@ public sealed class Hello
         w.Put(AuthType);
         Tables.Write(w, AuthParams);
         w.PutName(NickName, Limits.MaxNickChars);
+        w.PutName(SessionKey);
     }
 
     public static Hello Read(ref WireReader r)
@@ -43,6 +51,7 @@ public sealed class Hello
             AuthType = r.Byte(),
             AuthParams = Tables.Read(ref r),
             NickName = r.Name(Limits.MaxNickChars),
+            SessionKey = r.Name(),
         };
         r.End();
         return h;

@@ -79,6 +79,7 @@ public sealed partial class ChatServer
         }
         if (!Allowed(s, ChatOp.Publish, message)) return;
         // The sender is the connection's own user id: a client cannot speak for another.
+        Interlocked.Increment(ref _messages);
         var bytes = Encode(new MessagesMsg(ChatOp.Messages, channel, [s.User.Id], [message]));
         foreach (var member in _channels[channel]) member.Connection.Send(bytes, Delivery.ReliableOrdered);
     }
@@ -91,6 +92,7 @@ public sealed partial class ChatServer
             return;
         }
         if (!Allowed(s, ChatOp.SendPrivate, message)) return;
+        Interlocked.Increment(ref _messages);
         var bytes = Encode(new MessagesMsg(ChatOp.PrivateMessage, s.User.Id, [s.User.Id], [message]));
         foreach (var session in to.Sessions) session.Connection.Send(bytes, Delivery.ReliableOrdered);
         if (to == s.User) return;

@@ -34,6 +34,9 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
     }
 
     public int ConnectionCount { get { lock (Gate) return _sessions.Count; } }
+    /// <summary>Channel and private messages passed on since the start.</summary>
+    public long MessagesSent => Interlocked.Read(ref _messages);
+    private long _messages;
     public int ChannelCount { get { lock (Gate) return _channels.Count; } }
 
     /// <summary>Closes connections that stopped sending (their game stopped servicing the chat).</summary>
@@ -72,7 +75,8 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
                 return;
             }
-            if (_options.Tickets is { } tickets && !tickets.IsValid(hello.UserId, hello.Ticket))
+            string playerSession = "";
+            if (_options.Tickets is { } tickets && !tickets.IsValid(hello.UserId, hello.Ticket, out playerSession))
             {
                 _options.Log($"refused {request.RemoteAddress} ({LogText.Of(hello.UserId)}): no valid ticket for the user id");
                 request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
@@ -90,11 +94,22 @@ public sealed partial class ChatServer : LinkService, IServerLinkHandler
                 return;
             }
             long now = Clock();
-            // The same id connecting again is the same player come back: the older session goes.
             if (_users.TryGetValue(hello.UserId, out var earlier))
-                foreach (var old in earlier.Sessions.ToArray()) Close(old, DisconnectCause.DisconnectByServerLogic, "replaced by a newer connection");
+            {
+                // The id is held by whoever holds it now: another player with the same nick in
+                // another room is turned away, not let in over the one already speaking under it.
+                if (earlier.Session != playerSession)
+                {
+                    _perAddress.Remove(BanList.HostOf(request.RemoteAddress));
+                    _options.Log($"refused {request.RemoteAddress} ({LogText.Of(hello.UserId)}): the user id is held by another player");
+                    request.Reject(DisconnectReasonWire.Encode(DisconnectCause.InvalidAuthentication));
+                    return;
+                }
+                // The same player come back (a new chat client, the game on the reserve server): the older connection goes.
+                foreach (var old in earlier.Sessions.ToArray()) Close(old, DisconnectCause.DisconnectByServerLogic, "replaced by a newer connection of the same player");
+            }
             if (!_users.TryGetValue(hello.UserId, out var user))
-                _users[hello.UserId] = user = new ChatUser(hello.UserId, _options.MaxMessagesPerSecond, now);
+                _users[hello.UserId] = user = new ChatUser(hello.UserId, playerSession, _options.MaxMessagesPerSecond, now);
             var c = request.Accept();
             var session = new ChatSession(c, user, now, _options.MaxOperationsPerSecond);
             c.State = session;

@@ -17,12 +17,13 @@ internal sealed class ChatSession(ServerConnection connection, ChatUser user, lo
 }
 
 /// <summary>
-/// A user id with all its connections: the same nick may play in two rooms at once, so one id can hold
-/// several. Status and the flood budget belong to the user, not to one connection.
+/// A user id with its connections, all of one player session (the one whose ticket let it in; empty
+/// on a server without tickets). Status and the flood budget belong to the user, not to one connection.
 /// </summary>
-internal sealed class ChatUser(string id, int rate, long nowMs)
+internal sealed class ChatUser(string id, string session, int rate, long nowMs)
 {
     public string Id { get; } = id;
+    public string Session { get; } = session;
     public List<ChatSession> Sessions { get; } = [];
     public int Status { get; set; } = 2; // online once connected
     public object? StatusMessage { get; set; }

@@ -16,6 +16,8 @@ public static class HelpText
           --game-version V          newest version written into a fresh content folder
           --operator-token TOKEN    turns on /operator/ (kick, ban) and guards /analytics/query;
                                     better given as KORVEX_OPERATOR_TOKEN, out of the process list
+          --operator-tokens LIST    more operators' tokens as name=token pairs, comma separated
+                                    (KORVEX_OPERATOR_TOKENS); the console's audit log names who acted
           --ad-app-key KEY          the only application key the house-ad server accepts (48 hex digits);
                                     absent: any well-formed key
 
@@ -51,5 +53,9 @@ public static class HelpText
                                     data folder's disk (default 16)
 
           --help                    this text
+
+        Korvex.Server health [--urls URLS]
+                                    asks the server's own /health (the first of its web addresses);
+                                    exit 0 when it answers 200, 1 otherwise (a container's health check)
         """;
 }

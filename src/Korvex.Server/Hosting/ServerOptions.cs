@@ -1,4 +1,3 @@
-using System.Reflection;
 using Microsoft.Extensions.Configuration;
 
 namespace Korvex.Server.Hosting;
@@ -16,11 +15,16 @@ public sealed class ServerOptions
 
     public static ServerOptions Parse(string[] args) => Parse(args, Environment.GetEnvironmentVariables());
 
-    /// <summary>Parses switches over the given environment (tests give their own).</summary>
-    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment) => new(new ConfigurationBuilder()
-        .AddInMemoryCollection(FromEnvironment(environment))
-        .AddCommandLine(args)
-        .Build());
+    /// <summary>Parses switches over the given environment (tests give their own); a switch the server
+    /// does not know is a <see cref="FormatException"/> (the environment may carry other programs' variables).</summary>
+    public static ServerOptions Parse(string[] args, System.Collections.IDictionary environment)
+    {
+        KnownSwitches.Check(args);
+        return new(new ConfigurationBuilder()
+            .AddInMemoryCollection(FromEnvironment(environment))
+            .AddCommandLine(args)
+            .Build());
+    }
 
     /// <summary>"KORVEX_OPERATOR_TOKEN" is the switch "operator-token": the variable's name after the prefix,
     /// lower case, with hyphens for underscores (the plain variable reader would keep the underscores, so
@@ -43,10 +47,13 @@ public sealed class ServerOptions
     public string DataDirectory => Settings["data"] ?? Path.Combine(ServerHome, "data");
 
     /// <summary>"--game-version": the newest version written into a fresh default content folder.</summary>
-    public string GameVersion => Settings["game-version"] ?? BuildVersion();
+    public string GameVersion => Settings["game-version"] ?? Korvex.Protocol.BuildInfo.Version;
 
     /// <summary>"--operator-token" (better: KORVEX_OPERATOR_TOKEN, which stays out of the process list): guards the analytics query, and turns on the operator's kick and ban commands (none without it).</summary>
     public string? OperatorToken => Settings["operator-token"] is { Length: > 0 } token ? token : null;
+
+    /// <summary>"--operator-tokens" (better: KORVEX_OPERATOR_TOKENS): more operators' tokens as "name=token" pairs, comma separated; the operator console's audit log names who acted.</summary>
+    public string? NamedOperatorTokens => Settings["operator-tokens"] is { Length: > 0 } tokens ? tokens : null;
 
     /// <summary>"--ad-app-key" (or KORVEX_AD_APP_KEY): the one application key the house-ad server accepts.</summary>
     public string? AdAppKey => Settings["ad-app-key"] is { Length: > 0 } key ? key : null;
@@ -95,13 +102,5 @@ public sealed class ServerOptions
                 data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
             return Path.Combine(data, "korvex-server");
         }
-    }
-
-    // The server ships with the game from one build, so its own version is the game's.
-    private static string BuildVersion()
-    {
-        var version = typeof(ServerOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
-        var plus = version.IndexOf('+');
-        return plus < 0 ? version : version[..plus];
     }
 }

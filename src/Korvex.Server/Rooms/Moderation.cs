@@ -1,13 +1,17 @@
 namespace Korvex.Server.Rooms;
 
-/// <summary>A player the operator asked to remove: by nick (in every room), or by room and actor number.</summary>
-public sealed record PlayerMatch(string? Nick, string? Room, int? ActorNr)
+/// <summary>
+/// A player the operator asked to remove: by its session (exactly one player, whatever its nick), by
+/// nick (in every room, or in one room where a nick is unique), or by room and actor number.
+/// </summary>
+public sealed record PlayerMatch(string? Nick, string? Room, int? ActorNr, string? Session = null)
 {
-    public bool IsValid => Nick is { Length: > 0 } ^ (Room is { Length: > 0 } && ActorNr is not null);
+    public bool IsValid => (Session is { Length: > 0 } ? 1 : 0) + (Nick is { Length: > 0 } ? 1 : 0) + (Room is { Length: > 0 } && ActorNr is not null ? 1 : 0) == 1
+        && (ActorNr is null || Nick is null);
 }
 
-/// <summary>One connection a kick closed.</summary>
-public sealed record KickedPlayer(string Server, string Nick, string? Room, int? ActorNr, string Address);
+/// <summary>One connection a kick closed; <see cref="Session"/> names the player for an exact kick.</summary>
+public sealed record KickedPlayer(string Server, string Nick, string? Room, int? ActorNr, string Address, string Session = "");
 
 /// <summary>
 /// The operator's hand on the room servers of this process: kicks (the player's client hears

@@ -8,9 +8,11 @@ namespace Korvex.Server.Rooms;
 /// keep their order even as it moves from one worker to another. The room's worker alone touches
 /// its room, nick and actor.
 /// </summary>
-internal sealed class Peer(ServerConnection connection, string nick, long nowMs, RoomServerOptions options, RoomWorker home)
+internal sealed class Peer(ServerConnection connection, string nick, string session, long nowMs, RoomServerOptions options, RoomWorker home)
 {
     public ServerConnection Connection { get; } = connection;
+    /// <summary>Which player this is, across its connections (see <see cref="PlayerSession"/>): the owner of its nick and of its chat.</summary>
+    public string Session { get; } = session;
     /// <summary>The machine it connects from (the address without the port): the unit of the per-address limits.</summary>
     public string Host { get; } = BanList.HostOf(connection.RemoteAddress);
     public string NickName { get; set; } = nick;

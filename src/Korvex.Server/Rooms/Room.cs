@@ -28,6 +28,8 @@ internal sealed class Room(string name, RoomOptions options, long nowMs, RoomWor
     public long EmptySinceMs { get; set; } = nowMs;
     /// <summary>The machine whose player created it, for the limit on rooms one machine leaves behind.</summary>
     public string CreatorHost { get; init; } = "";
+    /// <summary>The player session that created it, for the same limit per player.</summary>
+    public string CreatorSession { get; init; } = "";
     /// <summary>On its worker's list of rooms to time out.</summary>
     public bool Timed { get; set; }
 
@@ -42,6 +44,21 @@ internal sealed class Room(string name, RoomOptions options, long nowMs, RoomWor
     public volatile bool HasRequiredProperties;
 
     public bool IsFull => Options.MaxPlayers > 0 && Seats >= Options.MaxPlayers;
+
+    /// <summary>
+    /// Whether a player of the room other than <paramref name="self"/> (active, or inactive and
+    /// keeping its place) goes by this nick, read as its text without markup and letter case: nobody
+    /// can pass for another by colouring or capitalising the same name. The same player session's
+    /// own earlier place does not count.
+    /// </summary>
+    public bool NickTaken(string nick, Actor self)
+    {
+        var key = PlayerSession.NickKey(nick);
+        if (key.Length == 0) return false;
+        foreach (var a in Actors.Values)
+            if (a != self && a.Session != self.Session && string.Equals(PlayerSession.NickKey(a.NickName), key, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 
     /// <summary>The lowest active actor number, or 0 when nobody is active.</summary>
     public int ElectMaster()

@@ -35,6 +35,7 @@ public sealed partial class RoomServer
         if (to.PendingCount == 0) return;
         var all = to.Pending!.AsReadOnlySpan();
         to.Connection.Send(to.PendingCount == 1 ? StreamBatchMsg.First(all) : all, Delivery.Unreliable);
+        to.Room?.Worker.Relay.Sent(to.PendingCount);
         to.PendingCount = 0;
     }
 
@@ -44,6 +45,7 @@ public sealed partial class RoomServer
     private static void SendBatch(Room room)
     {
         if (!room.Batch.IsOpen) return;
+        room.Worker.Relay.BatchSent(System.Diagnostics.Stopwatch.GetTimestamp() - room.Batch.OpenedTicks);
         foreach (var p in room.ActivePeers) SendPending(p);
         room.Batch.Views.Clear();
     }

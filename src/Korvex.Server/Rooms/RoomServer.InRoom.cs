@@ -159,9 +159,22 @@ public sealed partial class RoomServer
             Close(peer, DisconnectCause.DisconnectByServerLogic, "banned nick " + LogText.Of(nick));
             return;
         }
+        if (peer.Actor is null)
+        {
+            // Checked against the room's players when it joins one.
+            peer.NickName = nick;
+            return;
+        }
+        var room = peer.Room!;
+        if (room.NickTaken(nick, peer.Actor))
+        {
+            Refused("nick in use in the room", peer.Connection.RemoteAddress, nick);
+            Refuse(peer, RoomOp.SetNick, ErrorCode.NickInUse, "another player of the room goes by this nick");
+            return;
+        }
         peer.NickName = nick;
-        if (peer.Actor is null) return;
         peer.Actor.NickName = nick;
-        Broadcast(peer.Room!, new NickOp(peer.Actor.Number, nick), except: peer);
+        // The player hears it too: that is its nick confirmed.
+        Broadcast(room, new NickOp(peer.Actor.Number, nick));
     }
 }

@@ -130,7 +130,7 @@ public sealed partial class RoomServer
             IsOpen = o.IsOpen,
             CustomRoomProperties = o.CustomRoomProperties,
         };
-        var room = new Room(name, options, Clock(), _workers[_nextRoomWorker++ % _workers.Length]) { CreatorHost = peer.Host };
+        var room = new Room(name, options, Clock(), _workers[_nextRoomWorker++ % _workers.Length]) { CreatorHost = peer.Host, CreatorSession = peer.Session };
         room.HasRequiredProperties = _options.RequiredRoomProperties.All(room.Properties.ContainsKey);
         _rooms[name] = room;
         return room;
@@ -155,6 +155,7 @@ public sealed partial class RoomServer
             room.Seats += seats;
             room.Present += present;
             _playersInRooms += present;
+            if (present > 0) _joins += present;
         }
     }
 
@@ -177,7 +178,7 @@ public sealed partial class RoomServer
             room.Timed = true;
             room.Worker.Rooms.Add(room);
         }
-        var actor = new Actor(room.NextActorNr++, peer.NickName, RandomNumberGenerator.GetInt32(int.MaxValue) * (long)int.MaxValue + RandomNumberGenerator.GetInt32(int.MaxValue));
+        var actor = new Actor(room.NextActorNr++, "", RandomNumberGenerator.GetInt32(int.MaxValue) * (long)int.MaxValue + RandomNumberGenerator.GetInt32(int.MaxValue), peer.Session);
         room.Actors[actor.Number] = actor;
         Activate(peer, room, actor);
         Send(peer, room.Snapshot(actor, created, rejoined: false));
@@ -188,7 +189,10 @@ public sealed partial class RoomServer
     private static void Activate(Peer peer, Room room, Actor actor)
     {
         actor.Peer = peer;
-        actor.NickName = peer.NickName.Length > 0 ? peer.NickName : actor.NickName;
+        // The nick the client came with is its own only while nobody else in the room goes by it; a
+        // player who finds it taken plays without one until it picks a free one.
+        if (peer.NickName.Length > 0 && !room.NickTaken(peer.NickName, actor)) actor.NickName = peer.NickName;
+        peer.NickName = actor.NickName;
         peer.Room = room;
         peer.Actor = actor;
         peer.InLobby = false;

@@ -29,6 +29,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     private readonly long _startMs;
     private long _nextCountsMs;
     private int _playersInRooms;
+    private long _joins;
     private int _nextRoomWorker, _nextPeerWorker;
     private readonly AddressCounts _perAddress;
     private readonly Dictionary<string, Queue<long>> _createdBy = new(StringComparer.OrdinalIgnoreCase);
@@ -95,6 +96,16 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
     public int ConnectionCount { get { lock (Gate) return _peers.Count; } }
     public int RoomCount { get { lock (Gate) return _rooms.Count; } }
     public int PlayersInRooms { get { lock (Gate) return _playersInRooms; } }
+    /// <summary>Players seated in a room since the start (rejoins included).</summary>
+    public long Joins { get { lock (Gate) return _joins; } }
+
+    /// <summary>What every worker relayed since the start, summed into a fresh copy.</summary>
+    internal RelayStats RelayTotals()
+    {
+        var total = new RelayStats();
+        foreach (var w in _workers) w.Relay.AddTo(total);
+        return total;
+    }
     /// <summary>The workers the rooms are spread over.</summary>
     public int WorkerCount => _workers.Length;
 
@@ -194,7 +205,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
                 return;
             }
             var c = request.Accept();
-            var peer = new Peer(c, hello.NickName, Clock(), _options, _workers[_nextPeerWorker++ % _workers.Length]);
+            var peer = new Peer(c, hello.NickName, PlayerSession.IdOf(hello.SessionKey), Clock(), _options, _workers[_nextPeerWorker++ % _workers.Length]);
             c.State = peer;
             _peers[c.Id] = peer;
             // Welcomed at once: LiteNetLib may report the connection from inside Accept, before the peer is known.

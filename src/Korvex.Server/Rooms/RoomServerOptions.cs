@@ -29,8 +29,14 @@ public sealed class RoomServerOptions
     public int MaxConnectionsPerAddress { get; set; } = 64;
     /// <summary>Rooms one host may create per minute (0: no limit).</summary>
     public int MaxRoomsCreatedPerMinute { get; set; } = 20;
-    /// <summary>Empty rooms one host's players may have left behind, still waiting out their time-to-live (0: no limit).</summary>
-    public int MaxEmptyRoomsPerAddress { get; set; } = 5;
+    /// <summary>Empty rooms one player session may have left behind, still waiting out their time-to-live (0: no limit).</summary>
+    public int MaxEmptyRoomsPerSession { get; set; } = 5;
+    /// <summary>
+    /// The same for all the sessions of one host together (0: no limit): only a backstop against a
+    /// client that makes up a new session for every connection, well above what a home router, a
+    /// school or a carrier's address shared by many honest players leaves behind.
+    /// </summary>
+    public int MaxEmptyRoomsPerAddress { get; set; } = 100;
     /// <summary>Room properties every room of the game is created with: random join skips a room that lacks any.</summary>
     public IReadOnlyCollection<string> RequiredRoomProperties { get; set; } = [];
     /// <summary>A client silent this long (its game stopped servicing the connection) is closed with "ServerTimeout".</summary>

@@ -21,6 +21,8 @@ internal sealed class RoomWorker(RoomServer server, int index)
     private long _nextTimersMs;
 
     public int Index { get; } = index;
+    /// <summary>What this worker relayed (its own thread writes it).</summary>
+    public RelayStats Relay { get; } = new();
     /// <summary>The rooms it owns, for their timers; touched only on this worker.</summary>
     public List<Room> Rooms { get; } = [];
     /// <summary>A reused list for the timers.</summary>

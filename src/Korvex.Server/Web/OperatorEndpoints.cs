@@ -11,7 +11,7 @@ namespace Korvex.Server.Web;
 /// The operator's commands over the room servers, only with the operator token ("Authorization:
 /// Bearer"; never in the address, which logs and histories keep). Without a token set they do not exist.
 /// <list type="bullet">
-/// <item>POST "/operator/kick" with "nick=" (every room), or "room=" and "actor="; "ban=MINUTES" also bans the nick and the address.</item>
+/// <item>POST "/operator/kick" with "session=" (one player, as a kick's answer names it), "nick=" (every room; with "room=" that room's one player of the nick), or "room=" and "actor="; "ban=MINUTES" also bans the nick and the address.</item>
 /// <item>POST "/operator/unban" with "nick=" and/or "address=".</item>
 /// <item>GET "/operator/bans".</item>
 /// </list>
@@ -34,9 +34,9 @@ internal static class OperatorEndpoints
         {
             var q = request.Query;
             int? actor = int.TryParse(q["actor"], NumberStyles.None, CultureInfo.InvariantCulture, out var a) ? a : null;
-            var match = new PlayerMatch(Text(q["nick"]), Text(q["room"]), actor);
+            var match = new PlayerMatch(Text(q["nick"]), Text(q["room"]), actor, Text(q["session"]));
             if (!match.IsValid)
-                return log.Refuse("Kick", StatusCodes.Status400BadRequest, "give nick=, or room= and actor=");
+                return log.Refuse("Kick", StatusCodes.Status400BadRequest, "give session=, nick= (and room=), or room= and actor=");
             int ban = 0;
             if (Text(q["ban"]) is { } text && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ban) || ban > MaxBanMinutes))
                 return log.Refuse("Kick", StatusCodes.Status400BadRequest, $"ban= is minutes from 0 to {MaxBanMinutes}");
@@ -48,7 +48,7 @@ internal static class OperatorEndpoints
                 return log.Refuse("Kick", StatusCodes.Status404NotFound, "no such player online");
             return Results.Json(new
             {
-                kicked = kicked.Select(k => new { server = k.Server, nick = k.Nick, room = k.Room, actor = k.ActorNr }),
+                kicked = kicked.Select(k => new { server = k.Server, nick = k.Nick, room = k.Room, actor = k.ActorNr, session = k.Session }),
                 banMinutes = ban,
             });
         });

@@ -90,6 +90,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
             ActivatorUtilities.CreateInstance<SocketTransportFactory>(services), (int)Math.Min(int.MaxValue, _options.MaxConnections + 64)));
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = _options.ShutdownTimeout);
         builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);
+        var tokens = _options.OperatorTokens ?? OperatorTokens.From(_options.OperatorToken, null);
+        if (_options.Metrics is { } metrics && tokens is not null) builder.Services.AddMetrics(metrics);
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(_options.MinimumLogLevel);
         // Framework request tracing drowns the lines an operator needs; keep its warnings and the listening address.
@@ -105,6 +107,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         ILogger log = new BudgetedLogger(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web"), new LineBudget());
         stores.UseLog(log);
         var refusals = app.UseRefusalLogging(log);
+        if (_options.Metrics is { } watched && tokens is not null) app.UseMetrics(watched, tokens);
         app.UseStoreFaultAnswers();
         app.UseRateLimiter();
         app.MapRemoteFiles(ContentDirectory);
@@ -167,7 +170,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static string ClientAddress(string bound)
+    /// <summary>Where a client reaches a bound address: a wildcard host becomes 127.0.0.1, no trailing slash.</summary>
+    internal static string ClientAddress(string bound)
     {
         var uri = new Uri(bound.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"));
         var host = uri.Host is "0.0.0.0" or "[::]" or "::" ? "127.0.0.1" : uri.Host;

@@ -33,6 +33,15 @@ public sealed class WebServerHostOptions
     /// </summary>
     public string? OperatorToken { get; init; }
 
+    /// <summary>
+    /// Every operator's token by name (<see cref="OperatorToken"/> included, as "operator"): "/metrics"
+    /// and the operator's console and commands take any of them. Null: <see cref="OperatorToken"/> alone.
+    /// </summary>
+    public OperatorTokens? OperatorTokens { get; init; }
+
+    /// <summary>The process's metrics, served at "/metrics" to an operator's token. Null: no metrics.</summary>
+    public ServerMetrics? Metrics { get; init; }
+
     /// <summary>The room servers' kicks and bans, commanded under "/operator/" with <see cref="OperatorToken"/> (no token: no commands).</summary>
     public Korvex.Server.Rooms.Moderation? Moderation { get; init; }
 

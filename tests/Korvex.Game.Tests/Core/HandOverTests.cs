@@ -21,7 +21,9 @@ public class HandOverTests
                     Prefs.SetInt("freecar", Prefs.GetInt("freecar") - 1);
                     // What a kill leaves on disk at this moment: the files as they are.
                     Directory.CreateDirectory(snapshot);
-                    foreach (var f in Directory.GetFiles(c.G.Profile)) File.Copy(f, Path.Combine(snapshot, Path.GetFileName(f)));
+                    // (The running game's lock goes with its process.)
+                    foreach (var f in Directory.GetFiles(c.G.Profile).Where(f => Path.GetFileName(f) != ProfileLock.FileName))
+                        File.Copy(f, Path.Combine(snapshot, Path.GetFileName(f)));
                     Prefs.SetInt("LADA Priora", 1);
                 }));
                 Assert.Equal(0, Prefs.GetInt("freecar"));

@@ -118,6 +118,8 @@ public class WalletTests
     static void CopyDir(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+        // The running game's lock stays behind: what a kill leaves is the files, not the lock.
+        foreach (var f in Directory.GetFiles(from).Where(f => Path.GetFileName(f) != ProfileLock.FileName))
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
     }
 }

@@ -71,6 +71,8 @@ public class WiringTests
                 // Apart, high above the city: built, not crashed into each other.
                 var x = 0f;
                 foreach (var name in templates.Names) templates.Build(name, new Vector3(x += 12, 300, 0), Quaternion.Identity);
+                // A car of the room's traffic, which the online city builds once it is in a room.
+                Korvex.Game.Vehicles.Traffic.RoomTrafficCar.Spawn(null, new Korvex.Game.Vehicles.Traffic.TrafficCarPlan(0, 0, Korvex.Game.Vehicles.Traffic.TrafficCarTemplate.Models[0], 0, 0), new Vector3(x += 12, 300, 0), Quaternion.Identity);
                 g.Engine.Step(2);
             }
             Collect(g.Scene, found);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvex.Engine;
+using Korvex.Game.World;
 using Korvex.Packages.VehiclePhysics;
 
 namespace Korvex.Game.Tests.Garages;
@@ -22,7 +23,8 @@ public class GarageTests
     {
         using var c = new GarageCity();
         c.G.Seconds(1);
-        Assert.Equal(["2107"], c.CarsAt("chekpoint_id1"));
+        // Place 1's car waits out on the street when the city opens.
+        Assert.Equal(["2107"], c.CarsAt(CityNames.DriveOut));
         Assert.Equal("2107", c.Player.GameObject.Name);
         Assert.Equal(1, Prefs.GetInt("id1"));
         Assert.True(DoorOpen(c, "id1"));

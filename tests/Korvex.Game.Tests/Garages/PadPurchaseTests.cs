@@ -51,11 +51,11 @@ public class PadPurchaseTests
         // D-pad down takes the pad into the panel: the ring on the buy button, the car gets no pad input.
         Tap(PadButton.DpadDown);
         Assert.Equal(buy, Focus());
-        input.SetAxis(PadAxis.LeftX, 1);
+        input.SetAxis(PadAxis.LeftX, -1);
         c.G.Engine.Step(2);
         Assert.Equal(0, c.Player.HandbrakeInput);
         Assert.Equal(0, c.Player.SteerInput);
-        Assert.Equal(buy, Focus());              // nothing else to go to on the card
+        Assert.Equal(buy, Focus());              // nothing to its left on the card (its close is above right)
         input.SetAxis(PadAxis.LeftX, 0);
         input.SetPadButton(PadButton.South, false);
         c.G.Engine.Step(2);

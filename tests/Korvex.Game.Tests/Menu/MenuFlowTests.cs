@@ -115,6 +115,9 @@ public class MenuFlowTests
     {
         using var g = new GameHarness("ru");
         Prefs.SetString("CarStandart", "2107");
+        // Past the first start's card and the rating request: no panel open for Escape to close first.
+        Prefs.SetInt(Keys.FirstStart2, 1);
+        Prefs.SetInt(Keys.Rate, 3);
         g.Start("City");
         Time.TimeScale = 0.5f;
         g.Engine.Input.Tap(Key.Escape);

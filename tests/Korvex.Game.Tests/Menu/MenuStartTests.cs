@@ -16,7 +16,7 @@ public class MenuStartTests
         { "othersettingsText", "Другие настройки", "Other settings" },
         { "SaveText", "Сохранить", "Save" },
         { "ButtonsText", "Кнопки", "Buttons" },
-        { "joystickText", "Джостик", "Joystick" },
+        { "joystickText", "Джойстик", "Joystick" },
         { "ruleText", "Руль", "Steering wheel" },
         { "aceleometrText", "Наклон телефона", "Accelerometer" },
         { "selectmethodText", "Выберите способ управления машиной", "Select a way to control the machine" },

@@ -42,6 +42,23 @@ public class MoneyAndLevelTests
     }
 
     [Theory]
+    [InlineData("en", 900, new[] { 650 }, "XP +650 • level 2")]
+    [InlineData("ru", 0, new[] { 300, 400 }, "Опыт +700 • уровень 1")]     // a second gain while it shows adds up
+    public void The_level_popup_says_how_much_experience_came_and_the_level_it_brought(string lang, int xp, int[] gains, string shown)
+    {
+        using var g = new GameHarness(lang);
+        Prefs.SetInt("BlockUiDrift", 1);
+        g.Start("City");
+        SafePrefs.SetInt("xp", xp);
+        var level = g.Find<lvlmanager>();
+        foreach (var gain in gains) { level.addxp(gain); g.Seconds(1); }
+        Assert.Equal(shown, g.TextOf("LevelPopupText"));
+        g.Seconds(5);
+        level.addxp(50);                                        // a new pop-up starts its own count
+        Assert.StartsWith(lang == "en" ? "XP +50 •" : "Опыт +50 •", g.TextOf("LevelPopupText"));
+    }
+
+    [Theory]
     [InlineData(0, "")]
     [InlineData(50000, "50.000")]
     [InlineData(1234567, "1.234.567")]

@@ -103,10 +103,38 @@ public class ConnectionTests
         Assert.Equal("In room", h.Manager.Phase);
         Assert.True(h.Manager.playerName!.GameObject.ActiveSelf);
         h.ConfirmNick("Fresh");
-        Assert.Equal("Ready", h.Manager.Phase);
+        h.StepUntil(() => h.Manager.Phase == "Ready", "the nick confirmed by the room's server");
         Assert.Equal("Fresh", Prefs.GetString(Keys.NickName));
         Assert.Equal("Fresh", h.Game.State.NickName);
-        h.StepUntil(() => h.Client.PlayerList.Any(p => p.IsLocal && p.NickName == "Fresh"), "the nick reached the room");
+        Assert.Contains(h.Client.PlayerList, p => p.IsLocal && p.NickName == "Fresh");
+    }
+
+    [Fact]
+    public void The_room_server_refuses_a_nick_it_holds_for_another_and_the_own_nick_counts_as_free_after_the_fallback()
+    {
+        using var h = new OnlineHarness();
+        // Dropped a moment ago: gone from the player list, but the room keeps the nick for its return.
+        var gone = h.Other("Alice", h.Main, room: "city", visible: false);
+        gone.Disconnect();
+        h.Game.State.PrivateRoomName = "city";
+        h.Enter();
+        h.StepUntil(() => h.Manager.Phase == "In room" && h.Client.PlayerList.Length == 1, "in the room of the dropped player");
+        Prefs.SetString(Keys.NickName, "Before");
+        h.ConfirmNick("Alice");
+        h.StepUntil(() => h.Manager.Phase == "In room", "the nick refused by the server");
+        Assert.True(h.Manager.playerName!.GameObject.ActiveSelf);
+        Assert.Equal("Before", Prefs.GetString(Keys.NickName));
+        Assert.Contains("Alice</color> already in use", h.Game.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
+
+        h.ConfirmNick("Bob");
+        h.StepUntil(() => h.Manager.Phase == "Ready", "Bob confirmed");
+        // On the reserve the game brings its nick along; its own name is no reason to refuse it.
+        h.Main.Stop();
+        h.StepUntil(() => h.Manager.Phase == "In room" && h.Game.State.OnReserveServer, "in a room on the reserve");
+        Assert.Contains(h.Client.PlayerList, p => p.IsLocal && p.NickName == "Bob");
+        h.ConfirmNick("Bob");
+        h.StepUntil(() => h.Manager.Phase == "Ready", "the own nick confirmed again");
+        Assert.Equal("Bob", Prefs.GetString(Keys.NickName));
     }
 
     [Theory]

@@ -181,10 +181,12 @@ sealed class ChatListener(List<string> lines) : Korvex.Packages.Chat.IChatClient
 /// <summary>Tickets handed straight to a test's chat user, as its room server would.</summary>
 sealed class IssuedTickets(ChatTickets tickets) : Korvex.Protocol.Chat.IChatTickets
 {
+    // One player per test user, as the room server would name it.
+    readonly string _session = Korvex.Server.Rooms.PlayerSession.IdOf("");
     public void RequestChatTicket(string userId) { }
     public Korvex.Protocol.Chat.ChatTicketState TryGetChatTicket(string userId, out string ticket)
     {
-        ticket = tickets.Issue(userId);
+        ticket = tickets.Issue(userId, _session);
         return Korvex.Protocol.Chat.ChatTicketState.Ready;
     }
 }

@@ -45,6 +45,7 @@ public class SettingsTests
     public void The_control_mode_chosen_in_the_menu_reaches_the_next_city_scene(int mode, MobileControllerType expected)
     {
         using var g = new GameHarness("ru");
+        g.Engine.Options.TiltSensor = true;                     // a device that can steer by tilt
         Prefs.SetString("CarStandart", "2107");
         g.Start();
         var menu = g.Find<Korvex.Game.Menu>();

@@ -51,7 +51,14 @@ public sealed class TaxiTests
         Assert.Equal(taxi.StartPointT[taxi.spawnint], g.Find<TargetUI>().target);
         DriveInto(g, pickup);
         Assert.Equal("Доставьте клиента", g.TextOf("textwhere"));
+        // The order hid the money display; the delivery shows it for five seconds with the fare in it.
+        Assert.False(g.Shown("balance"));
         DriveInto(g, taxi.EndPoint[taxi.spawnint]);
+        Assert.True(g.Shown("balance"));
+        Assert.Equal(Wallet.Show(money + 20000), g.TextOf("balance1"));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("нет состояния Balance", StringComparison.Ordinal));
+        g.Seconds(5);
+        Assert.False(g.Shown("balance"));
 
         Assert.False(g.State.TaxiOrderActive);
         Assert.Equal(money + 20000, g.Services.Wallet.Balance);

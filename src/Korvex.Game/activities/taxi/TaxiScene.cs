@@ -59,7 +59,7 @@ public static class TaxiScene
         taxi.taxipoint = stand; taxi.texttimer = timer; taxi.textwhere = where; taxi.timepanel = timePanel.GameObject;
         taxi.fail = Note(canvas, "fail", state.Pick("Не успели! Клиент ушёл", "Too late! The customer left"), Theme.Warning);
         taxi.nice = Note(canvas, "nice", state.Pick("Клиент доставлен: +20.000, +650 опыта", "Customer delivered: +20.000, +650 XP"), Theme.Accent);
-        taxi.balancep = hud.Money.GameObject.GetComponent<Animator>()?.GameObject;
+        taxi.balancep = hud.Money.anim?.GameObject;
         taxi.lvl = hud.Level;
         taxi.driftcanvas = hud.Level.driftcanvas;
         return taxi;

@@ -23,12 +23,21 @@ public static class PurchasePanels
             Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Warning);
         reason.GameObject.SetActive(false);
         panel.AddComponent(new PurchasePanel { reason = reason });
-        return anim;
+        return Closable(panel, anim);
     }
 
     /// <summary>A panel that only says something (owned car, a garage place is needed).</summary>
     public static Animator Notice(GameObject canvas, string name, string title, string body, Color edge, int? price = null) =>
         Card(canvas, name, title, body, edge, price, height: price == null ? 92 : 132, bodyWidth: Width - 52).Anim;
+
+    /// <summary>An offer is closed by hand too (its ×, Escape, the pad's B), not only by driving off. Added
+    /// last, so the panel's own button stays its first. A notice has nothing to press, so the pad never
+    /// stops at it and Escape passes it by.</summary>
+    static Animator Closable(GameObject panel, Animator anim)
+    {
+        Ui.Button(panel, panel.Name + " close", "×", Anchor.TopRight, new Vector2(-6, 6), new Vector2(30, 30), () => anim.Play("GarageOff"), fontSize: 20).PadBack = true;
+        return anim;
+    }
 
     static (GameObject Panel, Animator Anim) Card(GameObject canvas, string name, string title, string body, Color edge, int? price, float height, float bodyWidth)
     {

@@ -8,6 +8,8 @@ namespace Korvex.Game;
 public sealed class SpawnerGarage : Behaviour
 {
     public Transform? chekpoint_id1, chekpoint_id2, chekpoint_id3, chekpoint_id4, chekpoint_id5, chekpoint_id6;
+    /// <summary>Where the starting car waits when the city opens (out on the street); place 1 without it.</summary>
+    public Transform? driveOut;
     /// <summary>Door of place 1, which every player owns.</summary>
     public Animator? door1;
 
@@ -30,7 +32,7 @@ public sealed class SpawnerGarage : Behaviour
         var first = this.Services().Config.ForcedCar is { } forced && CarTemplates.Exists(forced)
             ? forced
             : CarCatalogue.ByKey(Prefs.GetString(Keys.CarStandart)) is { Kind: CarKind.Starting } start ? start.Model : null;
-        if (first != null) StartingCar = SpawnAt(1, first);
+        if (first != null) StartingCar = SpawnAt(1, first, driveOut);
 
         for (int n = 2; n <= 6; n++)
         {
@@ -44,9 +46,9 @@ public sealed class SpawnerGarage : Behaviour
     /// <summary>The template of an ownership key, or null for a key no garage car has.</summary>
     public static string? Template(string key) => CarCatalogue.ByKey(key)?.Model;
 
-    CarController? SpawnAt(int place, string model)
+    CarController? SpawnAt(int place, string model, Transform? instead = null)
     {
-        if (Place(place) is not { } at) return null;
+        if ((instead ?? Place(place)) is not { } at) return null;
         var car = OwnedCar.Spawn(model, at);
         Spawned[place] = car;
         return car;

@@ -39,10 +39,13 @@ public static class CarMaterials
         lock (paints)
         {
             if (!paints.TryGetValue(shape.Model, out var m))
-                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(shape.DefaultPaint)) { Smoothness = 0.75f, Metallic = 0.4f };
+                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(FactoryPaint(shape))) { Smoothness = 0.75f, Metallic = 0.4f };
             return m;
         }
     }
+
+    /// <summary>The paint a model leaves the factory with: the catalogue's record for a catalogue car.</summary>
+    public static string FactoryPaint(CarShape shape) => CarCatalogue.ByModel(shape.Model)?.DefaultPaint ?? shape.DefaultPaint;
 
     /// <summary>Lamp materials belong to one car: its lights switch on alone.</summary>
     public static Material HeadLamp() => new("Headlight", Color.FromHex("#E8ECF0")) { Smoothness = 0.9f, Emission = Color.FromHex("#303030") };

@@ -41,7 +41,8 @@ public sealed record CarShape
     public bool SideIntakes { get; init; }
     public bool QuadTailLamps { get; init; }
     public bool RoofRails { get; init; }
-    /// <summary>Paint colour name the model leaves the factory with ("Black", "Gray", "White", "Green", "Gold" or a hex colour).</summary>
+    /// <summary>Paint of a car outside the catalogue ("Black", "Gray", "White", "Green", "Gold" or a hex colour);
+    /// a catalogue car takes its record's paint.</summary>
     public string DefaultPaint { get; init; } = "Black";
     /// <summary>Rim finish: chrome for classic cars, dark alloy for sports cars.</summary>
     public bool DarkRims { get; init; }

@@ -23,7 +23,7 @@ public static class CarShapes
             Tumble = 0.16f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, Wing = WingStyle.Lip, Stripes = true, DarkRims = true },
         new() { Model = "M3-GTS", Length = 4.62f, Width = 1.82f, Height = 1.38f, Wheelbase = 2.76f, WheelRadius = 0.34f, WheelWidth = 0.25f,
             Clearance = 0.16f, Belt = 0.84f, NoseDrop = 0.3f, TailDrop = 0.14f, CabinLength = 2.05f, CabinShift = -0.2f, Rake = 0.78f, RearRake = 0.7f,
-            Tumble = 0.14f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Black, Wing = WingStyle.Big, DefaultPaint = "Gold", DarkRims = true },
+            Tumble = 0.14f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Black, Wing = WingStyle.Big, DarkRims = true },
         // Tall and square: upright screen, flat sides, spare wheel on the back door, flared arches.
         new() { Model = "Mercedes_AMG_G63", Length = 4.87f, Width = 1.98f, Height = 1.97f, Wheelbase = 2.89f, WheelRadius = 0.4f, WheelWidth = 0.28f,
             Clearance = 0.38f, Belt = 1.22f, NoseDrop = 0.05f, TailDrop = 0.02f, CabinLength = 3.0f, CabinShift = -0.55f, Rake = 0.18f, RearRake = 0.06f,
@@ -39,7 +39,7 @@ public static class CarShapes
         new() { Model = "Lamborghini Centenario", Length = 4.92f, Width = 2.06f, Height = 1.14f, Wheelbase = 2.65f, WheelRadius = 0.36f, WheelWidth = 0.3f,
             AxleShift = -0.05f, Clearance = 0.12f, Belt = 0.72f, NoseDrop = 1.0f, TailDrop = 0.15f, CabinLength = 2.4f, CabinShift = 0.05f, Rake = 1.15f,
             RearRake = 0.95f, Tumble = 0.22f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Black, Wing = WingStyle.Big, SideIntakes = true,
-            DefaultPaint = "Gray", DarkRims = true },
+            DarkRims = true },
         // A short, tall three-door off-roader.
         new() { Model = "Niva", Length = 3.74f, Width = 1.68f, Height = 1.64f, Wheelbase = 2.2f, WheelRadius = 0.34f, WheelWidth = 0.2f,
             Clearance = 0.34f, Belt = 1.0f, NoseDrop = 0.12f, TailDrop = 0.02f, CabinLength = 2.35f, CabinShift = -0.55f, Rake = 0.42f, RearRake = 0.12f,

@@ -20,7 +20,31 @@ public static class TrafficCarTemplate
     /// <summary>Town pace: slow enough to take the block corners inside the node radius.</summary>
     public const float TownSpeedKmh = 24, DriveTorque = 420, BrakeTorque = 2600;
 
+    /// <summary>What a traffic car is made of, before anybody drives it.</summary>
+    public sealed record Parts(GameObject Root, CarSpec Spec, WheelCollider[] Wheels, MeshRenderer? Lamp, Material Normal, Material Braking);
+
     public static Engine Spawn(string model, int paint, Vector3 position, Quaternion rotation)
+    {
+        var parts = Build(model, paint, position, rotation);
+        var spec = parts.Spec;
+        var wheels = parts.Wheels;
+        var engine = parts.Root.AddComponent(new Engine
+        {
+            wheelFL = wheels[0], wheelFR = wheels[1], wheelRL = wheels[2], wheelRR = wheels[3],
+            centerOfMass = new Vector3(0, spec.ComHeight, 0),
+            maxMotorTorque = DriveTorque, maxBreakTorque = BrakeTorque, maxSpeed = TownSpeedKmh,
+            TextureChanger = parts.Lamp != null, carRenderer = parts.Lamp,
+            textureNormal = parts.Normal, textureBreaking = parts.Braking,
+            // From the front bumper at headlight height, a little inside each side.
+            frontSensorPosition = new Vector3(0, 0.55f, spec.Length / 2 + 0.1f),
+            frontSideSensorPosition = spec.Width / 2 - 0.15f,
+        });
+        engine.template = (p, r) => Spawn(model, paint, p, r);
+        return engine;
+    }
+
+    /// <summary>The car without its driver: body, wheels on their drawn models, the impact volume and the brake lamps.</summary>
+    public static Parts Build(string model, int paint, Vector3 position, Quaternion rotation)
     {
         var spec = CarSpecs.Get(model);
         var root = new GameObject("Traffic " + model);
@@ -48,21 +72,9 @@ public static class TrafficCarTemplate
         braking.Emission = CarMaterials.TailLampBrake;
 
         var wheels = car.Wheels;
-        var engine = root.AddComponent(new Engine
-        {
-            wheelFL = wheels[0], wheelFR = wheels[1], wheelRL = wheels[2], wheelRR = wheels[3],
-            centerOfMass = new Vector3(0, spec.ComHeight, 0),
-            maxMotorTorque = DriveTorque, maxBreakTorque = BrakeTorque, maxSpeed = TownSpeedKmh,
-            TextureChanger = lamps.Length > 0, carRenderer = lamps.FirstOrDefault(),
-            textureNormal = normal, textureBreaking = braking,
-            // From the front bumper at headlight height, a little inside each side.
-            frontSensorPosition = new Vector3(0, 0.55f, spec.Length / 2 + 0.1f),
-            frontSideSensorPosition = spec.Width / 2 - 0.15f,
-        });
-        engine.template = (p, r) => Spawn(model, paint, p, r);
         for (int i = 0; i < 4; i++) drawn.Wheels[i].AddComponent(new CarWheel { targetWheel = wheels[i] });
         drawn.Body.GameObject.AddComponent(new CarProrisovka { LODLevel = 0 });
-        return engine;
+        return new Parts(root, spec, wheels.ToArray(), lamps.FirstOrDefault(), normal, braking);
     }
 
     static Material Paint(int index)

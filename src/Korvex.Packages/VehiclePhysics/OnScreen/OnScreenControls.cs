@@ -6,7 +6,8 @@ namespace Korvex.Packages.VehiclePhysics.OnScreen;
 /// <summary>The on-screen driving controls of the mobile input type, used with the mouse or a touch screen:
 /// pedals, handbrake and nitro always, and for steering the type the settings pick — 1 left/right buttons,
 /// 2 a joystick, 3 a steering wheel, 4 tilt (the pointer's horizontal position across the screen). They
-/// feed <see cref="MobileInput"/>; the keyboard and a gamepad keep working beside them.</summary>
+/// feed <see cref="MobileInput"/>; the keyboard and a gamepad keep working beside them. They show only
+/// when chosen (<see cref="VehicleSettings.OnScreenControls"/>) or after a touch.</summary>
 public sealed class OnScreenControls : Behaviour
 {
     GameObject? _root;
@@ -16,18 +17,14 @@ public sealed class OnScreenControls : Behaviour
     MobileControllerType? _built;
 
     Dashboard? _dash;
-    Vector2 _lastPointer;
-    float _sincePointer = 99;
 
-    /// <summary>On a desktop the keyboard does the driving: the controls stay faint until the pointer
-    /// or a touch is used, and come back to full strength at once.</summary>
-    void Fade()
+    /// <summary>The controls are for a player who chose them or drives with a finger. A desktop's touch
+    /// screen presses like the mouse, so a press on the road itself (not on a button of the interface)
+    /// counts as the touch that brings them for the rest of the run.</summary>
+    bool Wanted(VehicleSettings settings)
     {
-        var p = Input.MousePosition;
-        if (p != _lastPointer || Input.GetMouseButton(0) || Input.Touches.Count > 0) _sincePointer = 0;
-        else _sincePointer += Time.UnscaledDeltaTime;
-        _lastPointer = p;
-        if (_root?.GetComponent<UiElement>() is { } e) e.Alpha = _sincePointer < 4 ? 1 : 0.3f;
+        if (!settings.ScreenTouched && GameObject.Engine?.Input is { Touches.Count: > 0, PointerOverUi: false }) settings.ScreenTouched = true;
+        return settings.OnScreenControls || settings.ScreenTouched;
     }
 
     /// <summary>Steering from the tilt control (−1..1), for display and tests.</summary>
@@ -54,10 +51,9 @@ public sealed class OnScreenControls : Behaviour
     {
         if (_root == null) return;
         var dash = _dash ??= GameObject.Scene?.FindObjectOfType<Dashboard>();
-        Fade();
         var settings = VehicleSettings.Of(GameObject);
         var input = MobileInput.Of(GameObject);
-        var show = settings.InputType == InputType.Mobile && (dash == null || dash.ShowsDrivingControls)
+        var show = settings.InputType == InputType.Mobile && Wanted(settings) && (dash == null || dash.ShowsDrivingControls)
                    && VehicleSceneManager.Of(GameObject).ActivePlayerVehicle != null;
         if (_root.ActiveSelf != show) _root.SetActive(show);
         if (!show) { if (_built != null) input.Clear(); _built = null; return; }

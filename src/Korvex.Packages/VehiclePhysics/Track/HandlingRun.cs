@@ -12,16 +12,19 @@ public static class HandlingRun
     const float Step = 0.02f;
 
     /// <summary>All figures of one car with the normal behaviour preset.</summary>
-    public static HandlingFigures Measure(string model)
+    public static HandlingFigures Measure(string model) => Measure(CarSpecs.Get(model));
+
+    /// <summary>All figures of a car built from this tuning (one being tried out) with the normal preset.</summary>
+    public static HandlingFigures Measure(CarSpec spec)
     {
-        var launch = WithCar(model, TestTrack.Start, Quaternion.Identity, Launch);
-        var braking = WithCar(model, TestTrack.Start, Quaternion.Identity, Brake);
+        var launch = WithCar(spec, TestTrack.Start, Quaternion.Identity, Launch);
+        var braking = WithCar(spec, TestTrack.Start, Quaternion.Identity, Brake);
         var (at, heading) = TestTrack.SkidPadEntry;
-        var grip = WithCar(model, at, heading, SkidPad);
+        var grip = WithCar(spec, at, heading, SkidPad);
         return launch with { BrakingFrom100 = braking.Distance, BrakingYaw = braking.Yaw, LateralG = grip.Grip, RollAngle = grip.Roll };
     }
 
-    static T WithCar<T>(string model, Vector3 at, Quaternion heading, Func<Korvex.Engine.Engine, CarController, T> run)
+    static T WithCar<T>(CarSpec spec, Vector3 at, Quaternion heading, Func<Korvex.Engine.Engine, CarController, T> run)
     {
         var dir = Path.Combine(Path.GetTempPath(), "korvex-track-" + Guid.NewGuid().ToString("N"));
         var engine = new Korvex.Engine.Engine(new HeadlessPlatform(), new EngineOptions { ProfileDir = dir, HeadlessFrameSeconds = Step },
@@ -29,9 +32,9 @@ public static class HandlingRun
         try
         {
             var scene = engine.LoadNow(0);
-            var root = new GameObject(model, scene) { Tag = "Player" };
+            var root = new GameObject(spec.ModelName, scene) { Tag = "Player" };
             root.Transform.SetPositionAndRotation(at, heading);
-            var car = CarFactory.Build(model, root);
+            var car = CarFactory.Build(spec, root);
             car.ApplyPreset(BehaviorPreset.Normal);
             car.ExternalController = true;
             VehicleSceneManager.Of(engine).RegisterPlayerVehicle(car);
@@ -52,7 +55,8 @@ public static class HandlingRun
         float? t100 = null, t200 = null;
         float v10 = 0, top = 0;
         const int PerSecond = (int)(1 / Step);
-        // Speed at each whole second: the run ends once it has not climbed half a km/h in five seconds.
+        // Speed at each whole second: the run ends once it has not climbed a fifth of a km/h in ten seconds. A car
+        // near its top on drag alone still gains a few tenths a second; stopping on a coarser test reads it low.
         var history = new Queue<float>();
         for (int i = 1; car.Transform.Position.Z < TestTrack.BrakingZoneStart.Z && i <= 150 * PerSecond; i++)
         {
@@ -67,7 +71,7 @@ public static class HandlingRun
             if (i == 10 * PerSecond) v10 = v;
             if (i % PerSecond != 0) continue;
             history.Enqueue(v);
-            if (history.Count > 5 && v - history.Dequeue() < 0.5f && t > 12) break;
+            if (history.Count > 10 && v - history.Dequeue() < 0.2f && t > 12) break;
         }
         return new HandlingFigures(car.Spec.ModelName) { ZeroTo100 = t100, ZeroTo200 = t200, SpeedAfter10 = v10, TopSpeed = top };
     }

@@ -15,6 +15,11 @@ public static class TestTrack
     public const float SkidPadRadius = 50;
     /// <summary>The braking zone: boards every 25 m over its last 200 m, ending this far before the straight's end.</summary>
     public const float BrakingZoneLength = 200, RunOff = 600;
+    /// <summary>Past the straight's end: a wide paved pad to stop on and turn back (m long, m wide).</summary>
+    public const float TurnPadLength = 150, TurnPadWidth = 120;
+    /// <summary>Height and depth of the barrier that rings the ground: a car that gets past the pad meets it
+    /// rather than the ground's edge.</summary>
+    public const float BarrierHeight = 3, BarrierDepth = 5;
 
     /// <summary>Object names the track is reached by (teleport targets).</summary>
     public const string StartName = "TestTrack Start", BrakingName = "TestTrack Braking", SkidPadName = "TestTrack SkidPad";
@@ -23,6 +28,9 @@ public static class TestTrack
     public static readonly Vector3 Start = new(0, 0, -StraightLength / 2 + 30);
     /// <summary>Centre of the skid pad, to the left of the straight's start.</summary>
     public static readonly Vector3 SkidPadCentre = new(-130, 0, -StraightLength / 2 + 110);
+
+    /// <summary>Where the barrier's face past the turning pad stands, across the straight.</summary>
+    public static float EndBarrierZ => StraightLength / 2 + TurnPadLength + 10;
 
     /// <summary>Where the braking zone begins (its first board).</summary>
     public static Vector3 BrakingZoneStart => new(0, 0, StraightLength / 2 - RunOff - BrakingZoneLength);
@@ -41,9 +49,11 @@ public static class TestTrack
         ground.AddComponent(new BoxCollider { Center = new Vector3(-100, -1, 0), Size = new Vector3(600, 2, 2 * half) });
 
         var m = new TrackMaterials();
+        Barrier(scene, root, m, new Vector2(-400, -half), new Vector2(200, EndBarrierZ));
         var b = new MeshBuilder(TrackMaterials.Count);
         b.Plane(-400, -half, 200, half, 0, TrackMaterials.Grass);
         b.Plane(-StraightWidth / 2, -StraightLength / 2, StraightWidth / 2, StraightLength / 2, 0.02f, TrackMaterials.Asphalt);
+        b.Plane(-TurnPadWidth / 2, StraightLength / 2, TurnPadWidth / 2, StraightLength / 2 + TurnPadLength, 0.02f, TrackMaterials.Asphalt);
         StraightMarkings(b);
         SkidPad(b);
         var mesh = b.Build("test track");
@@ -91,6 +101,31 @@ public static class TestTrack
             if (r0 <= 0) b.Triangle(P(0, a0), P(r1, a1), P(r1, a0), slot);
             else b.Quad(P(r0, a0), P(r0, a1), P(r1, a1), P(r1, a0), slot);
         }
+    }
+
+    /// <summary>A concrete wall on every side of the ground, deep enough that a car at 300 km/h (1.7 m a step)
+    /// cannot be carried through it in one.</summary>
+    static void Barrier(Scene scene, GameObject root, TrackMaterials m, Vector2 min, Vector2 max)
+    {
+        var go = new GameObject("TestTrack Barrier", scene, root.Transform) { Tag = "Wall" };
+        const float d = BarrierDepth, h = BarrierHeight;
+        var b = new MeshBuilder(TrackMaterials.Count);
+        (Vector2 Min, Vector2 Max)[] walls =
+        [
+            (new(min.X - d, max.Y), new(max.X + d, max.Y + d)),
+            (new(min.X - d, min.Y - d), new(max.X + d, min.Y)),
+            (new(min.X - d, min.Y), new(min.X, max.Y)),
+            (new(max.X, min.Y), new(max.X + d, max.Y)),
+        ];
+        foreach (var (lo, hi) in walls)
+        {
+            var centre = new Vector3((lo.X + hi.X) / 2, h / 2, (lo.Y + hi.Y) / 2);
+            var size = new Vector3(hi.X - lo.X, h, hi.Y - lo.Y);
+            go.AddComponent(new BoxCollider { Center = centre, Size = size });
+            b.Box(centre, size, TrackMaterials.White);
+            b.Box(centre + new Vector3(0, h / 2 + 0.1f, 0), new Vector3(size.X, 0.2f, size.Z), TrackMaterials.Red);
+        }
+        go.AddComponent(new MeshRenderer(b.Build("track barrier"), m.All) { SlotNames = TrackMaterials.Names });
     }
 
     static void Point(Scene scene, GameObject root, string name, Vector3 at, Quaternion heading)

@@ -1,7 +1,7 @@
 namespace Korvex.Server.Web.Ads;
 
 /// <summary>A tiny pixel canvas for drawing the house-ad posters in code (the game ships no image files).</summary>
-internal sealed class PosterPainter(int width, int height)
+public sealed class PosterPainter(int width, int height)
 {
     private readonly uint[] _pixels = new uint[width * height];
 

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Game.Vehicles.Traffic;
+using Korvex.Packages.Rooms;
+using Korvex.Server.Rooms;
+
+namespace Korvex.Game.Tests.Online;
+
+/// <summary>The room's traffic over a room server on a real UDP socket: games in one room agree on every
+/// car, and an impact in one game stops the car in the other.</summary>
+public sealed class RoomTrafficTests : IDisposable
+{
+    const float Twin = 2;
+    readonly RoomServer _server = new(new RoomServerOptions { Port = 0, AcceptedVersions = [], Log = _ => { } });
+    readonly List<GameHarness> _games = [];
+
+    public RoomTrafficTests() => _server.Start();
+
+    /// <summary>A headless game that goes into the room "city" of the socket server.</summary>
+    GameHarness Join()
+    {
+        var g = new GameHarness("en");
+        var client = new RoomClient { Log = _ => { } };
+        client.Settings = new RoomClientSettings { Host = "127.0.0.1", Port = _server.Port, AppVersion = "1.0.0" };
+        OnlineSession.Install(g.Engine, client);
+        g.State.TestVersion = true;          // straight to the configured server
+        g.State.PrivateRoomName = "city";
+        _games.Add(g);
+        g.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        return g;
+    }
+
+    static RoomTraffic Traffic(GameHarness g) => g.Find<RoomTraffic>();
+
+    void Pump(Func<bool> until, double realSeconds, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < realSeconds, "never happened: " + what);
+            foreach (var g in _games) g.Engine.Step(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    void PumpFor(double realSeconds) { var sw = Stopwatch.StartNew(); Pump(() => sw.Elapsed.TotalSeconds >= realSeconds, realSeconds + 5, "time"); }
+
+    /// <summary>Every car of one game within 2 m of its twin in the other, stepped a moment apart.</summary>
+    static void AssertTwins(GameHarness a, GameHarness b)
+    {
+        var ca = Traffic(a).Cars; var cb = Traffic(b).Cars;
+        Assert.Equal(TrafficPlan.RoomCars, ca.Count);
+        Assert.Equal(ca.Count, cb.Count);
+        for (int i = 0; i < ca.Count; i++)
+        {
+            Assert.Equal(ca[i].GameObject.Name, cb[i].GameObject.Name);
+            var gap = Vector3.Distance(ca[i].Transform.Position, cb[i].Transform.Position);
+            Assert.True(gap < Twin, $"car {i}: {gap:F2} m from its twin");
+        }
+    }
+
+    [Fact]
+    public void A_late_joiner_sees_the_same_cars_and_a_car_one_player_hits_stops_in_both_games_then_comes_back()
+    {
+        var a = Join();
+        Pump(() => Traffic(a).Plan != null, 60, "the first game's traffic");
+        PumpFor(2);
+        var b = Join();
+        Pump(() => Traffic(b).Plan != null, 60, "the late joiner's traffic");
+        PumpFor(1);
+        AssertTwins(a, b);
+        var moving = Traffic(a).Cars[0].Transform.Position;
+
+        // The second player parks a car across the road a few metres ahead of traffic car 0.
+        var plan = Traffic(b).Plan!;
+        var ahead = plan.Route(0).Pose(plan.DistanceAt(0, Traffic(b).RoomMs, null) + 8);
+        b.Engine.Step(1);
+        CarTemplates.Spawn("2107", ahead.Position + Vector3.UnitY * 0.1f, ahead.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        Pump(() => Traffic(a).Cars[0].Stopped && Traffic(b).Cars[0].Stopped, 20, "car 0 stopped in both games");
+        Assert.True(Vector3.Distance(moving, Traffic(a).Cars[0].Transform.Position) > 3, "car 0 had driven on before the impact");
+        var stoppedAt = Traffic(a).Cars[0].Transform.Position;
+        PumpFor(3);
+        AssertTwins(a, b);
+        Assert.True(Vector3.Distance(stoppedAt, Traffic(a).Cars[0].Transform.Position) < 0.1f, "a stopped car stands still");
+        Assert.True(Vector3.Distance(stoppedAt, Traffic(b).Cars[0].Transform.Position) < Twin, "it stands where the other game stopped it");
+
+        // Its replacement starts from the route's spawner in both games, 10 s after the impact.
+        Pump(() => !Traffic(a).Cars[0].Stopped && !Traffic(b).Cars[0].Stopped, 20, "car 0 replaced");
+        PumpFor(1);
+        AssertTwins(a, b);
+        var spawner = Traffic(a).spawns[Traffic(a).Plan!.Cars[0].Route].Transform.Position;
+        Assert.InRange(Vector3.Distance(spawner, Traffic(a).Cars[0].Transform.Position), 0, 20);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _games) g.Dispose();
+        _server.Stop();
+    }
+}
