@@ -9,11 +9,11 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
 {
     public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => GameServices.Of(engine).State.Fields();
 
-    public bool Teleport(GameObject target, out string reason)
+    public bool Teleport(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, out string reason)
     {
         var player = PlayerLocator.Find(engine);
         if (player == null) { reason = "no player vehicle or walking character"; return false; }
-        PlayerLocator.Place(player, target.Transform.Position, target.Transform.Rotation);
+        PlayerLocator.Place(player, position, rotation);
         reason = "";
         return true;
     }

@@ -18,7 +18,7 @@ public class ScriptPlayerTests
         public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => [];
         public float? PlayerSpeedKmh => null;
         public Vector3? ControlledPosition => Body;
-        public bool Teleport(GameObject target, out string reason) { reason = ""; return true; }
+        public bool Teleport(Vector3 position, Quaternion rotation, out string reason) { reason = ""; Body = position; return true; }
         public bool TeleportToPlayer(string nick, out string reason)
         {
             reason = nick == "Bob" ? "" : $"no player '{nick}'";
@@ -68,6 +68,7 @@ public class ScriptPlayerTests
     [InlineData("expect text-contains Chat \"Carol\"", "texts are 'Alice: hello\nBob: hi there")]
     [InlineData("select Quality \"Ultra\"", "no option 'Ultra' (options: High, Medium, Low)")]
     [InlineData("teleport player Bob\nexpect moved > 40", null)]
+    [InlineData("teleport Stand -2.5 0 0\nexpect near Stand 2.6\nexpect moved > 7.4", null)]
     public void Player_checks_pass_or_name_what_they_saw(string line, string? failure)
     {
         using var t = new TestEngine(City);

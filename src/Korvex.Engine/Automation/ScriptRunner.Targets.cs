@@ -76,8 +76,11 @@ public sealed partial class ScriptRunner
         var find = WaitFor(c, () => (go = FindTarget(Arg(c, 0), c.Quoted[0])) != null, "target not found or not visible");
         while (find.MoveNext()) yield return null;
         if (go!.GetComponent<Dropdown>() is not { } list) throw Bad(c, "target is not a drop-down");
-        var index = list.Options.FindIndex(o => o.Trim() == Arg(c, 1));
-        if (index < 0) throw Bad(c, $"no option '{Arg(c, 1)}' (options: {string.Join(", ", list.Options)})");
+        // A list filled from the network (the room's players) may get the option a moment later.
+        var index = -1;
+        var option = WaitFor(c, () => (index = list.Options.FindIndex(o => o.Trim() == Arg(c, 1))) >= 0,
+            () => $"no option '{Arg(c, 1)}' (options: {string.Join(", ", list.Options)})", FindTimeout, 0);
+        while (option.MoveNext()) yield return null;
         list.Value = index;
         yield return null;
     }
