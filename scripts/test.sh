@@ -27,6 +27,14 @@ if ! need_pkg lame || ! need_pkg oggenc; then
   fi
 fi
 
+# Chinese, Japanese and Korean nicks are drawn with a system font for those languages; without one the
+# window test of that font is skipped.
+if [ -z "$(fc-list :lang=zh file 2>/dev/null)" ] && [ "$(id -u)" = "0" ] && need_pkg apt-get; then
+  echo "Installing fonts-wqy-microhei (the font test draws Chinese, Japanese and Korean nicks)..."
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq fonts-wqy-microhei >/dev/null) \
+    || echo "apt-get could not install fonts-wqy-microhei: the font test will be skipped"
+fi
+
 # The Redis-clustered room test needs redis-server; without it that one test is skipped, saying why.
 if ! need_pkg redis-server && [ "$(id -u)" = "0" ] && need_pkg apt-get; then
   echo "Installing redis-server (needed by the Redis-clustered room test)..."

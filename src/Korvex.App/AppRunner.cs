@@ -27,6 +27,15 @@ public static class AppRunner
 
     static int RunGame(AppOptions o, string version, string profile)
     {
+        if (o.Nick != null)
+        {
+            // The command line is a place a nick is entered too: the same rule as the nick field.
+            var verdict = NickRule.Clean(o.Nick, out var nick);
+            if (verdict != NickRule.Verdict.Ok)
+                Console.Error.WriteLine("--nick: " + NickRule.Message(verdict, nick, ru: true) + "\n--nick: " + NickRule.Message(verdict, nick, ru: false));
+            if (verdict == NickRule.Verdict.Empty) return 2;
+            o = o with { Nick = nick };
+        }
         try { Directory.CreateDirectory(profile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"profile {profile} cannot be created: {e.Message}; progress will not be saved"); }
         Log.OpenFile(Path.Combine(profile, "korvex.log"));

@@ -27,6 +27,7 @@ try
     drainTime = options.DrainTime;
     dataMinFreeBytes = options.DataMinFreeBytes;
     operatorTokens = OperatorTokens.From(options.OperatorToken, options.NamedOperatorTokens);
+    _ = (options.OperatorAddresses, options.WebMaxConnections, options.WebConnectionsPerAddress, options.RadioListeners, options.RadioListenersPerAddress);
 }
 catch (FormatException e)
 {
@@ -80,6 +81,11 @@ try
         MinimumLogLevel = logLevel,
         ConfigureLogging = b => ServerLogging.AddConsole(b, logFormat),
         ShutdownTimeout = drainTime,
+        OperatorAddresses = options.OperatorAddresses,
+        MaxConnections = options.WebMaxConnections,
+        MaxConnectionsPerAddress = options.WebConnectionsPerAddress,
+        RadioListeners = options.RadioListeners,
+        RadioListenersPerAddress = options.RadioListenersPerAddress,
     });
     running.Push(web);
 

@@ -10,6 +10,7 @@ public sealed class StoreFaultTests : IDisposable
     const int Balance = 777777, Level = 12;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "korvex-faults-" + Guid.NewGuid().ToString("N"));
     SmallDisk? _disk;
+    readonly List<IDisposable> _killed = [];
 
     public StoreFaultTests() { Log.Console = false; }
 
@@ -24,7 +25,9 @@ public sealed class StoreFaultTests : IDisposable
         var secure = new SecurePrefs(SecurePath, KeyPath);
         plain.SetInt("Save", 1); plain.SetInt("2107", 1); plain.SetInt("TotalScores", 4321);
         secure.SetInt("Balance", Balance); secure.SetInt("lvl", Level); secure.SetInt("xp", 500);
-        if (!close) return; // as if the process were killed here: the write-ahead logs stay behind
+        // As if the process were killed here: the write-ahead logs stay behind. The stores are held until the
+        // test ends, or a collection would close them mid-test and fold the logs away.
+        if (!close) { _killed.Add(plain); _killed.Add(secure); return; }
         plain.Dispose(); secure.Dispose();
     }
 
@@ -242,6 +245,7 @@ public sealed class StoreFaultTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var store in _killed) store.Dispose();
         SqliteConnection.ClearAllPools();
         _disk?.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

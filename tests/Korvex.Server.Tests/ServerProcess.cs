@@ -19,7 +19,11 @@ internal sealed class ServerProcess : IAsyncDisposable
     /// <summary>Started with these environment variables set over the test's own.</summary>
     public static ServerProcess StartWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A process started in the background inherits Ctrl+C as ignored (CI runs so), and the runtime keeps
+        // an ignored SIGINT ignored; the server is started as from a terminal, where Ctrl+C reaches it.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("--default-signal=INT");
+        psi.ArgumentList.Add("dotnet");
         foreach (var (key, value) in environment) psi.Environment[key] = value;
         psi.ArgumentList.Add(typeof(Korvex.Server.Hosting.HelpText).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);

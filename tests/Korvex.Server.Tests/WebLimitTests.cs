@@ -8,16 +8,7 @@ namespace Korvex.Server.Tests;
 public sealed class WebLimitTests
 {
     /// <summary>A client whose requests come from <paramref name="source"/> (any 127.x address is this machine).</summary>
-    private static HttpClient From(string source) => new(new SocketsHttpHandler
-    {
-        ConnectCallback = async (context, token) =>
-        {
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            socket.Bind(new IPEndPoint(IPAddress.Parse(source), 0));
-            await socket.ConnectAsync(context.DnsEndPoint, token);
-            return new NetworkStream(socket, ownsSocket: true);
-        },
-    });
+    private static HttpClient From(string source) => Korvex.Testing.ClientFrom.Address(source);
 
     [Fact]
     public async Task A_web_hook_flood_from_one_address_is_refused_while_another_address_is_served()
@@ -55,14 +46,16 @@ public sealed class WebLimitTests
     [Fact]
     public async Task One_address_holding_idle_connections_gets_its_share_and_others_are_still_served()
     {
-        await using var server = await WebServerHost.StartTemporaryAsync(maxConnectionsPerAddress: 5);
+        // Idle connections are closed after a while: not within this test.
+        await using var server = await WebServerHost.StartTemporaryAsync(maxConnectionsPerAddress: 5, firstRequestTimeout: TimeSpan.FromMinutes(5));
         var uri = new Uri(server.BaseAddress);
         var idle = new List<TcpClient>();
         try
         {
             for (int i = 0; i < 5; i++)
             {
-                var t = new TcpClient(new IPEndPoint(IPAddress.Loopback, 0));
+                // Not 127.0.0.1: this machine's own address is the operator's, which no cap holds back.
+                var t = new TcpClient(new IPEndPoint(IPAddress.Parse("127.0.0.3"), 0));
                 await t.ConnectAsync(uri.Host, uri.Port);
                 idle.Add(t);
             }
@@ -71,8 +64,8 @@ public sealed class WebLimitTests
             // it, never open a sixth, and wait for a refusal that cannot come.
             await Poll.UntilAsync(async () =>
             {
-                using var flood = From("127.0.0.1");
-                try { using var r = await flood.GetAsync(server.BaseAddress + "/health"); return false; }
+                using var flood = From("127.0.0.3");
+                try { using var r = await flood.GetAsync(server.BaseAddress + "/health"); return r.StatusCode == HttpStatusCode.ServiceUnavailable; }
                 // Closed at accept: the client sees it as a failed request or, when the close lands while it
                 // is still reading the socket's addresses, as the socket's own error.
                 catch (Exception e) when (e is HttpRequestException or System.Net.Sockets.SocketException or IOException) { return true; }

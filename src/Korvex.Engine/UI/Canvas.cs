@@ -5,7 +5,10 @@ namespace Korvex.Engine;
 public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
+    /// <summary>Drawing order among the scene's canvases, low first; its band gives the <see cref="Layer"/> (<see cref="UiLayers.Order"/>).</summary>
     public int SortOrder { get; set; }
+    /// <summary>The interface layer this canvas draws in.</summary>
+    public UiLayer Layer => UiLayers.Of(SortOrder);
     /// <summary>Its buttons, switches and sliders can be reached with the gamepad (menus and panels).</summary>
     public bool PadNavigable { get; set; }
     /// <summary>A panel over the play, where A is also the handbrake: the pad reaches it only after the

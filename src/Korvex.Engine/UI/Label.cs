@@ -27,10 +27,8 @@ public class Label : UiElement
     {
         _runs ??= RichText.Parse(_text);
         if (_runs.Count == 0) return;
-        var size = FontSize;
-        if (AutoShrink)
-            while (size > FontSize / 2 && p.MeasureText(RichText.Strip(_text), size, Bold).X > r.W) size -= 1;
-        var lines = Layout(p, r.W, size);
+        var size = FittedSize(p.MeasureText, r.W);
+        var lines = Layout(p.MeasureText, r.W, size);
         float total = lines.Sum(l => l.Height);
         float y = r.Y + (r.H - total) * VerticalAlign;
         foreach (var line in lines)
@@ -49,9 +47,28 @@ public class Label : UiElement
         }
     }
 
+    float FittedSize(Func<string, float, bool, Vector2> measure, float width)
+    {
+        var size = FontSize;
+        if (AutoShrink)
+            while (size > FontSize / 2 && measure(RichText.Strip(_text), size, Bold).X > width) size -= 1;
+        return size;
+    }
+
+    /// <summary>Width of the widest line and height of all lines as drawn in <see cref="UiElement.Rect"/>,
+    /// measured with the platform's fonts: wider than the rect means the text runs out of it.</summary>
+    public Vector2 TextExtent()
+    {
+        _runs ??= RichText.Parse(_text);
+        if (_runs.Count == 0 || Engine.Current?.Platform is not { } platform) return Vector2.Zero;
+        var w = Rect.W;
+        var lines = Layout(platform.MeasureText, w, FittedSize(platform.MeasureText, w));
+        return new Vector2(lines.Max(l => l.Width), lines.Sum(l => l.Height));
+    }
+
     sealed record Line(List<(TextRun Run, float Width)> Pieces, float Width, float Height);
 
-    List<Line> Layout(IUiPainter p, float maxW, float baseSize)
+    List<Line> Layout(Func<string, float, bool, Vector2> measure, float maxW, float baseSize)
     {
         var lines = new List<Line>();
         var cur = new List<(TextRun, float)>(); float curW = 0, curH = baseSize * 1.2f;
@@ -66,7 +83,7 @@ public class Label : UiElement
                 var words = Wrap ? SplitKeepSpaces(paragraphs[pi]) : [paragraphs[pi]];
                 foreach (var word in words)
                 {
-                    var w = p.MeasureText(word, s, bold).X;
+                    var w = measure(word, s, bold).X;
                     if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
                     if (curW == 0 && word == " ") continue;
                     cur.Add((run with { Text = word }, w));

@@ -11,6 +11,8 @@ public sealed class PlayRadioOnVeh : Behaviour
     public RadioLowPass? lowpass;
     /// <summary>The car the player last entered; set by the enter/exit manager.</summary>
     public GameObject? ActiveCar;
+    /// <summary>Another player's car this player listens along with: walking, the sound comes from there instead.</summary>
+    public GameObject? TunedCar;
 
     protected override void Awake()
     {
@@ -20,7 +22,16 @@ public sealed class PlayRadioOnVeh : Behaviour
     protected override void Update()
     {
         if (SourceRadio == null) return;
-        if (ActiveCar is { IsDestroyed: false } car && this.Services().State.ControlledTag == "Player")
+        var walking = this.Services().State.ControlledTag == "Player";
+        if (TunedCar is { IsDestroyed: false } tuned && walking)
+        {
+            // Followed, not joined: another player's car can go at any moment and would take the source with it.
+            if (SourceRadio.Transform.Parent != Transform) SourceRadio.Transform.SetParent(Transform, keepWorld: false);
+            SourceRadio.Transform.Position = tuned.Transform.Position;
+            SourceRadio.SpatialBlend = 1;
+            if (lowpass != null) lowpass.Enabled = true;
+        }
+        else if (ActiveCar is { IsDestroyed: false } car && walking)
         {
             if (SourceRadio.Transform.Parent != car.Transform)
             {

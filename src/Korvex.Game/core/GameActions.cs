@@ -11,9 +11,10 @@ public static class GameActions
     public static readonly InputAction EnterLeave = new("Enter or leave", Key.F, Pad: PadButton.North);
     public static readonly InputAction Chat = new("Chat", Key.T);
     public static readonly InputAction Back = new("Back", Key.Escape, Pad: PadButton.Start);
+    public static readonly InputAction TuneIn = new("Tune in", Key.R);
 
     /// <summary>Every rebindable action in the order of the "Keys" tab.</summary>
-    public static IReadOnlyList<InputAction> All { get; } = [.. DriveActions.All, Camera, EnterLeave, Chat, Back];
+    public static IReadOnlyList<InputAction> All { get; } = [.. DriveActions.All, Camera, EnterLeave, Chat, TuneIn, Back];
 
     static readonly Dictionary<string, string> Russian = new()
     {
@@ -21,7 +22,7 @@ public static class GameActions
         ["Handbrake"] = "Ручник", ["Nitro"] = "Нитро", ["Gear up"] = "Передача вверх", ["Gear down"] = "Передача вниз",
         ["Lights"] = "Фары", ["High beam"] = "Дальний свет", ["Indicator left"] = "Поворотник влево",
         ["Indicator right"] = "Поворотник вправо", ["Hazard lights"] = "Аварийка", ["Camera"] = "Камера",
-        ["Enter or leave"] = "Сесть / выйти", ["Chat"] = "Чат", ["Back"] = "Назад",
+        ["Enter or leave"] = "Сесть / выйти", ["Chat"] = "Чат", ["Tune in"] = "Слушать тоже", ["Back"] = "Назад",
     };
 
     /// <summary>The action's name for the player.</summary>

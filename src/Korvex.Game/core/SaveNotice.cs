@@ -52,7 +52,7 @@ public sealed class SaveNotice : Behaviour
     /// <summary>Places the banner on its own canvas above the scene's interface.</summary>
     public static SaveNotice Build()
     {
-        var canvas = Ui.Canvas("SaveNoticeCanvas", 60);
+        var canvas = Ui.Canvas("SaveNoticeCanvas", UiLayer.Prompts, 60);
         canvas.GetComponent<Canvas>()!.PadNavigable = true;
         var box = Ui.Panel(canvas, "SaveNoticePanel", Anchor.Bottom, new Vector2(0, -24), new Vector2(900, 96), Theme.PanelSolid, 14);
         var text = Ui.Text(box.GameObject, "SaveNoticeText", "", Anchor.Stretch, new Vector2(-28, 0), new Vector2(80, 12), Theme.Small, color: Theme.Warning);

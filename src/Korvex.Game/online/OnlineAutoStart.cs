@@ -18,7 +18,7 @@ public sealed class OnlineAutoStart : Behaviour
         if (manager.Phase == "In room" && manager.playerName is { GameObject.ActiveInHierarchy: true } field)
         {
             // Someone in the room has the nick already: the next free "nick2", "nick3", … is ours.
-            field.Text = _tries == 0 ? nick : nick + (_tries + 1);
+            field.Text = _tries == 0 ? nick : NickRule.Numbered(nick, _tries + 1);
             _tries++;
             manager.SetPlayerName(field.Text);
         }

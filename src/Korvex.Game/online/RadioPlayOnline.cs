@@ -51,8 +51,9 @@ public sealed class RadioPlayOnline : Behaviour
             var lang = this.Services().State.Language;
             if (RadioText != null && station.Length > 0)
             {
-                if (lang == "RU") RadioText.Text = "Слушает " + station;
-                else if (lang == "EN") RadioText.Text = "Listen " + station;
+                var along = RadioTuneIn.Along(view.Session?.Client.CurrentRoom, view.OwnerActorNr, lang == "RU");
+                if (lang == "RU") RadioText.Text = "Слушает " + station + along;
+                else if (lang == "EN") RadioText.Text = "Listen " + station + along;
             }
             yield return new WaitForSeconds(5);
         }

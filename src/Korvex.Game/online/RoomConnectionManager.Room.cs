@@ -15,7 +15,8 @@ public sealed partial class RoomConnectionManager
         Info("Вы подключены! Приятной игры", "You are connected. You can spawn your vehicle.");
         Phase = "In room";
         _askedNick = null;
-        var stored = Prefs.GetString(Keys.NickName);
+        // A nick stored by an older version may be longer than a nick may be now.
+        NickRule.Clean(Prefs.GetString(Keys.NickName), out var stored, Math.Max(NickRule.MaxChars, playerName?.CharacterLimit ?? 0));
         if (playerName != null)
         {
             playerName.Text = stored;
@@ -57,8 +58,13 @@ public sealed partial class RoomConnectionManager
     /// server has the last word: the nick is taken (stored, the chat connected) once it confirms.</summary>
     public void SetPlayerName(string _)
     {
-        var nick = playerName?.Text ?? "";
-        if (nick.Length == 0 || _askedNick != null || !CheckThisName()) return;
+        if (_askedNick != null) return;
+        // The developer device's field takes a longer nick (its coloured markup).
+        var verdict = NickRule.Clean(playerName?.Text ?? "", out var nick, Math.Max(NickRule.MaxChars, playerName?.CharacterLimit ?? 0));
+        if (NickRule.Message(verdict, nick, Ru) is { } why) info?.ShowInfo(why);
+        if (verdict == NickRule.Verdict.Empty) return;
+        if (playerName != null) playerName.Text = nick;
+        if (!CheckThisName()) return;
         _askedNick = nick;
         Phase = "Confirming nick";
         C.NickName = nick;

@@ -16,12 +16,13 @@ public sealed class ActivitiesUi
 
     public static ActivitiesUi Build(GameState texts)
     {
-        var canvas = Ui.Canvas("ActivitiesCanvas", 7);
+        var canvas = Ui.Canvas("ActivitiesCanvas", UiLayer.Panels, 30);
         var drag = Ui.Button(canvas, "DragRace", texts.Pick("Драг", "Drag race"), Anchor.TopLeft, new Vector2(196, 96), new Vector2(170, 48), () => { });
         var dot = Ui.Panel(drag.GameObject, "redcircleRace", Anchor.TopRight, new Vector2(6, -6), new Vector2(16, 16), Color.FromHex("#E53935"), 8);
         dot.GameObject.SetActive(false);
 
-        var menu = Ui.Panel(canvas, "RaceMenu", Anchor.Top, new Vector2(0, 160), new Vector2(520, 420), Theme.PanelSolid, 16);
+        // Right of the open chat, left of the car buttons and the dashboard.
+        var menu = Ui.Panel(canvas, "RaceMenu", Anchor.Top, new Vector2(110, 160), new Vector2(520, 420), Theme.PanelSolid, 16);
         Ui.Text(menu.GameObject, "RaceMenuTitle", texts.Pick("Гонка на драге", "Drag race"), Anchor.Top, new Vector2(0, 12), new Vector2(480, 36), Theme.Heading, bold: true);
         var select = Ui.Add(menu.GameObject, "NickSelect", new Dropdown(), Anchor.Top, new Vector2(-70, 60), new Vector2(320, 48));
         var block = Ui.Text(menu.GameObject, "textblock", "", Anchor.Top, new Vector2(-70, 60), new Vector2(320, 48), Theme.Small, color: Theme.TextDim);

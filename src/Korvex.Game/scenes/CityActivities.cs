@@ -49,7 +49,7 @@ public static class CityActivities
             CoinsCheckpoints = city.CoinCheckpoints.Select(c => c.Transform).ToList(), CoinTemplate = Coin, session = session,
         });
 
-        var radarCanvas = Ui.Canvas("RadarOnlineCanvas", 5);
+        var radarCanvas = Ui.Canvas("RadarOnlineCanvas", UiLayer.Minimap);
         Ui.Add(radarCanvas, RadarOnline.MinimapName, new MinimapRenderer(), Anchor.BottomLeft, new Vector2(22, -156), new Vector2(176, 176));
         return new Parts(race, coins, ui);
     }

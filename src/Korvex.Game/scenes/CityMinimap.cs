@@ -16,7 +16,7 @@ public static class CityMinimap
         (CityNames.TaxiStand, "#FFD400"), (CityNames.DragStart(1), "#FF4D4D"),
     ];
 
-    public static radarChecker Build(CityObjects city, GameObject manager, GameObject canvas)
+    public static radarChecker Build(CityObjects city, GameObject manager)
     {
         var player = new GameObject("MinimapPlayer");
         player.AddComponent(new MinimapPlayer());
@@ -25,7 +25,8 @@ public static class CityMinimap
         foreach (var (marker, colour) in Landmarks)
             if (city.Markers.TryGetValue(marker, out var at))
                 at.AddComponent(new MinimapItem { Icon = MinimapIcon.Dot, Color = Color.FromHex(colour), Size = 12, RotationTracking = false });
-        var radar = Ui.Add(canvas, "Radar", new MinimapRenderer { Source = cam }, Anchor.BottomLeft, new Vector2(22, -156), new Vector2(176, 176));
+        // Its own layer: over the heads-up display, under every panel the player opens.
+        var radar = Ui.Add(Ui.Canvas("MinimapCanvas", UiLayer.Minimap), "Radar", new MinimapRenderer { Source = cam }, Anchor.BottomLeft, new Vector2(22, -156), new Vector2(176, 176));
         return manager.AddComponent(new radarChecker { radar = radar.GameObject, player = player });
     }
 }

@@ -65,6 +65,7 @@ public static class CityOnlineScene
         if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
         if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
             selector.selectedCarIndex = forced.Index;
+        OnlineRadio(scene, manager, hud.Canvas, session, services.State);
         CityPad.Build(scene, hud.Canvas);
         // Last: it may connect at once, and everything it tells must already be in place.
         var rooms = manager.AddComponent(new RoomConnectionManager
@@ -75,5 +76,24 @@ public static class CityOnlineScene
         });
         if (cfg.AutoNick is { Length: > 0 } auto)
             manager.AddComponent(new OnlineAutoStart { nick = auto, manager = rooms, selector = selector });
+    }
+
+    /// <summary>The radio of single play, and listening along with another player's car.</summary>
+    static void OnlineRadio(Scene scene, GameObject manager, GameObject canvas, Korvex.Packages.Networking.NetworkSession session, GameState state)
+    {
+        var controls = Ui.Group(canvas, "OnlineRadioControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        // The online HUD's left column holds respawn, the race and the video offer: the radio goes under the money.
+        var radio = CityRadio.Build(scene, manager, controls, Anchor.TopRight, new Vector2(-16, 92));
+        radio.Panel.Anchor = Anchor.Right;
+        radio.Panel.Position = new Vector2(-20, -40);
+        var button = Ui.Button(canvas, "TuneInButton", state.Pick("Слушать тоже", "Tune in"), Anchor.Bottom, new Vector2(0, -150), new Vector2(280, 52), () => { });
+        var label = button.GameObject.GetComponentInChildren<Label>();
+        button.GameObject.SetActive(false);
+        var status = Ui.Text(canvas, "TuneInStatus", "", Anchor.Top, new Vector2(0, 96), new Vector2(560, 28), Theme.Small, color: Theme.Accent);
+        manager.AddComponent(new RadioTuneIn
+        {
+            session = session, player = radio.Player, placement = radio.Placement, button = button,
+            buttonLabel = label, status = status,
+        });
     }
 }

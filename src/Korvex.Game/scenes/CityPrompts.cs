@@ -12,10 +12,11 @@ public static class CityPrompts
     /// single play can do: an online room plays on, and a paused car would fall out of step with it.</param>
     public static void Build(GameObject manager, GameObject hudCanvas, bool rating)
     {
-        var canvas = Ui.Canvas("PromptsCanvas", 20);
-        BuildAdBanner(manager, canvas);
-        if (rating) BuildRating(manager, canvas);
-        BuildControlsPanel(manager, canvas);
+        // The countdown to an ad is part of the ad; the rating request stops the play, so it lies over the
+        // controls card, which is a panel the player reads while driving.
+        BuildAdBanner(manager, Ui.Canvas("AdBannerCanvas", UiLayer.Ads));
+        if (rating) BuildRating(manager, Ui.Canvas("PromptsCanvas", UiLayer.Prompts, 20));
+        BuildControlsPanel(manager, Ui.Canvas("ControlsCardCanvas", UiLayer.Panels, 40));
         BuildDriftLabel(manager, hudCanvas);
     }
 
@@ -55,9 +56,10 @@ public static class CityPrompts
     {
         var engine = manager.Engine!;
         var ru = GameServices.Of(manager).State.Language == "RU";
-        // At the side, under the level: the road ahead stays in view while the player reads it.
-        var panel = Ui.Panel(canvas, "panelControl", Anchor.TopLeft, new Vector2(16, 96), new Vector2(400, 420), Theme.PanelSolid.WithAlpha(1), 16);
-        Ui.Bilingual(Ui.Text(panel.GameObject, "ControlsTitle", "", Anchor.Top, new Vector2(0, 14), new Vector2(360, 40), Theme.Heading, bold: true),
+        // Right, under the money and the online radio button, in two columns, above the car buttons: clear
+        // of the left column's buttons and map, and the road ahead stays in view while the player reads it.
+        var panel = Ui.Panel(canvas, "panelControl", Anchor.TopRight, new Vector2(-16, 152), new Vector2(560, 270), Theme.PanelSolid.WithAlpha(1), 16);
+        Ui.Bilingual(Ui.Text(panel.GameObject, "ControlsTitle", "", Anchor.Top, new Vector2(0, 12), new Vector2(520, 40), Theme.Heading, bold: true),
             "Управление", "Controls");
         // The keys as the player has bound them (the settings' Keys tab changes them).
         InputAction[] shown = [Korvex.Packages.VehiclePhysics.DriveActions.Throttle, Korvex.Packages.VehiclePhysics.DriveActions.Brake,
@@ -67,9 +69,9 @@ public static class CityPrompts
         for (int i = 0; i < shown.Length; i++)
         {
             var a = shown[i];
-            var y = 62 + 28 * i;
-            Ui.Text(panel.GameObject, "ControlName " + a.Name, GameActions.Title(a, ru), Anchor.Top, new Vector2(-60, y), new Vector2(240, 26), Theme.Small, align: TextAlign.Left);
-            Ui.Text(panel.GameObject, "ControlKey " + a.Name, engine.Keys.KeyOf(a).ToString(), Anchor.Top, new Vector2(130, y), new Vector2(120, 26), Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Money);
+            var (x, y) = (24 + 272 * (i / 5), 56 + 28 * (i % 5));
+            Ui.Text(panel.GameObject, "ControlName " + a.Name, GameActions.Title(a, ru), Anchor.TopLeft, new Vector2(x, y), new Vector2(150, 26), Theme.Small, align: TextAlign.Left);
+            Ui.Text(panel.GameObject, "ControlKey " + a.Name, engine.Keys.KeyOf(a).ToString(), Anchor.TopLeft, new Vector2(x + 152, y), new Vector2(100, 26), Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Money);
         }
         var first = new frirststart { panelControl = panel.GameObject };
         var ok = Ui.Button(panel.GameObject, "exitControls", "", Anchor.Bottom, new Vector2(0, -16), new Vector2(240, 46), first.exit, Theme.Accent, "exitControlsText");

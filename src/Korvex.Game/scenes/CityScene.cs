@@ -24,7 +24,7 @@ public static class CityScene
         var hud = Hud.Build(manager);
         hud.Back.probe = city.Probe;
         SaveNotice.Build();
-        CityMinimap.Build(city, manager, hud.Canvas);
+        CityMinimap.Build(city, manager);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         CityPrompts.Build(manager, hud.Canvas, rating: true);
         AdsHud.Build(manager, hud.Canvas);

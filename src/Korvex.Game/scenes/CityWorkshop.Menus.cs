@@ -13,12 +13,13 @@ public static partial class CityWorkshop
         var root = Ui.Group(canvas, "WorkshopMenus", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         var listener = root.AddComponent(new eventlistner { game = shop.GameObject });
 
-        var main = Ui.Panel(root, "TuneMain", Anchor.Left, new Vector2(24, 0), new Vector2(320, 260), Theme.Panel, 16);
+        // Top right, under the money: the left column keeps its buttons and the car stays in the middle.
+        var main = Ui.Panel(root, "TuneMain", Anchor.TopRight, new Vector2(-16, 88), new Vector2(320, 260), Theme.Panel, 16);
         Ui.Text(main.GameObject, "TuneMainTitle", state.Pick("Мастерская", "Workshop"), Anchor.Top, new Vector2(0, 18), new Vector2(280, 40), Theme.Heading, bold: true);
         Ui.Button(main.GameObject, "color", state.Pick("Покраска", "Paint"), Anchor.Top, new Vector2(0, 84), new Vector2(260, 56), shop.color, Theme.Accent);
         Ui.Button(main.GameObject, "exittune", state.Pick("Выехать", "Drive out"), Anchor.Top, new Vector2(0, 160), new Vector2(260, 56), shop.exittune).PadBack = true;
 
-        var paint = Ui.Panel(root, "TunePaint", Anchor.Left, new Vector2(24, 0), new Vector2(420, 360), Theme.Panel, 16);
+        var paint = Ui.Panel(root, "TunePaint", Anchor.TopRight, new Vector2(-16, 88), new Vector2(420, 330), Theme.Panel, 16);
         Ui.Text(paint.GameObject, "TunePaintTitle", state.Pick("Покраска", "Paint"), Anchor.Top, new Vector2(0, 16), new Vector2(380, 40), Theme.Heading, bold: true);
         Action[] taps = [shop.BlackClick, shop.GrayClick, shop.WhiteClick, shop.GreenClick, shop.GoldClick];
         var ticks = new GameObject[5];

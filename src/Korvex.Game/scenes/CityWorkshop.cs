@@ -15,7 +15,7 @@ public static partial class CityWorkshop
         if (!city.Markers.TryGetValue(CityNames.TuneIn, out var zone)) return null;
         Transform? At(string n) => city.Markers.TryGetValue(n, out var go) ? go.Transform : null;
         var state = GameServices.Of(manager).State;
-        var canvas = Ui.Canvas("WorkshopCanvas", 7);
+        var canvas = Ui.Canvas("WorkshopCanvas", UiLayer.Panels, 20);
 
         var cam = new GameObject("CameraTune", At(CityNames.TuneCamera));
         cam.AddComponent(new Camera { FieldOfView = 50, FarClip = 300 });
@@ -24,13 +24,14 @@ public static partial class CityWorkshop
         var shop = new GameObject("Workshop manager").AddComponent(new tunemeneger
         {
             CameraTune = cam, balance1 = hud.Money.anim, checkpoint = At(CityNames.TuneStand), checkpoint2 = At(CityNames.TuneExit),
-            tuneobject = zone, Radar = manager.Scene?.Find("Minimap"),
+            tuneobject = zone, Radar = manager.Scene?.Find("Radar"),
         });
         foreach (var p in PaintColours.All) Swatch(shop, p.View);
         foreach (var shape in CarShapes.All) ListOf(shop, shape.Model)?.Add(CarMaterials.BodyPaint(shape));
 
         // Entry panel at the door.
-        var entry = Ui.Panel(canvas, "TunePanel", Anchor.Bottom, new Vector2(0, -110), new Vector2(520, 120), Theme.PanelSolid, 16);
+        // Above the pedals and the handbrake of the on-screen controls.
+        var entry = Ui.Panel(canvas, "TunePanel", Anchor.Bottom, new Vector2(0, -206), new Vector2(520, 120), Theme.PanelSolid, 16);
         Ui.Text(entry.GameObject, "TunePanelTitle", state.Pick("Мастерская", "Workshop"), Anchor.TopLeft, new Vector2(24, 14), new Vector2(300, 34), Theme.Heading, bold: true, align: TextAlign.Left);
         Ui.Text(entry.GameObject, "TunePanelText", state.Pick("Покраска кузова в пять цветов", "Body paint in five colours"), Anchor.TopLeft, new Vector2(24, 54), new Vector2(300, 26), Theme.Small, align: TextAlign.Left, color: Theme.TextDim);
         var entryAnim = Ui.PanelAnimator(entry.GameObject, "TaxiOn", "TaxiOff", new Vector2(0, 40));

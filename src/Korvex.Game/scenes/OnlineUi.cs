@@ -17,7 +17,7 @@ public sealed class OnlineUi
 
     public static OnlineUi Build(GameState texts)
     {
-        var canvas = Ui.Canvas("OnlineCanvas", 6);
+        var canvas = Ui.Canvas("OnlineCanvas", UiLayer.Panels, 10);
         var status = Ui.Panel(canvas, "textsInfo", Anchor.TopLeft, new Vector2(16, 96), new Vector2(360, 92), Theme.Panel, 12);
         var server = Ui.Text(status.GameObject, "Server", "", Anchor.Top, new Vector2(0, 8), new Vector2(340, 28), Theme.Small, align: TextAlign.Left);
         var players = Ui.Text(status.GameObject, "Players", "", Anchor.Top, new Vector2(0, 38), new Vector2(340, 48), Theme.Small, align: TextAlign.Left, color: Theme.TextDim);
@@ -54,12 +54,13 @@ public sealed class OnlineUi
         var dot = Ui.Panel(open.GameObject, "redcircle", Anchor.TopRight, new Vector2(6, -6), new Vector2(16, 16), Color.FromHex("#E53935"), 8);
         dot.GameObject.SetActive(false);
         open.GameObject.SetActive(false);
-        var form = Ui.Panel(canvas, "chatForm", Anchor.Left, new Vector2(16, 40), new Vector2(460, 360), Theme.PanelSolid, 14);
+        // Under the rewarded-video button and its line, above the steering buttons.
+        var form = Ui.Panel(canvas, "chatForm", Anchor.Left, new Vector2(16, 50), new Vector2(460, 320), Theme.PanelSolid, 14);
         var state = Ui.Text(form.GameObject, "connectionStateText", "Offline", Anchor.Top, new Vector2(0, 8), new Vector2(300, 24), Theme.Small, color: Theme.TextDim);
         var close = Ui.Button(form.GameObject, "ExitChat", "×", Anchor.TopRight, new Vector2(-8, 6), new Vector2(40, 36), () => { });
         close.PadBack = true;
-        var scroll = Ui.Add(form.GameObject, "messagesContainer", new ScrollView { ContentHeight = 250 }, Anchor.Top, new Vector2(0, 40), new Vector2(440, 250));
-        var lines = Ui.Text(scroll.GameObject, "messagesText", "", Anchor.Top, Vector2.Zero, new Vector2(430, 250), Theme.Small, align: TextAlign.Left);
+        var scroll = Ui.Add(form.GameObject, "messagesContainer", new ScrollView { ContentHeight = 220 }, Anchor.Top, new Vector2(0, 40), new Vector2(440, 216));
+        var lines = Ui.Text(scroll.GameObject, "messagesText", "", Anchor.Top, Vector2.Zero, new Vector2(430, 216), Theme.Small, align: TextAlign.Left);
         lines.VerticalAlign = 0;
         var field = Ui.Add(form.GameObject, "messageText", new InputField { CharacterLimit = 200, Placeholder = texts.Pick("Сообщение, Enter — отправить", "Message, Enter to send") },
             Anchor.Bottom, new Vector2(0, -10), new Vector2(440, 48));

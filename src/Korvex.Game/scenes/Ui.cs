@@ -13,6 +13,9 @@ public static class Ui
         return go;
     }
 
+    /// <summary>A canvas of the city's interface in its layer; <paramref name="within"/> orders it among the layer's canvases.</summary>
+    public static GameObject Canvas(string name, UiLayer layer, int within = 0) => Canvas(name, UiLayers.Order(layer, within));
+
     public static T Add<T>(GameObject parent, string name, T element, Anchor anchor, Vector2 pos, Vector2 size) where T : UiElement
     {
         var go = new GameObject(name, parent.Transform);

@@ -9,7 +9,7 @@ namespace Korvex.Packages.Ads;
 /// </summary>
 public sealed class AdScreen : Behaviour
 {
-    public const int SortOrder = 10_000;
+    public static readonly int SortOrder = UiLayers.Order(UiLayer.Ads, 500);
     private LoadedAd _ad = null!;
     private AdFormat _format;
     private AdClient _client = null!;

@@ -32,7 +32,7 @@ public sealed class Dashboard : Behaviour
     protected override void Start()
     {
         // Headless scenes without a screen still get the readings; drawing needs only a canvas.
-        _view = new DashboardView(Ui.CanvasFor(GameObject, 10).Transform);
+        _view = new DashboardView(Ui.CanvasFor(GameObject, UiLayers.Order(UiLayer.PlayHud, 10)).Transform);
     }
 
     protected override void Update()

@@ -22,7 +22,10 @@ public sealed class InfoLabel : Behaviour
 
     protected override void Start()
     {
-        _label = Ui.Text(Ui.CanvasFor(GameObject, 11).Transform, "InfoLine", Anchor.Top, new Vector2(0, 24), new Vector2(900, 34), Theme.Heading, bold: true);
+        // Between the level box and the back button, in up to two lines: a long message wraps rather than
+        // running off the screen's edges.
+        _label = Ui.Text(Ui.CanvasFor(GameObject, UiLayers.Order(UiLayer.PlayHud, 11)).Transform, "InfoLine", Anchor.Top, new Vector2(0, 18), new Vector2(600, 60), Theme.Body, bold: true);
+        _label.Wrap = true;
         _label.Text = Text;
     }
 

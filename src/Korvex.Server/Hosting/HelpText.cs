@@ -20,6 +20,14 @@ public static class HelpText
                                     (KORVEX_OPERATOR_TOKENS); the console's audit log names who acted
           --ad-app-key KEY          the only application key the house-ad server accepts (48 hex digits);
                                     absent: any well-formed key
+          --operator-addresses LIST addresses and networks the operator works from, comma separated
+                                    (default 127.0.0.1,::1): their /health is always answered, and
+                                    without a token only they may use /analytics/query and /ads/query
+          --web-max-connections N   web connections at once, radio listeners included (default 400);
+                                    near it the oldest idle connections are closed
+          --web-connections-per-address N  connections one address may hold (default 128)
+          --radio-listeners N       radio listeners at once (default 150)
+          --radio-listeners-per-address N  radio listeners from one address (default 50)
 
         Room and chat servers (each runs only when its port is given; 0 takes a free port)
           --rooms-port PORT         main room server (UDP)

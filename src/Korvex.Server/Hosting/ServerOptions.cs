@@ -58,6 +58,21 @@ public sealed class ServerOptions
     /// <summary>"--ad-app-key" (or KORVEX_AD_APP_KEY): the one application key the house-ad server accepts.</summary>
     public string? AdAppKey => Settings["ad-app-key"] is { Length: > 0 } key ? key : null;
 
+    /// <summary>"--operator-addresses": whose "/health" is always answered and who may query without a token (default 127.0.0.1 and ::1).</summary>
+    public Web.OperatorAddresses OperatorAddresses => Settings["operator-addresses"] is { } list ? Web.OperatorAddresses.Parse(list) : Web.OperatorAddresses.Default;
+
+    /// <summary>"--web-max-connections": web connections at once, radio listeners included.</summary>
+    public int WebMaxConnections => Positive("web-max-connections") ?? Web.WebServerHostOptions.DefaultMaxConnections;
+
+    /// <summary>"--web-connections-per-address": connections one address may hold.</summary>
+    public int WebConnectionsPerAddress => Positive("web-connections-per-address") ?? Web.WebServerHostOptions.DefaultConnectionsPerAddress;
+
+    /// <summary>"--radio-listeners": radio listeners at once.</summary>
+    public int RadioListeners => Positive("radio-listeners") ?? Web.WebServerHostOptions.DefaultRadioListeners;
+
+    /// <summary>"--radio-listeners-per-address": radio listeners from one address.</summary>
+    public int RadioListenersPerAddress => Positive("radio-listeners-per-address") ?? Web.WebServerHostOptions.DefaultRadioListenersPerAddress;
+
     /// <summary>"--log-format": "text" (default) or "json", one object a line.</summary>
     public LogFormat LogFormat => Settings["log-format"] switch
     {

@@ -14,16 +14,13 @@ internal static class AnalyticsQueryEndpoint
 {
     public const string Path = "/analytics/query";
 
-    public static void MapAnalyticsQuery(this IEndpointRouteBuilder app, ServerStore store, string? operatorToken, ILogger log)
+    public static void MapAnalyticsQuery(this IEndpointRouteBuilder app, ServerStore store, string? operatorToken, OperatorAddresses operators, ILogger log)
     {
         app.MapGet(Path, (HttpContext context) =>
         {
             var query = context.Request.Query;
-            if (operatorToken is not null && !OperatorToken.IsOn(context.Request, operatorToken, allowQuery: true))
-                return log.Refuse("Analytics query", StatusCodes.Status401Unauthorized, "operator token required");
-            // Open without a token only on this machine: from outside it needs one.
-            if (operatorToken is null && WebLimits.IsRemote(context))
-                return log.Refuse("Analytics query", StatusCodes.Status401Unauthorized, "set an operator token to query from another machine");
+            if (OperatorToken.Refusal(context, operatorToken, operators, log, "Analytics query") is { } refused)
+                return refused;
             if (!TryParseBound(query["from"], DateTimeOffset.UnixEpoch, out var from)
                 || !TryParseBound(query["to"], DateTimeOffset.MaxValue, out var to)
                 || from > to)

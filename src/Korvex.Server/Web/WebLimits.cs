@@ -33,8 +33,4 @@ internal static class WebLimits
     /// <summary>Limits an endpoint per address (see <see cref="AddPerAddressLimit"/>).</summary>
     public static TBuilder LimitPerAddress<TBuilder>(this TBuilder builder) where TBuilder : IEndpointConventionBuilder =>
         builder.RequireRateLimiting(PerAddress);
-
-    /// <summary>A caller from beyond this machine.</summary>
-    public static bool IsRemote(HttpContext context) =>
-        context.Connection.RemoteIpAddress is { } ip && !System.Net.IPAddress.IsLoopback(ip);
 }

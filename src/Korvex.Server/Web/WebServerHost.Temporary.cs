@@ -13,7 +13,9 @@ public sealed partial class WebServerHost
     /// </summary>
     public static async Task<WebServerHost> StartTemporaryAsync(IReadOnlyDictionary<string, string>? files = null, HealthRegistry? health = null,
         string? operatorToken = null, Korvex.Server.Rooms.Moderation? moderation = null, long maxStoredRows = 2_000_000, int writesPerSecondPerAddress = 20,
-        int maxConnectionsPerAddress = 64)
+        int maxConnectionsPerAddress = WebServerHostOptions.DefaultConnectionsPerAddress, long maxConnections = WebServerHostOptions.DefaultMaxConnections,
+        TimeSpan? firstRequestTimeout = null, OperatorAddresses? operatorAddresses = null,
+        int radioListeners = WebServerHostOptions.DefaultRadioListeners, int radioListenersPerAddress = WebServerHostOptions.DefaultRadioListenersPerAddress)
     {
         var root = Path.Combine(Path.GetTempPath(), "korvex-web-" + Guid.NewGuid().ToString("N"));
         var host = new WebServerHost(new WebServerHostOptions
@@ -26,6 +28,11 @@ public sealed partial class WebServerHost
             MaxStoredRows = maxStoredRows,
             WritesPerSecondPerAddress = writesPerSecondPerAddress,
             MaxConnectionsPerAddress = maxConnectionsPerAddress,
+            MaxConnections = maxConnections,
+            FirstRequestTimeout = firstRequestTimeout ?? TimeSpan.FromSeconds(5),
+            OperatorAddresses = operatorAddresses ?? OperatorAddresses.Default,
+            RadioListeners = radioListeners,
+            RadioListenersPerAddress = radioListenersPerAddress,
             MinimumLogLevel = LogLevel.Warning,
         }) { _temporaryRoot = root };
         try

@@ -25,6 +25,11 @@ public sealed partial class WebServerHost : IAsyncDisposable
     private readonly List<IDisposable> _healthRegistrations = [];
     private WebStores? _stores;
     private volatile bool _serving;
+    private readonly ConnectionBook _book;
+    private Timer? _sweeper;
+    // Room past the connection ceiling for the operator's connections, which are never turned away.
+    private const int OperatorMargin = 32;
+    private static readonly TimeSpan SweepInterval = TimeSpan.FromMilliseconds(250);
 
     public WebServerHost(WebServerHostOptions options)
     {
@@ -32,6 +37,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         _options = options;
         ContentDirectory = Path.GetFullPath(options.ContentDirectory);
         Health = options.Health ?? new HealthRegistry();
+        _book = new ConnectionBook((int)Math.Min(int.MaxValue, options.MaxConnections), options.MaxConnectionsPerAddress, options.FirstRequestTimeout, options.OperatorAddresses);
     }
 
     /// <summary>Creates and starts a host in one step.</summary>
@@ -76,18 +82,19 @@ public sealed partial class WebServerHost : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = AnalyticsLimits.MaxBodyBytes;
             // Idle and slow connections cost a file descriptor each: bounded and timed out, so a
             // flood of them is refused instead of taking the process (and its room servers) down.
-            kestrel.Limits.MaxConcurrentConnections = _options.MaxConnections;
+            // The book keeps the count under the ceiling by closing idle connections; Kestrel's own
+            // limit, a little above, only catches what gets past it (the operator's connections).
+            kestrel.Limits.MaxConcurrentConnections = _options.MaxConnections + OperatorMargin;
             kestrel.Limits.MaxConcurrentUpgradedConnections = _options.MaxConnections;
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
-            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            var perAddress = new ConnectionsPerAddress(_options.MaxConnectionsPerAddress);
-            kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Middleware));
+            kestrel.Limits.RequestHeadersTimeout = _options.FirstRequestTimeout;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(new ConnectionsPerAddress(_book).Middleware));
         });
         builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         // Sockets beyond the connection limit are refused, but only once accepted: the gate keeps the
         // accepted ones (refused ones closing included) well inside the open-files limit.
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => new AcceptGate(
-            ActivatorUtilities.CreateInstance<SocketTransportFactory>(services), (int)Math.Min(int.MaxValue, _options.MaxConnections + 64)));
+            ActivatorUtilities.CreateInstance<SocketTransportFactory>(services), (int)Math.Min(int.MaxValue, _options.MaxConnections + 2 * OperatorMargin)));
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = _options.ShutdownTimeout);
         builder.Services.AddPerAddressLimit(_options.WritesPerSecondPerAddress);
         var tokens = _options.OperatorTokens ?? OperatorTokens.From(_options.OperatorToken, null);
@@ -106,6 +113,13 @@ public sealed partial class WebServerHost : IAsyncDisposable
         // Refusals are logged one a request: budgeted, so a flood of them cannot fill the disk through the log.
         ILogger log = new BudgetedLogger(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Korvex.Server.Web"), new LineBudget());
         stores.UseLog(log);
+        app.Use(async (context, next) =>
+        {
+            var id = context.Connection.Id;
+            _book.RequestStarted(id);
+            try { await next(context); }
+            finally { _book.RequestEnded(id); }
+        });
         var refusals = app.UseRefusalLogging(log);
         if (_options.Metrics is { } watched && tokens is not null) app.UseMetrics(watched, tokens);
         app.UseStoreFaultAnswers();
@@ -113,10 +127,10 @@ public sealed partial class WebServerHost : IAsyncDisposable
         app.MapRemoteFiles(ContentDirectory);
         app.MapWebhook(stores.Analytics, _options.Clock, log);
         app.MapAnalyticsIntake(stores.Analytics, _options.Clock, log);
-        app.MapAnalyticsQuery(stores.Analytics, _options.OperatorToken, log);
-        app.MapAds(ContentDirectory, stores.Impressions, _options.AdAppKey, _options.OperatorToken, _options.Clock, log);
+        app.MapAnalyticsQuery(stores.Analytics, _options.OperatorToken, _options.OperatorAddresses, log);
+        app.MapAds(ContentDirectory, stores.Impressions, _options.AdAppKey, _options.OperatorToken, _options.OperatorAddresses, _options.Clock, log);
         app.MapLegalPages();
-        app.MapRadio(ContentDirectory, log);
+        app.MapRadio(ContentDirectory, new Radio.ListenerBudget(_options.RadioListeners, _options.RadioListenersPerAddress, _options.OperatorAddresses), log);
         app.MapHealth(Health);
         app.MapOperator(_options.Moderation, stores.Bans, _options.OperatorToken, log);
 
@@ -135,14 +149,16 @@ public sealed partial class WebServerHost : IAsyncDisposable
         _stores = stores;
         _serving = true;
         app.Lifetime.ApplicationStopping.Register(() => _serving = false);
-        _healthRegistrations.Add(Health.RegisterPart("web", () => new PartState(_serving, _serving ? null : "not serving", refusals.Counts())));
+        _healthRegistrations.Add(Health.RegisterPart("web", () => new PartState(_serving, _serving ? null : "not serving",
+            refusals.Counts().Concat(_book.Counters().Select(c => KeyValuePair.Create("connections_" + c.Key, c.Value))).ToDictionary())));
+        _sweeper = new Timer(_ => _book.Sweep(), null, SweepInterval, SweepInterval);
         _healthRegistrations.AddRange(stores.RegisterWith(Health));
 
         BoundAddresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
         BaseAddress = BoundAddresses.Count > 0 ? ClientAddress(BoundAddresses[0]) : "";
         log.LogInformation("Web server on {Addresses}, content {Content}", string.Join(", ", BoundAddresses), ContentDirectory);
-        if (_options.OperatorToken is null && BoundAddresses.Any(a => !new Uri(ClientAddress(a)).IsLoopback))
-            log.LogWarning("The analytics query is open to anyone who reaches this address; set an operator token");
+        if (_options.OperatorToken is null && BoundAddresses.Any(ReachableFromOutside))
+            log.LogWarning("No operator token on an address other machines reach: the analytics and ad queries answer only the operator's addresses and the operator's commands are off; set KORVEX_OPERATOR_TOKEN");
     }
 
     /// <summary>Writes a remote file of this server's content folder exactly as given (tests, tools).</summary>
@@ -160,6 +176,7 @@ public sealed partial class WebServerHost : IAsyncDisposable
         _serving = false;
         foreach (var r in _healthRegistrations) r.Dispose();
         _healthRegistrations.Clear();
+        if (_sweeper is not null) await _sweeper.DisposeAsync();
         await app.StopAsync(cancellation);
         await app.DisposeAsync();
         // Every request has ended: nothing writes any more.
@@ -171,6 +188,13 @@ public sealed partial class WebServerHost : IAsyncDisposable
     public async ValueTask DisposeAsync() => await StopAsync();
 
     /// <summary>Where a client reaches a bound address: a wildcard host becomes 127.0.0.1, no trailing slash.</summary>
+    /// <summary>A bound address other machines can reach: a wildcard, or any host that is not loopback.</summary>
+    public static bool ReachableFromOutside(string bound)
+    {
+        var uri = new Uri(bound.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"));
+        return uri.Host is "0.0.0.0" or "[::]" or "::" || !uri.IsLoopback;
+    }
+
     internal static string ClientAddress(string bound)
     {
         var uri = new Uri(bound.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"));

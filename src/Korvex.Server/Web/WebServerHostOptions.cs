@@ -6,6 +6,8 @@ namespace Korvex.Server.Web;
 /// <summary>How a <see cref="WebServerHost"/> listens and where it keeps its files.</summary>
 public sealed class WebServerHostOptions
 {
+    public const int DefaultMaxConnections = 400, DefaultConnectionsPerAddress = 128, DefaultRadioListeners = 150, DefaultRadioListenersPerAddress = 50;
+
     /// <summary>Addresses as ASP.NET takes them ("http://127.0.0.1:5080;http://[::1]:5080"). Null: 127.0.0.1 on <see cref="Port"/>.</summary>
     public string? Urls { get; init; }
 
@@ -54,11 +56,25 @@ public sealed class WebServerHostOptions
     /// <summary>Free bytes the data folder's disk must keep; under that "/health" fails ("data-disk"). Default 16 MB.</summary>
     public long MinFreeDataBytes { get; init; } = 16L << 20;
 
-    /// <summary>Connections one address may hold open at once (0: no limit).</summary>
-    public int MaxConnectionsPerAddress { get; init; } = 64;
+    /// <summary>Connections one address may hold open at once (0: no limit); one more is answered 503.
+    /// A home router or a school with 50 players holds one web connection and a radio listener each.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = DefaultConnectionsPerAddress;
 
-    /// <summary>Connections held open at once; more are refused (well under the usual limit of 1,024 open files).</summary>
-    public long MaxConnections { get; init; } = 400;
+    /// <summary>Connections held open at once (radio listeners included), well under the usual limit of
+    /// 1,024 open files; near it the oldest idle connections are closed to make room.</summary>
+    public long MaxConnections { get; init; } = DefaultMaxConnections;
+
+    /// <summary>How long a new connection may take to complete its first request before it is closed (and how long any request's headers may take).</summary>
+    public TimeSpan FirstRequestTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Radio listeners at once, in all and from one address; beyond either the station answers 503. Apart from the web's connections' use, so listeners cannot crowd out requests.</summary>
+    public int RadioListeners { get; init; } = DefaultRadioListeners;
+
+    /// <inheritdoc cref="RadioListeners"/>
+    public int RadioListenersPerAddress { get; init; } = DefaultRadioListenersPerAddress;
+
+    /// <summary>Whose "/health" is always answered, and who may query without an operator token.</summary>
+    public OperatorAddresses OperatorAddresses { get; init; } = OperatorAddresses.Default;
 
     /// <summary>The only application key the house-ad server accepts; null accepts any well-formed key. A setting, never in the repository.</summary>
     public string? AdAppKey { get; init; }

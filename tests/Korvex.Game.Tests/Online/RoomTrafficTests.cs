@@ -1,9 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Korvex.Engine;
 using Korvex.Game.Vehicles.Traffic;
-using Korvex.Packages.Rooms;
-using Korvex.Server.Rooms;
 
 namespace Korvex.Game.Tests.Online;
 
@@ -12,39 +9,12 @@ namespace Korvex.Game.Tests.Online;
 public sealed class RoomTrafficTests : IDisposable
 {
     const float Twin = 2;
-    readonly RoomServer _server = new(new RoomServerOptions { Port = 0, AcceptedVersions = [], Log = _ => { } });
-    readonly List<GameHarness> _games = [];
+    readonly SocketGames _rooms = new();
 
-    public RoomTrafficTests() => _server.Start();
-
-    /// <summary>A headless game that goes into the room "city" of the socket server.</summary>
-    GameHarness Join()
-    {
-        var g = new GameHarness("en");
-        var client = new RoomClient { Log = _ => { } };
-        client.Settings = new RoomClientSettings { Host = "127.0.0.1", Port = _server.Port, AppVersion = "1.0.0" };
-        OnlineSession.Install(g.Engine, client);
-        g.State.TestVersion = true;          // straight to the configured server
-        g.State.PrivateRoomName = "city";
-        _games.Add(g);
-        g.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
-        return g;
-    }
-
+    GameHarness Join() => _rooms.Join();
     static RoomTraffic Traffic(GameHarness g) => g.Find<RoomTraffic>();
-
-    void Pump(Func<bool> until, double realSeconds, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(sw.Elapsed.TotalSeconds < realSeconds, "never happened: " + what);
-            foreach (var g in _games) g.Engine.Step(1);
-            Thread.Sleep(1);
-        }
-    }
-
-    void PumpFor(double realSeconds) { var sw = Stopwatch.StartNew(); Pump(() => sw.Elapsed.TotalSeconds >= realSeconds, realSeconds + 5, "time"); }
+    void Pump(Func<bool> until, double realSeconds, string what) => _rooms.Pump(until, realSeconds, what);
+    void PumpFor(double realSeconds) => _rooms.PumpFor(realSeconds);
 
     /// <summary>Every car of one game within 2 m of its twin in the other, stepped a moment apart.</summary>
     static void AssertTwins(GameHarness a, GameHarness b)
@@ -54,7 +24,7 @@ public sealed class RoomTrafficTests : IDisposable
         Assert.Equal(ca.Count, cb.Count);
         for (int i = 0; i < ca.Count; i++)
         {
-            Assert.Equal(ca[i].GameObject.Name, cb[i].GameObject.Name);
+            Assert.Equal(Traffic(a).Plan!.Cars[i], Traffic(b).Plan!.Cars[i]);     // the same model, paint, route and start
             var gap = Vector3.Distance(ca[i].Transform.Position, cb[i].Transform.Position);
             Assert.True(gap < Twin, $"car {i}: {gap:F2} m from its twin");
         }
@@ -93,9 +63,5 @@ public sealed class RoomTrafficTests : IDisposable
         Assert.InRange(Vector3.Distance(spawner, Traffic(a).Cars[0].Transform.Position), 0, 20);
     }
 
-    public void Dispose()
-    {
-        foreach (var g in _games) g.Dispose();
-        _server.Stop();
-    }
+    public void Dispose() => _rooms.Dispose();
 }

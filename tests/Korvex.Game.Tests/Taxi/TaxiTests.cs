@@ -133,12 +133,13 @@ public sealed class TaxiTests
         marker.target = cam.Position - cam.Forward * 30 + new Vector3(0, 20, 0);
         g.Engine.Step();
         Assert.Same(marker.upDownSprite, marker.marker.Sprite);
-        Assert.InRange(marker.ScreenPosition.Y, screen.H - 56, screen.H - 49);           // top edge, y counted up
+        // At the top edge of the play area the heads-up display leaves, y counted up.
+        Assert.InRange(marker.ScreenPosition.Y, screen.H - TargetUI.SafeTop - 56, screen.H - TargetUI.SafeTop - 49);
         Assert.Equal(-1, marker.DirectionSign);
 
         marker.target = cam.Position - cam.Forward * 30 - new Vector3(0, 20, 0);
         g.Engine.Step();
-        Assert.InRange(marker.ScreenPosition.Y, 49, 56);                                 // bottom edge
+        Assert.InRange(marker.ScreenPosition.Y, TargetUI.SafeBottom + 49, TargetUI.SafeBottom + 56);   // bottom edge
         Assert.Equal(1, marker.DirectionSign);
 
         marker.target = cam.Position + cam.Forward * 30 + cam.Right * 300;

@@ -4,8 +4,11 @@ using Raylib_cs;
 namespace Korvex.Engine.Backends;
 
 /// <summary>Loads a sans-serif font with Cyrillic glyphs through fontconfig; falls back to raylib's
-/// built-in font (Latin only) so the game still starts on a machine without one.</summary>
-internal sealed class RaylibFonts : IDisposable
+/// built-in font (Latin only) so the game still starts on a machine without one. Characters the main
+/// font was not loaded with (a Chinese, Japanese or Korean nick) come from a second font that
+/// fontconfig names for those languages, when the system has one; its atlas holds only the characters
+/// met so far and is rebuilt when new ones turn up.</summary>
+internal sealed partial class RaylibFonts : IDisposable
 {
     const int AtlasSize = 48;
     public Font Regular { get; }
@@ -15,6 +18,7 @@ internal sealed class RaylibFonts : IDisposable
     public RaylibFonts()
     {
         var codepoints = Codepoints();
+        foreach (var c in codepoints) _inMain[c] = true;
         var regular = FindFont("sans:lang=ru");
         var bold = FindFont("sans:bold:lang=ru") ?? regular;
         if (regular != null)
@@ -25,6 +29,9 @@ internal sealed class RaylibFonts : IDisposable
             Raylib.SetTextureFilter(Bold.Texture, TextureFilter.Bilinear);
             HasCyrillic = Regular.GlyphCount > 200;
             Log.Info($"font: {regular} ({Regular.GlyphCount} glyphs)");
+            FallbackFile = FindFallback(regular);
+            Log.Info(FallbackFile != null ? $"font for Chinese, Japanese and Korean text: {FallbackFile}"
+                : "no font for Chinese, Japanese or Korean text found through fontconfig; such nicks show as ?");
         }
         else
         {
@@ -42,18 +49,23 @@ internal sealed class RaylibFonts : IDisposable
         return list.ToArray();
     }
 
-    static string? FindFont(string pattern)
+    static string? FindFont(string pattern) => FontConfig(pattern) is { } path && (IsFontFile(path, ".ttf") || IsFontFile(path, ".otf")) ? path : Fallback();
+
+    static bool IsFontFile(string path, string extension) => File.Exists(path) && path.EndsWith(extension, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The file fontconfig matches to <paramref name="pattern"/>, or null without fontconfig.</summary>
+    static string? FontConfig(string pattern)
     {
         try
         {
             var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             using var p = Process.Start(psi);
-            if (p == null) return Fallback();
+            if (p == null) return null;
             var path = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(3000);
-            return File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? path : Fallback();
+            return path;
         }
-        catch (System.ComponentModel.Win32Exception) { return Fallback(); }
+        catch (System.ComponentModel.Win32Exception) { return null; }
     }
 
     static string? Fallback()
@@ -65,6 +77,7 @@ internal sealed class RaylibFonts : IDisposable
 
     public void Dispose()
     {
+        if (_fallback is { } f) Raylib.UnloadFont(f);
         if (!HasCyrillic) return;
         Raylib.UnloadFont(Regular);
         if (Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);

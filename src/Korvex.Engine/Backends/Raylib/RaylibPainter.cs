@@ -62,15 +62,36 @@ internal sealed class RaylibPainter : IUiPainter
     public void Text(string text, Vector2 pos, float size, bool bold, Color c)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Raylib.DrawTextEx(bold ? _fonts.Bold : _fonts.Regular, text, pos * Scale, size * Scale, 0, C(c));
+        if (_fonts.AllInMain(text)) { Raylib.DrawTextEx(bold ? _fonts.Bold : _fonts.Regular, text, pos * Scale, size * Scale, 0, C(c)); return; }
+        // A nick in another script: each stretch in the font that has it, one after the other.
+        var at = pos * Scale;
+        _fonts.Runs(text, bold, _runs);
+        foreach (var run in _runs)
+        {
+            Raylib.DrawTextEx(run.Font, run.Text, at, size * Scale, 0, C(c));
+            at.X += Raylib.MeasureTextEx(run.Font, run.Text, size * Scale, 0).X;
+        }
     }
 
     public Vector2 MeasureText(string text, float size, bool bold)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        var m = Raylib.MeasureTextEx(bold ? _fonts.Bold : _fonts.Regular, text, size * Scale, 0);
+        Vector2 m;
+        if (_fonts.AllInMain(text)) m = Raylib.MeasureTextEx(bold ? _fonts.Bold : _fonts.Regular, text, size * Scale, 0);
+        else
+        {
+            m = Vector2.Zero;
+            _fonts.Runs(text, bold, _runs);
+            foreach (var run in _runs)
+            {
+                var part = Raylib.MeasureTextEx(run.Font, run.Text, size * Scale, 0);
+                m = new Vector2(m.X + part.X, MathF.Max(m.Y, part.Y));
+            }
+        }
         return m / MathF.Max(Scale, 1e-3f);
     }
+
+    readonly List<RaylibFonts.Run> _runs = new();
 
     public void Texture(RenderTarget t, Rect r, Color tint)
     {

@@ -160,6 +160,14 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>What the player's view drew last frame (for the benchmark's figures).</summary>
     public CameraPlan? LastPlan => _renderer.ScreenPlans.Count > 0 ? _renderer.ScreenPlans[^1] : null;
 
+    /// <summary>Whether every character of <paramref name="text"/> is drawn with a glyph of its own
+    /// (a Chinese, Japanese or Korean nick needs a system font for those languages).</summary>
+    public bool CanDraw(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) if (!_fonts.Draws(r.Value)) return false;
+        return true;
+    }
+
     /// <summary>Side of the sun's shadow map in use, 0 when no shadow pass has run.</summary>
     public int ShadowMapSide => _renderer.ShadowMapSide;
 

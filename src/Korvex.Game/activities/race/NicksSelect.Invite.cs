@@ -77,13 +77,12 @@ public sealed partial class NicksSelect
                      "Player <color=#ff7d00>" + inviter.NickName + "</color> on the server, the track is free, let's start the race.");
             Send(Accepted52, inviter, P());
             Log.Info("event 52 отправлен от ника " + OwnNick());
-            CompareAndSet("Race", 1);
-            CompareAndSet("WhoRace", inviter.NickName + "/" + OwnNick());
             var now = C.Time;
             Log.Info("Cтавим время" + now);
-            CompareAndSet("StartRaceTime", now);
+            // One write, so the inviter learns the strip's racers and their start time together.
+            CompareAndSet(new() { ["Race"] = 1, ["WhoRace"] = inviter.NickName + "/" + OwnNick(), ["StartRaceTime"] = now });
             invitesPanel?.SetActive(false);
-            PrepareRace(check1);
+            PrepareRace(check1, now);
             return;
         }
         else
@@ -132,7 +131,8 @@ public sealed partial class NicksSelect
                 sendmessage("<color=#a9d7d1>" + nick + "</color> <color=grey>" + Pick("согласился на гонку с вами, ожидайте.", "agreed to race with you, wait.") + "</color>");
                 StartCoroutine(WebHook.Send(this.Services().Config, "RaceAdd"));
                 NickNameLastInivites = nick;
-                PrepareRace(check2);
+                // The start is the accepter's stamp in the room, which may come after this event.
+                PrepareRace(check2, double.NaN);
                 Log.Info("event 52 принят");
                 break;
             case Busy53:

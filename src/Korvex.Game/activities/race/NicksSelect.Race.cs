@@ -38,8 +38,24 @@ public sealed partial class NicksSelect
         car.Transform.SetPositionAndRotation(position, rotation);
     }
 
-    /// <summary>Puts both cars on the start, frozen, and starts the ten-second countdown.</summary>
-    void PrepareRace(Transform? start)
+    /// <summary>Seconds from the race's start stamp to the release.</summary>
+    public const double CountdownSeconds = 10;
+    /// <summary>How long the inviter waits for the accepter's start stamp before counting from its own moment.</summary>
+    const double StampWaitSeconds = 10;
+
+    /// <summary>When this phone prepared the race (network seconds): the inviter's fallback start.</summary>
+    double _preparedAt;
+
+    /// <summary>The network time both racers are released at (NaN while the inviter waits for the stamp).</summary>
+    public double ReleaseAt => countdownStart + CountdownSeconds;
+
+    /// <summary>
+    /// Puts both cars on the start, frozen, and starts the countdown to the release at
+    /// <paramref name="startedAt"/> plus ten seconds of network time: the accepter's stamp in the
+    /// room, so both phones let go in the same moment however late the acceptance reached the
+    /// inviter (NaN: read it from the room when it comes).
+    /// </summary>
+    void PrepareRace(Transform? start, double startedAt)
     {
         var own = OwnCar;
         if (own == null || start == null || C == null) { Log.Error("гонка без машины или старта"); return; }
@@ -59,8 +75,8 @@ public sealed partial class NicksSelect
         RacePanel?.SetActive(true);
         if (whoSopernik != null) whoSopernik.Text = Pick("Гонка против ", "Race against ") + NickNameLastInivites;
         startCountdown = 10;
-        countdownStart = C.Time;
-        _startSecondsSeen = 0;
+        _preparedAt = C.Time;
+        countdownStart = startedAt;
         countdownRunning = true;
         this.Services().Analytics.Report("Начало гонки");
     }
@@ -74,9 +90,12 @@ public sealed partial class NicksSelect
 
     void StartCountdownStep()
     {
-        var seconds = (long)Math.Floor(C!.Time - countdownStart);
+        var now = C!.Time;
+        if (double.IsNaN(countdownStart)) countdownStart = StartStamp(now);
         if (timer != null) timer.Text = startCountdown.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (seconds != _startSecondsSeen) { _startSecondsSeen = seconds; startCountdown--; }
+        // Whole seconds left to the release: 10, 9, … 1, then the start.
+        if (!double.IsNaN(countdownStart))
+            startCountdown = (int)Math.Clamp(Math.Ceiling(ReleaseAt - now), 0, CountdownSeconds);
         if (startCountdown <= 5 && !positionsChecked)
         {
             positionsChecked = true;
@@ -90,6 +109,14 @@ public sealed partial class NicksSelect
         Release();
         if (timer != null) timer.Text = Pick("ВПЕРЕД!", "START!");
         RaceAnim?.Play("RaceAnim");
+    }
+
+    /// <summary>The inviter's start: the accepter's stamp once the room shows this pair on the strip;
+    /// past the wait (the acceptance's write lost to another pair's) its own moment of preparing.</summary>
+    double StartStamp(double now)
+    {
+        if (StripBusy && Room("WhoRace") == OwnNick() + "/" + NickNameLastInivites && !double.IsNaN(StartRaceTime)) return StartRaceTime;
+        return now - _preparedAt >= StampWaitSeconds ? _preparedAt : double.NaN;
     }
 
     void Release()

@@ -52,7 +52,7 @@ public sealed partial class NicksSelect : Behaviour, IPlayerListRefresh
     int endCountdown = 10;
     /// <summary>Reference time of the end countdown (network seconds).</summary>
     public double startTime2 { get; set; }
-    long _startSecondsSeen = -1, _endSecondsSeen = -1;
+    long _endSecondsSeen = -1;
     Coroutine? _refresher;
 
     GameState G => this.Services().State;
@@ -169,11 +169,13 @@ public sealed partial class NicksSelect : Behaviour, IPlayerListRefresh
     double StartRaceTime => C?.CurrentRoom?.CustomProperties.GetValueOrDefault("StartRaceTime") is double t ? t : double.NaN;
 
     /// <summary>Writes a room property only if the value this phone saw is still the room's.</summary>
-    void CompareAndSet(string key, object? value)
+    void CompareAndSet(string key, object? value) => CompareAndSet(new() { [key] = value });
+
+    /// <summary>Writes room properties together, only if every value this phone saw is still the room's.</summary>
+    void CompareAndSet(Dictionary<string, object?> values)
     {
         if (C?.CurrentRoom is not { } room) return;
-        room.SetCustomProperties(new Dictionary<string, object?> { [key] = value },
-            new Dictionary<string, object?> { [key] = room.CustomProperties.GetValueOrDefault(key) });
+        room.SetCustomProperties(values, values.Keys.ToDictionary(k => k, k => room.CustomProperties.GetValueOrDefault(k)));
     }
 
     /// <summary>Appends a line to the message log and marks it unread.</summary>

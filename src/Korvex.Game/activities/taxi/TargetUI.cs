@@ -22,6 +22,9 @@ public sealed class TargetUI : Behaviour
     /// <summary>Marker centre in screen units, y up from the bottom edge (as the angle maths reads).</summary>
     public Vector2 ScreenPosition { get; private set; }
     public int DirectionSign { get; private set; } = 1;
+    /// <summary>Margins the marker keeps from the screen's edges, in interface units: the heads-up display lives there.</summary>
+    public const float SafeLeft = 232, SafeRight = 266, SafeBottom = 230, SafeTop = 196;
+
     /// <summary>Camera-to-target distance of the last frame.</summary>
     public float Distance { get; private set; }
 
@@ -66,8 +69,11 @@ public sealed class TargetUI : Behaviour
             distance2?.SetActive(false);
             marker.Sprite = arrowSprite;
         }
+        // Kept off the heads-up display's edges (the left column of buttons and the map, the dashboard
+        // column, the level and money row, the pedals), with room above for the distance.
         var half = marker.Size.X / 2;
-        pos = new Vector2(Math.Clamp(pos.X, half, width - half), Math.Clamp(pos.Y, half, height - half));
+        pos = new Vector2(Math.Clamp(pos.X, SafeLeft + half, width - SafeRight - half),
+            Math.Clamp(pos.Y, SafeBottom + half, height - SafeTop - half));
         var d = projected - pos;
         marker.Angle = MathF.Atan2(d.Y, d.X) * MathX.Rad2Deg * DirectionSign;
         marker.Up = DirectionSign < 0;

@@ -9,10 +9,10 @@ public static class PurchasePanels
 {
     const float Width = 500;
     /// <summary>Nudged left of the centre line so the card sits between the steering buttons (left) and
-    /// the pedals (right) of the on-screen controls.</summary>
-    public static readonly Vector2 Place = new(-99, -24);
+    /// the pedals (right) of the on-screen controls, and above the on-foot key hint.</summary>
+    public static readonly Vector2 Place = new(-99, -76);
 
-    public static GameObject Canvas() => Ui.Canvas("GarageCanvas", 6);
+    public static GameObject Canvas() => Ui.Canvas("GarageCanvas", UiLayer.Panels, 15);
 
     /// <summary>A panel that sells something; the button is named after its operation.</summary>
     public static Animator Offer(GameObject canvas, string name, string title, string body, int price, string button, Action buy)

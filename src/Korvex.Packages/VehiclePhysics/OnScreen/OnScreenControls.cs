@@ -32,7 +32,7 @@ public sealed class OnScreenControls : Behaviour
 
     protected override void Start()
     {
-        var canvas = Ui.CanvasFor(GameObject, 9).Transform;
+        var canvas = Ui.CanvasFor(GameObject, UiLayers.Order(UiLayer.PlayHud, 9)).Transform;
         var panel = Ui.Add(canvas, "OnScreenControls", new Image { Color = Color.Clear }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         _root = panel.GameObject;
         var t = panel.Transform;

@@ -18,8 +18,9 @@ public static class AdEndpoints
     private const int MaxInstallIdLength = 64;
 
     /// <param name="appKey">The one application key accepted; null accepts any well-formed key (48 hex digits).</param>
+    /// <param name="operatorToken">Guards "/ads/query" as it guards the analytics query (see <see cref="OperatorToken.Refusal"/>).</param>
     public static void MapAds(this IEndpointRouteBuilder app, string contentDirectory, AdImpressionLog impressions,
-        string? appKey, string? operatorToken, TimeProvider clock, ILogger log)
+        string? appKey, string? operatorToken, OperatorAddresses operators, TimeProvider clock, ILogger log)
     {
         var catalogue = new AdCatalogue(contentDirectory, log);
 
@@ -68,8 +69,8 @@ public static class AdEndpoints
         app.MapGet(Query, (HttpContext context) =>
         {
             var query = context.Request.Query;
-            if (operatorToken is not null && !OperatorToken.IsOn(context.Request, operatorToken, allowQuery: true))
-                return log.Refuse("Ad query", StatusCodes.Status401Unauthorized, "operator token required");
+            if (OperatorToken.Refusal(context, operatorToken, operators, log, "Ad query") is { } refused)
+                return refused;
             if (!AnalyticsQueryEndpoint.TryParseBound(query["from"], DateTimeOffset.UnixEpoch, out var from)
                 || !AnalyticsQueryEndpoint.TryParseBound(query["to"], DateTimeOffset.MaxValue, out var to) || from > to)
             {

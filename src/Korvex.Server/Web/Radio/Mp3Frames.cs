@@ -49,6 +49,16 @@ internal static class Mp3Frames
         };
     }
 
+    /// <summary>Seconds of sound in the frame at <paramref name="at"/> (its header already found valid).</summary>
+    public static double FrameSeconds(byte[] data, int at)
+    {
+        var version = (data[at + 1] >> 3) & 3;
+        var layer = 4 - ((data[at + 1] >> 1) & 3);
+        var sampleRate = SampleRates[version][(data[at + 2] >> 2) & 3];
+        var samples = layer switch { 1 => 384, 3 when version != 3 => 576, _ => 1152 };
+        return samples / (double)sampleRate;
+    }
+
     private static bool IsInfoFrame(byte[] data, int at, int length)
     {
         var span = data.AsSpan(at + 4, Math.Min(length - 4, 60));

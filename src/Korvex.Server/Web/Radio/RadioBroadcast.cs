@@ -4,10 +4,17 @@ using Microsoft.Extensions.Logging;
 namespace Korvex.Server.Web.Radio;
 
 /// <summary>Sends a station's songs one after another, round and round, for as long as the listener
-/// stays. Nothing paces it but the listener: a player reads only as far ahead as its buffer holds, and
-/// the connection's flow control holds the server back to that.</summary>
+/// stays, at the pace they play: a burst of <see cref="BurstSeconds"/> first, which fills a player's
+/// buffer at once, then each second of sound in a second. Left to the listener's own pace, one that
+/// reads without playing pulled gigabytes a minute and the server's cores with them.</summary>
 internal static class RadioBroadcast
 {
+    /// <summary>Sound sent ahead of real time: the game's player buffers 8 seconds.</summary>
+    public const double BurstSeconds = 8;
+
+    // Sent in pieces of a quarter second, so the stream flows evenly.
+    private const double PieceSeconds = 0.25;
+
     /// <summary>Audio bytes between two metadata blocks. A listener learns of a new song only at the next
     /// block, so the interval is kept short: half a second at 64 kbit/s.</summary>
     public const int MetaInterval = 4096;
@@ -39,8 +46,11 @@ internal static class RadioBroadcast
         return type == "audio/mpeg" ? Mp3Frames.ForStream(bytes) : bytes;
     }
 
-    public static async Task SendAsync(HttpContext context, string station, IReadOnlyList<RadioSong> songs, ILogger log)
+    public static async Task SendAsync(HttpContext context, string station, IReadOnlyList<RadioSong> songs, ILogger log, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
+        var started = clock.GetTimestamp();
+        double soundSent = 0;
         var response = context.Response;
         var wantsTitles = context.Request.Headers["Icy-MetaData"] == "1";
         response.ContentType = songs[0].ContentType;
@@ -60,7 +70,16 @@ internal static class RadioBroadcast
                     try { bytes = song.Load(); }
                     catch (IOException e) { log.LogWarning("Radio {Station}: song {Title} unreadable: {Error}", station, song.Title, e.Message); continue; }
                     writer.Title = song.Title;
-                    await writer.WriteAsync(bytes, cancel);
+                    var rate = SongRate.BytesPerSecond(bytes, song.ContentType);
+                    var piece = Math.Max(512, (int)(rate * PieceSeconds));
+                    for (var at = 0; at < bytes.Length; at += piece)
+                    {
+                        var n = Math.Min(piece, bytes.Length - at);
+                        var ahead = soundSent - BurstSeconds - clock.GetElapsedTime(started).TotalSeconds;
+                        if (ahead > 0) await Task.Delay(TimeSpan.FromSeconds(ahead), clock, cancel);
+                        await writer.WriteAsync(bytes.AsMemory(at, n), cancel);
+                        soundSent += n / rate;
+                    }
                     sent += bytes.Length;
                 }
                 // Every file vanished or empty: end the stream instead of spinning; the player retries.

@@ -16,7 +16,7 @@ internal static partial class RadioEndpoints
     [GeneratedRegex("^[a-z0-9][a-z0-9-]{0,47}$")]
     private static partial Regex StationName();
 
-    public static void MapRadio(this IEndpointRouteBuilder app, string contentDirectory, ILogger log)
+    public static void MapRadio(this IEndpointRouteBuilder app, string contentDirectory, ListenerBudget budget, ILogger log)
     {
         var radio = RadioContent.Folder(contentDirectory);
         app.MapGet(RadioContent.ListPath, async (HttpContext context) =>
@@ -31,6 +31,12 @@ internal static partial class RadioEndpoints
             if (!StationName().IsMatch(station)) return Results.NotFound();
             var songs = RadioBroadcast.Playlist(Path.Combine(radio, station), station == RadioContent.MakerStation);
             if (songs == null) return Results.NotFound();
+            using var place = budget.TryTake(context.Connection.RemoteIpAddress);
+            if (place is null)
+            {
+                context.Response.Headers.RetryAfter = "30";
+                return log.Refuse("Radio", StatusCodes.Status503ServiceUnavailable, "the radio has as many listeners as it takes; retry later");
+            }
             await RadioBroadcast.SendAsync(context, station, songs, log);
             return Results.Empty;
         });
