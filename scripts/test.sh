@@ -42,6 +42,18 @@ if ! need_pkg redis-server && [ "$(id -u)" = "0" ] && need_pkg apt-get; then
     || echo "apt-get could not install redis-server: the Redis-clustered room test will be skipped"
 fi
 
+# The operator console's browser test drives the system's Chromium through Playwright; without it that
+# one test is skipped, saying why.
+if ! need_pkg chromium && ! need_pkg chromium-browser; then
+  if [ "$(id -u)" = "0" ] && need_pkg apt-get; then
+    echo "Installing chromium (the operator console's browser test)..."
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq chromium >/dev/null) \
+      || echo "apt-get could not install chromium: the operator console's browser test will be skipped"
+  else
+    echo "chromium is missing: the operator console's browser test will be skipped (Debian: sudo apt-get install chromium)"
+  fi
+fi
+
 results="$(pwd)/TestResults"
 rm -rf "$results"
 export CI=true DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

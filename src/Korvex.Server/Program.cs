@@ -43,6 +43,7 @@ Korvex.Protocol.Transport.TransportLog.Install(ServerLogging.Lines(logs.CreateLo
 var health = new HealthRegistry();
 using var metrics = new ServerMetrics(health);
 var moderation = new Moderation();
+var chatTranscript = new Korvex.Server.Chat.ChatTranscript();
 using var shutdown = new ShutdownSignal(log);
 // Stopped in reverse order of starting.
 var running = new Stack<IAsyncDisposable>();
@@ -75,6 +76,7 @@ try
         OperatorToken = options.OperatorToken,
         OperatorTokens = operatorTokens,
         Metrics = metrics,
+        ChatTranscript = chatTranscript,
         Moderation = moderation,
         AdAppKey = options.AdAppKey,
         MinFreeDataBytes = dataMinFreeBytes,
@@ -92,6 +94,7 @@ try
     // Room servers (main, reserve) and chat server, each only when its port switch is given.
     var rooms = RoomServices.FromSettings(options, health);
     rooms.Moderation = moderation;
+    rooms.ChatTranscript = chatTranscript;
     rooms.Log = ServerLogging.Lines(logs.CreateLogger("Korvex.Server.Rooms"));
     var roomServices = await RoomServices.StartAsync(rooms);
     running.Push(roomServices);

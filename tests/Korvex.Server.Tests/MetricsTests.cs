@@ -134,8 +134,8 @@ public sealed partial class MetricsTests
         Assert.True(Of(during, "korvex_chat_messages_total{server=\"chat\"}") >= 1);
         Assert.True(Of(during, "korvex_web_requests_total{status=\"200\"}") > Of(before, "korvex_web_requests_total{status=\"200\"}"));
         Assert.True(Of(during, "korvex_web_requests_total{status=\"401\"}") >= 1);
-        // The ban was a write of the operator's store.
-        Assert.Equal(Of(before, "korvex_store_writes_total{store=\"operator-store\"}") + 1, Of(during, "korvex_store_writes_total{store=\"operator-store\"}"));
+        // The ban and its line in the audit log were writes of the operator's store.
+        Assert.Equal(Of(before, "korvex_store_writes_total{store=\"operator-store\"}") + 2, Of(during, "korvex_store_writes_total{store=\"operator-store\"}"));
         Assert.Equal(0, Of(during, "korvex_store_failures_total{store=\"operator-store\"}"));
         Assert.True(Of(later, "korvex_data_disk_free_bytes") > 0);
         // The collector's own figures are there to watch (whether they move depends on the collector).

@@ -85,7 +85,8 @@ public class Label : UiElement
                 {
                     var w = measure(word, s, bold).X;
                     if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
-                    if (curW == 0 && word == " ") continue;
+                    // A space that starts a line, or would end one past the edge, is not drawn (nor measured).
+                    if (word == " " && (curW == 0 || (Wrap && curW + w > maxW))) continue;
                     cur.Add((run with { Text = word }, w));
                     curW += w; curH = MathF.Max(curH, s * 1.2f);
                 }

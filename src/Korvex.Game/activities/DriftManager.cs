@@ -74,7 +74,12 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
         if (Prefs.GetInt(Keys.DriftHelp) <= 1 && Prefs.GetInt(Keys.DriftMode) == 1)
         {
             var ru = G.Language == "RU";
-            (tips ?? helps.Of(GameObject.Scene))?.helpmeneger(ru ? "Подсказка" : "Prompt", ru ? "Отключить дрифт режим можно в настройках" : "You can disable drift mode in the settings");
+            // A slide scores nothing until the ring has filled, so the first word about drifting says so.
+            var ring = driftMode is DriftScoringMode.Delay or DriftScoringMode.DelayPower
+                ? (ru ? "Держите занос, пока не заполнится круг: очки идут после него. " : "Hold the slide until the ring fills: points count after it. ")
+                : "";
+            (tips ?? helps.Of(GameObject.Scene))?.helpmeneger(ru ? "Подсказка" : "Prompt",
+                ring + (ru ? "Отключить дрифт режим можно в настройках" : "You can disable drift mode in the settings"));
             Prefs.SetInt(Keys.DriftHelp, Prefs.GetInt(Keys.DriftHelp) + 1);
             Prefs.Save();
         }

@@ -11,20 +11,26 @@ public sealed class LangChecker : Behaviour
     /// <summary>Asks the platform for the locale's three-letter code; tests replace it.</summary>
     public Func<string>? LocaleCode;
 
-    // The start-ads reply would switch the start interstitial back on: the check follows it.
-    protected override void Awake() => StartCoroutine(CheckAfterStartAds());
+    // The check runs at once, so a player who leaves the menu before the start-ads reply still gets it
+    // (the interval, the start ad marked shown, the report); the reply would switch the start
+    // interstitial back on, so it is switched off again once the reply is in, if the menu is still there.
+    protected override void Awake()
+    {
+        if (Check()) StartCoroutine(AfterStartAds());
+    }
 
-    System.Collections.IEnumerator CheckAfterStartAds()
+    System.Collections.IEnumerator AfterStartAds()
     {
         var remote = GetComponent<VersionCheck>() ?? GameObject.Scene?.FindObjectOfType<VersionCheck>(true);
         while (remote is { StartAdsKnown: false, IsDestroyed: false }) yield return null;
-        Check();
+        this.Services().State.StartAdsEnabled = false;
     }
 
-    public void Check()
+    /// <summary>True when the device's language is outside the list (no start ad for it).</summary>
+    public bool Check()
     {
         var device = this.Services().Engine.Device;
-        if (device.IsRussianSpeaking) return;
+        if (device.IsRussianSpeaking) return false;
         Log.Info("Check lang");
         string code;
         try { code = LocaleCode?.Invoke() ?? device.Iso639_2; }
@@ -33,17 +39,18 @@ public sealed class LangChecker : Behaviour
         {
             Log.Info("Lang error");
             this.Services().Analytics.Report("Lang error");
-            return;
+            return false;
         }
         Log.Info("Language device: " + code);
-        if (Languages.Contains(code)) return;
+        if (Languages.Contains(code)) return false;
         Log.Info("Lang not sng");
         var g = this.Services().State;
         g.StartAdsEnabled = false;
         g.StartAdShown = true;
-        if (g.LanguageChecked) return;
+        if (g.LanguageChecked) return true;
         g.AdIntervalSeconds *= 2;
         g.LanguageChecked = true;
         this.Services().Analytics.Report("Lang NO SNG");
+        return true;
     }
 }

@@ -66,6 +66,11 @@ public static class CityOnlineScene
         if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
             selector.selectedCarIndex = forced.Index;
         OnlineRadio(scene, manager, hud.Canvas, session, services.State);
+        // The workshop of single play: the paint it sets is what the own car shows the room on its next spawn.
+        CityWorkshop.Build(city, manager, hud, camObj);
+        foreach (var (name, zone) in city.Markers)
+            if (name.StartsWith(CityNames.GarageIn(""), StringComparison.Ordinal) || name.StartsWith(CityNames.CarBuyer(""), StringComparison.Ordinal))
+                zone.AddComponent(new SinglePlayOnly { info = info });
         CityPad.Build(scene, hud.Canvas);
         // Last: it may connect at once, and everything it tells must already be in place.
         var rooms = manager.AddComponent(new RoomConnectionManager

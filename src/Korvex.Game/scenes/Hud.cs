@@ -22,7 +22,8 @@ public static class Hud
         var bar = Ui.Add(lvlBox.GameObject, "XpBar", new Image { Color = Theme.Accent, Radius = 6 }, Anchor.Left, new Vector2(68, 10), new Vector2(0, 12));
         var xp = Ui.Text(lvlBox.GameObject, "OpitText", "0/1000", Anchor.Left, new Vector2(68, -12), new Vector2(220, 24), Theme.Small, align: TextAlign.Left, color: Theme.TextDim);
 
-        var pop = Ui.Panel(canvas, "LevelPopup", Anchor.Top, new Vector2(0, 96), new Vector2(360, 56), Theme.PanelSolid, 14);
+        // Under the tip line, above the drift counter: neither banner covers the counter or its ring.
+        var pop = Ui.Panel(canvas, "LevelPopup", Anchor.Top, new Vector2(0, 108), new Vector2(360, 56), Theme.PanelSolid, 14);
         var popText = Ui.Text(pop.GameObject, "LevelPopupText", "", Anchor.Stretch, Vector2.Zero, new Vector2(10, 0), 22, bold: true, color: Theme.Accent);
         var popAnim = canvas.AddComponent<Animator>();
         popAnim.AddState("lvlon", new AnimClip(0.3f, (_, t) => pop.Alpha = MathX.EaseOutCubic(t)) { OnBegin = _ => pop.GameObject.SetActive(true) });
@@ -41,7 +42,7 @@ public static class Hud
         // Tip panel (two lines) and the one-line info label.
         var tip = Ui.Panel(canvas, "help", Anchor.Top, new Vector2(0, 16), new Vector2(560, 84), Theme.PanelSolid, 14);
         var t1 = Ui.Text(tip.GameObject, "Text1", "", Anchor.Top, new Vector2(0, 8), new Vector2(520, 30), 22, bold: true, color: Theme.Accent);
-        var t2 = Ui.Text(tip.GameObject, "Text2", "", Anchor.Top, new Vector2(0, 40), new Vector2(520, 36), Theme.Small);
+        var t2 = Ui.Text(tip.GameObject, "Text2", "", Anchor.Top, new Vector2(0, 38), new Vector2(520, 42), Theme.Small);
         var tipAnim = tip.GameObject.AddComponent<Animator>();
         tipAnim.AddState("TipsOn", new AnimClip(6f, (go, t) => tip.Alpha = t < 0.05f ? t / 0.05f : t > 0.92f ? (1 - t) / 0.08f : 1)
         { OnBegin = go => go.SetActive(true), OnEnd = go => go.SetActive(false) });

@@ -64,6 +64,8 @@ public abstract class ServerConnection
     public abstract void Close(ReadOnlySpan<byte> reason);
     /// <summary>Free for the service's own per-connection state.</summary>
     public object? State { get; set; }
+    /// <summary>The round trip to the client in ms as the transport last measured it; -1 where it measures none.</summary>
+    public virtual int RoundTripMs => -1;
 }
 
 /// <summary>A connection request; the handler must accept or reject it before returning.</summary>

@@ -259,6 +259,7 @@ public sealed class LiteNetServerLink : IPumpedServerLink
     {
         public override int Id => id;
         public override string RemoteAddress => peer.ToString();
+        public override int RoundTripMs => peer.RoundTripTime;
 
         public override void Send(ReadOnlySpan<byte> data, Delivery delivery)
         {

@@ -80,6 +80,7 @@ public sealed partial class ChatServer
         if (!Allowed(s, ChatOp.Publish, message)) return;
         // The sender is the connection's own user id: a client cannot speak for another.
         Interlocked.Increment(ref _messages);
+        _options.Transcript?.Add(channel, s.User.Id, message);
         var bytes = Encode(new MessagesMsg(ChatOp.Messages, channel, [s.User.Id], [message]));
         foreach (var member in _channels[channel]) member.Connection.Send(bytes, Delivery.ReliableOrdered);
     }

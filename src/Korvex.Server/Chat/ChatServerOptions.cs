@@ -25,5 +25,7 @@ public sealed class ChatServerOptions
     public int MaxChannelsPerUser { get; set; } = 32;
     public int SilentTimeoutMs { get; set; } = 30_000;
     public int TransportTimeoutMs { get; set; } = 10_000;
+    /// <summary>When set, channel messages are also kept here for the operator to read.</summary>
+    public ChatTranscript? Transcript { get; set; }
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine("[chat] " + line);
 }

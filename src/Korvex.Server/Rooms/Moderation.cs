@@ -31,6 +31,9 @@ public sealed class Moderation
         lock (_gate) _servers.Add((name, server));
     }
 
+    /// <summary>The servers that answer to kicks, by name ("rooms-main", "rooms-reserve").</summary>
+    public IReadOnlyList<(string Name, RoomServer Server)> Servers { get { lock (_gate) return [.. _servers]; } }
+
     /// <summary>Closes every connection matching on every server; with <paramref name="banMinutes"/> above 0 also bans their nicks and addresses.</summary>
     public IReadOnlyList<KickedPlayer> Kick(PlayerMatch match, int banMinutes)
     {

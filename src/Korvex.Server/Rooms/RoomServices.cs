@@ -33,6 +33,8 @@ public sealed class RoomServicesOptions
     public bool RequireChatTickets { get; set; }
     /// <summary>Key of the chat tickets, shared by every process of one service ("--chat-ticket-key"); null: one of this process's own.</summary>
     public string? ChatTicketKey { get; set; }
+    /// <summary>When given, the chat server keeps each channel's last lines there (the operator's console reads them).</summary>
+    public ChatTranscript? ChatTranscript { get; set; }
     /// <summary>When given, the room servers answer its kicks and check its bans.</summary>
     public Moderation? Moderation { get; set; }
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
@@ -123,7 +125,7 @@ public sealed partial class RoomServices : IAsyncDisposable, IDisposable
                 var chat = new ChatServer(new ChatServerOptions
                 {
                     Port = chatPort, BindAddress = o.BindAddress, AppId = o.ChatAppId, MaxCcu = o.MaxCcu,
-                    Tickets = o.RequireChatTickets ? services._tickets : null,
+                    Tickets = o.RequireChatTickets ? services._tickets : null, Transcript = o.ChatTranscript,
                     Log = new LineBudget().Wrap(line => o.Log("[chat] " + line)),
                 });
                 Listen("chat", chatPort, () => chat.Start());

@@ -132,7 +132,8 @@ public sealed partial class WebServerHost : IAsyncDisposable
         app.MapLegalPages();
         app.MapRadio(ContentDirectory, new Radio.ListenerBudget(_options.RadioListeners, _options.RadioListenersPerAddress, _options.OperatorAddresses), log);
         app.MapHealth(Health);
-        app.MapOperator(_options.Moderation, stores.Bans, _options.OperatorToken, log);
+        if (app.MapOperator(_options.Moderation, stores.Bans, tokens, stores.Audit, log) is { } operatorGroup)
+            app.MapOperatorConsole(operatorGroup, new OperatorConsoleSources(_options.Moderation!, stores, ContentDirectory, _options.ChatTranscript, _options.Clock), log);
 
         try
         {

@@ -41,6 +41,9 @@ public sealed class WebServerHostOptions
     /// </summary>
     public OperatorTokens? OperatorTokens { get; init; }
 
+    /// <summary>The chat server's recent lines, which the operator's console shows by room. Null: no chat in the console.</summary>
+    public Korvex.Server.Chat.ChatTranscript? ChatTranscript { get; init; }
+
     /// <summary>The process's metrics, served at "/metrics" to an operator's token. Null: no metrics.</summary>
     public ServerMetrics? Metrics { get; init; }
 

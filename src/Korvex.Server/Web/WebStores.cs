@@ -18,6 +18,7 @@ internal sealed class WebStores
             Bans = new OperatorBanStore(options.DataDirectory, options.Clock);
             // Before any room server lets a player in: a restart must not lift a ban.
             Bans.RestoreInto(moderation.Bans);
+            Audit = new OperatorAudit(options.DataDirectory, options.Clock, Bans.Health);
         }
         _disk = new DataDiskProbe(Path.GetFullPath(options.DataDirectory), options.MinFreeDataBytes);
     }
@@ -26,6 +27,8 @@ internal sealed class WebStores
     public AdImpressionLog Impressions { get; }
     /// <summary>Only where the operator can ban (a host with moderation).</summary>
     public OperatorBanStore? Bans { get; }
+    /// <summary>The operator's actions, beside the bans.</summary>
+    public OperatorAudit? Audit { get; }
 
     private IEnumerable<StoreHealth> All => Bans is null ? [Analytics.Health, Impressions.Health] : [Analytics.Health, Impressions.Health, Bans.Health];
 
@@ -49,5 +52,6 @@ internal sealed class WebStores
         Analytics.Flush();
         Impressions.Flush();
         Bans?.Flush();
+        Audit?.Flush();
     }
 }

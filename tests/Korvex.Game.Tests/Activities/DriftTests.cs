@@ -107,6 +107,23 @@ public class DriftTests
         Assert.False(g.Shown("driftScoreMenu"));
     }
 
+    /// <summary>A slow slide scores nothing while the ring fills: the first hint tells the player so,
+    /// where the mode has a ring at all.</summary>
+    [Theory]
+    [InlineData(DriftScoringMode.Delay, true)]
+    [InlineData(DriftScoringMode.DelayPower, true)]
+    [InlineData(DriftScoringMode.Normal, false)]
+    public void The_first_hint_says_what_the_ring_means_where_there_is_one(DriftScoringMode mode, bool ring)
+    {
+        var (g, dm) = City(mode);
+        using var _ = g;
+        Slide(g, dm, 0.5, true, kmh: 18);
+        if (mode == DriftScoringMode.Delay) Assert.Equal(0, dm.driftScore);   // still filling: the rule stands
+        var hint = g.TextOf("Text2");
+        Assert.Equal(ring, hint.Contains("пока не заполнится круг"));
+        Assert.EndsWith("Отключить дрифт режим можно в настройках", hint);
+    }
+
     [Fact]
     public void The_hint_shows_once_per_run_and_twice_in_all_and_never_with_drift_handling_off()
     {

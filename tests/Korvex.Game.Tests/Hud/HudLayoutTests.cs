@@ -83,7 +83,8 @@ public sealed class HudLayoutTests
     {
         "first start", "rating request over the first-start card", "driving", "on-screen controls", "on foot", "on foot at the showroom",
         "garage offer", "showroom offer", "workshop offer", "workshop offer with on-screen controls", "workshop", "paint",
-        "taxi offer", "taxi order", "radio", "ad countdown",
+        "taxi offer", "taxi order", "radio", "ad countdown", "drift ring with its first hint and a level pop-up",
+        "drift counter with its first hint and a level pop-up",
     };
 
     [Theory]
@@ -114,6 +115,17 @@ public sealed class HudLayoutTests
             case "taxi order": Arrive(g, CityNames.TaxiStand); Press(g, "go", "TaxiPanel"); g.Seconds(2); break;
             case "radio": Press(g, "RadioButton"); break;
             case "ad countdown": g.Find<StaticObjects>().AnimAd!.GetComponent<Animator>()!.Play("AdOn"); g.Seconds(1); break;
+            case "drift ring with its first hint and a level pop-up": case "drift counter with its first hint and a level pop-up":
+                var drift = g.Find<DriftManager>();
+                drift.speed = 20;
+                drift.delayPassed = state.StartsWith("drift counter");
+                drift.StartDrfit();
+                drift.isDriftingTemp = true;
+                g.Find<lvlmanager>().addxp(10);
+                g.Engine.Step(3);
+                Assert.True(g.Shown(drift.delayPassed ? "driftScoreMenu" : "delaySliderImage"));
+                Assert.True(g.Shown("help") && g.Shown("LevelPopup"));
+                break;
         }
         var faults = CityInterface.Faults(g.Scene);
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -23,6 +23,79 @@ public class LanguageCheckTests
     }
 
     [Fact]
+    public void A_player_who_leaves_the_menu_before_a_slow_start_ads_reply_still_gets_the_check()
+    {
+        using var web = new HeldStartAds();
+        using var g = new GameHarness("fr", webBase: web.BaseAddress);
+        Prefs.SetString(Keys.CarStandart, "2107");
+        g.Start();
+        Assert.True(g.StepUntil(() => web.Asked), "the menu never asked for the start ads");
+        g.Find<Korvex.Game.Menu>().startSolo();
+        g.Engine.Step(2);
+        Assert.Equal("City", g.Scene.Name);
+
+        // The reply comes when the menu is gone; the city plays on.
+        web.Answer("1");
+        g.Seconds(2);
+        Assert.Equal(180, g.State.AdIntervalSeconds);
+        Assert.True(g.State.StartAdShown);
+        Assert.False(g.State.StartAdsEnabled);
+        Assert.Contains("Lang NO SNG", g.Events);
+    }
+
+    /// <summary>A maker's web server whose start-ads reply waits until the test lets it go; every other file is missing.</summary>
+    sealed class HeldStartAds : IDisposable
+    {
+        readonly System.Net.HttpListener _listener = new();
+        readonly TaskCompletionSource<string> _reply = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        volatile bool _asked;
+
+        public HeldStartAds()
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            BaseAddress = $"http://127.0.0.1:{port}";
+            _listener.Prefixes.Add(BaseAddress + "/");
+            _listener.Start();
+            _ = Serve();
+        }
+
+        public string BaseAddress { get; }
+        public bool Asked => _asked;
+        public void Answer(string text) => _reply.TrySetResult(text);
+
+        async Task Serve()
+        {
+            while (_listener.IsListening)
+            {
+                System.Net.HttpListenerContext c;
+                try { c = await _listener.GetContextAsync(); } catch (Exception e) when (e is System.Net.HttpListenerException or ObjectDisposedException) { return; }
+                _ = Task.Run(async () =>
+                {
+                    try
+                    {
+                        var body = "";
+                        if (c.Request.Url?.AbsolutePath == "/startads1.txt") { _asked = true; body = await _reply.Task; }
+                        else c.Response.StatusCode = 404;
+                        var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+                        await c.Response.OutputStream.WriteAsync(bytes);
+                        c.Response.Close();
+                    }
+                    catch (Exception e) when (e is System.Net.HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
+                });
+            }
+        }
+
+        public void Dispose()
+        {
+            _reply.TrySetResult("");
+            _listener.Close();
+        }
+    }
+
+    [Fact]
     public void The_interval_doubles_once_per_process_however_often_the_check_runs()
     {
         using var g = new GameHarness("fr");

@@ -70,6 +70,9 @@ public sealed class OnlineHarness : IDisposable
         return game;
     }
 
+    /// <summary>The plain room clients of <see cref="Other"/>, in the order they came.</summary>
+    public IReadOnlyList<RoomClient> OtherClients => _others;
+
     RoomClient NewClient() => new(() => Network.CreateClient(), () => Now) { Log = _ => { } };
 
     public RoomConnectionManager Manager => Game.Find<RoomConnectionManager>();
