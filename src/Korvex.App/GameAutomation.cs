@@ -26,6 +26,7 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     public IReadOnlyDictionary<string, Func<double>> Readings { get; } = new Dictionary<string, Func<double>>
     {
         ["connected"] = () => OnlineSession.For(engine).Client.InRoom ? 1 : 0,
+        ["master"] = () => OnlineSession.For(engine).Client.IsMasterClient ? 1 : 0,
         ["room-players"] = () => OnlineSession.For(engine).Client.PlayerList.Length,
         ["on-reserve"] = () => GameServices.Of(engine).State.OnReserveServer && OnlineSession.For(engine).Client.InRoom ? 1 : 0,
         ["own-car"] = () => OnlineSession.For(engine).Views.Any(v => v.IsMine) ? 1 : 0,

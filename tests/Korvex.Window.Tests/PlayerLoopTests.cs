@@ -1,137 +1,192 @@
 using Raylib_cs;
+using Xunit.Abstractions;
 
 namespace Korvex.Window.Tests;
 
 /// <summary>Whole loops of play through the real menus from a fresh profile, as a new player goes
 /// through them: each step's check is a script line that prints what it read when it holds.</summary>
-public class PlayerLoopTests
+public class PlayerLoopTests(ITestOutputHelper log)
 {
-    // From the first start to the city, then every single-play activity in turn. The money runs
-    // 50.000 → 20.000 (garage place 2) → 40.000 (taxi fare) → 70.000 (video) → 10.000 (green paint).
-    const string SinglePlay = """
-        click Sucsess
-        # a player reads the menu for a moment: the maker's server has answered by then (start ads, language)
-        wait 3
-        click PlayOpen
-        click startSolo
-        click "2107"
-        expect scene City
-        wait 1
-        click "Got it"
-        expect money == 50000
-        # the drag strip: a long straight for the first 100 m and the slide
-        teleport "DragStart 1"
-        wait 1
-        mark
-        hold W 10
-        expect moved > 100
-        keydown W
-        keydown D
-        keydown Space
-        wait 2
-        keyup Space
-        keyup D
-        wait 1
-        keyup W
-        hold S 2
-        expect xp > 0 within 10
-        # a garage place: bought, confirmed with the new balance
-        teleport "GarageIn id2"
-        expect visible "GaragePanel id2" within 3
-        click enter
-        expect money == 20000
-        expect text-contains GarageCanvas "20.000" within 3
-        # out of the car, a walk, into the home Camaro, 50 m in it
-        key F
-        expect state ControlledTag == Player within 3
-        mark
-        hold W 3
-        expect moved > 8
-        teleport chevroleteCheckpointHome -2.8 0 0
-        wait 1
-        key F
-        expect state ControlledTag == Vehcile within 3
-        teleport "DragStart 2"
-        wait 1
-        mark
-        hold W 6
-        expect moved > 50
-        # a taxi order: the route is drawn at random, so the car calls at every pickup and every
-        # destination; only the drawn one's trigger is live
-        teleport TaxiStand
-        expect visible TaxiPanel within 3
-        click go
-        expect visible timepanel
-        teleport "TaxiStart 0"
-        wait 0.5
-        teleport "TaxiStart 1"
-        wait 0.5
-        teleport "TaxiStart 2"
-        wait 0.5
-        teleport "TaxiStart 3"
-        wait 0.5
-        teleport "TaxiStart 4"
-        wait 0.5
-        expect text textwhere "Go to the destination"
-        teleport "TaxiEnd 0"
-        wait 0.5
-        teleport "TaxiEnd 1"
-        wait 0.5
-        teleport "TaxiEnd 2"
-        wait 0.5
-        teleport "TaxiEnd 3"
-        wait 0.5
-        teleport "TaxiEnd 4"
-        wait 0.5
-        expect money == 40000 within 5
-        expect visible balance within 8
-        # a rewarded video watched to its end
-        click ShowRewarded
-        expect visible AdScreen
-        expect money == 70000 within 40
-        click AdClose
-        expect hidden AdScreen
-        # the workshop: green paint, seen on the street
-        teleport TuneIn
-        expect visible TunePanel within 3
-        click TuneEnter
-        wait 2
-        click color
-        wait 1
-        click GreenClick
-        wait 0.5
-        click Buy
-        wait 0.5
-        expect money == 10000
-        click GreenClick
-        click Set
-        wait 0.5
-        click back
-        wait 1
-        click exittune
-        wait 4
-        screenshot {painted}
-        # 75 s into the city the rating request pauses the game: it comes, and "Later" closes it
-        expect visible ratepanel within 40
-        click "Later"
-        expect hidden ratepanel
-        # the radio, heard in the recorded mix
-        click RadioButton
-        expect visible RadioPanel within 3
-        click OnRadio
-        expect text-contains RadioPanel "Deduvuz" within 10
-        wait 8
-        quit
-        """;
+    // The single-play activities, each a block of script lines with the money it brings or costs;
+    // "{money}" is the balance the block leaves, worked out along the row's blocks.
+    static readonly Dictionary<string, (int Money, string Lines)> Steps = new()
+    {
+        ["solo"] = (0, """
+            click Sucsess
+            # a player reads the menu for a moment: the maker's server has answered by then (start ads, language)
+            wait 3
+            click PlayOpen
+            click startSolo
+            click "2107"
+            expect scene City
+            wait 1
+            click "Got it"
+            """),
+        ["online"] = (0, """
+            click Sucsess
+            wait 3
+            click PlayOpen
+            click StartOnline
+            expect scene CityOnline3 within 30
+            type playerName "Dana"
+            expect visible Spawn within 30
+            click Spawn
+            expect connected
+            expect own-car
+            """),
+        ["drive"] = (0, """
+            expect money == {money}
+            # the drag strip: a long straight for the first 100 m and the slide
+            teleport "DragStart 1"
+            wait 1
+            mark
+            hold W 10
+            expect moved > 100
+            keydown W
+            keydown D
+            keydown Space
+            wait 2
+            keyup Space
+            keyup D
+            wait 1
+            keyup W
+            hold S 2
+            expect xp > 0 within 10
+            """),
+        ["garage"] = (-30000, """
+            # a garage place: bought, confirmed with the new balance
+            teleport "GarageIn id2"
+            expect visible "GaragePanel id2" within 3
+            click enter
+            expect money == {money}
+            expect text-contains GarageCanvas "{shown}" within 3
+            """),
+        ["walk"] = (0, """
+            # out of the car, a walk, into the home Camaro from beside it, 50 m in it
+            key F
+            expect state ControlledTag == Player within 3
+            mark
+            hold W 3
+            expect moved > 8
+            teleport chevroleteCheckpointHome -2.8 0 0
+            wait 1
+            key F
+            expect state ControlledTag == Vehcile within 3
+            teleport "DragStart 2"
+            wait 1
+            mark
+            hold W 6
+            expect moved > 50
+            """),
+        ["taxi"] = (20000, """
+            # a taxi order: the route is drawn at random, so the car calls at every pickup and every
+            # destination; only the drawn one's trigger is live
+            teleport TaxiStand
+            expect visible TaxiPanel within 3
+            click go
+            expect visible timepanel
+            teleport "TaxiStart 0"
+            wait 0.5
+            teleport "TaxiStart 1"
+            wait 0.5
+            teleport "TaxiStart 2"
+            wait 0.5
+            teleport "TaxiStart 3"
+            wait 0.5
+            teleport "TaxiStart 4"
+            wait 0.5
+            expect text textwhere "Go to the destination"
+            teleport "TaxiEnd 0"
+            wait 0.5
+            teleport "TaxiEnd 1"
+            wait 0.5
+            teleport "TaxiEnd 2"
+            wait 0.5
+            teleport "TaxiEnd 3"
+            wait 0.5
+            teleport "TaxiEnd 4"
+            wait 0.5
+            expect money == {money} within 5
+            expect visible balance within 8
+            """),
+        ["video"] = (30000, """
+            # a rewarded video watched to its end
+            click ShowRewarded
+            expect visible AdScreen
+            expect money == {money} within 40
+            click AdClose
+            expect hidden AdScreen
+            """),
+        ["paint"] = (-60000, """
+            # the workshop: green paint, seen on the street
+            teleport TuneIn
+            expect visible TunePanel within 3
+            click TuneEnter
+            wait 2
+            click color
+            wait 1
+            click GreenClick
+            wait 0.5
+            click Buy
+            wait 0.5
+            expect money == {money}
+            click GreenClick
+            click Set
+            wait 0.5
+            click back
+            wait 1
+            click exittune
+            wait 4
+            screenshot {painted}
+            """),
+        ["rating"] = (0, """
+            # 75 s into the city the rating request pauses the game: it comes, and "Later" closes it
+            expect visible ratepanel within 40
+            click "Later"
+            expect hidden ratepanel
+            """),
+        ["radio"] = (0, """
+            # the radio, heard in the recorded mix
+            click RadioButton
+            expect visible RadioPanel within 3
+            click OnRadio
+            expect text-contains RadioPanel "Deduvuz" within 10
+            wait 8
+            quit
+            """),
+    };
 
-    [Fact(Skip = "after BUY on a garage place no confirmation shows the new balance (\"20.000\" on the garage canvas): the purchase confirmation is not built yet")]
-    public void Single_play_from_the_first_start_through_every_activity()
+    /// <summary>The row's blocks in turn, the running balance written into each (a new player starts with 50.000).</summary>
+    static string Loop(string[] steps, string painted)
+    {
+        var money = 50000;
+        var script = new System.Text.StringBuilder();
+        foreach (var step in steps)
+        {
+            var (delta, lines) = Steps[step];
+            money += delta;
+            script.AppendLine(lines.Replace("{money}", money.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                .Replace("{shown}", money.ToString("#,#", System.Globalization.CultureInfo.GetCultureInfo("de-DE")))
+                .Replace("{painted}", painted));
+        }
+        return script.ToString();
+    }
+
+    // From the first start to the city, then every single-play activity in turn; the online city has
+    // no garage places or home cars (the room's cars stand there) and asks for no rating.
+    [Theory]
+    [InlineData("City", new[] { "solo", "drive", "garage", "walk", "taxi", "video", "paint", "rating", "radio" },
+        Skip = "after BUY on a garage place no confirmation shows the new balance (\"20.000\" on the garage canvas): the purchase confirmation is not built yet")]
+    [InlineData("CityOnline3", new[] { "online", "drive", "taxi", "video", "paint", "radio" },
+        Skip = "the online city's workshop offers no entry at its door (no TunePanel after teleport TuneIn)")]
+    public void Single_play_from_the_first_start_through_every_activity(string city, string[] steps)
     {
         var profile = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));
         var painted = Path.Combine(profile, "painted.png");
         var wav = Path.Combine(profile, "mix.wav");
-        var (code, output) = AppProcess.Run(profile, SinglePlay.Replace("{painted}", painted), "--lang", "en", "--memory-mb", "3000", "--audio-out", wav);
-        Assert.True(code == 0, output);
+        var (code, output) = AppProcess.Run(profile, Loop(steps, painted), "--lang", "en", "--memory-mb", "3000", "--audio-out", wav);
+        log.WriteLine(Passed(output));
+        Assert.True(code == 0, $"{city}: {output}");
         var green = GreenShare(painted);
         Assert.True(green > 0.25, $"the car in the middle of the street view is {green:P0} green\n{output}");
         var (quiet, radio) = Loudness(wav, 5);
@@ -175,23 +230,24 @@ public class PlayerLoopTests
     public void Online_three_players_meet_chat_race_and_one_of_them_takes_the_coin()
     {
         var root = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));
-        // The menu writes a private room's name in capitals; the other two join it by that name.
+        // The menu writes a private room's name in capitals.
         var room = "LOOP" + Guid.NewGuid().ToString("N")[..6].ToUpperInvariant();
-        string[] headless = ["--headless", "--scene", "CityOnline3", "--room", room, "--lang", "en"];
         var alice = new System.Text.StringBuilder();
         var bob = new System.Text.StringBuilder();
         var carol = new System.Text.StringBuilder();
-        using var host = AppProcess.StartInBackground(Path.Combine(root, "alice"), Alice, alice, new Dictionary<string, string>(), [.. headless, "--nick", "Alice"]);
+        var none = new Dictionary<string, string>();
+        using var host = AppProcess.StartInBackground(Path.Combine(root, "alice"), Player("Alice", room, Alice), alice, none, "--headless", "--lang", "en");
         var servers = AppProcess.WaitForServers(Path.Combine(root, "alice"), host);
-        using var third = AppProcess.StartInBackground(Path.Combine(root, "carol"), Carol, carol, servers.Environment, [.. headless, "--nick", "Carol", "--web", servers.Web]);
-        using var window = AppProcess.StartInBackground(Path.Combine(root, "bob"), Bob.Replace("{room}", room), bob, servers.Environment, "--web", servers.Web, "--lang", "en", "--memory-mb", "3000");
+        using var third = AppProcess.StartInBackground(Path.Combine(root, "carol"), Player("Carol", room, Carol), carol, servers.Environment, "--headless", "--lang", "en", "--web", servers.Web);
+        using var window = AppProcess.StartInBackground(Path.Combine(root, "bob"), Player("Bob", room, Bob), bob, servers.Environment, "--lang", "en", "--memory-mb", "3000", "--web", servers.Web);
         string All() => $"--- bob ---\n{bob}\n--- carol ---\n{carol}\n--- alice ---\n{alice}";
         try
         {
-            Assert.True(window.WaitForExit(TimeSpan.FromMinutes(6)), "Bob's game did not finish\n" + All());
+            Assert.True(window.WaitForExit(TimeSpan.FromMinutes(7)), "Bob's game did not finish\n" + All());
             Assert.True(third.WaitForExit(TimeSpan.FromMinutes(1)), "Carol's game did not finish\n" + All());
             window.WaitForExit(); third.WaitForExit(); // the output's last lines
             Assert.True(window.ExitCode == 0 && third.ExitCode == 0, All());
+            log.WriteLine($"--- bob ---\n{Passed(bob.ToString())}\n--- carol ---\n{Passed(carol.ToString())}\n--- alice ---\n{Passed(alice.ToString())}");
             // The inviter's own checks ran before the coin: the race paid it and it read Carol's line.
             Assert.Contains("expect xp > 0 within 30: value is", alice.ToString());
             Assert.Contains("expect text-contains messagesText \"hello from Carol\"", alice.ToString());
@@ -205,6 +261,9 @@ public class PlayerLoopTests
         }
     }
 
+    /// <summary>The lines of the checks that held (the test's log shows what each read).</summary>
+    static string Passed(string output) => string.Join("\n", output.Split('\n').Where(l => l.StartsWith("ok line")));
+
     /// <summary>Money after the coin less money before it, from the two "expect money >= 0" lines a script printed.</summary>
     static int Gain(string output)
     {
@@ -213,13 +272,26 @@ public class PlayerLoopTests
         return values[1] - values[0];
     }
 
-    // Three players in one room. Alice hosts the servers (headless) and is the room's first player,
-    // so its coin timer is the room's; Bob comes through the menus in a window; Carol is headless.
-    // Alice invites Bob to the drag strip; Carol writes in the chat; Bob and Carol both go for the coin.
-    const string Alice = """
+    // Into the private room through the menus, as each of the three players comes.
+    const string JoinRoom = """
+        click Sucsess
+        wait 3
+        click PlayOpen
+        click OpenPrivatMenu
+        type PrivateRoomInput "{room}"
+        click JoinPrivate
+        expect scene CityOnline3 within 30
+        type playerName "{nick}"
+        expect visible Spawn within 30
+        click Spawn
         expect connected
         expect own-car
         expect room-players >= 3 within 120
+        """;
+
+    // Alice hosts the servers (headless) and invites Bob to the drag strip; Bob plays in a window;
+    // Carol (headless) writes in the chat. Bob and Carol both go for the room's coin.
+    const string Alice = """
         click DragRace
         select NickSelect "Bob"
         click Invite
@@ -237,19 +309,6 @@ public class PlayerLoopTests
         """;
 
     const string Bob = """
-        click Sucsess
-        wait 3
-        click PlayOpen
-        click OpenPrivatMenu
-        type PrivateRoomInput "{room}"
-        click JoinPrivate
-        expect scene CityOnline3 within 30
-        type playerName "Bob"
-        expect visible Spawn within 30
-        click Spawn
-        expect connected
-        expect own-car
-        expect room-players >= 3 within 120
         expect visible GoStart within 60
         click GoStart
         expect visible timer within 30
@@ -269,13 +328,9 @@ public class PlayerLoopTests
         """;
 
     const string Carol = """
-        expect connected
-        expect own-car
-        expect room-players >= 3 within 120
         click OpenChat
-        # the chat keeps no history: write once both others are in it
-        expect text-contains messagesText "Alice: Joined" within 60
-        expect text-contains messagesText "Bob: Joined" within 60
+        # the chat keeps no history: write once Bob, who comes last, is in it
+        expect text-contains messagesText "Bob: Joined" within 90
         type messageText "hello from Carol"
         expect text-contains messagesText "hello from Carol" within 30
         click ExitChat
@@ -286,4 +341,6 @@ public class PlayerLoopTests
         expect money >= 0
         quit
         """;
+
+    static string Player(string nick, string room, string script) => JoinRoom.Replace("{room}", room).Replace("{nick}", nick) + "\n" + script;
 }
