@@ -50,16 +50,22 @@ public static class AppRunner
             ReserveServer = servers.ReserveServer ?? defaults.ReserveServer, ChatServer = servers.ChatServer ?? defaults.ChatServer,
         };
 
+        // One connection to the web server for the whole game, analytics included (see WebConnections).
+        using var web = WebConnections.CreateHandler();
         var options = new EngineOptions
         {
             ProfileDir = profile, SystemLanguage = o.Lang, MemoryMb = o.MemoryMb, AppVersion = version,
-            Width = o.Width, Height = o.Height, AudioOut = o.AudioOut,
+            Width = o.Width, Height = o.Height, AudioOut = o.AudioOut, IconPng = o.Headless ? null : GameIcon.Png(), WebHandler = web,
         };
         IPlatform platform = o.Headless
             ? new HeadlessPlatform(o.Width, o.Height) { AudioOut = o.AudioOut != null ? new AudioOut(o.AudioOut) : null }
             : new RaylibPlatform(options);
         Application.LaunchBrowser = !o.Headless && o.Script == null;
-        var analytics = new AnalyticsClient(new AnalyticsClientOptions { ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, AppVersion = version, Log = Log.Info });
+        var analytics = new AnalyticsClient(new AnalyticsClientOptions
+        {
+            ProfileDirectory = profile, ServerBaseAddress = servers.WebBase, AppVersion = version, Log = Log.Info,
+            Http = new HttpClient(web, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan },
+        });
 
         var engine = new GameEngine(platform, options, GameScenes.Create());
         GameServices.Install(engine, config, analytics);

@@ -69,8 +69,9 @@ public sealed class CharacterMover : Behaviour
         return Move(new Vector3(velocity.X, 0, velocity.Z) * dt + Vector3.UnitY * (_fall * dt));
     }
 
-    /// <summary>Deepest a placement may have sunk the feet into a floor and still be lifted onto it.</summary>
-    const float SettleDepth = 0.1f;
+    /// <summary>Deepest a placement may have sunk the feet into a floor and still be lifted onto it (a
+    /// place marker at road level sits a kerb's height under a pavement or a raised floor).</summary>
+    const float SettleDepth = 0.5f;
 
     /// <summary>Lifts the feet onto the floor they are sunk into (by less than <see cref="SettleDepth"/>),
     /// keeping the skin gap. A car's pivot, where a driver is put when getting out, rests a little below

@@ -120,6 +120,11 @@ public sealed class ClusterRoomDirectory : IRoomDirectory, IAsyncDisposable
 
     public int PlayersOnline(int here) => _total < 0 ? here : _total;
 
+    public async Task<IReadOnlyList<ClusterProcess>> ProcessesAsync() =>
+        [.. (await _grains.GetGrain<ILobbyGrain>(0).Processes()).Select(p =>
+            new ClusterProcess(p.Host.Host, p.Host.Port, p.Players, [.. p.Open.Select(o => new OpenRoom(o.RoomName, o.Free))], p.Host == _me))
+            .OrderBy(p => p.Host, StringComparer.Ordinal).ThenBy(p => p.Port)];
+
     /// <summary>Leaves the cluster: gracefully (the others learn at once), or as if the process died (they find out by probing).</summary>
     public async Task StopAsync(bool graceful = true)
     {

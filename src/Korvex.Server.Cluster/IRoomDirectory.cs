@@ -35,7 +35,13 @@ public interface IRoomDirectory
 
     /// <summary>Players connected to the whole service, given this process's own count.</summary>
     int PlayersOnline(int here);
+
+    /// <summary>Every process of the service as the lobby last heard from it (the operator's console); none for a process alone.</summary>
+    Task<IReadOnlyList<ClusterProcess>> ProcessesAsync() => Task.FromResult<IReadOnlyList<ClusterProcess>>([]);
 }
+
+/// <summary>One room server process as the cluster's lobby knows it: where players reach it, its players, its public rooms with places.</summary>
+public sealed record ClusterProcess(string Host, int Port, int Players, IReadOnlyList<OpenRoom> OpenRooms, bool Here);
 
 /// <summary>How a directory answered.</summary>
 public enum RouteKind : byte

@@ -106,6 +106,24 @@ public sealed class MeetingTests(ThreeProcessFixture fixture) : IClassFixture<Th
         Assert.True(C.Process(0).Main!.ConnectionCount < Everyone());
     }
 
+    [Fact]
+    public void The_operator_sees_every_process_with_its_players_from_any_process()
+    {
+        var shown = C.NewClient("Shown", 2);
+        C.Connect(shown);
+        // A private room: the random joins of this class never find it.
+        Assert.True(shown.CreateRoom("ONSHOW", RoomCluster.CityRoom(visible: false)));
+        C.PumpUntil(() => shown.InRoom, "Shown in its room");
+        IReadOnlyList<Korvex.Server.Cluster.ClusterProcess> seen = [];
+        C.PumpUntil(() =>
+        {
+            seen = C.Directory(0).ProcessesAsync().GetAwaiter().GetResult();
+            return seen.Count == 3 && seen.Single(p => p.Port == C.Port(2)).Players >= 1;
+        }, "the lobby listing all three processes, the player on the third");
+        Assert.Equal(Enumerable.Range(0, 3).Select(C.Port).Order(), seen.Select(p => p.Port).Order());
+        Assert.Equal(C.Port(0), seen.Single(p => p.Here).Port);
+    }
+
     /// <summary>Random joins as the game makes them, repeated while the lobby has not heard of the room yet (it learns within a second).</summary>
     private void JoinRandomUntilIn(RoomClient c)
     {

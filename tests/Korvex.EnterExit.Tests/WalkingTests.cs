@@ -31,12 +31,14 @@ public sealed class WalkingTests
         Assert.True(w.Character.Mover!.IsGrounded);
     }
 
-    [Fact]
-    public void A_character_put_a_little_into_the_floor_walks_off_standing_on_it()
+    [Theory]
+    [InlineData(0.015f)] // getting out of a car: the feet at its pivot, which the springs leave under the road
+    [InlineData(0.1f)]   // put on a place marker at road level inside a raised floor
+    [InlineData(0.4f)]
+    public void A_character_put_into_the_floor_walks_off_standing_on_it(float sunk)
     {
-        // Getting out of a car puts the feet at the car's pivot, which its springs leave under the road.
         using var w = new Walkway();
-        w.Character.Transform.Position = new Vector3(0, -0.015f, 0);
+        w.Character.Transform.Position = new Vector3(0, -sunk, 0);
         w.Hold(Key.W, 1);
         Assert.InRange(w.Feet.Z, 4, 4.6f);
         Assert.InRange(w.Feet.Y, -0.01f, 0.06f);

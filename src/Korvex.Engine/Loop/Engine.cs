@@ -193,6 +193,7 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         Shutdown();
+        DisposeWeb();
         Platform.Dispose();
         if (_current == this) _current = null;
     }

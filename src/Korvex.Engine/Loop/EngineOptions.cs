@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Korvex City";
+    /// <summary>The window's icon as PNG bytes (the taskbar, the window switcher); null keeps the system's.</summary>
+    public byte[]? IconPng { get; set; }
     /// <summary>A WAV file that receives the game's final mix, with or without a sound device.</summary>
     public string? AudioOut { get; set; }
     /// <summary>Frame time of the headless loop.</summary>
@@ -20,6 +22,9 @@ public sealed class EngineOptions
     public Func<bool>? InternetProbe { get; set; }
     /// <summary>The machine has a tilt sensor (a phone or tablet); a desktop has none.</summary>
     public bool TiltSensor { get; set; }
+    /// <summary>The connections the game's web requests share with the services made beside the engine
+    /// (analytics); null: the engine makes a pool of its own (see <see cref="WebConnections"/>).</summary>
+    public HttpMessageHandler? WebHandler { get; set; }
 
     public static string DefaultProfileDir()
     {

@@ -6,8 +6,8 @@ public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
 /// outcome lands on the main thread, so reading the fields after the yield is safe.</summary>
 public sealed class WebRequest : YieldInstruction
 {
-    static readonly HttpClient Http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
-    { Timeout = Timeout.InfiniteTimeSpan };
+    // Only for a request made outside any engine; a game's go over its engine's connection.
+    static readonly HttpClient NoEngineHttp = new(WebConnections.CreateHandler()) { Timeout = Timeout.InfiniteTimeSpan };
     readonly CancellationTokenSource _cts = new();
 
     WebRequest(string url) { Url = url; }
@@ -21,6 +21,8 @@ public sealed class WebRequest : YieldInstruction
     /// <summary>The body as text, byte for byte decoded as UTF-8 (nothing trimmed).</summary>
     public string Text { get; private set; } = "";
     public int TimeoutSeconds { get; set; } = 10;
+    /// <summary>When the server asked to be asked again ("Retry-After" on a refusal, 503 or 429); null when it did not say.</summary>
+    public TimeSpan? RetryAfter { get; private set; }
     public override bool KeepWaiting => !IsDone;
 
     /// <summary>Starts a GET; yield the returned object to wait for it.</summary>
@@ -35,12 +37,13 @@ public sealed class WebRequest : YieldInstruction
 
     async Task RunAsync(Engine? engine)
     {
-        WebResult result; long code = 0; string error = "", text = "";
+        WebResult result; long code = 0; string error = "", text = ""; TimeSpan? retryAfter = null;
         try
         {
             _cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-            using var resp = await Http.GetAsync(Url, HttpCompletionOption.ResponseContentRead, _cts.Token).ConfigureAwait(false);
+            using var resp = await (engine?.Http ?? NoEngineHttp).GetAsync(Url, HttpCompletionOption.ResponseContentRead, _cts.Token).ConfigureAwait(false);
             code = (long)resp.StatusCode;
+            retryAfter = resp.Headers.RetryAfter is { } retry ? retry.Delta ?? (retry.Date - DateTimeOffset.UtcNow) : null;
             var bytes = await resp.Content.ReadAsByteArrayAsync(_cts.Token).ConfigureAwait(false);
             text = new System.Text.UTF8Encoding(false).GetString(bytes);
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
@@ -52,7 +55,7 @@ public sealed class WebRequest : YieldInstruction
             result = WebResult.ConnectionError;
             error = e is OperationCanceledException ? "Request timeout" : e.InnerException?.Message ?? e.Message;
         }
-        void Finish() { Result = result; ResponseCode = code; Error = error; Text = text; IsDone = true; }
+        void Finish() { Result = result; ResponseCode = code; Error = error; Text = text; RetryAfter = retryAfter; IsDone = true; }
         if (engine == null) { Finish(); return; }
         // Counted off here rather than in Finish: a game that quits never runs its posted work.
         engine.WebRequestEnded();

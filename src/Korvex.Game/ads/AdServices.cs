@@ -22,6 +22,8 @@ public static class AdServices
             InstallId = e.Device.AdvertisingId,
             Language = () => services.State.Language,
             Log = Log.Info,
+            // Over the game's one web connection (the server counts connections per address).
+            Http = new HttpClient(e.WebHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(20) },
         });
     });
 

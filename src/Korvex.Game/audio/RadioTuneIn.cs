@@ -31,6 +31,8 @@ public sealed class RadioTuneIn : Behaviour
     NetworkView? _host;
     string _station = "";
     int _published = -1;
+    double _nextLook;
+    const double LookSeconds = 0.2;
 
     RoomClient? C => session?.Client;
     GameState G => this.Services().State;
@@ -52,6 +54,11 @@ public sealed class RadioTuneIn : Behaviour
             Show(null);
             return;
         }
+        // A few looks a second are soon enough for a player walking up, and spare the frame a search of the
+        // city for the player and of every car and property.
+        var now = this.Services().Engine.Time.UnscaledTime;
+        if (now < _nextLook && !Pressed()) return;
+        _nextLook = now + LookSeconds;
         if (_host != null && WhyEnds() is { } why)
         {
             End(why);
@@ -60,11 +67,12 @@ public sealed class RadioTuneIn : Behaviour
         }
         var offer = _host == null ? Nearest() : null;
         Show(offer);
-        var e = this.Services().Engine;
-        if ((_host != null || offer != null) && !e.Input.TextEntry && e.Keys.Pressed(GameActions.TuneIn)) Toggle();
+        if ((_host != null || offer != null) && Pressed()) Toggle();
         Publish();
         if (status != null) status.Text = StatusText();
     }
+
+    bool Pressed() => this.Services().Engine is var e && !e.Input.TextEntry && e.Keys.Pressed(GameActions.TuneIn);
 
     /// <summary>The button's press: tune in to the nearest playing car, or stop listening along.</summary>
     public void Toggle()

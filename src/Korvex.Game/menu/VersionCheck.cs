@@ -38,12 +38,42 @@ public sealed class VersionCheck : Behaviour
         if (UpdatesBtn != null) UpdatesBtn.Icon = image;
     }
 
+    /// <summary>The server answered but turned the game away for now ("503" with a time to ask again):
+    /// its address holds as many connections as the server takes from one. Not the same as a server
+    /// that is gone, so it never sends the player to the reserve server.</summary>
+    static bool Refused(WebRequest r) => r.ResponseCode == 503 && r.RetryAfter is not null;
+
+    /// <summary>Tells the player the server turned the game away, and for how long to wait.</summary>
+    float TellRefused(WebRequest r)
+    {
+        var wait = (float)Math.Clamp(r.RetryAfter!.Value.TotalSeconds, 5, 120);
+        Log.Error("Сервер отказал: слишком много подключений с этого адреса, повтор через " + wait + " с");
+        Status(GateTexts.StatusCrowded(G), Bad);
+        blockman?.Block(true, GateTexts.ReasonCrowded(G, (int)wait));
+        return wait;
+    }
+
+    /// <summary>Requests <paramref name="path"/> until the server does not turn the game away; the last
+    /// request lands in <paramref name="got"/>.</summary>
+    IEnumerator GetUntilServed(string path, WebRequest[] got)
+    {
+        while (true)
+        {
+            var r = WebRequest.Get(Url(path));
+            yield return r;
+            got[0] = r;
+            if (!Refused(r)) yield break;
+            yield return new WaitForSecondsRealtime(TellRefused(r));
+        }
+    }
+
     IEnumerator VersionSequence()
     {
         while (true)
         {
             var r = WebRequest.Get(Url("/version2.txt"));
             yield return r;
+            if (Refused(r)) { yield return new WaitForSecondsRealtime(TellRefused(r)); continue; }
             var failed = r.Result != WebResult.Success;
             if (failed)
             {
@@ -115,8 +145,10 @@ public sealed class VersionCheck : Behaviour
 
     IEnumerator ServerChoiceSteps()
     {
-        var r = WebRequest.Get(Url("/useServerKorvexMain.txt"));
-        yield return r;
+        // Turned away, the choice is asked again rather than given up: giving up means the reserve server.
+        var got = new WebRequest[1];
+        yield return GetUntilServed("/useServerKorvexMain.txt", got);
+        var r = got[0];
         if (r.Result != WebResult.Success)
         {
             const string msg = "useServerKorvexMain error. UseServer = false";
@@ -134,8 +166,8 @@ public sealed class VersionCheck : Behaviour
             yield break;
         }
         G.UseServerOverride = true;
-        var s = WebRequest.Get(Url("/ServerKorvexMain.txt"));
-        yield return s;
+        yield return GetUntilServed("/ServerKorvexMain.txt", got);
+        var s = got[0];
         if (s.Result != WebResult.Success)
         {
             const string msg = "ServerKorvexMain error. UseServer = false";

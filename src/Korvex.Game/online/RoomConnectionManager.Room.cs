@@ -26,6 +26,8 @@ public sealed partial class RoomConnectionManager
         coins?.AfterRoomJoin();
         DeveloperDevice();
         UpdateTexts();
+        KeepRoom();
+        ResumeNick();
     }
 
     /// <summary>The maker's own device gets the long coloured nick and level 99. Both settings are empty by
@@ -83,6 +85,7 @@ public sealed partial class RoomConnectionManager
         Phase = "Ready";
         Chat?.GetComponent<Chat>()?.Connect(nick, C.CurrentRoom?.Name ?? "");
         G.NickName = nick;
+        Resumed();
     }
 
     void OnNickRefused(string nick)

@@ -46,6 +46,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.JoinedRoom += OnJoinedRoom;
         C.Disconnected += OnDisconnected;
         C.NickRefused += OnNickRefused;
+        C.RoomPropertiesUpdate += OnRoomProperties;
         this.Services().Room = this;
         if (playerName != null) playerName.OnEndEdit += SetPlayerName;
         if (serverChoice != null) StartCoroutine(StartAfterServerChoice());
@@ -70,6 +71,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         C.JoinedRoom -= OnJoinedRoom;
         C.Disconnected -= OnDisconnected;
         C.NickRefused -= OnNickRefused;
+        C.RoomPropertiesUpdate -= OnRoomProperties;
         if (ReferenceEquals(this.Services().Room, this)) this.Services().Room = null;
     }
 
@@ -150,6 +152,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
     {
         Log.Info("Joined lobby");
         Info("Подключение успешно", "Connected to the server...");
+        if (JoinHeldRoom()) return;
         if (G.PrivateRoomName.Length == 0)
         {
             Log.Info("Входим в рандом");
@@ -195,6 +198,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         if (G.Connecting)
         {
             G.Connecting = false;
+            _held = Hold();
             if (C.IsConnectedAndReady) C.Disconnect();
             ConnectToServer(true);
             Log.Info("Reserve connect");
@@ -202,6 +206,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
                 this.Services().Analytics.Report("Подключаемся к Reserve, так как нас пытались кикнуть по причине: " + cause);
             return;
         }
+        _held = null;
         Log.Info("dissconect " + cause);
         G.DisconnectCause = cause.ToString();
         Phase = "Left";

@@ -48,6 +48,8 @@ public sealed class VehicleSelector : Behaviour
 
     /// <summary>The player's own networked car, when spawned.</summary>
     public CarController? Current { get; private set; }
+    /// <summary>The catalogue index of <see cref="Current"/>.</summary>
+    public int SpawnedIndex { get; private set; }
 
     protected override void Awake()
     {
@@ -84,7 +86,6 @@ public sealed class VehicleSelector : Behaviour
     public void Spawn()
     {
         if (session == null) { Log.Error("VehicleSelector: no network session"); return; }
-        textsInfo?.SetActive(false);
         Log.Info("У нас ActorNumber " + session.Client.LocalActorNumber);
         var pos = Vector3.Zero;
         var rot = Quaternion.Identity;
@@ -96,13 +97,22 @@ public sealed class VehicleSelector : Behaviour
             pos = spawnPoint[i].Position;
             rot = spawnPoint[i].Rotation;
         }
-        DestroyOwnCar();
         // A turn about the vertical axis only: a tilted point still gives a level car.
-        var level = Quaternion.Normalize(new Quaternion(0, rot.Y, 0, rot.W));
-        var go = session.Instantiate(TemplateOf(selectedCarIndex), pos + Vector3.UnitY, level);
+        SpawnAt(selectedCarIndex, pos + Vector3.UnitY, Quaternion.Normalize(new Quaternion(0, rot.Y, 0, rot.W)));
+    }
+
+    /// <summary>Spawns catalogue car <paramref name="index"/> as the own networked car at a place (the
+    /// place it held on a lost server, say).</summary>
+    public void SpawnAt(int index, Vector3 pos, Quaternion rot)
+    {
+        if (session == null) { Log.Error("VehicleSelector: no network session"); return; }
+        textsInfo?.SetActive(false);
+        DestroyOwnCar();
+        var go = session.Instantiate(TemplateOf(index), pos, rot);
         var car = go?.GetComponent<CarController>();
-        if (car == null) { Log.Error("машина не создана: " + TemplateOf(selectedCarIndex)); return; }
+        if (car == null) { Log.Error("машина не создана: " + TemplateOf(index)); return; }
         Current = car;
+        SpawnedIndex = index;
         CarTemplates.TakeControl(car);
         car.CanControl = true;
         chase?.SetTarget(car.GameObject);

@@ -65,9 +65,14 @@ public static class CityOnlineScene
         if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
         if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
             selector.selectedCarIndex = forced.Index;
-        OnlineRadio(scene, manager, hud.Canvas, session, services.State);
+        var radioControls = OnlineRadio(scene, manager, hud.Canvas, session, services.State);
         // The workshop of single play: the paint it sets is what the own car shows the room on its next spawn.
         CityWorkshop.Build(city, manager, hud, camObj);
+        manager.AddComponent(new OnlineWorkshopView
+        {
+            canvases = [ui.ChatForm.GetComponentInParent<Canvas>()!, activities.Ui.DragRace.GetComponentInParent<Canvas>()!],
+            radioControls = radioControls,
+        });
         foreach (var (name, zone) in city.Markers)
             if (name.StartsWith(CityNames.GarageIn(""), StringComparison.Ordinal) || name.StartsWith(CityNames.CarBuyer(""), StringComparison.Ordinal))
                 zone.AddComponent(new SinglePlayOnly { info = info });
@@ -84,7 +89,7 @@ public static class CityOnlineScene
     }
 
     /// <summary>The radio of single play, and listening along with another player's car.</summary>
-    static void OnlineRadio(Scene scene, GameObject manager, GameObject canvas, Korvex.Packages.Networking.NetworkSession session, GameState state)
+    static GameObject OnlineRadio(Scene scene, GameObject manager, GameObject canvas, Korvex.Packages.Networking.NetworkSession session, GameState state)
     {
         var controls = Ui.Group(canvas, "OnlineRadioControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         // The online HUD's left column holds respawn, the race and the video offer: the radio goes under the money.
@@ -100,5 +105,6 @@ public static class CityOnlineScene
             session = session, player = radio.Player, placement = radio.Placement, button = button,
             buttonLabel = label, status = status,
         });
+        return controls;
     }
 }

@@ -48,6 +48,13 @@ public static class Hud
         { OnBegin = go => go.SetActive(true), OnEnd = go => go.SetActive(false) });
         tip.GameObject.SetActive(false);
 
+        // What a purchase bought and the balance after it, in the row of the level pop-up.
+        var bought = Ui.Panel(canvas, "PurchaseNotice", Anchor.Top, new Vector2(0, 108), new Vector2(560, 56), Theme.PanelSolid, 14);
+        bought.RaycastTarget = false;
+        var boughtText = Ui.Text(bought.GameObject, "PurchaseNoticeText", "", Anchor.Stretch, Vector2.Zero, new Vector2(14, 0), Theme.Body, bold: true);
+        bought.GameObject.SetActive(false);
+        canvas.AddComponent(new PurchaseNotice { panel = bought.GameObject, text = boughtText });
+
         var infoHost = Ui.Group(canvas, "InfoLabel", Anchor.Top, new Vector2(0, 108), new Vector2(700, 40));
         var info = Ui.Text(infoHost.GameObject, "InfoText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
 

@@ -16,6 +16,13 @@ public static class PaintColours
     ];
 
     public static Paint? ByStored(string name) => All.FirstOrDefault(p => p.Stored == name);
+
+    /// <summary>A paint's name as the player reads it, in Russian and English.</summary>
+    public static (string Ru, string En) Names(string stored) => stored switch
+    {
+        "Black" => ("Чёрный", "Black"), "Gray" => ("Серый", "Grey"), "White" => ("Белый", "White"),
+        "Green" => ("Зелёный", "Green"), "Gold" => ("Золотой", "Gold"), _ => (stored, stored),
+    };
     public static Paint? ByView(string name) => All.FirstOrDefault(p => p.View == name);
 
     /// <summary>The models in the order the stored paint is shown on them.</summary>

@@ -164,6 +164,8 @@ public sealed partial class tunemeneger : Behaviour
         Buy?.GameObject.SetActive(false);
         Set?.GameObject.SetActive(false);
         Log.Info("Покупка цвета, списываем бабки, сохраняем всё.");
+        var (ru, en) = PaintColours.Names(colour);
+        PurchaseNotice.Of(GameObject.Scene)?.Show("краска «" + ru + "»", en + " paint");
         this.Services().Analytics.Report("Покупка цвета " + colour);
     }
 }

@@ -22,6 +22,13 @@ internal sealed class LobbyGrain(IClusterMembershipService membership, TimeProvi
         return Task.CompletedTask;
     }
 
+    public Task<ProcessListing[]> Processes()
+    {
+        var now = time.GetUtcNow();
+        return Task.FromResult(_hosts.Where(h => !Liveness.IsDead(membership, h.Key.Silo) && now - h.Value.At <= ReportLease)
+            .Select(h => new ProcessListing(h.Key, h.Value.Players, [.. h.Value.Open])).ToArray());
+    }
+
     public Task<RoomPick?> Pick()
     {
         var now = time.GetUtcNow();

@@ -8,6 +8,9 @@ public sealed record RoomView(string Server, string Name, bool Visible, int MaxP
 
 public sealed partial class RoomServer
 {
+    /// <summary>Where this server's rooms are listed: this process alone, or the cluster.</summary>
+    public Korvex.Server.Cluster.IRoomDirectory Directory => _options.Directory;
+
     /// <summary>
     /// The rooms and their connected players for the operator, read under the lobby's lock from outside the
     /// rooms' workers: a moment old at worst (a player joining just now may show in the lobby), never in the way of play.

@@ -14,8 +14,13 @@ sealed class RoomOfGames : IDisposable
     public GameHarness A => H.Game;
     public GameHarness B { get; private set; } = null!;
 
-    public RoomOfGames(bool second = true)
+    readonly string? _room;
+
+    /// <param name="privateRoom">The private room every game joins; a public one when null.</param>
+    public RoomOfGames(bool second = true, string? privateRoom = null)
     {
+        _room = privateRoom;
+        if (_room != null) A.State.PrivateRoomName = _room;
         H.Enter();
         Join(A, "Alpha");
         if (second) B = Add("Bravo");
@@ -23,7 +28,7 @@ sealed class RoomOfGames : IDisposable
 
     public GameHarness Add(string nick)
     {
-        var g = H.AddGame();
+        var g = H.AddGame(state: s => { if (_room != null) s.PrivateRoomName = _room; });
         Join(g, nick);
         return g;
     }

@@ -42,19 +42,24 @@ public sealed class RaceStartOverLossyLinkTests(ITestOutputHelper output)
             // Each game's frame in which its car is let go, on one stopwatch.
             var sw = Stopwatch.StartNew();
             double? releasedA = null, releasedB = null;
+            double last = 0, longestTurn = 0;
             Until(games, () =>
             {
-                if (releasedA is null && race.A.RacePhase == "Racing") releasedA = sw.Elapsed.TotalMilliseconds;
-                if (releasedB is null && race.B.RacePhase == "Racing") releasedB = sw.Elapsed.TotalMilliseconds;
+                var now = sw.Elapsed.TotalMilliseconds;
+                longestTurn = Math.Max(longestTurn, now - last);
+                last = now;
+                if (releasedA is null && race.A.RacePhase == "Racing") releasedA = now;
+                if (releasedB is null && race.B.RacePhase == "Racing") releasedB = now;
                 return releasedA is not null && releasedB is not null;
             }, "both released", seconds: 60);
             double gap = Math.Abs(releasedA!.Value - releasedB!.Value);
-            output.WriteLine($"loss={loss:P0} delay={DelayMs} ms each way: inviter released at {releasedA:F0} ms, accepter at {releasedB:F0} ms, gap {gap:F0} ms; release at network time {race.A.ReleaseAt:F3} / {race.B.ReleaseAt:F3} s; relays passed {relayA.Passed + relayB.Passed}, dropped {relayA.Dropped + relayB.Dropped}");
-            // Both count to the accepter's stamp in the room, not to when the acceptance got through.
+            output.WriteLine($"loss={loss:P0} delay={DelayMs} ms each way: inviter released at {releasedA:F0} ms, accepter at {releasedB:F0} ms, gap {gap:F0} ms (longest turn of both games' frames {longestTurn:F0} ms); release at network time {race.A.ReleaseAt:F3} / {race.B.ReleaseAt:F3} s; relays passed {relayA.Passed + relayB.Passed}, dropped {relayA.Dropped + relayB.Dropped}");
+            // Both count to the accepter's stamp in the room, not to when the acceptance got through
+            // (which came at least two link delays later).
             Assert.Equal(race.B.ReleaseAt, race.A.ReleaseAt, 3);
-            // Counting from the acceptance's arrival instead lets the accepter go at least two link delays
-            // early; the bound leaves room for a busy machine's frames and the two clocks' estimates.
-            Assert.True(gap < 2 * DelayMs, $"released {gap:F0} ms apart");
+            // In real time they part by no more than a turn of the frames (a busy machine's may be long)
+            // and the two clocks' estimates of the server's.
+            Assert.True(gap < longestTurn + 100, $"released {gap:F0} ms apart");
         }
         finally { server.Stop(); }
     }

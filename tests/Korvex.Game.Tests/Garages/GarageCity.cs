@@ -12,8 +12,11 @@ sealed class GarageCity : IDisposable
     /// <summary>Starts "City" for a player who chose the 2107 in the menu, with <paramref name="balance"/>
     /// in the stored balance and the given plain-store values.</summary>
     public GarageCity(int balance = Wallet.Start, string? profile = null, params (string Key, object Value)[] prefs)
+        : this("ru", balance, profile, prefs) { }
+
+    public GarageCity(string lang, int balance = Wallet.Start, string? profile = null, params (string Key, object Value)[] prefs)
     {
-        G = new GameHarness("ru", profile: profile);
+        G = new GameHarness(lang, profile: profile);
         Prefs.SetString("CarStandart", "2107");
         Prefs.SetInt("2107", 1);
         SafePrefs.SetInt("Balance", balance);

@@ -84,7 +84,7 @@ public sealed class HudLayoutTests
         "first start", "rating request over the first-start card", "driving", "on-screen controls", "on foot", "on foot at the showroom",
         "garage offer", "showroom offer", "workshop offer", "workshop offer with on-screen controls", "workshop", "paint",
         "taxi offer", "taxi order", "radio", "ad countdown", "drift ring with its first hint and a level pop-up",
-        "drift counter with its first hint and a level pop-up",
+        "drift counter with its first hint and a level pop-up", "garage place bought",
     };
 
     [Theory]
@@ -107,6 +107,11 @@ public sealed class HudLayoutTests
                 if (state == "on foot at the showroom") Arrive(g, CityNames.CarBuyer("LADA Priora"));
                 break;
             case "garage offer": Arrive(g, CityNames.GarageIn("id2")); break;
+            case "garage place bought":
+                Arrive(g, CityNames.GarageIn("id2"));
+                Press(g, "enter", "GaragePanel id2");
+                Assert.True(g.Shown("PurchaseNotice"));
+                break;
             case "showroom offer": Arrive(g, CityNames.CarBuyer("LADA Priora")); break;
             case "workshop offer": case "workshop offer with on-screen controls": Arrive(g, CityNames.TuneIn); break;
             case "workshop": Arrive(g, CityNames.TuneIn); Press(g, "TuneEnter"); g.Seconds(3); break;

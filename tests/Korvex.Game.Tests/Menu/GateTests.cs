@@ -102,6 +102,70 @@ public class GateTests
     }
 
     [Theory]
+    [InlineData("en", "Server busy for your address", "Too many games from your address (router). Retrying in 10 s")]
+    [InlineData("ru", "Сервер занят для вашего адреса", "Слишком много игр с вашего адреса (роутера). Повтор через 10 с")]
+    public async Task A_game_turned_away_for_its_address_is_told_so_and_waits_for_the_main_server(string lang, string status, string reason)
+    {
+        // This machine's address stands for a crowded router: not the operator's, and its share already held.
+        await using var web = await WebServerHost.StartTemporaryAsync(new Dictionary<string, string>
+        {
+            ["/version2.txt"] = "1.0.0", ["/testVersion/KorvexTest.txt"] = "", ["/useServerKorvexMain.txt"] = "1", ["/ServerKorvexMain.txt"] = "10.0.0.5:5055",
+        }, maxConnectionsPerAddress: 1, firstRequestTimeout: TimeSpan.FromMinutes(5), operatorAddresses: OperatorAddresses.Parse("::1"));
+        var uri = new Uri(web.BaseAddress);
+        var neighbour = new TcpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        await neighbour.ConnectAsync(uri.Host, uri.Port);
+        // Booked before the game comes (this one's and the asking one's).
+        static int Open(string health) => int.Parse(System.Text.RegularExpressions.Regex.Match(health, "\"connections_open\":(\\d+)").Groups[1].Value);
+        for (var tries = 0; Open(await HealthFromAnotherAddress(web)) < 2 && tries < 600; tries++) await Task.Delay(50);
+        using var g = new GameHarness(lang, webBase: web.BaseAddress);
+        g.Start();
+        var gate = g.Find<BlockManager>();
+        Assert.True(g.StepUntil(() => g.TextOf("verisonDone") == status), string.Join("\n", Log.Recent.TakeLast(15)));
+        Assert.StartsWith(reason, g.TextOf("OnlineBlock1"));
+        Assert.False(gate.OnlineOpen);
+        Assert.False(gate.ConnectEnd);
+
+        // The neighbour leaves: the game gets in, on the main server the remote files name.
+        neighbour.Dispose();
+        Assert.True(g.StepUntil(() => gate.OnlineOpen, 60), string.Join("\n", Log.Recent.TakeLast(15)));
+        Assert.True(g.State.UseServerOverride);
+        Assert.Equal("10.0.0.5", g.State.ServerOverrideAddress);
+        Assert.DoesNotContain("useServerKorvexMain error. UseServer = false", g.Events);
+    }
+
+    [Fact]
+    public async Task A_menu_start_makes_all_its_requests_over_one_connection()
+    {
+        // One connection for this machine's address: a second one at the same time would be turned away.
+        await using var web = await WebServerHost.StartTemporaryAsync(new Dictionary<string, string>
+        {
+            ["/version2.txt"] = "1.0.0", ["/testVersion/KorvexTest.txt"] = "", ["/useServerKorvexMain.txt"] = "0", ["/startads1.txt"] = "0",
+            ["/alert2.txt"] = "1", ["/msg2.txt"] = "a<b<c<https://example.org",
+        }, maxConnectionsPerAddress: 1, operatorAddresses: OperatorAddresses.Parse("::1"));
+        using var g = new GameHarness("en", webBase: web.BaseAddress);
+        g.Start();
+        var gate = g.Find<BlockManager>();
+        var check = g.Find<VersionCheck>();
+        Assert.True(g.StepUntil(() => gate.OnlineOpen && check.StartAdsKnown && g.Events.Contains("Показали Alerta")), string.Join("\n", Log.Recent.TakeLast(15)));
+        g.Engine.Step(30);
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Сервер отказал"));
+        Assert.Contains("\"connections_refused_per_address\":0", await HealthFromAnotherAddress(web));
+    }
+
+    /// <summary>"/health" asked from 127.0.0.2, which has a share of its own.</summary>
+    static async Task<string> HealthFromAnotherAddress(WebServerHost web)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = async (c, t) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+            await socket.ConnectAsync(c.DnsEndPoint, t);
+            return new NetworkStream(socket, ownsSocket: true);
+        } });
+        return await http.GetStringAsync(web.BaseAddress + "/health");
+    }
+
+    [Theory]
     [InlineData("Новая машина<Заходи и попробуй GT-R<Гоу<https://example.org/news", true)]
     [InlineData("Новая машина<Заходи и попробуй<Гоу", false)]
     public async Task An_announcement_of_four_pieces_is_shown_and_any_is_reported(string msg, bool shown)

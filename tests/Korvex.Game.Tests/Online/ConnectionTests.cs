@@ -128,12 +128,10 @@ public class ConnectionTests
 
         h.ConfirmNick("Bob");
         h.StepUntil(() => h.Manager.Phase == "Ready", "Bob confirmed");
-        // On the reserve the game brings its nick along; its own name is no reason to refuse it.
+        // On the reserve the game brings its nick along and confirms it again; its own name is no reason to refuse it.
         h.Main.Stop();
-        h.StepUntil(() => h.Manager.Phase == "In room" && h.Game.State.OnReserveServer, "in a room on the reserve");
+        h.StepUntil(() => h.Manager.Phase == "Ready" && h.Game.State.OnReserveServer, "the own nick confirmed again on the reserve");
         Assert.Contains(h.Client.PlayerList, p => p.IsLocal && p.NickName == "Bob");
-        h.ConfirmNick("Bob");
-        h.StepUntil(() => h.Manager.Phase == "Ready", "the own nick confirmed again");
         Assert.Equal("Bob", Prefs.GetString(Keys.NickName));
     }
 

@@ -79,6 +79,11 @@ public sealed class OnlineActivitiesTests
         Tap("TuneEnter");
         h.Step(50);
         Assert.True(h.Game.State.InWorkshop);
+        // The play's controls are gone meanwhile: a respawn would take the car off the stand.
+        var onScreen = UiSystem.For(h.Game.Scene).ElementsInOrder().Select(e => e.GameObject.Name).ToList();
+        Assert.DoesNotContain("RespawnButtn", onScreen);
+        Assert.DoesNotContain("OnlineMenuOpen", onScreen);
+        Assert.DoesNotContain("RadioButton", onScreen);
         Tap("color");
         Tap("GreenClick");
         Tap("Buy");
@@ -89,6 +94,7 @@ public sealed class OnlineActivitiesTests
         h.Step(50);
         Assert.False(h.Game.State.InWorkshop);
         Assert.True(car.Enabled);
+        Assert.True(h.Game.Shown("RespawnButtn") && UiSystem.For(h.Game.Scene).ElementsInOrder().Any(e => e.GameObject.Name == "RespawnButtn"));
 
         // Another car from the menu, the same model: the new copy carries the new paint to the room.
         Tap("OnlineMenuOpen");

@@ -59,12 +59,13 @@ public sealed class OnlineHarness : IDisposable
     }
 
     /// <summary>Another headless game on the same servers and clock, loaded into the online city.</summary>
-    public GameHarness AddGame(string lang = "en")
+    public GameHarness AddGame(string lang = "en", Action<GameState>? state = null)
     {
         var game = new GameHarness(lang);
         var client = NewClient();
         client.Settings = Client.Settings;
         Join(game, client, lang);
+        state?.Invoke(game.State);
         _games.Add(game);
         game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
         return game;

@@ -63,5 +63,32 @@ public sealed class RoomTrafficTests : IDisposable
         Assert.InRange(Vector3.Distance(spawner, Traffic(a).Cars[0].Transform.Position), 0, 20);
     }
 
+    [Fact]
+    public void When_the_master_leaves_the_next_one_keeps_the_record_and_stops_a_car_another_player_hits()
+    {
+        var first = Join();
+        Pump(() => Traffic(first).Plan != null, 60, "the first game's traffic");
+        var b = Join();
+        var c = Join();
+        Pump(() => Traffic(b).Plan != null && Traffic(c).Plan != null, 60, "the others' traffic");
+        var bClient = Korvex.Game.OnlineSession.For(b.Engine).Client;
+        var cClient = Korvex.Game.OnlineSession.For(c.Engine).Client;
+        Assert.False(bClient.IsMasterClient || cClient.IsMasterClient);
+
+        first.Dispose();
+        _rooms.Games.Remove(first);
+        Pump(() => bClient.IsMasterClient || cClient.IsMasterClient, 30, "a new master");
+        var (master, other) = bClient.IsMasterClient ? (b, c) : (c, b);
+
+        // The player who is not master hits car 1: only the new master can make it the room's.
+        Traffic(other).Hit(1);
+        Pump(() => Traffic(master).Cars[1].Stopped, 10, "car 1 stopped in the master's game");
+        var record = (int[])Korvex.Game.OnlineSession.For(other.Engine).Client.CurrentRoom!.CustomProperties[RoomTraffic.HitsProperty]!;
+        Assert.NotEqual(int.MinValue, record[2]);
+        PumpFor(1);
+        AssertTwins(master, other);
+        Assert.True(Traffic(other).Cars[1].Stopped);
+    }
+
     public void Dispose() => _rooms.Dispose();
 }

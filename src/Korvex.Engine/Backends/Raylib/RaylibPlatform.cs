@@ -26,6 +26,14 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         Raylib.SetWindowMinSize(640, 360);
+        if (o.IconPng is { Length: > 0 } png)
+        {
+            var icon = Raylib.LoadImageFromMemory(".png", png);
+            // The window system takes icons as 8-bit RGBA only.
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         _windowed = (o.Width, o.Height);
         _fonts = new RaylibFonts();

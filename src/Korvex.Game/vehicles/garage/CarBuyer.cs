@@ -52,6 +52,7 @@ public sealed class CarBuyer : Behaviour
         Uibuy?.Play("GarageOff");
         Uibuying?.Play("GarageOn");
         GameManager?.GetComponent<SpawnerCar>()?.spawninparking(idcar);
+        if (CarCatalogue.ByKey(idcar) is { } car) PurchaseNotice.Of(GameObject.Scene)?.Show(car.DisplayNameRu, car.DisplayName);
         services.Analytics.Report("Покупка машины " + idcar);
     }
 

@@ -55,6 +55,8 @@ public sealed class GarageIn : Behaviour
         GarageOpen?.Play("GarageOpen");
         seebalance.offbalance(GameObject.Scene);
         GarageCheckpoint?.SetActive(false);
+        var n = idgarage.Replace("id", "", StringComparison.Ordinal);
+        PurchaseNotice.Of(GameObject.Scene)?.Show("гараж " + n, "garage " + n);
         services.Analytics.Report("Покупка гаража");
     }
 

@@ -32,6 +32,7 @@ public sealed partial class RoomTraffic : Behaviour
     readonly List<RoomTrafficCar> _cars = new();
     TrafficStop?[] _agreed = [];
     Pending?[] _pending = [];
+    TrafficStop?[] _stops = [];
     /// <summary>The room joined (a rejoin or a move to the reserve server is a new one, with its own clock).</summary>
     Room? _room;
     int _clock;
@@ -73,7 +74,8 @@ public sealed partial class RoomTraffic : Behaviour
     {
         if (_plan == null || C is not { InRoom: true }) return;
         var now = RoomMs;
-        for (int i = 0; i < _cars.Count; i++) _cars[i].Place(_plan, now, Effective(i));
+        for (int i = 0; i < _stops.Length; i++) _stops[i] = Effective(i);
+        for (int i = 0; i < _cars.Count; i++) _cars[i].Place(_plan, now, _stops);
     }
 
     /// <summary>The stop a car follows now: the room's, or this game's own impact until the room answers.</summary>
@@ -101,6 +103,7 @@ public sealed partial class RoomTraffic : Behaviour
         _room = room;
         _agreed = new TrafficStop?[_plan.Cars.Count];
         _pending = new Pending?[_plan.Cars.Count];
+        _stops = new TrafficStop?[_plan.Cars.Count];
         ReadHits(props.GetValueOrDefault(HitsProperty));
         var now = RoomMs;
         foreach (var car in _plan.Cars)

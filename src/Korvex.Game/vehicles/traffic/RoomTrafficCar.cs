@@ -25,6 +25,8 @@ public sealed class RoomTrafficCar : Behaviour
         parts.Root.Name = "RoomTraffic " + plan.Id;
         var body = parts.Root.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;
+        // Springs and tyres have nothing to do on a body placed by the clock; the drawn wheels hang at their travel.
+        foreach (var wheel in parts.Wheels) wheel.Enabled = false;
         var omega = 2 * MathF.PI * parts.Spec.SuspensionHz;
         return parts.Root.AddComponent(new RoomTrafficCar
         {
@@ -34,10 +36,11 @@ public sealed class RoomTrafficCar : Behaviour
         });
     }
 
-    /// <summary>Puts the car where the plan has it at <paramref name="roomMs"/>.</summary>
-    public void Place(TrafficPlan plan, int roomMs, TrafficStop? stop)
+    /// <summary>Puts the car where the plan has it at <paramref name="roomMs"/>, given every car's last impact.</summary>
+    public void Place(TrafficPlan plan, int roomMs, IReadOnlyList<TrafficStop?> stops)
     {
-        var (pos, rot) = plan.Pose(Id, roomMs, stop);
+        var stop = stops[Id];
+        var (pos, rot) = plan.Pose(Id, roomMs, stops);
         Transform.SetPositionAndRotation(pos + Vector3.UnitY * rideHeight, rot);
         var stopped = TrafficPlan.IsStopped(roomMs, stop);
         // The velocity a kinematic body carries is what it hands on to what it hits.

@@ -61,6 +61,36 @@ public sealed class TrafficPlan
 
     public (Vector3 Position, Quaternion Rotation) Pose(int car, int roomMs, TrafficStop? stop) => Route(car).Pose(DistanceAt(car, roomMs, stop));
 
+    /// <summary>Where a car stands and faces, swung out to the left past a car of its route that stands
+    /// stopped (as a driver overtakes a crash); <paramref name="stops"/> holds every car's last impact.</summary>
+    public (Vector3 Position, Quaternion Rotation) Pose(int car, int roomMs, IReadOnlyList<TrafficStop?> stops)
+    {
+        var distance = DistanceAt(car, roomMs, stops[car]);
+        var (pos, rot) = Route(car).Pose(distance);
+        var aside = PassOffset(car, distance, roomMs, stops);
+        return (aside == 0 ? pos : pos - Vector3.Transform(Vector3.UnitX, rot) * aside, rot);
+    }
+
+    /// <summary>Metres beside its route a running car keeps while passing a stopped one: all of
+    /// <see cref="PassWidth"/> within <see cref="PassNear"/> of it, easing back by <see cref="PassFar"/>.</summary>
+    public const float PassWidth = 3.2f, PassNear = 5, PassFar = 14;
+
+    float PassOffset(int car, double distance, int roomMs, IReadOnlyList<TrafficStop?> stops)
+    {
+        if (IsStopped(roomMs, stops[car])) return 0;
+        var route = Cars[car].Route;
+        var length = _routes[route].Length;
+        double best = 0;
+        for (int i = 0; i < Cars.Count; i++)
+        {
+            if (i == car || Cars[i].Route != route || !IsStopped(roomMs, stops[i])) continue;
+            var gap = Math.Abs(Math.IEEERemainder(stops[i]!.Value.Distance - distance, length));
+            var w = gap <= PassNear ? 1 : gap >= PassFar ? 0 : (PassFar - gap) / (PassFar - PassNear);
+            best = Math.Max(best, w * w * (3 - 2 * w));
+        }
+        return (float)best * PassWidth;
+    }
+
     /// <summary>A number in [0, 1) fixed by the seed and a salt.</summary>
     static double Unit(int seed, int salt) => Hash(seed, salt) / (double)uint.MaxValue;
 

@@ -46,12 +46,20 @@ internal static class OperatorConsole
         var started = s.Clock.GetUtcNow();
         var api = guarded.MapGroup("/api");
 
-        api.MapGet("/overview", (HttpContext context) =>
+        api.MapGet("/overview", async (HttpContext context) =>
         {
             var servers = s.Moderation.Servers;
             var views = servers.Select(x => (x.Name, x.Server, View: x.Server.Snapshot(x.Name))).ToList();
+            // Clustered, the lobby knows every process: its players and its public rooms with places.
+            IReadOnlyList<Korvex.Server.Cluster.ClusterProcess> cluster = [];
+            if (servers.FirstOrDefault(x => !x.Server.Directory.IsLocal).Server is { } clustered)
+            {
+                try { cluster = await clustered.Directory.ProcessesAsync(); }
+                catch (Exception e) when (e is not OperationCanceledException) { log.LogWarning("Cluster listing failed: {Reason}", e.Message); }
+            }
             return Results.Json(new
             {
+                cluster = cluster.Select(p => new { host = p.Host, port = p.Port, players = p.Players, here = p.Here, openRooms = p.OpenRooms.Select(o => new { name = o.Name, free = o.FreePlaces }) }),
                 who = OperatorGuard.Who(context),
                 process = new { host = Environment.MachineName, pid = Environment.ProcessId, version = Korvex.Protocol.BuildInfo.Version, started },
                 servers = views.Select(v => new { name = v.Name, port = v.Server.Port, players = v.Server.PlayersInRooms, connections = v.Server.ConnectionCount, rooms = v.Server.RoomCount, lobby = v.View.Lobby.Count }),

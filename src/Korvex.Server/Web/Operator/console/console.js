@@ -71,6 +71,10 @@ async function showRooms() {
     el("p", { class: "big" }, el("span", { class: "players" }, s.players), " players"),
     el("p", {}, `${s.connections} connected, ${s.rooms} room${s.rooms === 1 ? "" : "s"}, ${s.lobby} in the lobby`))));
   $("room-list").replaceChildren(...(rooms.length ? rooms.map(roomView) : [el("p", { class: "muted" }, "No rooms.")]));
+  $("cluster").hidden = o.cluster.length === 0;
+  $("cluster-table").tBodies[0].replaceChildren(...o.cluster.map(p => el("tr", {},
+    el("td", {}, `${p.host}:${p.port}${p.here ? " (this process)" : ""}`), el("td", {}, p.players),
+    el("td", {}, p.openRooms.map(r => `${r.name} (${r.free} free)`).join(", ") || "–"))));
 }
 
 function roomView(r) {
