@@ -17,6 +17,8 @@ game="$fresh/korvex-city-$version-linux-x64"
 cat > "$fresh/city.txt" <<SCRIPT
 click Sucsess
 expect text VersionNumber "v$version"
+# The version check asks the embedded server first: its mark shows a moment later.
+wait 3
 screenshot $fresh/menu.png
 click PlayOpen
 click startSolo
@@ -26,6 +28,12 @@ wait 2
 screenshot $fresh/city.png
 quit
 SCRIPT
+
+# The desktop entry as shipped and as the installer writes it for this folder.
+if command -v desktop-file-validate >/dev/null; then
+  XDG_DATA_HOME="$fresh/share" "$game/install-desktop-entry.sh" >/dev/null
+  desktop-file-validate "$game/korvex-city.desktop" "$fresh/share/applications/korvex-city.desktop" && echo "desktop entry: valid"
+fi
 
 dotnet_home="$(dirname "$(readlink -f "$(command -v dotnet)")")"
 play='

@@ -5,7 +5,8 @@ namespace Korvex.LoadGen;
 
 /// <summary>
 /// An operator's monitor asking "/health" once a second from an address of its own (not the flooding
-/// ones, which the server may rightly refuse), counting the asks and the 200 answers within 5 s.
+/// ones, which the server may rightly refuse) on a new connection each time, counting the asks, the 200 answers within 5 s, those
+/// within 2 s, and the slowest answer.
 /// </summary>
 public sealed class HealthProbe : IDisposable
 {
@@ -13,10 +14,14 @@ public sealed class HealthProbe : IDisposable
     private readonly Thread _thread;
     private readonly string _url;
     private volatile bool _stop;
-    private int _asked, _answered;
+    private int _asked, _answered, _within2s;
+    private long _slowestMs;
 
     public int Asked => Volatile.Read(ref _asked);
     public int Answered => Volatile.Read(ref _answered);
+    /// <summary>200 answers that came within 2 s of the ask.</summary>
+    public int Within2s => Volatile.Read(ref _within2s);
+    public long SlowestMs => Interlocked.Read(ref _slowestMs);
     public string Figure => $"{Answered}/{Asked}";
 
     public HealthProbe(string web, string from = "127.0.0.2")
@@ -56,10 +61,22 @@ public sealed class HealthProbe : IDisposable
             Interlocked.Increment(ref _asked);
             try
             {
-                using var answer = _http.GetAsync(_url).GetAwaiter().GetResult();
-                if (answer.IsSuccessStatusCode) Interlocked.Increment(ref _answered);
+                // A fresh connection each time, as a balancer's probe or an operator's curl makes it:
+                // one kept alive would hold its slot and hide a server that takes no new connections.
+                using var ask = new HttpRequestMessage(HttpMethod.Get, _url) { Headers = { ConnectionClose = true } };
+                using var answer = _http.Send(ask);
+                var took = Environment.TickCount64 - started;
+                if (answer.IsSuccessStatusCode)
+                {
+                    Interlocked.Increment(ref _answered);
+                    if (took <= 2000) Interlocked.Increment(ref _within2s);
+                }
+                if (took > Interlocked.Read(ref _slowestMs)) Interlocked.Exchange(ref _slowestMs, took);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                Interlocked.Exchange(ref _slowestMs, Math.Max(Interlocked.Read(ref _slowestMs), Environment.TickCount64 - started));
+            }
             var left = 1000 - (int)(Environment.TickCount64 - started);
             if (left > 0 && !_stop) Thread.Sleep(left);
         }

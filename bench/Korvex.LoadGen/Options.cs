@@ -40,6 +40,9 @@ public sealed class Options
     public int SendMs { get; private set; }
     /// <summary>"--batch-ms N": how long the room server holds a room's updates for each other (0: its default).</summary>
     public int BatchMs { get; private set; }
+    /// <summary>"--batching always": the room server holds relayed updates for each other whatever its load
+    /// (as before it adapted); "adaptive" (the default): only once a worker grows busy.</summary>
+    public string Batching { get; private set; } = "adaptive";
     /// <summary>"--ours-only": measures the room server alone (a quicker look while tuning it).</summary>
     public bool OursOnly { get; private set; }
     /// <summary>"--warmup-ms N": load before the measured window opens.</summary>
@@ -51,6 +54,7 @@ public sealed class Options
         [Servers.WorkersVariable] = ServerWorkers.ToString(CultureInfo.InvariantCulture),
         [Servers.SendMsVariable] = SendMs.ToString(CultureInfo.InvariantCulture),
         [Servers.BatchMsVariable] = BatchMs.ToString(CultureInfo.InvariantCulture),
+        [Servers.BatchingVariable] = Batching,
     };
 
     /// <summary>The taskset list of cluster process <paramref name="i"/>.</summary>
@@ -66,6 +70,7 @@ public sealed class Options
             switch (args[i])
             {
                 case "--rooms": o.Rooms = Int(); break;
+                case "--batching": o.Batching = Next() is "always" ? "always" : "adaptive"; break;
                 case "--seconds": o.Seconds = Int(); break;
                 case "--find-ccu": o.FindCcu = true; break;
                 case "--events": o.Events = true; break;

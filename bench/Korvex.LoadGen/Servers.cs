@@ -27,6 +27,7 @@ public static class Servers
             };
             if (Setting(SendMsVariable) is > 0 and var ms) options.SendIntervalMs = ms;
             if (Setting(BatchMsVariable) is > 0 and var batchMs) options.StreamBatchMs = batchMs;
+            options.AdaptiveBatching = Environment.GetEnvironmentVariable(BatchingVariable) != "always";
             Unlimited(options);
             var link = CountedLink(options);
             var server = new RoomServer(options, link);
@@ -50,7 +51,8 @@ public static class Servers
         return 0;
     }
 
-    public const string WorkersVariable = "KORVEX_LOADGEN_SERVER_WORKERS", SendMsVariable = "KORVEX_LOADGEN_SEND_MS", BatchMsVariable = "KORVEX_LOADGEN_BATCH_MS";
+    public const string WorkersVariable = "KORVEX_LOADGEN_SERVER_WORKERS", SendMsVariable = "KORVEX_LOADGEN_SEND_MS", BatchMsVariable = "KORVEX_LOADGEN_BATCH_MS",
+        BatchingVariable = "KORVEX_LOADGEN_BATCHING";
 
     private static int Setting(string variable) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;

@@ -9,11 +9,13 @@ namespace Korvex.LoadGen;
 /// </summary>
 public static class Soak
 {
-    public const string Usage = "soak fuzz|web|floods|kill|all [--packets N] [--senders N] [--seconds S] [--connections N] [--only FLOOD] [--trials N] [--parallel N] [--app PATH] [--server-cores 0-3]";
+    public const string Usage = "soak fuzz|web|floods|kill|all [--packets N] [--senders N] [--seconds S] [--connections N] [--addresses N] [--no-flood] [--only FLOOD] [--trials N] [--parallel N] [--app PATH] [--server-cores 0-3]";
 
     public static int Trial(string[] args)
     {
-        if (args is ["hold", var web, var count, var net]) return SoakHold.Run(web, int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), int.Parse(net, System.Globalization.CultureInfo.InvariantCulture));
+        if (args is ["hold", var web, var count, var net, var addresses])
+            return SoakHold.Run(web, int.Parse(count, System.Globalization.CultureInfo.InvariantCulture), int.Parse(net, System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(addresses, System.Globalization.CultureInfo.InvariantCulture));
         SoakOptions o;
         try { o = SoakOptions.Parse(args); }
         catch (Exception e) when (e is ArgumentException or FormatException)

@@ -6,14 +6,15 @@ using System.Text;
 namespace Korvex.LoadGen;
 
 /// <summary>
-/// Child mode "soak hold URL COUNT NET": keeps COUNT connections open at the web server from the
-/// addresses 127.NET.x.y (a few dozen connections each, so no one address stands out), each sending
-/// half a request and never the rest. A connection the server closes is opened again a second later.
+/// Child mode "soak hold URL COUNT NET ADDRESSES": keeps COUNT connections open at the web server from
+/// the addresses 127.NET.x.y (ADDRESSES of them, or each connection its own when 0), every other one
+/// sending half a request and never the rest, the others nothing at all. A connection the server
+/// closes is opened again a second later.
 /// Prints "OPEN n" (connected now) every second until its input closes.
 /// </summary>
 public static class SoakHold
 {
-    public static int Run(string web, int count, int net)
+    public static int Run(string web, int count, int net, int addresses)
     {
         var uri = new Uri(web);
         var server = new IPEndPoint(IPAddress.Parse(uri.Host), uri.Port);
@@ -22,7 +23,8 @@ public static class SoakHold
         var half = Encoding.ASCII.GetBytes($"GET /health HTTP/1.1\r\nHost: {uri.Host}\r\nX-Slow: ");
         var tasks = Enumerable.Range(0, count).Select(i => Task.Run(async () =>
         {
-            var from = new IPAddress([127, (byte)net, (byte)(i / 250), (byte)(i % 250 + 1)]);
+            var a = addresses > 0 ? i % addresses : i;
+            var from = new IPAddress([127, (byte)net, (byte)(a / 250), (byte)(a % 250 + 1)]);
             var buffer = new byte[256];
             while (!stop.IsCancellationRequested)
             {
@@ -34,7 +36,7 @@ public static class SoakHold
                     await s.ConnectAsync(server, stop.Token);
                     Interlocked.Increment(ref open);
                     counted = true;
-                    await s.SendAsync(half, SocketFlags.None, stop.Token);
+                    if (i % 2 == 0) await s.SendAsync(half, SocketFlags.None, stop.Token);
                     while (await s.ReceiveAsync(buffer, SocketFlags.None, stop.Token) > 0) { }
                 }
                 catch (Exception e) when (e is SocketException or OperationCanceledException) { }

@@ -14,6 +14,10 @@ public sealed class SoakOptions
     public int Seconds { get; private set; } = 60;
     /// <summary>"--connections N": connections the web trial holds open.</summary>
     public int Connections { get; private set; } = 20_000;
+    /// <summary>"--addresses N": the addresses the web trial's connections come from (0: each its own).</summary>
+    public int Addresses { get; private set; }
+    /// <summary>"--no-flood": the web trial without its 32 flooding clients (held connections only).</summary>
+    public bool NoFlood { get; private set; }
     public string ServerCores { get; private set; } = "0-3";
     /// <summary>"--trials N": kill -9 trials of the kill trial.</summary>
     public int Trials { get; private set; } = 100;
@@ -40,6 +44,8 @@ public sealed class SoakOptions
                 case "--seconds": o.Seconds = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--connections": o.Connections = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--server-cores": o.ServerCores = Next(); break;
+                case "--addresses": o.Addresses = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 0, 60_000); break;
+                case "--no-flood": o.NoFlood = true; break;
                 case "--only": o.Only = Next(); break;
                 case "--trials": o.Trials = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--parallel": o.Parallel = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 32); break;

@@ -30,8 +30,9 @@ public sealed class SoakServer : IDisposable
         var root = Directory.CreateTempSubdirectory("korvex-soak-").FullName;
         DataDirectory = Path.Combine(root, "data");
         var content = Path.Combine(root, "content");
-        Directory.CreateDirectory(content);
         RoomPort = FreeUdpPort();
+        // The remote files a game reads at the menu, naming this server's rooms as the main server.
+        Korvex.Server.Web.DefaultContent.Write(content, "1.0.0", "127.0.0.1:" + Port(RoomPort));
         ChatPort = FreeUdpPort();
         int webPort = FreeTcpPort();
         Web = $"http://127.0.0.1:{webPort}";

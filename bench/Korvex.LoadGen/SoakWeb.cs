@@ -26,7 +26,10 @@ public static class SoakWeb
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(Soak).Assembly.Location);
             int count = Math.Min(PerHolder, o.Connections - h * PerHolder);
-            foreach (var a in new[] { "soak", "hold", server.Web, count.ToString(CultureInfo.InvariantCulture), (10 + h).ToString(CultureInfo.InvariantCulture) })
+            // With --addresses the connections come from that many addresses in all, spread over the holders.
+            var addresses = o.Addresses > 0 ? Math.Max(1, o.Addresses / holderCount) : 0;
+            foreach (var a in new[] { "soak", "hold", server.Web, count.ToString(CultureInfo.InvariantCulture), (10 + h).ToString(CultureInfo.InvariantCulture),
+                         addresses.ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             int slot = h;
@@ -37,12 +40,15 @@ public static class SoakWeb
             p.BeginOutputReadLine();
             holders.Add(p);
         }
-        Console.WriteLine($"web: server pid {server.Pid} at {server.Web} (open files 1,024), {o.Connections} connections held from {holderCount} processes, {FloodClients} flooding clients, {o.Seconds} s");
+        var floodClients = o.NoFlood ? 0 : FloodClients;
+        Console.WriteLine($"web: server pid {server.Pid} at {server.Web} (open files 1,024), {o.Connections} connections held from {holderCount} processes"
+            + $" ({(o.Addresses > 0 ? o.Addresses + " addresses" : "each its own address")}), {floodClients} flooding clients, {o.Seconds} s");
         using var health = new HealthProbe(server.Web);
+        using var game = new GameFetchProbe(server.Web);
         var answers = new long[6]; // 2xx, 429, other 4xx, 5xx, failed, total
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
         var paths = new[] { "/health", "/privacy/", "/webhook?msg=RaceAdd", "/nothing-here", "/webhook?msg=../../etc" };
-        var flood = Enumerable.Range(0, FloodClients).Select(c => Task.Run(async () =>
+        var flood = Enumerable.Range(0, floodClients).Select(c => Task.Run(async () =>
         {
             using var http = HealthProbe.Client(new IPAddress([127, 5, 0, (byte)(c + 1)]), TimeSpan.FromSeconds(5), maxConnections: 4);
             var rng = new Random(c);
@@ -71,7 +77,7 @@ public static class SoakWeb
             filesMax = Math.Max(filesMax, server.OpenFiles());
             peak = Math.Max(peak, server.RssMb());
             if (sw.ElapsedMilliseconds % 15_000 < 500)
-                Console.WriteLine($"web: {sw.Elapsed.TotalSeconds:F0} s, {open.Sum()} held, server open files {server.OpenFiles()}, health {health.Figure}");
+                Console.WriteLine($"web: {sw.Elapsed.TotalSeconds:F0} s, {open.Sum()} held, server open files {server.OpenFiles()}, health {health.Figure}, game fetches {game.Figure}");
         }
         try { Task.WaitAll(flood, TimeSpan.FromSeconds(10)); }
         catch (AggregateException) { }
@@ -79,10 +85,11 @@ public static class SoakWeb
         bool alive = server.Alive;
         double rss1 = server.RssMb();
         string healthFigure = health.Figure;
-        bool healthy = health.Answered >= health.Asked * 0.9;
+        // Every ask answered within 2 s, and every one of the game's fetches through.
+        bool healthy = health.Within2s == health.Asked && game.Succeeded == game.Tried;
         foreach (var p in holders) { p.StandardInput.Close(); if (!p.WaitForExit(20_000)) p.Kill(); p.Dispose(); }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"web_connections={o.Connections} held_max={heldMax} held_end={heldEnd} seconds={sw.Elapsed.TotalSeconds:F0} crashed={(alive ? 0 : 1)} server_open_files_max={filesMax} flood_requests={answers[5]} flood_2xx={answers[0]} flood_429={answers[1]} flood_4xx={answers[2]} flood_5xx={answers[3]} flood_failed={answers[4]} rss_start_mb={rss0:F0} rss_peak_mb={peak:F0} rss_end_mb={rss1:F0} health_answered={healthFigure}"));
+            $"web_connections={o.Connections} held_max={heldMax} held_end={heldEnd} seconds={sw.Elapsed.TotalSeconds:F0} crashed={(alive ? 0 : 1)} server_open_files_max={filesMax} flood_requests={answers[5]} flood_2xx={answers[0]} flood_429={answers[1]} flood_4xx={answers[2]} flood_5xx={answers[3]} flood_failed={answers[4]} rss_start_mb={rss0:F0} rss_peak_mb={peak:F0} rss_end_mb={rss1:F0} health_answered={healthFigure} health_within_2s={health.Within2s}/{health.Asked} health_slowest_ms={health.SlowestMs} game_fetches={game.Figure}"));
         server.PrintLogSample();
         return alive && healthy ? 0 : 1;
     }

@@ -93,10 +93,11 @@ public static class AppRunner
             if (o.Bench != null)
             {
                 if (o.Bench == "netsync") { NetSyncBench.Run(profile); return 0; }
+                if (o.Bench == "remote-cars") return RemoteCarsBench.Run(profile, config.ReserveServer, config.ChatServer, version);
                 if (o.Bench == "online") { OnlineBench.Run(engine, platform, profile); return 0; }
                 if (o.Bench == "handling") { HandlingBench.Run(); return 0; }
                 if (o.Bench is "purchases" or "purchase-state") { PurchaseBench.Run(engine, stateOnly: o.Bench == "purchase-state"); return 0; }
-                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, handling, netsync, online, purchases, purchase-state)"); return 2; }
+                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, handling, netsync, online, purchases, purchase-state, remote-cars)"); return 2; }
                 CityBench.Run(engine, platform);
                 return 0;
             }
@@ -119,10 +120,15 @@ public static class AppRunner
         // does one playing online or waiting on a web answer: the other players and the servers live in real time.
         var alone = platform.IsHeadless && o.Frames == null && o.Script == null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double due = 0;
+        double due = 0, last = 0;
         while (!engine.QuitRequested && (o.Frames == null || n < o.Frames))
         {
-            engine.Frame(platform.FrameSeconds());
+            // Online, a headless frame that comes late covers the time it missed, as a window's frame does: a
+            // run of short frames to catch up would move the cars on faster than the server's clock runs.
+            var start = clock.Elapsed.TotalSeconds;
+            var online = platform.IsHeadless && engine.ActiveScene?.Name == Menu.OnlineScene;
+            engine.Frame(online && n > 0 ? Math.Clamp(start - last, platform.FrameSeconds(), 0.1) : platform.FrameSeconds());
+            last = start;
             n++;
             var now = clock.Elapsed.TotalSeconds;
             // A web answer arrives in real time too: a scripted run that outpaced it would never see it.

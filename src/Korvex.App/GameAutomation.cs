@@ -5,9 +5,31 @@ namespace Korvex.App;
 
 /// <summary>The game's side of the automation: its state, moving the player, the player's speed,
 /// money and experience, where the player stands, the other players online.</summary>
-public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHost, IScriptWallet, IControlledBody, IScriptOnline
+public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHost, IScriptWallet, IControlledBody, IScriptOnline, IScriptCars
 {
+    public (long ClockMs, IReadOnlyList<(string Nick, System.Numerics.Vector3 Position, System.Numerics.Vector3 Velocity)> Cars)? Cars
+    {
+        get
+        {
+            var session = OnlineSession.For(engine);
+            var client = session.Client;
+            if (!client.InRoom) return null;
+            var nicks = client.PlayerList.ToDictionary(p => p.ActorNumber, p => p.NickName);
+            var cars = session.Views.Select(v =>
+            {
+                var sync = v.GetComponent<VehicleNetSync>();
+                var body = v.GetComponent<Korvex.Engine.Physics.Rigidbody>();
+                return (nicks.GetValueOrDefault(v.OwnerActorNr, "?"), sync?.PositionNow ?? v.Transform.Position,
+                    body?.Velocity ?? System.Numerics.Vector3.Zero);
+            }).ToList();
+            // The places are where the cars are at this frame's time: the clock as it read at that time.
+            return (session.ServerTimestampAt(engine.Time.Time), cars);
+        }
+    }
+
     public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => GameServices.Of(engine).State.Fields();
+
+    public bool Teleport(GameObject target, out string reason) => Teleport(target.Transform.Position, target.Transform.Rotation, out reason);
 
     public bool Teleport(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, out string reason)
     {

@@ -30,13 +30,15 @@ public static class NetSyncBench
         using var copy = Flat(Path.Combine(profile, "bench-copy"), out var copyCar);
         var ownerSync = ownerCar.GameObject.AddComponent(new VehicleNetSync());
         var copySync = copyCar.GameObject.AddComponent(new VehicleNetSync());
-        copySync.DriveAsCopy();
+        double t = 0, nextSend = 0;
+        // Both engines start together and step alike, so either's clock stands for the server's; each reads
+        // its own, as a game reads the server's clock against its own frame.
+        copySync.DriveAsCopy(() => (int)(copy.Time.Time * 1000));
         ownerCar.ExternalController = true;
         ownerCar.HandbrakeInput = 0;
-        var inFlight = new List<(double At, byte[] Data)>();
+        var inFlight = new List<(double At, int Stamp, byte[] Data)>();
         var errors = new List<float>();
         double speedSum = 0;
-        double t = 0, nextSend = 0;
         var w = new NetDataWriter();
         while (t < Seconds + 5)
         {
@@ -49,20 +51,21 @@ public static class NetSyncBench
             {
                 nextSend += Interval;
                 w.Reset();
-                ownerSync.OnStream(StateStream.ForWriting(w), new StreamInfo(1, (int)(t * 1000)));
+                var stamp = (int)(owner.Time.Time * 1000);
+                ownerSync.OnStream(StateStream.ForWriting(w), new StreamInfo(1, stamp));
                 if (random.NextSingle() >= Loss)
-                    inFlight.Add((t + (DelayMs + (random.NextSingle() * 2 - 1) * JitterMs) / 1000.0, w.CopyData()));
+                    inFlight.Add((t + (DelayMs + (random.NextSingle() * 2 - 1) * JitterMs) / 1000.0, stamp, w.CopyData()));
             }
             for (int i = inFlight.Count - 1; i >= 0; i--)
             {
                 if (inFlight[i].At > t) continue;
                 var data = inFlight[i].Data;
-                copySync.OnStream(StateStream.ForReading(data, 0, data.Length), new StreamInfo(1, 0));
+                copySync.OnStream(StateStream.ForReading(data, 0, data.Length), new StreamInfo(1, inFlight[i].Stamp));
                 inFlight.RemoveAt(i);
             }
             copy.Frame(Frame);
             // Measured once the owner holds its speed (the first seconds are the launch).
-            if (t > 5) { errors.Add(Vector3.Distance(ownerCar.Transform.Position, copyCar.Transform.Position)); speedSum += ownerCar.Speed; }
+            if (t > 5) { errors.Add(Vector3.Distance(ownerSync.PositionNow, copySync.PositionNow)); speedSum += ownerCar.Speed; }
         }
         errors.Sort();
         float P(double q) => errors[(int)Math.Min(errors.Count - 1, q * errors.Count)];

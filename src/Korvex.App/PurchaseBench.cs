@@ -31,8 +31,8 @@ public static class PurchaseBench
         for (long step = 0; ; step++)
         {
             var balance = wallet.Balance;
-            var offers = cars.Where(c => prefs.GetInt(c.idcar) != 1 && prefs.GetInt(Keys.FreeCar) > 0 && c.price <= balance).Select(c => (c.idcar, c.price, buy: (Action)c.buycar))
-                .Concat(garages.Where(g => prefs.GetInt(g.idgarage) == 0 && g.price <= balance).Select(g => (idcar: g.idgarage, g.price, buy: (Action)g.enter)))
+            var offers = cars.Where(c => !Purchase.Owned(prefs, c.idcar) && prefs.GetInt(Keys.FreeCar) > 0 && c.price <= balance).Select(c => (c.idcar, c.price, buy: (Action)c.buycar))
+                .Concat(garages.Where(g => !Purchase.Owned(prefs, g.idgarage) && g.price <= balance).Select(g => (idcar: g.idgarage, g.price, buy: (Action)g.enter)))
                 .ToArray();
             if (offers.Length > 0 && rng.Next(3) > 0)
             {

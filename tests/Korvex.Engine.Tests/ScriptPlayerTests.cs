@@ -18,6 +18,7 @@ public class ScriptPlayerTests
         public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => [];
         public float? PlayerSpeedKmh => null;
         public Vector3? ControlledPosition => Body;
+        public bool Teleport(GameObject target, out string reason) => Teleport(target.Transform.Position, target.Transform.Rotation, out reason);
         public bool Teleport(Vector3 position, Quaternion rotation, out string reason) { reason = ""; Body = position; return true; }
         public bool TeleportToPlayer(string nick, out string reason)
         {

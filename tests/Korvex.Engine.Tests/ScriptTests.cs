@@ -40,4 +40,25 @@ public class ScriptTests
         Assert.StartsWith("script line 2: expect visible Missing", runner.Failure);
         Assert.True(t.Engine.QuitRequested);
     }
+
+    [Theory]
+    [InlineData("dump state")]
+    [InlineData("dump")]
+    public void Dump_state_prints_every_field_the_game_names(string line)
+    {
+        using var t = new TestEngine(_ => { });
+        var output = new StringWriter();
+        var runner = new ScriptRunner(t.Engine, ScriptCommand.ParseAll(line + "\nquit"), new Fields(), output);
+        t.Load();
+        t.Engine.StepSeconds(1);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Contains("Nick = Anna", output.ToString());
+    }
+
+    sealed class Fields : IAutomationHost
+    {
+        public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => [("Nick", () => "Anna")];
+        public bool Teleport(GameObject target, out string reason) { reason = "no teleport here"; return false; }
+        public float? PlayerSpeedKmh => null;
+    }
 }

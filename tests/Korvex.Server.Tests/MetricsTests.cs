@@ -122,7 +122,9 @@ public sealed partial class MetricsTests
         Assert.Equal(2, Of(during, "korvex_players" + main));
         Assert.Equal(1, Of(during, "korvex_rooms" + main));
         Assert.True(Of(during, "korvex_joins_total" + main) >= 2);
-        Assert.Equal(1, Of(during, "korvex_refusals_total{reason=\"banned\",server=\"rooms-main\"}"));
+        // Counted by its reason (a client may ask again before the refusal reaches it: once or more).
+        Assert.False(before.ContainsKey("korvex_refusals_total{reason=\"banned\",server=\"rooms-main\"}"));
+        Assert.True(Of(during, "korvex_refusals_total{reason=\"banned\",server=\"rooms-main\"}") >= 1);
         Assert.True(Of(later, "korvex_relay_records_total" + main) > Of(during, "korvex_relay_records_total" + main), "records relayed move");
         Assert.True(Of(later, "korvex_relay_datagrams_total" + main) > Of(during, "korvex_relay_datagrams_total" + main), "datagrams move");
         var bySize = later.Where(s => s.Key.StartsWith("korvex_relay_batch_datagrams_total{", StringComparison.Ordinal)).Sum(s => s.Value);

@@ -92,6 +92,9 @@ public sealed class OperatorConsoleBrowserTests
         using var playwright = await Playwright.CreateAsync();
         await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
         var page = await browser.NewPageAsync(new() { ViewportSize = new() { Width = 1280, Height = 900 } });
+        // Generous: other test projects load the machine while this one runs.
+        page.SetDefaultTimeout(60_000);
+        SetDefaultExpectTimeout(60_000);
         var problems = new List<string>();
         page.Console += (_, m) => { if (m.Type == "error") problems.Add(m.Text); };
         page.PageError += (_, e) => problems.Add(e);
@@ -101,9 +104,10 @@ public sealed class OperatorConsoleBrowserTests
             Directory.CreateDirectory(shots);
             await page.ScreenshotAsync(new() { Path = Path.Combine(shots, name + ".png"), FullPage = true });
         }
-        var slow = new LocatorAssertionsToHaveCountOptions { Timeout = 60_000 };
 
         await page.GotoAsync(web + "/operator");
+        // Before the token nothing but the form shows.
+        await Expect(page.Locator("#tabs")).ToBeHiddenAsync();
         await Shot("1-sign-in");
         await page.FillAsync("#token", Token);
         await page.ClickAsync("#login-form button[type=submit]");
@@ -113,24 +117,24 @@ public sealed class OperatorConsoleBrowserTests
         Assert.Equal(Token, await page.EvaluateAsync<string>("() => sessionStorage.getItem('korvex-operator-token')"));
 
         var room = page.Locator("[data-room=CONSOLE]");
-        await Expect(room.Locator("tbody tr")).ToHaveCountAsync(2, slow);
-        await Expect(room.Locator("tr[data-nick=Bot2] td").Nth(2)).ToHaveTextAsync("12", new() { Timeout = 60_000 });
+        await Expect(room.Locator("tbody tr")).ToHaveCountAsync(2);
+        await Expect(room.Locator("tr[data-nick=Bot2] td").Nth(2)).ToHaveTextAsync("12");
         await Expect(page.Locator("[data-server=rooms-main] .players")).ToHaveTextAsync("2");
         await Shot("2-rooms");
 
         await room.Locator("button", new() { HasText = "Read chat" }).ClickAsync();
-        await Expect(page.Locator("#chat-lines li")).ToContainTextAsync(["Bot1 привет, кто на дрифт?"], new() { Timeout = 60_000 });
+        await Expect(page.Locator("#chat-lines li")).ToContainTextAsync(["Bot1 привет, кто на дрифт?"]);
         await Shot("3-chat");
 
         await page.ClickAsync("#tabs button[data-tab=rooms]");
         await Kick(page, room, "Bot2", "flooding the chat", "0");
-        await Expect(room.Locator("tbody tr")).ToHaveCountAsync(1, slow);
-        await Expect(page.Locator("[data-server=rooms-main] .players")).ToHaveTextAsync("1", new() { Timeout = 60_000 });
+        await Expect(room.Locator("tbody tr")).ToHaveCountAsync(1);
+        await Expect(page.Locator("[data-server=rooms-main] .players")).ToHaveTextAsync("1");
         await Poll.UntilAsync(() => Task.FromResult(bots.TwoCauses.Contains(DisconnectCause.DisconnectByServerLogic)), "Bot2 told it was kicked");
         await Shot("4-after-kick");
 
         await Kick(page, room, "Bot1", "ramming at the start", "60");
-        await Expect(room.Locator("tbody tr")).ToHaveCountAsync(0, slow);
+        await Expect(room.Locator("tbody tr")).ToHaveCountAsync(0);
         await page.ClickAsync("#tabs button[data-tab=bans]");
         var nickBan = page.Locator("tr[data-ban=Bot1]");
         await Expect(nickBan).ToContainTextAsync("ramming at the start");

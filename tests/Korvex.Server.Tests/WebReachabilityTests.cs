@@ -89,6 +89,34 @@ public sealed class WebReachabilityTests
     }
 
     [Fact]
+    public async Task A_server_full_of_busy_connections_turns_players_away_but_still_answers_the_operator()
+    {
+        await using var server = await WebServerHost.StartTemporaryAsync(maxConnections: 3);
+        var listeners = new List<(HttpClient, HttpResponseMessage)>();
+        try
+        {
+            // Radio listeners are busy for as long as they listen: nothing idle to make room with.
+            for (var i = 0; i < 3; i++)
+            {
+                var c = From($"127.0.0.{30 + i}");
+                listeners.Add((c, await c.GetAsync(server.BaseAddress + "/radio/deduvuz-erave", HttpCompletionOption.ResponseHeadersRead)));
+                Assert.Equal(HttpStatusCode.OK, listeners[^1].Item2.StatusCode);
+            }
+            using var player = From("127.0.0.40");
+            using (var refused = await player.GetAsync(server.BaseAddress + "/health"))
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+            using (var op = From("127.0.0.1"))
+            using (var served = await op.GetAsync(server.BaseAddress + "/health"))
+                Assert.Equal(HttpStatusCode.OK, served.StatusCode);
+            Assert.True(await Counter(server, "connections_refused_full") >= 1);
+        }
+        finally
+        {
+            foreach (var (c, r) in listeners) { r.Dispose(); c.Dispose(); }
+        }
+    }
+
+    [Fact]
     public async Task Without_an_operator_token_both_queries_answer_only_the_operators_addresses()
     {
         await using var server = await WebServerHost.StartTemporaryAsync(operatorAddresses: OperatorAddresses.Parse("127.0.0.1"));

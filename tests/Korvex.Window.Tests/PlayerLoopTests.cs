@@ -59,7 +59,8 @@ public class PlayerLoopTests(ITestOutputHelper log)
             expect visible "GaragePanel id2" within 3
             click enter
             expect money == {money}
-            expect text-contains GarageCanvas "{shown}" within 3
+            expect text-contains PurchaseNotice "Bought: garage 2" within 3
+            expect text-contains PurchaseNotice "balance {shown}"
             """),
         ["walk"] = (0, """
             # out of the car, a walk, into the home Camaro from beside it, 50 m in it
@@ -128,8 +129,9 @@ public class PlayerLoopTests(ITestOutputHelper log)
             click GreenClick
             wait 0.5
             click Buy
-            wait 0.5
             expect money == {money}
+            expect text-contains PurchaseNotice "Bought: Green" within 3
+            expect text-contains PurchaseNotice "balance {shown}"
             click GreenClick
             click Set
             wait 0.5
@@ -175,10 +177,9 @@ public class PlayerLoopTests(ITestOutputHelper log)
     // From the first start to the city, then every single-play activity in turn; the online city has
     // no garage places or home cars (the room's cars stand there) and asks for no rating.
     [Theory]
-    [InlineData("City", new[] { "solo", "drive", "garage", "walk", "taxi", "video", "paint", "rating", "radio" },
-        Skip = "after BUY on a garage place no confirmation shows the new balance (\"20.000\" on the garage canvas): the purchase confirmation is not built yet")]
+    [InlineData("City", new[] { "solo", "drive", "garage", "walk", "taxi", "video", "paint", "rating", "radio" })]
     [InlineData("CityOnline3", new[] { "online", "drive", "taxi", "video", "paint", "radio" },
-        Skip = "the online city's workshop offers no entry at its door (no TunePanel after teleport TuneIn)")]
+        Skip = "online the bought paint is stored under the car object's name (\"Car Black Green\") and the car leaves the workshop in its old colour")]
     public void Single_play_from_the_first_start_through_every_activity(string city, string[] steps)
     {
         var profile = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));
@@ -227,7 +228,7 @@ public class PlayerLoopTests(ITestOutputHelper log)
     }
 
     [Fact]
-    public void Online_three_players_meet_chat_race_and_one_of_them_takes_the_coin()
+    public void Online_three_players_meet_chat_race_and_the_coin_pays_its_taker_only()
     {
         var root = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));
         // The menu writes a private room's name in capitals.
@@ -245,14 +246,15 @@ public class PlayerLoopTests(ITestOutputHelper log)
         {
             Assert.True(window.WaitForExit(TimeSpan.FromMinutes(7)), "Bob's game did not finish\n" + All());
             Assert.True(third.WaitForExit(TimeSpan.FromMinutes(1)), "Carol's game did not finish\n" + All());
-            window.WaitForExit(); third.WaitForExit(); // the output's last lines
-            Assert.True(window.ExitCode == 0 && third.ExitCode == 0, All());
+            Assert.True(host.WaitForExit(TimeSpan.FromMinutes(1)), "Alice's game did not finish\n" + All());
+            window.WaitForExit(); third.WaitForExit(); host.WaitForExit(); // the output's last lines
+            Assert.True(window.ExitCode == 0 && third.ExitCode == 0 && host.ExitCode == 0, All());
             log.WriteLine($"--- bob ---\n{Passed(bob.ToString())}\n--- carol ---\n{Passed(carol.ToString())}\n--- alice ---\n{Passed(alice.ToString())}");
             // The inviter's own checks ran before the coin: the race paid it and it read Carol's line.
             Assert.Contains("expect xp > 0 within 30: value is", alice.ToString());
             Assert.Contains("expect text-contains messagesText \"hello from Carol\"", alice.ToString());
-            var gains = new[] { Gain(bob.ToString()), Gain(carol.ToString()) };
-            Assert.True(gains.Order().SequenceEqual([0, 15000]), $"coin gains {gains[0]} (Bob) and {gains[1]} (Carol)\n" + All());
+            var gains = new[] { Gain(alice.ToString()), Gain(bob.ToString()), Gain(carol.ToString()) };
+            Assert.True(gains.SequenceEqual([0, 0, 15000]), $"coin gains {string.Join(", ", gains)} (Alice, Bob, Carol)\n" + All());
         }
         finally
         {
@@ -290,8 +292,11 @@ public class PlayerLoopTests(ITestOutputHelper log)
         """;
 
     // Alice hosts the servers (headless) and invites Bob to the drag strip; Bob plays in a window;
-    // Carol (headless) writes in the chat. Bob and Carol both go for the room's coin.
+    // Carol (headless) writes in the chat and goes for the room's coin: she alone is paid for it.
     const string Alice = """
+        # the race menu's list of players is refreshed every 5 s: Bob's car in the city, then one refresh
+        expect remote-cars >= 2 within 60
+        wait 6
         click DragRace
         select NickSelect "Bob"
         click Invite
@@ -302,9 +307,10 @@ public class PlayerLoopTests(ITestOutputHelper log)
         expect xp > 0 within 30
         click OpenChat
         expect text-contains messagesText "hello from Carol" within 60
-        click ExitChat
         teleport "RespawnPoint 1"
-        wait 240
+        expect money >= 0
+        expect text-contains messagesText "found a coin and got a prize" within 240
+        expect money >= 0
         quit
         """;
 
@@ -318,11 +324,11 @@ public class PlayerLoopTests(ITestOutputHelper log)
         expect xp > 0 within 30
         click OpenChat
         expect text-contains messagesText "hello from Carol" within 60
-        click ExitChat
         expect money >= 0
-        expect visible Coin within 200
-        teleport Coin
-        wait 10
+        # the coin comes 135 s into the room; Carol takes it and the chat says so
+        expect text-contains messagesText "found a coin and got a prize" within 240
+        click ExitChat
+        expect hidden Coin within 10
         expect money >= 0
         quit
         """;

@@ -107,7 +107,8 @@ public sealed partial class ScriptRunner
             case "expect": return Expect(c);
             case "screenshot": return Screenshot(c);
             case "quit": return Once(() => { });
-            case "dump": return c.Args.Count == 0 ? Once(DumpState) : Dump(c);
+            case "dump" when c.Args.Count >= 1 && c.Args[0] == "cars": return DumpCars(c);
+            case "dump": return c.Args.Count == 0 || c.Args is ["state"] ? Once(DumpState) : Dump(c);
             case "teleport" when c.Args.Count == 2 && !c.Quoted[0] && c.Args[0] == "player": return TeleportToPlayer(c);
             case "teleport": return Teleport(c);
             case "mark": return Once(() => _mark = Controlled ?? throw Bad(c, "the player controls nothing to mark"));
@@ -148,6 +149,23 @@ public sealed partial class ScriptRunner
             _out.WriteLine($"{name} = {Format(read())}");
     }
 
+    /// <summary>"dump cars": one line a car now; with a number of seconds, every frame for that long.</summary>
+    IEnumerator DumpCars(ScriptCommand c)
+    {
+        if (_host is not IScriptCars cars) throw Bad(c, "this game has no cars to list");
+        var seconds = c.Args.Count > 1 ? Number(c, 1) : 0;
+        var end = _engine.Time.UnscaledTime + seconds;
+        do
+        {
+            if (cars.Cars is not { } now) throw Bad(c, "not in an online room");
+            foreach (var (nick, p, v) in now.Cars)
+                _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"car clock={now.ClockMs} pos={p.X:F3},{p.Y:F3},{p.Z:F3} vel={v.X:F3},{v.Y:F3},{v.Z:F3} nick={nick}"));
+            if (_engine.Time.UnscaledTime >= end) yield break;
+            yield return null;
+        } while (true);
+    }
+
     /// <summary>A dump the game names, printed line by line as it comes (it may span many frames).</summary>
     IEnumerator Dump(ScriptCommand c)
     {
@@ -175,17 +193,14 @@ public sealed partial class ScriptRunner
         var find = WaitFor(c, () => (target = FindTarget(Arg(c, 0), c.Quoted[0], requireVisible: false)) != null, "target not found");
         while (find.MoveNext()) yield return null;
         if (_host == null) throw Bad(c, "no game to teleport in");
+        if (c.Args.Count < 4) { if (!_host.Teleport(target!, out var why)) throw Bad(c, why); yield break; }
+        // "teleport TARGET X Y Z": that many metres off the target in its own frame, turned to face it
+        // (beside a parked car and looking at it, as a player walks up to get in).
         var t = target!.Transform;
-        var (position, rotation) = (t.Position, t.Rotation);
-        if (c.Args.Count >= 4)
-        {
-            // "teleport TARGET X Y Z": that many metres off the target in its own frame, turned to face it
-            // (beside a parked car and looking at it, as a player walks up to get in).
-            position += Vector3.Transform(new Vector3(Number(c, 1), Number(c, 2), Number(c, 3)), t.Rotation);
-            var towards = t.Position - position;
-            if (towards.X * towards.X + towards.Z * towards.Z > 1e-6f)
-                rotation = MathX.LookRotation(Vector3.Normalize(towards with { Y = 0 }), Vector3.UnitY);
-        }
+        var position = t.Position + Vector3.Transform(new Vector3(Number(c, 1), Number(c, 2), Number(c, 3)), t.Rotation);
+        var towards = t.Position - position;
+        var rotation = towards.X * towards.X + towards.Z * towards.Z > 1e-6f
+            ? MathX.LookRotation(Vector3.Normalize(towards with { Y = 0 }), Vector3.UnitY) : t.Rotation;
         if (!_host.Teleport(position, rotation, out var reason)) throw Bad(c, reason);
     }
 

@@ -14,9 +14,13 @@ public sealed partial class RoomConnectionManager
 {
     /// <summary>What a player held of the room at the loss.</summary>
     sealed record HeldRoom(string Name, bool Private, Dictionary<string, object?> Properties, double RaceElapsed,
-        string Nick, int Car, Vector3 Position, Quaternion Rotation, bool HadCar, long LostAt);
+        string Nick, int Car, Vector3 Position, Quaternion Rotation, bool HadCar, double LostAt);
 
     HeldRoom? _held;
+    /// <summary>Until when (the engine's unscaled seconds) a lost connection is tried again: the room keeps the player that long.</summary>
+    double _retryUntil;
+    string _mainHost = "";
+    int _mainPort;
     string _roomName = "";
     bool _roomPrivate;
     Dictionary<string, object?> _roomProperties = new(StringComparer.Ordinal);
@@ -48,19 +52,45 @@ public sealed partial class RoomConnectionManager
         var hadCar = car != null && !car.IsDestroyed;
         return new HeldRoom(_roomName, _roomPrivate, _roomProperties, race, G.NickName,
             GetComponent<VehicleSelector>()?.SpawnedIndex ?? 0, hadCar ? car!.Transform.Position : Vector3.Zero,
-            hadCar ? car!.Transform.Rotation : Quaternion.Identity, hadCar, System.Diagnostics.Stopwatch.GetTimestamp());
+            hadCar ? car!.Transform.Rotation : Quaternion.Identity, hadCar, Now);
     }
 
-    /// <summary>On the reserve's lobby: the room of the lost one, made (by whoever comes first) with the properties held.</summary>
+    /// <summary>A lost connection: the room keeps the player for its time-to-live, so it is tried again until then.</summary>
+    bool Retrying => _retryUntil != 0 && Now < _retryUntil;
+
+    double Now => this.Services().Engine.Time.UnscaledTime;
+
+    void StartRetrying()
+    {
+        if (_retryUntil == 0) _retryUntil = Now + OnlineRoomOptions.PlayerTtlMs / 1000.0;
+    }
+
+    /// <summary>The reserve could not be reached either (the player's own network is gone): the main server's room again, shortly.</summary>
+    System.Collections.IEnumerator RetryMain()
+    {
+        Phase = "Reconnecting";
+        Info("Нет связи с сервером, переподключаемся…", "No connection to the server, reconnecting…");
+        yield return new WaitForSecondsRealtime(2);
+        if (C.IsConnected || _held == null) yield break;
+        Log.Info("Пробуем вернуться в комнату на главном сервере");
+        G.OnReserveServer = false;
+        G.Connecting = true; // failing again, it moves on to the reserve again
+        Phase = "Rejoining (main)";
+        if (_mainHost.Length == 0 || !C.ReconnectAndRejoin(_mainHost, _mainPort)) ConnectToServer(false);
+    }
+
+    /// <summary>On the lobby after a loss: the room of the lost one, made (by whoever comes first) with the properties held.</summary>
     bool JoinHeldRoom()
     {
         if (_held is not { } h) return false;
-        var name = h.Private ? h.Name : ReserveRoomOf(h.Name);
+        // On the reserve the group meets under a name every one of them derives; back on the main
+        // server (its rejoin refused) the room is the lost one itself, if it still stands.
+        var name = !G.OnReserveServer || h.Private ? h.Name : ReserveRoomOf(h.Name);
         var options = OnlineRoomOptions.Create(visible: !h.Private);
         foreach (var (k, v) in h.Properties) options.CustomRoomProperties[k] = v;
         // The race's start was a moment of the lost server's clock: the same age on the reserve's.
         if (!double.IsNaN(h.RaceElapsed))
-            options.CustomRoomProperties["StartRaceTime"] = C.Time - h.RaceElapsed - System.Diagnostics.Stopwatch.GetElapsedTime(h.LostAt).TotalSeconds;
+            options.CustomRoomProperties["StartRaceTime"] = C.Time - h.RaceElapsed - (Now - h.LostAt);
         Log.Info("Собираемся в комнате " + name + " на резервном сервере");
         G.InPrivateRoom = h.Private;
         Phase = "Joining room (regroup)";
@@ -81,9 +111,17 @@ public sealed partial class RoomConnectionManager
     {
         if (_held is not { } h) return;
         _held = null;
-        if (h.HadCar) GetComponent<VehicleSelector>()?.SpawnAt(h.Car, h.Position, h.Rotation);
+        _retryUntil = 0;
+        var selector = GetComponent<VehicleSelector>();
+        // Back in the room it never left (a rejoin), the car it kept there is the player's again.
+        var tookBack = h.HadCar && selector != null && selector.TakeBack(h.Car, h.Position, h.Rotation);
+        if (h.HadCar && !tookBack) selector?.SpawnAt(h.Car, h.Position, h.Rotation);
         var others = Math.Max(0, C.PlayerList.Length - 1);
-        Info($"Главный сервер потерян: вы снова в комнате на резервном сервере (других игроков: {others})",
-             $"The main server was lost: you are back in your room on the reserve server ({others} other players)");
+        if (!G.OnReserveServer)
+            Info($"Связь восстановлена: вы снова в своей машине в той же комнате (других игроков: {others})",
+                 $"Connection back: you are in your car again, in the same room ({others} other players)");
+        else
+            Info($"Главный сервер потерян: вы снова в комнате на резервном сервере (других игроков: {others})",
+                 $"The main server was lost: you are back in your room on the reserve server ({others} other players)");
     }
 }

@@ -131,6 +131,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
             ConnectToServer(true);
             return;
         }
+        (_mainHost, _mainPort) = (G.ServerOverrideAddress, port);
         if (!C.ConnectToMaster(G.ServerOverrideAddress, port, ""))
         {
             G.Connecting = false;
@@ -187,6 +188,9 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
 
     void OnJoinRoomFailed(short code, string message)
     {
+        // The room of a lost one would not take the player: it plays on from a fresh start.
+        _held = null;
+        _retryUntil = 0;
         Info("Вернуться в комнату не получилось! Код ошибки: " + code, "Return to the room failed! Error code: " + code);
         Log.Info("Реконект не удачный так что в рандом входим." + code);
         if (C.IsConnected) { Log.Info("disconnect 2."); C.Disconnect(); }
@@ -198,7 +202,9 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         if (G.Connecting)
         {
             G.Connecting = false;
-            _held = Hold();
+            // A retry that failed keeps what was held at the first loss.
+            _held ??= Hold();
+            if (_held != null) StartRetrying();
             if (C.IsConnectedAndReady) C.Disconnect();
             ConnectToServer(true);
             Log.Info("Reserve connect");
@@ -206,7 +212,14 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
                 this.Services().Analytics.Report("Подключаемся к Reserve, так как нас пытались кикнуть по причине: " + cause);
             return;
         }
+        if (_held != null && Retrying && cause != DisconnectCause.DisconnectByClientLogic)
+        {
+            Log.Info("Резервный сервер тоже недоступен: " + cause);
+            StartCoroutine(RetryMain());
+            return;
+        }
         _held = null;
+        _retryUntil = 0;
         Log.Info("dissconect " + cause);
         G.DisconnectCause = cause.ToString();
         Phase = "Left";

@@ -25,7 +25,8 @@ public sealed partial class VehicleNetSync
         public bool Abs, Tcs, Esp, SteerHelper, TractionHelper, CounterSteer, Nos, Turbo;
         public Vector3 Position, Velocity;
         public Quaternion Rotation = Quaternion.Identity;
-        /// <summary>Engine time (s) at which the last update was read.</summary>
+        /// <summary>When the last update's pose held (s): when it was read, less its age; on the server's
+        /// clock when the client has one, else on the engine's.</summary>
         public double ReceiveTime;
 
         /// <summary>Every number finite and within what a car can have; the place inside the world; the rotation a rotation.</summary>
@@ -102,7 +103,7 @@ public sealed partial class VehicleNetSync
     }
 
     /// <summary>The owner's side: the whole record, read from the car at this moment.</summary>
-    internal static void Write(StateStream s, CarController c, WheelCollider[] wheels, Transform t, Rigidbody? body)
+    internal static void Write(StateStream s, CarController c, WheelCollider[] wheels, Transform t, Rigidbody? body, Vector3 position)
     {
         s.Write(c.ThrottleInput); s.Write(c.BrakeInput); s.Write(c.SteerInput); s.Write(c.HandbrakeInput); s.Write(c.BoostInput);
         s.Write(c.ClutchInput); s.Write(c.IdleInput); s.Write(c.CurrentGear); s.Write(c.Direction); s.Write(c.ChangingGear);
@@ -117,6 +118,6 @@ public sealed partial class VehicleNetSync
         s.Write(c.EngineHeatRate); s.Write(c.TotalGears); s.Write(c.GearShiftingDelay); s.Write(c.GearShiftingThreshold);
         s.Write(c.ClutchInertia); s.Write(c.NGear); s.Write(c.LaunchValue); s.Write(c.ABS); s.Write(c.TCS); s.Write(c.ESP);
         s.Write(c.SteeringHelper); s.Write(c.TractionHelper); s.Write(c.CounterSteering); s.Write(c.UseNOS); s.Write(c.UseTurbo);
-        s.Write(t.Position); s.Write(t.Rotation); s.Write(body?.Velocity ?? Vector3.Zero);
+        s.Write(position); s.Write(body?.Rotation ?? t.Rotation); s.Write(body?.Velocity ?? Vector3.Zero);
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
     public const float SnapDistance = 15f;
     /// <summary>Updates per second, for every car of the client.</summary>
     public const int Rate = 15;
+    /// <summary>An update older than this (s) by the server's clock is taken as this old: a clock still
+    /// settling after a reconnect must not fling the copy far ahead along its velocity.</summary>
+    public const double MaxAge = 1.0;
 
     /// <summary>The car's view belongs to the local player (refreshed every physics step).</summary>
     public bool isMine;
@@ -66,31 +69,70 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
     }
 
     /// <summary>Makes this car a copy that follows the records handed to <see cref="OnStream"/>, with no
-    /// room behind it (benchmarks and replays feed it themselves).</summary>
-    public void DriveAsCopy()
+    /// room behind it (benchmarks and replays feed it themselves); <paramref name="serverMs"/> reads the
+    /// clock the records' stamps are in.</summary>
+    public void DriveAsCopy(Func<int>? serverMs = null)
     {
         _detached = true;
+        _serverMs = serverMs;
         SetDriveMode(false);
     }
 
     bool _detached;
+    Func<int>? _serverMs;
+
+    /// <summary>The shared server clock (ms) at this frame's time, when this client has one.</summary>
+    int? ServerMs => _view?.Session is { } s ? s.ServerTimestampAt(GameObject.Engine?.Time.Time ?? 0) : _serverMs?.Invoke();
+
+    /// <summary>Seconds on the clock the copy follows by, at this frame's time: the server's when there is
+    /// one, else the engine's. A loaded machine's frames come late and then in a burst, each a frame on in
+    /// the engine's time but hardly on in the real one; following the server's clock keeps the copy where
+    /// the owner's car is now rather than running on ahead of it.</summary>
+    double ClockNow => ServerMs is { } ms ? ms / 1000.0 : GameObject.Engine?.Time.Time ?? 0;
+
+    /// <summary>Seconds since the owner wrote the update, by the shared server clock; 0 without one.</summary>
+    double AgeOf(StreamInfo info) =>
+        ServerMs is { } now ? Math.Clamp(unchecked(now - info.SentServerTimestamp) / 1000.0, 0, MaxAge) : 0;
+
+    /// <summary>Where the car is at this frame's moment: the simulated pose runs up to the last physics step,
+    /// which may lie most of a step (and on the owner, the frame's own time) behind.</summary>
+    public Vector3 PositionNow
+    {
+        get
+        {
+            if (_body == null) return Transform.Position;
+            var clock = GameObject.Engine?.Time;
+            var ahead = clock != null ? (float)(clock.Time - clock.FixedTime) : 0;
+            return _body.Position + _body.Velocity * ahead;
+        }
+    }
 
     protected override void FixedUpdate()
     {
         if (_detached && _car != null)
         {
-            Follow(Time.FixedDeltaTime, Time.NowDouble);
-            ApplyToController();
+            FollowThisStep();
             return;
         }
         if (_view?.Session?.Client is not { IsConnectedAndReady: true } || _car == null) return;
         isMine = _view.IsMine;
         if (isMine) { SetDriveMode(true); return; }
-        Follow(Time.FixedDeltaTime, Time.NowDouble);
+        FollowThisStep();
+    }
+
+    void FollowThisStep()
+    {
+        var clock = GameObject.Engine?.Time;
+        var step = clock?.FixedDeltaTime ?? 0.02f;
+        // The body stands where the previous step left it: the target is where the owner's car was then,
+        // not at the frame's time, which runs up to two steps ahead of it.
+        var behindFrame = clock != null ? clock.Time - (clock.FixedTime - step) : 0;
+        Follow(step, ClockNow - behindFrame);
         ApplyToController();
     }
 
-    /// <summary>Pulls the copy toward where the owner's car should be now, or snaps it when far off.</summary>
+    /// <summary>Pulls the copy toward where the owner's car should be at <paramref name="now"/> (seconds on
+    /// the clock of <see cref="Received.ReceiveTime"/>), or snaps it when far off.</summary>
     public void Follow(float step, double now)
     {
         var target = _rx.Position + _rx.Velocity * (float)(now - _rx.ReceiveTime);
@@ -125,7 +167,7 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
     public void OnStream(StateStream stream, StreamInfo info)
     {
         if (_car == null) return;
-        if (stream.IsWriting) Write(stream, _car, _wheels, Transform, _body);
+        if (stream.IsWriting) Write(stream, _car, _wheels, Transform, _body, PositionNow);
         else
         {
             // Read into a spare record first: a peer's update with a value the physics cannot take
@@ -133,7 +175,9 @@ public sealed partial class VehicleNetSync : Behaviour, IStreamObserver, INetwor
             _spare.Read(stream);
             if (!_spare.IsSane()) { DroppedUpdates++; if (DroppedUpdates == 1) Log.Warning($"{GameObject.Name}: an update with impossible values was dropped"); return; }
             (_rx, _spare) = (_spare, _rx);
-            _rx.ReceiveTime = Time.NowDouble;
+            // The pose is as old as the update: on a slow link extrapolating from the moment it arrived
+            // would leave the copy a whole one-way delay behind.
+            _rx.ReceiveTime = ClockNow - AgeOf(info);
         }
     }
 }

@@ -111,6 +111,32 @@ public sealed class VehicleSelector : Behaviour
         var go = session.Instantiate(TemplateOf(index), pos, rot);
         var car = go?.GetComponent<CarController>();
         if (car == null) { Log.Error("машина не создана: " + TemplateOf(index)); return; }
+        Take(car, index);
+    }
+
+    /// <summary>
+    /// Takes back the own car the room kept while the player was away (a rejoin brings it back at
+    /// the place it was made) and puts it where it stood; false when the room holds none.
+    /// </summary>
+    public bool TakeBack(int index, Vector3 pos, Quaternion rot)
+    {
+        var car = session?.Views.FirstOrDefault(v => v.IsMine && v.GetComponent<CarController>() != null)?.GetComponent<CarController>();
+        if (car == null) return false;
+        if (car.GetComponent<Korvex.Engine.Physics.Rigidbody>() is { } body)
+        {
+            body.MovePosition(pos);
+            body.MoveRotation(rot);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        car.Transform.SetPositionAndRotation(pos, rot);
+        textsInfo?.SetActive(false);
+        Take(car, index);
+        return true;
+    }
+
+    void Take(CarController car, int index)
+    {
         Current = car;
         SpawnedIndex = index;
         CarTemplates.TakeControl(car);

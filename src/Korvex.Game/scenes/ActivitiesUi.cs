@@ -36,14 +36,16 @@ public sealed class ActivitiesUi
         drag.OnClick += () => { menu.GameObject.SetActive(!menu.GameObject.ActiveSelf); dot.GameObject.SetActive(false); };
         close.OnClick += () => menu.GameObject.SetActive(false);
 
-        var invites = Ui.Panel(canvas, "invitesPanel", Anchor.Top, new Vector2(0, 96), new Vector2(520, 150), Theme.PanelSolid, 16);
+        // The invitation and the race's lines sit under the row of online buttons and the banners of the
+        // top (info line, tip, level pop-up), which would otherwise cover the rival's name.
+        var invites = Ui.Panel(canvas, "invitesPanel", Anchor.Top, new Vector2(0, 172), new Vector2(520, 150), Theme.PanelSolid, 16);
         var who = Ui.Text(invites.GameObject, "whoInvite", "", Anchor.Top, new Vector2(0, 14), new Vector2(490, 48), Theme.Body);
         var accept = Ui.Button(invites.GameObject, "GoStart", texts.Pick("Принять", "Accept"), Anchor.Bottom, new Vector2(-110, -16), new Vector2(190, 52), () => { }, Theme.Accent);
         var refuse = Ui.Button(invites.GameObject, "canel", texts.Pick("Отказаться", "Refuse"), Anchor.Bottom, new Vector2(110, -16), new Vector2(190, 52), () => { });
         refuse.PadBack = true;
         invites.GameObject.SetActive(false);
 
-        var race = Ui.Group(canvas, "RacePanel", Anchor.Top, new Vector2(0, 60), new Vector2(600, 260));
+        var race = Ui.Group(canvas, "RacePanel", Anchor.Top, new Vector2(0, 172), new Vector2(600, 260));
         var rival = Ui.Text(race.GameObject, "whoSopernik", "", Anchor.Top, new Vector2(0, 0), new Vector2(600, 40), Theme.Heading, bold: true);
         var hint = Ui.Text(race.GameObject, "doberites", texts.Pick("Доберитесь до финиша первым!", "Reach the finish first!"), Anchor.Top, new Vector2(0, 44), new Vector2(600, 32), Theme.Body, color: Theme.TextDim);
         var timer = Ui.Text(race.GameObject, "timer", "", Anchor.Top, new Vector2(0, 84), new Vector2(600, 90), 64, bold: true);
@@ -54,12 +56,13 @@ public sealed class ActivitiesUi
         anim.AddState("Win", AnimClip.Pulse(timer.GameObject, 1.2f, 0.15f));
         race.GameObject.SetActive(false);
 
-        var info = Ui.Panel(canvas, "OnlineInfoPanel", Anchor.Right, new Vector2(-16, 0), new Vector2(420, 300), Theme.PanelSolid, 16);
+        // Right, under the money and the radio button, above the car buttons and the dashboard.
+        var info = Ui.Panel(canvas, "OnlineInfoPanel", Anchor.TopRight, new Vector2(-16, 152), new Vector2(420, 270), Theme.PanelSolid, 16);
         Ui.Text(info.GameObject, "OnlineInfoTitle", texts.Pick("Заработок онлайн", "Earning online"), Anchor.Top, new Vector2(0, 12), new Vector2(380, 36), Theme.Heading, bold: true);
         Ui.Text(info.GameObject, "OnlineInfoText", texts.Pick(
             "Драг: откройте «Драг», выберите игрока и пригласите его. Победа — 1.500 опыта, поражение — 700.\nМонета: время от времени на карте появляется монета. Первый, кто до неё доедет, получит 15.000$ и 1.000 опыта.",
             "Drag race: open \"Drag race\", pick a player and invite them. A win gives 1.500 Exp, a loss 700.\nCoin: now and then a coin appears on the map. The first to drive into it gets 15.000$ and 1.000 Exp."),
-            Anchor.Top, new Vector2(0, 56), new Vector2(380, 180), Theme.Small, align: TextAlign.Left);
+            Anchor.Top, new Vector2(0, 52), new Vector2(380, 150), Theme.Small, align: TextAlign.Left);
         var infoClose = Ui.Button(info.GameObject, "OnlineInfoExit", texts.Pick("Закрыть", "Close"), Anchor.Bottom, new Vector2(0, -14), new Vector2(180, 46), () => { });
         infoClose.PadBack = true;
         var infoAnim = Ui.PanelAnimator(info.GameObject, "TaxiOn", "TaxiOff", new Vector2(40, 0));

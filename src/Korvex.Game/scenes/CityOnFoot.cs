@@ -56,8 +56,9 @@ public static class CityOnFoot
         hint.GameObject.AddComponent(new KeyHint
         {
             label = hintText,
-            ru = "<color=#00E5C4><b>WASD</b></color> — идти   <b>Shift</b> — бежать   <b>ПКМ</b> — осмотреться   <color=#00E5C4><b>{Enter or leave}</b></color> — сесть",
-            en = "<color=#00E5C4><b>WASD</b></color> walk   <b>Shift</b> run   <b>right drag</b> look   <color=#00E5C4><b>{Enter or leave}</b></color> get in",
+            // The walk keys are the drive keys as the player bound them; the arrows walk and turn besides.
+            ru = "<color=#00E5C4><b>{Throttle} {Brake} ↑↓</b></color> — идти   <b>←→</b> — поворот   <b>Shift</b> — бегом   <b>ПКМ</b> — осмотреться   <color=#00E5C4><b>{Enter or leave}</b></color> — сесть",
+            en = "<color=#00E5C4><b>{Throttle} {Brake} ↑↓</b></color> walk   <b>←→</b> turn   <b>Shift</b> run   <b>right drag</b> look   <color=#00E5C4><b>{Enter or leave}</b></color> get in",
             padRu = "<color=#00E5C4><b>левый стик</b></color> — идти   <color=#00E5C4><b>{Enter or leave}</b></color> — сесть",
             padEn = "<color=#00E5C4><b>left stick</b></color> walk   <color=#00E5C4><b>{Enter or leave}</b></color> get in",
         });

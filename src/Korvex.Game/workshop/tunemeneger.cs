@@ -121,7 +121,7 @@ public sealed partial class tunemeneger : Behaviour
     void Swatch(PaintColours.Paint p)
     {
         var car = CarName;
-        if (Prefs.GetInt(car + " " + p.Stored) == 1)
+        if (Purchase.Owned(this.Services().Engine.Prefs, car + " " + p.Stored))
         {
             Buy?.GameObject.SetActive(false);
             if (Prefs.GetString(car + " color") == p.Stored) Set?.GameObject.SetActive(false);
@@ -157,15 +157,12 @@ public sealed partial class tunemeneger : Behaviour
     public void BuyColor(string car, string colour, int price)
     {
         var key = car + " " + colour;
-        var wallet = this.Services().Wallet;
-        if (wallet.Balance < price || Prefs.GetInt(key) != 0) return;
-        if (!wallet.Buy(price, key, () => Prefs.SetInt(key, 1))) return;
+        var (ru, en) = PaintColours.Names(colour);
+        var offer = new PurchaseOffer(key, price, "краска «" + ru + "»", en + " paint", "Покупка цвета " + colour);
+        if (!Purchase.Make(this, offer, () => Prefs.SetInt(key, 1))) return;
         BlackClick();
         Buy?.GameObject.SetActive(false);
         Set?.GameObject.SetActive(false);
         Log.Info("Покупка цвета, списываем бабки, сохраняем всё.");
-        var (ru, en) = PaintColours.Names(colour);
-        PurchaseNotice.Of(GameObject.Scene)?.Show("краска «" + ru + "»", en + " paint");
-        this.Services().Analytics.Report("Покупка цвета " + colour);
     }
 }

@@ -65,9 +65,20 @@ public sealed class NetworkSession : IDisposable
     public IEnumerable<NetworkView> Views =>
         _built.Values.Where(g => !g.IsDestroyed).Select(g => g.GetComponent<NetworkView>()).OfType<NetworkView>();
 
+    int _frameServerMs;
+    double _frameTime;
+
+    /// <summary>The server's clock (ms) at a moment of the engine's time, from its reading as the latest
+    /// frame's network service began: the clock read later in a frame has run on by the frame's work, while
+    /// the frame's simulated time stands still; and code that runs before the service in a frame still gets
+    /// this frame's moment.</summary>
+    public int ServerTimestampAt(double engineTime) => _frameServerMs + (int)Math.Round((engineTime - _frameTime) * 1000);
+
     void Service()
     {
         if (_disposed) return;
+        _frameServerMs = Client.ServerTimestamp;
+        _frameTime = _engine.Time.Time;
         try { Client.Service(); }
         catch (Exception e) { Log.Error("room client service failed: " + e.Message); }
     }

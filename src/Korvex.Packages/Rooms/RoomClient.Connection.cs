@@ -121,6 +121,18 @@ public sealed partial class RoomClient
         return true;
     }
 
+    /// <summary>
+    /// The same for a given server (the one the last room was on, after a connect elsewhere failed).
+    /// False when there is no room to return to or the client is connected.
+    /// </summary>
+    public bool ReconnectAndRejoin(string host, int port)
+    {
+        if (_lastRoom is null || _lastHello is null || _link is not null) return false;
+        _lastHost = host;
+        _lastPort = port;
+        return ReconnectAndRejoin();
+    }
+
     /// <summary>Network time in ms: the server's clock as this client estimates it.</summary>
     public int ServerTimestamp => (int)(_clock() + _netClock.OffsetMs);
     /// <summary>Round trip of the ping the network time rests on (half of it bounds its error); -1 until a ping has been answered.</summary>

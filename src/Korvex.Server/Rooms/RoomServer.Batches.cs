@@ -71,6 +71,8 @@ public sealed partial class RoomServer
             if (current) SendBatch(head.Room);
             open.Dequeue();
         }
+        // A worker that sends at once does not leave the updates for the sockets' next tick either.
+        if (all && !w.Pace.Holding) FlushLink();
     }
 
     /// <summary>How far every socket's arrivals have been handed on (no limit for a link without sockets of its own).</summary>

@@ -114,6 +114,7 @@ public sealed partial class RoomServer : LinkService, IServerLinkHandler
 
     internal long Now => Clock();
     internal void FlushLink() => Link.Flush();
+    internal bool AdaptiveBatching => _options.AdaptiveBatching;
 
     private static NetDataWriter W => t_writer ??= new NetDataWriter(true, 1024);
 

@@ -61,6 +61,11 @@ public sealed class RoomServerOptions
     /// batch's <see cref="StreamBatchMs"/> (its worker is behind): past it the batch goes without.
     /// </summary>
     public int StreamBatchMaxMs { get; set; } = 30;
+    /// <summary>
+    /// A worker with time to spare relays each update at once and holds them for each other
+    /// (<see cref="StreamBatchMs"/>, <see cref="SendIntervalMs"/>) only once it grows busy; off, it always holds them.
+    /// </summary>
+    public bool AdaptiveBatching { get; set; } = true;
     /// <summary>Ceiling for a room's maximum players (and the value used when a room asks for 0).</summary>
     public int MaxPlayersPerRoom { get; set; } = 64;
     /// <summary>Ceilings for the time-to-live values rooms ask for.</summary>

@@ -23,6 +23,8 @@ internal sealed class RoomWorker(RoomServer server, int index)
     public int Index { get; } = index;
     /// <summary>What this worker relayed (its own thread writes it).</summary>
     public RelayStats Relay { get; } = new();
+    /// <summary>Whether it holds relayed updates for each other now, by how busy it is.</summary>
+    public RelayPace Pace { get; } = new(server.AdaptiveBatching, System.Diagnostics.Stopwatch.GetTimestamp());
     /// <summary>The rooms it owns, for their timers; touched only on this worker.</summary>
     public List<Room> Rooms { get; } = [];
     /// <summary>A reused list for the timers.</summary>
@@ -116,12 +118,16 @@ internal sealed class RoomWorker(RoomServer server, int index)
         int idle = 0;
         while (_running)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             // Its socket first (when the link is pumped): what arrived is handed out, what is queued sent.
             bool any = server.PumpSocket(Index);
             any |= RunReady();
-            if (OpenBatches.Count > 0) server.SendDueBatches(this, server.Now);
+            if (OpenBatches.Count > 0) server.SendDueBatches(this, server.Now, all: !Pace.Holding);
             server.PumpLateSockets(Index);
             RunTimers(server.Now, RoomServer.TimerMs);
+            long ended = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (any) Pace.Worked(ended - started);
+            Pace.Look(ended);
             if (any)
             {
                 idle = 0;

@@ -30,7 +30,7 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
     private readonly Dictionary<IPAddress, int> _perAddress = [];
     // Idle connections in the order they went idle: the head is the one idle longest.
     private readonly LinkedList<Entry> _idle = new();
-    private long _closedIdle, _closedSlow, _refusedAddress;
+    private long _closedIdle, _closedSlow, _refusedAddress, _refusedFull;
 
     public TimeSpan FirstRequestTimeout => firstRequestTimeout;
 
@@ -45,12 +45,13 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
             return new Dictionary<string, long>
             {
                 ["open"] = _byId.Count, ["idle"] = _idle.Count, ["closed_idle_near_ceiling"] = _closedIdle,
-                ["closed_no_request"] = _closedSlow, ["refused_per_address"] = _refusedAddress,
+                ["closed_no_request"] = _closedSlow, ["refused_per_address"] = _refusedAddress, ["refused_full"] = _refusedFull,
             };
     }
 
-    /// <summary>Books a new connection, or returns null when its address already holds its share.
-    /// At the ceiling the connection idle longest makes room.</summary>
+    /// <summary>Books a new connection, or returns null when its address already holds its share, or
+    /// when the server is at its ceiling with every connection serving a request. At the ceiling an
+    /// idle connection makes room; the operator's are let in past it.</summary>
     public Entry? Admit(ConnectionContext connection)
     {
         var address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
@@ -65,7 +66,17 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
                 if (perAddress > 0 && n >= perAddress) { _refusedAddress++; return null; }
                 _perAddress[address] = n + 1;
             }
-            if (_byId.Count >= ceiling && !entry.IsOperator) evicted = TakeOldestIdle();
+            if (_byId.Count >= ceiling && !entry.IsOperator && (evicted = TakeOldestIdle()) is null)
+            {
+                // Every connection is serving a request: turned away, so the room past the ceiling stays the operator's.
+                if (address is not null && _perAddress.TryGetValue(address, out var held))
+                {
+                    if (held <= 1) _perAddress.Remove(address);
+                    else _perAddress[address] = held - 1;
+                }
+                _refusedFull++;
+                return null;
+            }
             _byId[connection.ConnectionId] = entry;
             entry.IdleNode = _idle.AddLast(entry);
         }

@@ -6,7 +6,7 @@ namespace Korvex.Server.Web;
 
 /// <summary>
 /// Books every connection in the <see cref="ConnectionBook"/> for its life. One beyond its address's
-/// share is answered "503" with a "Retry-After" before it is closed, rather than just closed: a game
+/// share (or beyond a ceiling of busy connections) is answered "503" with a "Retry-After" before it is closed, rather than just closed: a game
 /// behind a crowded router then learns the server turned it away (and can say so) instead of taking
 /// the server for gone.
 /// </summary>

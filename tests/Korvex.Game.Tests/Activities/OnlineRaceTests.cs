@@ -10,15 +10,17 @@ namespace Korvex.Game.Tests.Activities;
 /// <summary>Two (or three) headless games in one room on the in-memory servers.</summary>
 sealed class RoomOfGames : IDisposable
 {
-    public OnlineHarness H { get; } = new();
+    public OnlineHarness H { get; }
     public GameHarness A => H.Game;
     public GameHarness B { get; private set; } = null!;
 
     readonly string? _room;
 
     /// <param name="privateRoom">The private room every game joins; a public one when null.</param>
-    public RoomOfGames(bool second = true, string? privateRoom = null)
+    /// <param name="reserveAheadMs">How far the reserve server's clock runs ahead of the main one's.</param>
+    public RoomOfGames(bool second = true, string? privateRoom = null, long reserveAheadMs = 0)
     {
+        H = new OnlineHarness(reserveAheadMs: reserveAheadMs);
         _room = privateRoom;
         if (_room != null) A.State.PrivateRoomName = _room;
         H.Enter();

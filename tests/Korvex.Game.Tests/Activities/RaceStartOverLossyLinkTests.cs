@@ -51,7 +51,7 @@ public sealed class RaceStartOverLossyLinkTests(ITestOutputHelper output)
                 if (releasedA is null && race.A.RacePhase == "Racing") releasedA = now;
                 if (releasedB is null && race.B.RacePhase == "Racing") releasedB = now;
                 return releasedA is not null && releasedB is not null;
-            }, "both released", seconds: 60);
+            }, () => $"both released (inviter {race.A.RacePhase}, accepter {race.B.RacePhase})", seconds: 60);
             double gap = Math.Abs(releasedA!.Value - releasedB!.Value);
             output.WriteLine($"loss={loss:P0} delay={DelayMs} ms each way: inviter released at {releasedA:F0} ms, accepter at {releasedB:F0} ms, gap {gap:F0} ms (longest turn of both games' frames {longestTurn:F0} ms); release at network time {race.A.ReleaseAt:F3} / {race.B.ReleaseAt:F3} s; relays passed {relayA.Passed + relayB.Passed}, dropped {relayA.Dropped + relayB.Dropped}");
             // Both count to the accepter's stamp in the room, not to when the acceptance got through
@@ -94,12 +94,14 @@ public sealed class RaceStartOverLossyLinkTests(ITestOutputHelper output)
     }
 
     /// <summary>Steps every game, a frame each in turn, on real sockets and real time.</summary>
-    static void Until(GameHarness[] games, Func<bool> done, string what, double seconds = 90)
+    static void Until(GameHarness[] games, Func<bool> done, string what, double seconds = 90) => Until(games, done, () => what, seconds);
+
+    static void Until(GameHarness[] games, Func<bool> done, Func<string> what, double seconds = 90)
     {
         var sw = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(sw.Elapsed.TotalSeconds < seconds, "never happened: " + what);
+            if (sw.Elapsed.TotalSeconds >= seconds) Assert.Fail("never happened: " + what());
             foreach (var g in games) g.Engine.Step(1);
             Thread.Sleep(1);
         }

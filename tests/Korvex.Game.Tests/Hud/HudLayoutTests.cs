@@ -140,6 +140,7 @@ public sealed class HudLayoutTests
     public static readonly TheoryData<string> OnlineStates = new()
     {
         "first start", "driving", "chat", "chat over the first-start card", "race menu", "race menu with the chat open", "track busy", "on foot", "taxi offer",
+        "race invitation", "racing", "earning info", "radio",
     };
 
     [Theory]
@@ -167,6 +168,21 @@ public sealed class HudLayoutTests
                 break;
             case "on foot": g.Engine.Input.Tap(Key.F); h.Step(60); break;
             case "taxi offer": PhysicsEvents.TriggerEnter(g.Obj(CityNames.TaxiStand), PlayerCollider(g)); h.Step(60); break;
+            case "earning info": PhysicsEvents.TriggerEnter(g.Obj(CityNames.InfoZone), PlayerCollider(g)); h.Step(60); break;
+            case "radio": Click("RadioButton"); break;
+            // What a rival's invitation and the start of a race show (their network side has tests of its own).
+            case "race invitation":
+                g.Obj("whoInvite").GetComponent<Label>()!.Text = "Rival invites you to a drag race";
+                g.Obj("invitesPanel").SetActive(true);
+                h.Step(10);
+                break;
+            case "racing":
+                g.Obj("whoSopernik").GetComponent<Label>()!.Text = "Rival";
+                g.Obj("timer").GetComponent<Label>()!.Text = "3";
+                g.Obj("RacePanel").SetActive(true);
+                g.Obj("DragRace").SetActive(false);                 // the race hides its own button
+                h.Step(10);
+                break;
         }
         var faults = CityInterface.Faults(g.Scene);
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -119,11 +119,11 @@ public class ConnectionTests
         h.Game.State.PrivateRoomName = "city";
         h.Enter();
         h.StepUntil(() => h.Manager.Phase == "In room" && h.Client.PlayerList.Length == 1, "in the room of the dropped player");
-        Prefs.SetString(Keys.NickName, "Before");
+        h.Game.Engine.Prefs.SetString(Keys.NickName, "Before");
         h.ConfirmNick("Alice");
         h.StepUntil(() => h.Manager.Phase == "In room", "the nick refused by the server");
         Assert.True(h.Manager.playerName!.GameObject.ActiveSelf);
-        Assert.Equal("Before", Prefs.GetString(Keys.NickName));
+        Assert.Equal("Before", h.Game.Engine.Prefs.GetString(Keys.NickName));
         Assert.Contains("Alice</color> already in use", h.Game.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
 
         h.ConfirmNick("Bob");
@@ -132,7 +132,7 @@ public class ConnectionTests
         h.Main.Stop();
         h.StepUntil(() => h.Manager.Phase == "Ready" && h.Game.State.OnReserveServer, "the own nick confirmed again on the reserve");
         Assert.Contains(h.Client.PlayerList, p => p.IsLocal && p.NickName == "Bob");
-        Assert.Equal("Bob", Prefs.GetString(Keys.NickName));
+        Assert.Equal("Bob", h.Game.Engine.Prefs.GetString(Keys.NickName));
     }
 
     [Theory]

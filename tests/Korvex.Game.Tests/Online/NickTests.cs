@@ -25,7 +25,7 @@ public class NickTests
     static OnlineHarness InRoom(string lang = "ru")
     {
         var h = new OnlineHarness(g => g.TestVersion = true, lang);
-        Prefs.SetInt(Keys.FirstStart2, 1);
+        h.Game.Engine.Prefs.SetInt(Keys.FirstStart2, 1);
         h.Enter();
         h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
         return h;
@@ -53,28 +53,46 @@ public class NickTests
         Assert.Equal("Ник не может состоять из одних пробелов — введите имя", info.Text);
         h.Step(30);
         Assert.Equal("In room", h.Manager.Phase);
-        Assert.Equal("", Prefs.GetString(Keys.NickName));
+        Assert.Equal("", h.Game.Engine.Prefs.GetString(Keys.NickName));
         Assert.True(h.Game.Shown("playerName"));
 
         Type(h, "  Ann ");
         h.StepUntil(() => h.Manager.Phase == "Ready", "the nick confirmed");
-        Assert.Equal("Ann", Prefs.GetString(Keys.NickName));
+        Assert.Equal("Ann", h.Game.Engine.Prefs.GetString(Keys.NickName));
         Assert.Equal("Ann", h.Game.State.NickName);
     }
 
     [Fact]
-    public void A_nick_longer_than_a_nick_may_be_from_the_command_line_or_an_old_profile_is_shortened_and_taken()
+    public void A_nick_longer_than_a_nick_may_be_from_an_old_profile_is_shortened_in_the_field_and_taken()
     {
         var longNick = new string('Я', 40);
         using var h = new OnlineHarness(g => g.TestVersion = true, "en");
-        Prefs.SetInt(Keys.FirstStart2, 1);
-        h.Game.Services.Config.AutoNick = longNick;
+        h.Game.Engine.Prefs.SetInt(Keys.FirstStart2, 1);
+        h.Game.Engine.Prefs.SetString(Keys.NickName, longNick);
         h.Enter();
+        h.StepUntil(() => h.Manager.Phase == "In room", "in the room");
+        var shortened = new string('Я', NickRule.MaxChars);
+        Assert.Equal(shortened, h.Manager.playerName!.Text);
+        // Confirmed as it stands: Enter in the field.
+        UiSystem.For(h.Game.Scene).Focus(h.Manager.playerName);
+        h.Step(2);
+        h.Game.Engine.Input.Tap(Key.Enter);
         h.StepUntil(() => h.Manager.Phase == "Ready", "the nick confirmed");
-        Assert.Equal(new string('Я', NickRule.MaxChars), Prefs.GetString(Keys.NickName));
-        Assert.Equal($"A nick has at most {NickRule.MaxChars} characters: shortened to \"{new string('Я', NickRule.MaxChars)}\"",
-            h.Game.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
+        Assert.Equal(shortened, h.Game.Engine.Prefs.GetString(Keys.NickName));
         var chat = h.Game.Find<Chat>();
         h.StepUntil(() => chat.messagesText!.Text.StartsWith("Chat Online."), "chat subscribed");
+    }
+
+    [Fact]
+    public void A_nick_the_field_is_given_longer_than_a_nick_may_be_is_shortened_saying_so()
+    {
+        // The command line's nick reaches the field this way (trimmed there already; this is the last guard).
+        using var h = InRoom("en");
+        h.Manager.playerName!.Text = new string('Я', 40);
+        h.Manager.SetPlayerName("");
+        var shortened = new string('Я', NickRule.MaxChars);
+        Assert.Equal($"A nick has at most {NickRule.MaxChars} characters: shortened to \"{shortened}\"", h.Game.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
+        h.StepUntil(() => h.Manager.Phase == "Ready", "the nick confirmed");
+        Assert.Equal(shortened, h.Game.State.NickName);
     }
 }

@@ -26,14 +26,15 @@ public sealed class OnlineHarness : IDisposable
     /// <summary>The room servers vouch for nicks with these; the chat server lets an id in only with one.</summary>
     readonly ChatTickets _tickets = new();
 
-    public OnlineHarness(Action<GameState>? state = null, string lang = "en")
+    /// <param name="reserveAheadMs">How much longer the reserve server has been up than the main one, so how far its clock is ahead.</param>
+    public OnlineHarness(Action<GameState>? state = null, string lang = "en", long reserveAheadMs = 0)
     {
         Main = Start(["1.0.0"]);
-        Reserve = Start([]);
+        Reserve = Start([], reserveAheadMs);
         ChatServer = new ChatServer(new ChatServerOptions { AppId = "chat-app", Log = _ => { }, Tickets = _tickets }, Network.CreateServer(), () => Now);
         ChatServer.Start(background: false);
         Game = new GameHarness(lang);
-        Client = NewClient();
+        Client = new(() => NetworkDown ? new CutLink() : _link = Network.CreateClient(), () => Now) { Log = _ => { } };
         Client.Settings = new RoomClientSettings { Host = "reserve", Port = Reserve.Port, AppVersion = "1.0.0", ChatAppId = "chat-app", ChatHost = "chat", ChatPort = ChatServer.Port };
         Join(Game, Client, lang);
         state?.Invoke(Game.State);
@@ -51,9 +52,12 @@ public sealed class OnlineHarness : IDisposable
         g.ServerOverridePort = Main.Port.ToString();
     }
 
-    RoomServer Start(IReadOnlyCollection<string> versions)
+    RoomServer Start(IReadOnlyCollection<string> versions, long aheadMs = 0)
     {
-        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { }, ChatTickets = _tickets }, Network.CreateServer(), () => Now);
+        // A server's clock counts from its own start: this one started aheadMs before the harness.
+        long shift = 0;
+        var server = new RoomServer(new RoomServerOptions { AcceptedVersions = versions, Log = _ => { }, ChatTickets = _tickets }, Network.CreateServer(), () => Now + shift);
+        shift = aheadMs;
         server.Start(background: false);
         return server;
     }
@@ -73,6 +77,38 @@ public sealed class OnlineHarness : IDisposable
 
     /// <summary>The plain room clients of <see cref="Other"/>, in the order they came.</summary>
     public IReadOnlyList<RoomClient> OtherClients => _others;
+
+    MemoryClientLink? _link;
+
+    /// <summary>While true the first game reaches no server: its connects fail.</summary>
+    public bool NetworkDown { get; set; }
+
+    /// <summary>The first game's network goes away under it (Wi-Fi gone) until <see cref="NetworkDown"/> is cleared.</summary>
+    public void LoseNetwork()
+    {
+        NetworkDown = true;
+        _link?.LoseNetwork();
+    }
+
+    /// <summary>A link with no network under it: every connect fails.</summary>
+    sealed class CutLink : IClientLink
+    {
+        bool _failed;
+        public void Connect(string host, int port, ReadOnlySpan<byte> hello) => _failed = true;
+        public bool IsConnected => false;
+        public string RemoteAddress => "";
+        public int RoundTripMs => 0;
+        public void Send(ReadOnlySpan<byte> data, Delivery delivery) { }
+        public void Flush() { }
+        public void Disconnect() { }
+        public void Poll(IClientLinkHandler handler)
+        {
+            if (!_failed) return;
+            _failed = false;
+            handler.OnLinkClosed(LinkCloseReason.ConnectFailed, default);
+        }
+        public void Dispose() { }
+    }
 
     RoomClient NewClient() => new(() => Network.CreateClient(), () => Now) { Log = _ => { } };
 

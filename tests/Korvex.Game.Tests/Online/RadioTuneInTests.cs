@@ -61,6 +61,16 @@ public sealed class RadioTuneInTests : IDisposable
         Assert.Equal(RadioState.Stopped, Radio(bob).State);
         Assert.Equal("", bob.TextOf("TuneInStatus"));
         _rooms.Pump(() => alice.TextOf("TuneInStatus") == "", 10, "Alice's line cleared");
+
+        // Back beside her and tuned in again, it ends as well when she switches her radio off.
+        ParkBeside(bob, aliceNr, 3.5f);
+        _rooms.Pump(() => button.ActiveSelf, 5, "the offer again");
+        bob.Engine.Input.Tap(Key.R);
+        _rooms.Pump(() => TuneIn(bob).Host != null, 5, "Bob tuned in again");
+        alice.Find<RadioPanel>().OffButton.Click();
+        // Her empty station reaches the room within one 5 s round, and Bob's look within a moment of it.
+        _rooms.Pump(() => TuneIn(bob).Host == null, 15, "listening along ended with Alice's radio");
+        Assert.Equal(RadioState.Stopped, Radio(bob).State);
     }
 
     public void Dispose() => _rooms.Dispose();

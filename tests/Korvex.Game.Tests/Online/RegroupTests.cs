@@ -22,6 +22,13 @@ public class RegroupTests
         r.H.StepUntil(() => chatA.messagesText!.Text.Contains("Charlie"), "Charlie's hello in Alpha's chat");
         var history = chatA.messagesText!.Text;
         var places = games.Select(g => RoomOfGames.Car(g).Transform.Position).ToArray();
+        // Alpha is on a taxi order: the order and its countdown go on through the move.
+        var taxi = r.A.Find<taxicontroller>();
+        r.A.Engine.Step(1);
+        taxi.go();
+        var fresh = taxi.timeleft;
+        r.Seconds(3);
+        Assert.True(r.A.State.TaxiOrderActive);
 
         r.H.Main.Stop();
         r.H.StepUntil(() => games.All(g => g.State.OnReserveServer && RoomOfGames.Client(g).InRoom && RoomOfGames.Client(g).PlayerList.Length == 3),
@@ -40,7 +47,37 @@ public class RegroupTests
             Assert.Equal(4, RoomOfGames.Room(g, "CoinWhere"));
         }
         Assert.StartsWith("The main server was lost: you are back in your room", r.A.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
+        Assert.True(r.A.State.TaxiOrderActive);
+        Assert.InRange(taxi.timeleft, fresh - 30, fresh - 2); // counted on, not started over
         r.H.StepUntil(() => chatA.messagesText!.Text.Length > history.Length, "the chat on the reserve");
         Assert.StartsWith(history, chatA.messagesText!.Text);
+    }
+
+    [Fact]
+    public void After_a_short_drop_the_player_takes_back_the_car_the_room_kept_on_the_same_server()
+    {
+        using var r = new RoomOfGames();
+        var (a, b) = (r.A, r.B);
+        var car = RoomOfGames.Car(a);
+        var viewId = car.GetComponent<Korvex.Packages.Networking.NetworkView>()!.ViewId;
+        var actor = RoomOfGames.Client(a).LocalActorNumber;
+        var place = car.Transform.Position;
+
+        // Ten seconds without a network: neither server answers; the room holds the car meanwhile.
+        r.H.LoseNetwork();
+        r.H.StepUntil(() => a.Find<RoomConnectionManager>().Phase == "Reconnecting", "trying again");
+        r.Seconds(10);
+        Assert.Contains(OnlineSession.For(b.Engine).Views, v => v.ViewId == viewId);
+        r.H.NetworkDown = false;
+
+        r.H.StepUntil(() => a.Find<RoomConnectionManager>().Phase == "Ready", "back in the room", 1500);
+        Assert.False(a.State.OnReserveServer);
+        Assert.Equal(actor, RoomOfGames.Client(a).LocalActorNumber);
+        var back = a.Find<VehicleSelector>().Current!;
+        Assert.Equal(viewId, back.GetComponent<Korvex.Packages.Networking.NetworkView>()!.ViewId);
+        Assert.True(Vector3.Distance(back.Transform.Position, place) < 1, $"{Vector3.Distance(back.Transform.Position, place):F2} m from where it stood");
+        Assert.Equal("Alpha", RoomOfGames.Client(a).LocalPlayer!.NickName);
+        Assert.StartsWith("Connection back: you are in your car again", a.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
+        Assert.Contains(OnlineSession.For(b.Engine).Views, v => v.ViewId == viewId);
     }
 }

@@ -35,13 +35,13 @@ public class VehicleNetSyncTests
         public Korvex.Engine.Engine Engine { get; }
 
         /// <summary>One update from the owner to the copy; returns how many values went and were left unread.</summary>
-        public (int Written, bool Leftover) Send()
+        public (int Written, bool Leftover) Send(int stampMs = 0)
         {
             var w = new NetDataWriter();
             var write = StateStream.ForWriting(w);
-            OwnerSync.OnStream(write, new StreamInfo(1, 0));
+            OwnerSync.OnStream(write, new StreamInfo(1, stampMs));
             var read = StateStream.ForReading(w.CopyData(), 0, w.Length);
-            CopySync.OnStream(read, new StreamInfo(1, 0));
+            CopySync.OnStream(read, new StreamInfo(1, stampMs));
             return (write.Count, read.HasMore);
         }
 
@@ -98,6 +98,29 @@ public class VehicleNetSyncTests
         p.CopySync.Follow(0.02f, s.ReceiveTime);
         var moved = Vector3.Distance(start, p.Copy.Body.Position);
         Assert.InRange(moved / gap, closedShare - 0.01f, closedShare + 0.01f);
+    }
+
+    // An update is as old as the server's clock says when it is read: the copy aims where the owner's car has
+    // got to since, not where it was. A stamp ahead of the clock (the estimate wobbles) counts as new; one
+    // from long ago counts as a second old, so a clock still settling cannot fling the copy far ahead.
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(60, 0.12f)]     // a tenth of the 1.2 m the car went at 20 m/s in 60 ms
+    [InlineData(-30, 0f)]
+    [InlineData(5000, 2f)]
+    public void The_copy_aims_ahead_by_the_age_of_the_update(int ageMs, float expected)
+    {
+        using var p = new Pair();
+        const int now = 100_000;
+        p.CopySync.DriveAsCopy(() => now);
+        p.Send(now - ageMs);
+        var start = p.Copy.Body.Position;
+        var s = p.CopySync.State;
+        s.Position = start;
+        s.Velocity = new Vector3(20, 0, 0);
+        s.Rotation = p.Copy.Body.Rotation;
+        p.CopySync.Follow(0.02f, now / 1000.0);
+        Assert.InRange(Vector3.Distance(start, p.Copy.Body.Position), expected - 0.005f, expected + 0.005f);
     }
 
     [Fact]

@@ -71,6 +71,24 @@ public sealed class WalkingInCityTests
     }
 
     [Fact]
+    public void A_throttle_rebound_in_the_keys_tab_walks_forward_and_the_hint_names_it()
+    {
+        using var f = new OnFoot();
+        Assert.True(f.C.G.Engine.Keys.TryBind(Korvex.Packages.VehiclePhysics.DriveActions.Throttle, Key.I, GameActions.All, out _));
+        var from = f.Walker.Transform.Position;
+        f.Keys.Hold(Key.I, true);
+        f.C.G.Seconds(1);
+        f.Keys.Hold(Key.I, false);
+        Assert.InRange(Vector3.Distance(from, f.Walker.Transform.Position), 4, 4.8f);
+        from = f.Walker.Transform.Position;
+        f.Keys.Hold(Key.W, true);
+        f.C.G.Seconds(1);
+        f.Keys.Hold(Key.W, false);
+        Assert.True(Vector3.Distance(from, f.Walker.Transform.Position) < 0.1f, "W still walks after the throttle went to I");
+        Assert.StartsWith("I S ↑↓", RichText.Strip(f.C.G.TextOf("OnFootHintText")));
+    }
+
+    [Fact]
     public void Eight_seconds_on_foot_leave_the_log_next_to_empty()
     {
         using var f = new OnFoot();

@@ -28,7 +28,7 @@ public sealed class CarBuyer : Behaviour
     /// <summary>Worked out afresh from the stored keys on every zone event.</summary>
     public Animator? Panel()
     {
-        if (alwaysOwned || Prefs.GetInt(idcar) == 1) return Uibuying;
+        if (alwaysOwned || Purchase.Owned(this.Services().Engine.Prefs, idcar)) return Uibuying;
         var free = Prefs.GetInt(Keys.FreeCar);
         return free > 0 ? Uibuy : free == 0 ? UineedGarage : null;
     }
@@ -36,24 +36,12 @@ public sealed class CarBuyer : Behaviour
     /// <summary>The buy panel's button. The money is taken first; the car is handed over after.</summary>
     public void buycar()
     {
-        var services = this.Services();
-        var wallet = services.Wallet;
-        if (wallet.Balance < price)
-        {
-            Log.Info("Не хватает");
-            Uibuy?.GetComponent<PurchasePanel>()?.NotEnoughMoney(wallet.Missing(price));
-            return;
-        }
-        if (Prefs.GetInt(idcar) == 1) return;
-
-        Log.Info("Покупка");
-        if (!wallet.Buy(price, idcar, Deliver)) return;
-        Log.Info("Сохранили покупку, и сохранили деньги.");
+        var car = CarCatalogue.ByKey(idcar);
+        var offer = new PurchaseOffer(idcar, price, car?.DisplayNameRu ?? idcar, car?.DisplayName ?? idcar, "Покупка машины " + idcar);
+        if (!Purchase.Make(this, offer, Deliver, Uibuy?.GetComponent<PurchasePanel>())) return;
         Uibuy?.Play("GarageOff");
         Uibuying?.Play("GarageOn");
         GameManager?.GetComponent<SpawnerCar>()?.spawninparking(idcar);
-        if (CarCatalogue.ByKey(idcar) is { } car) PurchaseNotice.Of(GameObject.Scene)?.Show(car.DisplayNameRu, car.DisplayName);
-        services.Analytics.Report("Покупка машины " + idcar);
     }
 
     // The ownership key goes last: once it is written the car is the player's.

@@ -19,7 +19,7 @@ public sealed class GarageIn : Behaviour
     {
         Log.Info("freecar " + Prefs.GetInt(Keys.FreeCar));
         Prefs.SetInt(Keys.Garage(1), 1);
-        if (Prefs.GetInt(idgarage) != 1) return;
+        if (!Purchase.Owned(this.Services().Engine.Prefs, idgarage)) return;
         GarageOpen?.Play("GarageOpen");
         Log.Info("Открываем гараж.");
         GarageCheckpoint?.SetActive(false);
@@ -38,26 +38,13 @@ public sealed class GarageIn : Behaviour
     /// <summary>The panel's buy button. The money is taken first; the place is handed over after.</summary>
     public void enter()
     {
-        var services = this.Services();
-        var wallet = services.Wallet;
-        if (wallet.Balance < price)
-        {
-            Log.Info("Не хватает");
-            animator?.GetComponent<PurchasePanel>()?.NotEnoughMoney(wallet.Missing(price));
-            return;
-        }
-        if (Prefs.GetInt(idgarage) != 0) return;
-
-        Log.Info("Покупка");
-        if (!wallet.Buy(price, idgarage, Deliver)) return;
-        Log.Info("Сохранили покупку, и сохранили деньги.");
+        var n = idgarage.Replace("id", "", StringComparison.Ordinal);
+        var offer = new PurchaseOffer(idgarage, price, "гараж " + n, "garage " + n, "Покупка гаража");
+        if (!Purchase.Make(this, offer, Deliver, animator?.GetComponent<PurchasePanel>())) return;
         animator?.Play("GarageOff");
         GarageOpen?.Play("GarageOpen");
         seebalance.offbalance(GameObject.Scene);
         GarageCheckpoint?.SetActive(false);
-        var n = idgarage.Replace("id", "", StringComparison.Ordinal);
-        PurchaseNotice.Of(GameObject.Scene)?.Show("гараж " + n, "garage " + n);
-        services.Analytics.Report("Покупка гаража");
     }
 
     // The ownership key goes last: once it is written the place is the player's.

@@ -70,8 +70,9 @@ public sealed partial class RoomTraffic
 
     void OnRoomProperties(IReadOnlyDictionary<string, object?> changed)
     {
-        if (_plan == null || !changed.TryGetValue(HitsProperty, out var value)) return;
-        ReadHits(value);
+        if (_plan == null) return;
+        if (changed.TryGetValue(ClockProperty, out var clock) && clock is int c) _clock = _seenClock = c;
+        if (changed.TryGetValue(HitsProperty, out var value)) ReadHits(value);
     }
 
     void ReadHits(object? value)

@@ -40,6 +40,12 @@ public sealed partial class RoomTraffic : Behaviour
 
     sealed record Pending(TrafficStop Stop, double SentAt, int Sends);
 
+    /// <summary>The traffic as this game last saw it in a room: a room made again on another server after a
+    /// loss carries the seed and the clock's start, but that start is a moment of the lost server's clock.</summary>
+    int _seenSeed, _seenClock, _seenMs;
+    string _seenServer = "";
+    double _seenAt;
+
     RoomClient? C => session?.Client;
     double Clock => this.Services().Engine.Time.UnscaledTime;
     public TrafficPlan? Plan => _plan;
@@ -66,6 +72,7 @@ public sealed partial class RoomTraffic : Behaviour
     {
         if (C?.CurrentRoom is not { } room || !C.InRoom) return;
         if (_plan != null && !ReferenceEquals(_room, room)) Clear();
+        if (_plan != null) { _seenMs = RoomMs; _seenAt = Clock; }
         if (_plan == null) { TryStart(room); return; }
         Resend();
     }
@@ -96,10 +103,21 @@ public sealed partial class RoomTraffic : Behaviour
             return;
         }
         if (routes.Count == 0) return;
+        if (seed == _seenSeed && clock == _seenClock && _seenServer.Length > 0 && _seenServer != C!.CurrentServerAddress)
+        {
+            // The same traffic on another server's clock: go on where it was, and make that the room's start
+            // (whoever does so first; the others then hear of it).
+            var carried = unchecked(C.ServerTimestamp - _seenMs - (int)((Clock - _seenAt) * 1000));
+            room.SetCustomProperties(new Dictionary<string, object?> { [ClockProperty] = carried },
+                new Dictionary<string, object?> { [ClockProperty] = clock });
+            clock = carried;
+        }
         var lines = routes.Select(r => new TrafficLine(r.Transform.Children.Select(c => c.Position).ToList())).ToList();
         var spawnAt = lines.Select((l, i) => i < spawns.Count ? l.Nearest(spawns[i].Transform.Position) : 0).ToList();
         _plan = new TrafficPlan(seed, lines, spawnAt, count);
-        _clock = clock;
+        _clock = _seenClock = clock;
+        _seenSeed = seed;
+        _seenServer = C!.CurrentServerAddress;
         _room = room;
         _agreed = new TrafficStop?[_plan.Cars.Count];
         _pending = new Pending?[_plan.Cars.Count];

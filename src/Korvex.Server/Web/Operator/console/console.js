@@ -68,7 +68,7 @@ async function showRooms() {
   $("process").textContent = `Process ${o.process.host} (pid ${o.process.pid}), version ${o.process.version}, up since ${new Date(o.process.started).toLocaleString()}`;
   $("servers").replaceChildren(...o.servers.map(s => el("div", { class: "card", "data-server": s.name },
     el("h3", {}, s.name), el("p", {}, `port ${s.port}`),
-    el("p", { class: "big" }, el("span", { class: "players" }, s.players), " players"),
+    el("p", { class: "big" }, el("span", { class: "players" }, s.players), s.players === 1 ? " player" : " players"),
     el("p", {}, `${s.connections} connected, ${s.rooms} room${s.rooms === 1 ? "" : "s"}, ${s.lobby} in the lobby`))));
   $("room-list").replaceChildren(...(rooms.length ? rooms.map(roomView) : [el("p", { class: "muted" }, "No rooms.")]));
   $("cluster").hidden = o.cluster.length === 0;
