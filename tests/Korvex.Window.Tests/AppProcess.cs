@@ -22,7 +22,9 @@ public static class AppProcess
     /// <summary>Starts the game on a script without waiting for it (its output is redirected).</summary>
     public static Process Start(string profile, string script, IReadOnlyDictionary<string, string> env, params string[] extra)
     {
-        var scriptPath = Path.Combine(profile, "script.txt");
+        // A file of its own: a second game on the same profile must not rewrite the script of a first one
+        // that has not read it yet (a game reads its script only after opening its stores).
+        var scriptPath = Path.Combine(profile, $"script-{Guid.NewGuid():N}.txt");
         Directory.CreateDirectory(profile);
         File.WriteAllText(scriptPath, script);
         var app = Path.Combine(AppContext.BaseDirectory, "Korvex.App.dll");

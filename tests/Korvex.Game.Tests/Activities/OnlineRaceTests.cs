@@ -119,6 +119,30 @@ public class OnlineRaceTests
         Assert.True(a.Shown("DragRace"));
     }
 
+    [Fact]
+    public void An_acceptance_that_reaches_the_inviter_seconds_late_still_starts_both_together()
+    {
+        using var r = new RoomOfGames();
+        var (a, b) = (r.A, r.B);
+        // Alpha's car faces away from the strip until its race is prepared, and Bravo sees it so.
+        var car = RoomOfGames.Car(a);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f) * car.Transform.Rotation;
+        r.Seconds(1);
+        Invite(a, "Bravo");
+        r.H.StepUntil(() => RoomOfGames.Race(b).RacePhase == "Invited", "invitation shown", 200);
+        // Alpha hears nothing for six seconds after Bravo accepts: past Bravo's check at five seconds left.
+        r.H.Held = a;
+        RoomOfGames.Race(b).GoStart();
+        r.Seconds(6);
+        r.H.Held = null;
+        r.H.StepUntil(() => RoomOfGames.Race(a).RacePhase == "Countdown", "Alpha's countdown", 200);
+        Assert.Equal(RoomOfGames.Race(b).ReleaseAt, RoomOfGames.Race(a).ReleaseAt, 3);
+        Assert.InRange(RoomOfGames.Race(a).StartCountdown, 1, 4);
+        r.H.StepUntil(() => RoomOfGames.Race(a).RacePhase != "Countdown" && RoomOfGames.Race(b).RacePhase != "Countdown", "the start", 400);
+        Assert.Equal("Racing", RoomOfGames.Race(a).RacePhase);
+        Assert.Equal("Racing", RoomOfGames.Race(b).RacePhase);
+    }
+
     /// <summary>Puts the car in the finish volume and lets its own frames notice.</summary>
     static void Cross(RoomOfGames r, GameHarness g)
     {

@@ -121,6 +121,9 @@ public sealed class OnlineHarness : IDisposable
         return this;
     }
 
+    /// <summary>A game whose frames stop (its room client unserviced): what reaches it waits, as over a slow link.</summary>
+    public GameHarness? Held { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -131,8 +134,8 @@ public sealed class OnlineHarness : IDisposable
             ChatServer.Update();
             Main.Update();
             Reserve.Update();
-            Game.Engine.Step(1);
-            foreach (var g in _games) g.Engine.Step(1);
+            if (Held != Game) Game.Engine.Step(1);
+            foreach (var g in _games) if (Held != g) g.Engine.Step(1);
         }
     }
 

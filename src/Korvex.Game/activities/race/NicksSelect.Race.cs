@@ -99,11 +99,13 @@ public sealed partial class NicksSelect
         if (startCountdown <= 5 && !positionsChecked)
         {
             positionsChecked = true;
-            rivalCar = FindRivalCar();
             if (!OnStart(OwnCar)) { Log.Error("Мы находимся не на гонке."); endCountdown = 8; G.RaceEnded = true; }
-            if (!OnStart(rivalCar)) { Log.Error("Соперник находится не на гонке."); endCountdown = 8; G.RaceEnded = true; }
         }
         if (startCountdown > 0) return;
+        // The rival is judged at the start itself: over a bad link the acceptance may reach the inviter
+        // only seconds before it, and his car reaches the start line on this screen later still.
+        rivalCar = FindRivalCar();
+        if (!OnStart(rivalCar)) { Log.Error("Соперник находится не на гонке."); endCountdown = 8; G.RaceEnded = true; }
         Log.Info("Timer done");
         countdownRunning = false;
         Release();
