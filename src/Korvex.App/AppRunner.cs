@@ -42,7 +42,7 @@ public static class AppRunner
         Log.Info($"Korvex City {version}, profile {profile}");
 
         using var servers = EmbeddedServers.Start(o.Web, profile, version);
-        if (o.Bench != null) { o = o with { Car = o.Car ?? "2107" }; Log.Console = false; }
+        if (o.Bench != null) { o = o with { Car = o.Car ?? CarCatalogue.Game.FirstStarting.Model }; Log.Console = false; }
         var defaults = new GameConfig();
         var config = new GameConfig
         {

@@ -51,7 +51,7 @@ public static class CityBench
         var start = GameObject.Find("DragStart 1")?.Transform ?? throw new InvalidOperationException("no drag strip in the city");
         var player = VehicleSceneManager.Of(engine).ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
         player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-        var models = CarSpecs.Catalogue;
+        var models = CarCatalogue.Game.All.Select(c => c.Model).ToList();
         var right = start.Right;
         for (int i = 0; i < Others; i++)
         {

@@ -14,7 +14,8 @@ public static class AppProcess
         using var p = Start(profile, script, env, extra);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(true); Assert.Fail("the game did not quit within 3 minutes"); }
+        // A whole loop of play takes two minutes on a loaded machine; five leave room for a slower one.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); Assert.Fail("the game did not quit within 5 minutes"); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 

@@ -65,7 +65,7 @@ public static class CityOnlineScene
         manager.AddComponent(new OnlineMenuView { dashboard = dashboard, spawnMenu = ui.SpawnMenu });
         var cfg = services.Config;
         if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
-        if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
+        if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && services.Cars.ByModel(model) is { InCatalogue: true } forced)
             selector.selectedCarIndex = forced.Index;
         var radioControls = OnlineRadio(scene, manager, hud.Canvas, session, services.State);
         // The workshop of single play: the paint it sets is what the own car shows the room on its next spawn.

@@ -22,7 +22,7 @@ static class CarLamps
             {
                 case LampStyle.Round:
                     CarParts.DiscZ(k, Vector3.Zero, 0.1f, 0.05f, CarMaterials.Chrome, mat, 1);
-                    if (s.Model == "Car Black") CarParts.DiscZ(k, new Vector3(-side * 0.25f, 0, -0.01f), 0.07f, 0.05f, CarMaterials.Chrome, mat, 1);
+                    if (s.LampRings) CarParts.DiscZ(k, new Vector3(-side * 0.25f, 0, -0.01f), 0.07f, 0.05f, CarMaterials.Chrome, mat, 1);
                     break;
                 case LampStyle.Square: k.Box(Vector3.Zero, new Vector3(0.34f, 0.15f, 0.04f), mat); break;
                 default: k.Box(Vector3.Zero, new Vector3(0.42f, 0.08f, 0.04f), mat); break;
