@@ -19,7 +19,7 @@ public static class DayCycle
     static SkyLook L(string top, string horizon, string ambient, string sun, float intensity, float glow) =>
         new(Color.FromHex(top), Color.FromHex(horizon), Color.FromHex(ambient), Color.FromHex(sun), intensity, glow);
 
-    static readonly SkyLook Night = L("#0A1840", "#1E2D58", "#2A3350", "#8FA6D8", 0.22f, 1);
+    static readonly SkyLook Night = L("#0A1840", "#1A2850", "#1E2540", "#8FA6D8", 0.14f, 1);
     static readonly SkyLook Dawn = L("#3A4E86", "#E8A27A", "#6A6470", "#FFC89A", 0.45f, 0.6f);
     static readonly SkyLook Day = L("#2A5CA8", "#EBD3B4", "#808590", "#FFF1DC", 0.85f, 0);
     static readonly SkyLook Golden = L("#3D5C9A", "#F5A35E", "#7A6A66", "#FFB070", 0.8f, 0);

@@ -53,7 +53,7 @@ public sealed class TimeOfDay : Behaviour
     /// <summary>When this city began (game clock): single play's day starts with it.</summary>
     double _since;
     Color _windowDay, _lampDay;
-    static readonly Color LampNight = Color.FromHex("#FFD9A0"), WindowNight = Color.FromHex("#C89A52");
+    static readonly Color LampNight = Color.FromHex("#FFD9A0"), WindowNight = Color.FromHex("#A07A40");
 
     protected override void Awake()
     {
