@@ -24,22 +24,22 @@ public static class ClusterSearch
         // A load counts only when the bots really sent it: on a busy machine starved bots send
         // less, and a cluster then looks as if it held more than it was given.
         bool held(RunResult r) => Paced(r, o) && (o.DeliveryOnly ? Delivered(r) : Held(r));
-        RunResult Measure(int rooms)
+        RunResult? Measure(int rooms)
         {
-            var r = Korvex.LoadGen.Run.Once("cluster", rooms, o);
-            Console.WriteLine(r + (held(r) ? "  held" : Paced(r, o) ? "  missed" : "  bots behind their rate"));
+            var r = Korvex.LoadGen.Run.Try("cluster", rooms, o);
+            if (r != null) Console.WriteLine(r + (held(r) ? "  held" : Paced(r, o) ? "  missed" : "  bots behind their rate"));
             return r;
         }
         int ccu;
         if (o.FindCcu)
         {
-            int rooms = FindLargest(r => held(Measure(r)), o.Rooms, o.MaxRooms);
+            int rooms = FindLargest(r => Measure(r) is { } m && held(m), o.Rooms, o.MaxRooms);
             ccu = rooms * 10;
         }
         else
         {
             var r = Measure(o.Rooms);
-            ccu = held(r) ? r.Bots : 0;
+            ccu = r != null && held(r) ? r.Bots : 0;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processes={o.Cluster} cores_per_process={o.CoresPerProcess} {(o.DeliveryOnly ? "ccu_at_99" : "ccu_at_slo")}={ccu}"));
         return 0;

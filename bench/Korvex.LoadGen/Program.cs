@@ -15,6 +15,7 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 if (o.Serve == "cluster") return await ClusterServe.RunAsync();
+if (o.Serve == "bots") return BotShards.Serve(o);
 if (o.Serve is { } kind) return Servers.Serve(kind);
 
 if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
@@ -37,10 +38,10 @@ if (Environment.GetEnvironmentVariable("KORVEX_LOADGEN_PINNED") is null)
 if (o.Cluster > 0) return ClusterSearch.Run(o);
 if (o.SoakPackets > 0) return Soak.Run(o);
 Console.WriteLine($"server cores {o.ServerCores}, bot cores {o.BotCores} ({o.Workers} bot threads), {o.Seconds} s per run");
-RunResult Measure(string k, int rooms)
+RunResult? Measure(string k, int rooms)
 {
-    var r = Run.Once(k, rooms, o);
-    Console.WriteLine(r);
+    var r = Run.Try(k, rooms, o);
+    if (r != null) Console.WriteLine(r);
     return r;
 }
 
@@ -52,7 +53,7 @@ if (o.FindCcu)
     int held99 = 0;
     int Search(string kind) => ClusterSearch.FindLargest(rooms =>
     {
-        var r = Measure(kind, rooms);
+        if (Measure(kind, rooms) is not { } r) return false;
         if (kind == "rooms" && r.Delivery >= 0.99) held99 = Math.Max(held99, rooms);
         // A load counts only when the bots really sent it: starved bots send less, and the server
         // would then look as if it held more than it was given.
@@ -76,8 +77,13 @@ var ours = new List<RunResult>();
 var baseline = new List<RunResult>();
 for (int round = 0; round < o.Rounds; round++)
 {
-    ours.Add(Measure("rooms", loadRooms));
-    if (!o.OursOnly) baseline.Add(Measure("baseline", loadRooms));
+    if (Measure("rooms", loadRooms) is { } r) ours.Add(r);
+    if (!o.OursOnly && Measure("baseline", loadRooms) is { } b) baseline.Add(b);
+}
+if (ours.Count == 0 || !o.OursOnly && baseline.Count == 0)
+{
+    Console.WriteLine($"records_per_cpu_s=0 ccu_at_slo={ccuAtSlo} baseline_ccu_at_slo={baselineCcuAtSlo} (the comparison runs failed)");
+    return 1;
 }
 if (o.OursOnly)
 {

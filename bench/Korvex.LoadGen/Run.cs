@@ -25,41 +25,11 @@ public static class Run
     public static RunResult Once(string kind, int rooms, Options o)
     {
         using var servers = ServerSet.Start(kind, o);
-        var bots = new List<Bot>();
-        var stamps = new SendStamps(rooms);
-        for (int r = 0; r < rooms; r++)
-            for (int k = 0; k < 10; k++)
-            {
-                int i = r * 10 + k;
-                int port = servers.PortFor(r, o.BotKind == "lean" ? 0 : k); // lean bots do not follow redirects
-                bots.Add(kind == "baseline" ? new RelayBot(i, r, "127.0.0.1", port)
-                    : o.BotKind == "lean" ? new LeanRoomBot(i, r, "127.0.0.1", port, stamps)
-                    : new RoomBot(i, r, o, "127.0.0.1", port));
-            }
-        var window = new Window();
-        int perWorker = (int)Math.Min(int.MaxValue / 2, (long)rooms * 10 * 15 * 9 * (o.Seconds + 1) / o.Workers + 1024);
-        var tallies = Enumerable.Range(0, o.Workers).Select(_ => new Tally(perWorker)).ToArray();
-        int started = 0;
-        bool stop = false;
-        var threads = Enumerable.Range(0, o.Workers).Select(w => new Thread(() =>
-        {
-            var mine = bots.Where(b => b.Index % o.Workers == w).ToArray();
-            new BotLoop(mine, tallies[w], window, o).Run(() => Volatile.Read(ref started), () => Volatile.Read(ref stop));
-        }) { IsBackground = true, Name = "bots-" + w }).ToList();
-
-        // Bots start in waves so the connects do not all land in one instant.
-        var startedBots = new HashSet<int>();
-        foreach (var t in threads) t.Start();
-        var sw = Stopwatch.StartNew();
-        while (started < bots.Count)
-        {
-            int next = Math.Min(bots.Count, started + 100);
-            for (int i = started; i < next; i++) bots[i].Start();
-            Volatile.Write(ref started, next);
-            Thread.Sleep(50);
-        }
-        while (bots.Count(b => b.Ready) < bots.Count && sw.Elapsed.TotalSeconds < 60) Thread.Sleep(100);
-        int ready = bots.Count(b => b.Ready);
+        // More bots than this process may open sockets for play in child processes (see BotShards).
+        bool sharded = rooms * 10 > BotShards.Capacity;
+        var fleet = sharded ? null : new BotFleet(kind, 0, rooms, o, servers.PortFor, o.Workers, o.Seconds);
+        using var shards = sharded ? new BotShards.Set(kind, rooms, o, servers.Ports) : null;
+        int ready = fleet?.StartAndWait() ?? shards!.Ready;
         // The set-up garbage, the bots' and the server's, is collected now rather than by a pause
         // inside the window: thousands of players joining within seconds leave the server a first
         // collection that copies all their new state at once (39 ms at 9,000), where a server whose
@@ -75,30 +45,49 @@ public static class Run
         var gc0 = GC.GetTotalPauseDuration();
         int gcs0 = GC.CollectionCount(0);
         double cpu0 = servers.CpuSeconds();
-        var botCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var botCpu0 = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds + (shards?.CpuSeconds() ?? 0);
         var traffic0 = servers.Traffic(out var serverGc0);
-        window.Start = Stopwatch.GetTimestamp();
-        window.Open = true;
+        long start = Stopwatch.GetTimestamp();
+        if (fleet != null) { fleet.Window.Start = start; fleet.Window.Open = true; }
+        shards?.Open(start);
         Thread.Sleep(o.Seconds * 1000);
-        window.End = Stopwatch.GetTimestamp();
-        window.Open = false;
+        long end = Stopwatch.GetTimestamp();
+        if (fleet != null) { fleet.Window.End = end; fleet.Window.Open = false; }
         double cpu1 = servers.CpuSeconds();
         var traffic = servers.Traffic(out var serverGc1) - traffic0;
         Console.WriteLine($"  (server: {serverGc1.Gen0 - serverGc0.Gen0} collections, {serverGc1.Gen2 - serverGc0.Gen2} of them full, paused {serverGc1.PausedMs - serverGc0.PausedMs} ms in the window)");
-        var botCpu = Process.GetCurrentProcess().TotalProcessorTime - botCpu0;
+        var totals = shards?.Close(end, 0);
+        var botCpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds + (totals?.BotCpuSeconds ?? 0) - botCpu0;
         // The bots' own cores: a run whose bots use them all measures the bots, not the server.
-        Console.WriteLine($"  (bot process: {botCpu.TotalSeconds / o.Seconds:F1} of {Options.CoreCount(o.BotCores)} cores, {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
+        Console.WriteLine($"  (bot process{(sharded ? "es" : "")}: {botCpu / o.Seconds:F1} of {Options.CoreCount(o.BotCores)} cores, {GC.CollectionCount(0) - gcs0} collections, paused {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:F0} ms in the window)");
+        if (totals != null)
+        {
+            servers.Dispose();
+            return new RunResult(kind, rooms, rooms * 10, totals.Ready, totals.Sent, totals.Expected, totals.Received, cpu1 - cpu0,
+                totals.P50Ms, totals.P99Ms, traffic.WireBytes, traffic.PacketsSent, traffic.PacketsReceived) { WindowSeconds = o.Seconds };
+        }
         Thread.Sleep(500); // the last records in flight
-        Volatile.Write(ref stop, true);
-        foreach (var t in threads) t.Join();
+        fleet!.Stop();
         servers.Dispose();
 
-        var lat = tallies.SelectMany(t => t.LatencyMs).ToArray();
+        var lat = fleet.Latencies.ToArray();
         Array.Sort(lat);
         double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
-        return new RunResult(kind, rooms, bots.Count, ready, tallies.Sum(t => t.Sent), tallies.Sum(t => t.Expected),
-            tallies.Sum(t => t.Received), cpu1 - cpu0, P(0.50), P(0.99), traffic.WireBytes, traffic.PacketsSent, traffic.PacketsReceived)
+        return new RunResult(kind, rooms, fleet.Bots.Count, ready, fleet.Sent, fleet.Expected,
+            fleet.Received, cpu1 - cpu0, P(0.50), P(0.99), traffic.WireBytes, traffic.PacketsSent, traffic.PacketsReceived)
         { WindowSeconds = o.Seconds };
+    }
+
+    /// <summary>One run that may fail (a server child that did not start, a bot process that died): the
+    /// failure is printed and the run counts as not held, so a search still ends with its final line.</summary>
+    public static RunResult? Try(string kind, int rooms, Options o)
+    {
+        try { return Once(kind, rooms, o); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.WriteLine($"{kind,-8} rooms={rooms} bots={rooms * 10} run failed: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
     }
 
     public static Process StartChild(string kind, string cores, IReadOnlyDictionary<string, string>? environment = null)

@@ -5,9 +5,10 @@ namespace Korvex.LoadGen;
 /// <summary>
 /// When each bot sent each update, by room, sender and the update's own send time (the server-clock
 /// stamp every update carries): lean bots read an update's header only and find its precise send time
-/// here, instead of decoding the whole record for the stamp inside it. All bots share one process.
+/// here, instead of decoding the whole record for the stamp inside it. A room's bots share one process;
+/// a process playing the rooms from <paramref name="firstRoom"/> on keeps only theirs.
 /// </summary>
-public sealed class SendStamps(int rooms)
+public sealed class SendStamps(int rooms, int firstRoom = 0)
 {
     // Updates of one sender are 66 ms apart: 64 places never hold two that are alive at once.
     private const int Senders = 16, Places = 64;
@@ -21,7 +22,7 @@ public sealed class SendStamps(int rooms)
 
     public void Put(int room, int actorNr, int sentTime)
     {
-        ref var e = ref _rooms[room][Index(actorNr, sentTime)];
+        ref var e = ref _rooms[room - firstRoom][Index(actorNr, sentTime)];
         e.Ticks = Stopwatch.GetTimestamp();
         Volatile.Write(ref e.SentTime, sentTime);
     }
@@ -29,7 +30,7 @@ public sealed class SendStamps(int rooms)
     /// <summary>The Stopwatch ticks at which the update was sent; false when its entry has been reused (rare).</summary>
     public bool TryGet(int room, int actorNr, int sentTime, out long ticks)
     {
-        ref var e = ref _rooms[room][Index(actorNr, sentTime)];
+        ref var e = ref _rooms[room - firstRoom][Index(actorNr, sentTime)];
         ticks = e.Ticks;
         return Volatile.Read(ref e.SentTime) == sentTime;
     }

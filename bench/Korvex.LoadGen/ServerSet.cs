@@ -53,6 +53,9 @@ public sealed class ServerSet : IDisposable
     /// <summary>The port bot <paramref name="k"/> of room <paramref name="room"/> connects to: a room's first bot names the room's process.</summary>
     public int PortFor(int room, int k) => _children[(room + k) % _children.Count].Port;
 
+    /// <summary>The processes' ports in order: <see cref="PortFor"/> picks among them.</summary>
+    public IReadOnlyList<int> Ports => _children.Select(c => c.Port).ToList();
+
     /// <summary>CPU seconds used by all the server processes so far.</summary>
     public double CpuSeconds() => _children.Sum(c => Run.ProcessCpuSeconds(c.Child.Id));
 

@@ -51,7 +51,7 @@ public static class CityBench
         var start = GameObject.Find("DragStart 1")?.Transform ?? throw new InvalidOperationException("no drag strip in the city");
         var player = VehicleSceneManager.Of(engine).ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
         player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-        var models = CarSpecs.Catalogue;
+        var models = CarCatalogue.Game.All.Select(c => c.Model).ToList();
         var right = start.Right;
         for (int i = 0; i < Others; i++)
         {
@@ -73,7 +73,9 @@ public static class CityBench
             var t0 = sw.Elapsed.TotalSeconds;
             // Off the throttle after twelve seconds so nobody reaches the barrier at the end of the strip.
             if (engine.Time.Time - startTime > 12) engine.Input.Hold(Key.W, false);
-            engine.Frame(platform.IsHeadless ? Budget : platform.FrameSeconds());
+            // The simulated clock, not the wall clock: on a slow machine the cars would otherwise reach the
+            // end of the strip and stop, and two runs would measure different pictures.
+            engine.Frame(Budget);
             if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); engine.Profile.Reset(); }
             if (f >= Warmup) { sim.Add(engine.LastSimSeconds); frameTimes.Add(sw.Elapsed.TotalSeconds - t0); }
             if (engine.QuitRequested) break;

@@ -29,11 +29,13 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
 
     public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => GameServices.Of(engine).State.Fields();
 
-    public bool Teleport(GameObject target, out string reason)
+    public bool Teleport(GameObject target, out string reason) => Teleport(target.Transform.Position, target.Transform.Rotation, out reason);
+
+    public bool Teleport(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, out string reason)
     {
         var player = PlayerLocator.Find(engine);
         if (player == null) { reason = "no player vehicle or walking character"; return false; }
-        PlayerLocator.Place(player, target.Transform.Position, target.Transform.Rotation);
+        PlayerLocator.Place(player, position, rotation);
         reason = "";
         return true;
     }
@@ -46,6 +48,7 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     public IReadOnlyDictionary<string, Func<double>> Readings { get; } = new Dictionary<string, Func<double>>
     {
         ["connected"] = () => OnlineSession.For(engine).Client.InRoom ? 1 : 0,
+        ["master"] = () => OnlineSession.For(engine).Client.IsMasterClient ? 1 : 0,
         ["room-players"] = () => OnlineSession.For(engine).Client.PlayerList.Length,
         ["on-reserve"] = () => GameServices.Of(engine).State.OnReserveServer && OnlineSession.For(engine).Client.InRoom ? 1 : 0,
         ["own-car"] = () => OnlineSession.For(engine).Views.Any(v => v.IsMine) ? 1 : 0,

@@ -13,9 +13,11 @@ public static class HandlingBench
         var sw = Stopwatch.StartNew();
         int within = 0;
         var measured = new List<(HandlingTarget, HandlingFigures)>();
-        foreach (var target in HandlingTarget.All)
+        var cars = Korvex.Game.CarCatalogue.Game.Every;
+        foreach (var car in cars)
         {
-            var f = HandlingRun.Measure(target.Model);
+            var target = car.Target;
+            var f = HandlingRun.Measure(car.Spec);
             measured.Add((target, f));
             var misses = target.Misses(f);
             if (misses.Count == 0) within++;
@@ -25,7 +27,7 @@ public static class HandlingBench
         var breaks = HandlingTarget.OrderBreaks(measured);
         foreach (var b in breaks) Console.WriteLine("order: " + b);
         Console.WriteLine($"wall_seconds={sw.Elapsed.TotalSeconds:F0}");
-        Console.WriteLine($"cars_within_band={within}/{HandlingTarget.All.Count} order_ok={(breaks.Count == 0 ? "yes" : "no")}");
+        Console.WriteLine($"cars_within_band={within}/{cars.Count} order_ok={(breaks.Count == 0 ? "yes" : "no")}");
     }
 
     static string Beside(HandlingTarget t, HandlingFigures f)

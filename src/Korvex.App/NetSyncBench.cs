@@ -72,6 +72,9 @@ public static class NetSyncBench
         Console.WriteLine($"netsync speed={kmh:F0}kmh driven={speedSum / errors.Count:F0}kmh samples={errors.Count} p50={P(0.5):F2}m p99={P(0.99):F2}m max={errors[^1]:F2}m loss={Loss:P0} delay={DelayMs}±{JitterMs}ms");
     }
 
+    // The first sports car the showroom sells: quick enough for the fast runs.
+    static readonly string FastCar = CarCatalogue.Game.All.First(c => c.Kind == CarKind.Bought && c.Target.Class == Korvex.Packages.VehiclePhysics.Track.CarClass.Sports).Model;
+
     /// <summary>An engine with flat ground and one car at the origin, its scene loaded.</summary>
     static GameEngine Flat(string profile, out CarController car)
     {
@@ -81,7 +84,7 @@ public static class NetSyncBench
             var ground = new GameObject("Ground") { Tag = "Terrain" };
             ground.Transform.Position = new Vector3(0, -1, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector3(6000, 2, 6000) });
-            made = CarTemplates.Spawn("M3-GTS", new Vector3(0, 0.5f, -2500), Quaternion.Identity);
+            made = CarTemplates.Spawn(FastCar, new Vector3(0, 0.5f, -2500), Quaternion.Identity);
         });
         var engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = profile }, build);
         engine.LoadNow(0);

@@ -85,7 +85,7 @@ public static class OnlineBench
                 {
                     var lane = new[] { -309f, -298.5f, -293f, -289f }[i % 4];
                     var at = new Vector3(-196 + i / 4 * 16f, 0.4f, lane);
-                    cars.Add(CarTemplates.Spawn(CarSpecs.Catalogue[i % CarSpecs.Catalogue.Count], at, MathX.FromEuler(new Vector3(0, 90, 0))));
+                    cars.Add(CarTemplates.Spawn(CarCatalogue.Game.All[i % CarCatalogue.Game.All.Count].Model, at, MathX.FromEuler(new Vector3(0, 90, 0))));
                 }
             });
             using var world = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = profile }, build);

@@ -18,7 +18,9 @@ namespace Korvex.App;
 /// driver's car is set against where the driver had it at that moment of the server's clock.</summary>
 public static class RemoteCarsBench
 {
-    const string Room = "remote-cars", DriverNick = "Driver", Model = "Nissan GT-R";
+    const string Room = "remote-cars", DriverNick = "Driver";
+    // The quickest car the showroom sells: the hardest for a copy to keep up with.
+    static readonly string Model = CarCatalogue.Game.All.Where(c => c.Kind == CarKind.Bought).MinBy(c => c.Target.ZeroTo100)!.Model;
     const float Loss = 0.10f, DelayMs = 50, JitterMs = 20;
 
     public static int Run(string profile, string reserve, string chat, string version)
@@ -99,7 +101,7 @@ public static class RemoteCarsBench
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(RemoteCarsBench).Assembly.Location);
         // No maker's web server: without its remote files naming the main server, the game takes its reserve
         // server, which for the observer is the relay.
-        foreach (var a in new[] { "--headless", "--profile", dir, "--web", "http://127.0.0.1:9", "--scene", Menu.OnlineScene, "--nick", "Observer", "--room", Room, "--car", "2107", "--script", script })
+        foreach (var a in new[] { "--headless", "--profile", dir, "--web", "http://127.0.0.1:9", "--scene", Menu.OnlineScene, "--nick", "Observer", "--room", Room, "--car", CarCatalogue.Game.FirstStarting.Model, "--script", script })
             psi.ArgumentList.Add(a);
         // The observer's room server is the relay: its way to the room is the poor link.
         psi.Environment["KORVEX_RESERVE_SERVER"] = "127.0.0.1:" + relayPort;

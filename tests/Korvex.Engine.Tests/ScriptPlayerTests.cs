@@ -18,7 +18,8 @@ public class ScriptPlayerTests
         public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => [];
         public float? PlayerSpeedKmh => null;
         public Vector3? ControlledPosition => Body;
-        public bool Teleport(GameObject target, out string reason) { reason = ""; return true; }
+        public bool Teleport(GameObject target, out string reason) => Teleport(target.Transform.Position, target.Transform.Rotation, out reason);
+        public bool Teleport(Vector3 position, Quaternion rotation, out string reason) { reason = ""; Body = position; return true; }
         public bool TeleportToPlayer(string nick, out string reason)
         {
             reason = nick == "Bob" ? "" : $"no player '{nick}'";
@@ -39,9 +40,9 @@ public class ScriptPlayerTests
     }
 
     /// <summary>Plays the script, calling <paramref name="at"/> with the game time of each frame; returns the runner when it finished.</summary>
-    static ScriptRunner Play(TestEngine t, FakeGame game, string script, Action<double>? at = null, double maxSeconds = 20)
+    static ScriptRunner Play(TestEngine t, FakeGame game, string script, Action<double>? at = null, double maxSeconds = 20, StringWriter? output = null)
     {
-        var runner = new ScriptRunner(t.Engine, ScriptCommand.ParseAll(script), game, new StringWriter());
+        var runner = new ScriptRunner(t.Engine, ScriptCommand.ParseAll(script), game, output ?? new StringWriter());
         t.Load();
         var real = Stopwatch.StartNew();
         while (!runner.Finished && real.Elapsed.TotalSeconds < 120 && t.Engine.Time.UnscaledTime < maxSeconds)
@@ -68,12 +69,20 @@ public class ScriptPlayerTests
     [InlineData("expect text-contains Chat \"Carol\"", "texts are 'Alice: hello\nBob: hi there")]
     [InlineData("select Quality \"Ultra\"", "no option 'Ultra' (options: High, Medium, Low)")]
     [InlineData("teleport player Bob\nexpect moved > 40", null)]
+    [InlineData("teleport Stand -2.5 0 0\nexpect near Stand 2.6\nexpect moved > 7.4", null)]
     public void Player_checks_pass_or_name_what_they_saw(string line, string? failure)
     {
         using var t = new TestEngine(City);
         var game = new FakeGame();
-        var runner = Play(t, game, $"mark\nwait 1\n{line}\nquit", at: time => { if (time >= 0.5 && time < 0.6) game.Body = new Vector3(3, 0, 4); });
-        if (failure == null) Assert.True(runner.ExitCode == 0, runner.Failure);
+        var output = new StringWriter();
+        var runner = Play(t, game, $"mark\nwait 1\n{line}\nquit", at: time => { if (time >= 0.5 && time < 0.6) game.Body = new Vector3(3, 0, 4); }, output: output);
+        if (failure == null)
+        {
+            Assert.True(runner.ExitCode == 0, runner.Failure);
+            // A passing check prints its line, with what it read when it measured something.
+            if (line.StartsWith("expect")) Assert.Contains($"ok line 3: {line}", output.ToString());
+            if (line.StartsWith("expect money")) Assert.Contains("ok line 3: expect money == 65000: value is 65000", output.ToString());
+        }
         else
         {
             Assert.Equal(1, runner.ExitCode);

@@ -10,7 +10,7 @@ public sealed class GameHarness : IDisposable
 {
     readonly bool _ownsProfile;
 
-    public GameHarness(string lang = "ru", int memoryMb = 8000, string? profile = null, string? webBase = null)
+    public GameHarness(string lang = "ru", int memoryMb = 8000, string? profile = null, string? webBase = null, CarCatalogue? cars = null)
     {
         Log.Console = false;
         _ownsProfile = profile == null;
@@ -19,7 +19,7 @@ public sealed class GameHarness : IDisposable
         Application.LaunchBrowser = false;
         Engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = Profile, SystemLanguage = lang, MemoryMb = memoryMb, AppVersion = "1.0.0" }, GameScenes.Create());
         // An address nothing listens on: remote files fail fast unless a test gives a server.
-        Services = GameServices.Install(Engine, new GameConfig { WebBase = webBase ?? "http://127.0.0.1:9" });
+        Services = GameServices.Install(Engine, new GameConfig { WebBase = webBase ?? "http://127.0.0.1:9", Cars = cars ?? CarCatalogue.Game });
     }
 
     public string Profile { get; }

@@ -36,7 +36,7 @@ public sealed class PresentationTests
         var tail = new GameObject("TailLightL", w.Scene, root.Transform);
         var lamp = new Material("tail", Color.Red) { Emission = Color.Black };
         tail.AddComponent(new MeshRenderer(MeshBuilder.UnitCube, lamp));
-        var car = CarFactory.Build("2107", root);
+        var car = CarFactory.Build(GameCars.Spec("2107"), root);
         w.Vehicles.RegisterPlayerVehicle(car);
         w.Run(1);
         w.Hold(Key.W); w.Hold(Key.D);

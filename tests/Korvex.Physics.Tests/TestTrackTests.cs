@@ -8,14 +8,14 @@ namespace Korvex.Physics.Tests;
 /// simulated seconds.</summary>
 public sealed class TestTrackTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Cars => new(HandlingTarget.All.Select(t => t.Model));
+    public static TheoryData<string> Cars => new(GameCars.Every.Select(c => c.Model));
 
     [Theory]
     [MemberData(nameof(Cars))]
     public void CarHoldsItsBandsOnTheTestTrack(string model)
     {
-        var target = HandlingTarget.All.Single(t => t.Model == model);
-        var f = HandlingRun.Measure(model);
+        var target = GameCars.Target(model);
+        var f = HandlingRun.Measure(GameCars.Spec(model));
         output.WriteLine($"{model}: {f}");
         Assert.Empty(target.Misses(f));
         // Straight on the brakes with the wheel let go: a car pulling to one side shows here.
@@ -29,7 +29,7 @@ public sealed class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void CarsKeepTheRealCarsOrder()
     {
-        var measured = HandlingTarget.All.Select(t => (t, HandlingRun.Measure(t.Model))).ToList();
+        var measured = GameCars.Every.Select(c => (c.Target, HandlingRun.Measure(c.Spec))).ToList();
         foreach (var (t, f) in measured) output.WriteLine($"{t.Model}: 0-100 {f.ZeroTo100:F2} s, brake {f.BrakingFrom100:F1} m");
         Assert.Empty(HandlingTarget.OrderBreaks(measured));
     }
@@ -39,7 +39,7 @@ public sealed class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void OrderBreaksNameTheCarsOutOfOrder()
     {
-        HandlingTarget T(string model) => HandlingTarget.All.Single(t => t.Model == model);
+        HandlingTarget T(string model) => GameCars.Target(model);
         HandlingFigures F(string model, float zeroTo100, float brake) => new(model) { ZeroTo100 = zeroTo100, BrakingFrom100 = brake };
         var cars = new List<(HandlingTarget, HandlingFigures)>
         {
@@ -62,10 +62,10 @@ public sealed class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void TallCarRollsMoreThanTheLowOnes()
     {
-        var g63 = HandlingRun.Measure("Mercedes_AMG_G63");
+        var g63 = HandlingRun.Measure(GameCars.Spec("Mercedes_AMG_G63"));
         foreach (var low in new[] { "Nissan GT-R", "Lamborghini Centenario", "M3-GTS", "Chevrolet Camaro", "Toyota Camry" })
         {
-            var f = HandlingRun.Measure(low);
+            var f = HandlingRun.Measure(GameCars.Spec(low));
             output.WriteLine($"{low}: roll {f.RollAngle:F1}° against the G63's {g63.RollAngle:F1}°");
             Assert.True(g63.RollAngle > f.RollAngle * 1.3f, $"{low} rolls {f.RollAngle:F1}°, the G63 {g63.RollAngle:F1}°");
         }

@@ -35,7 +35,7 @@ public sealed class World : IDisposable
         var root = new GameObject(model, Scene) { Tag = "Player" };
         root.Transform.Position = at;
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDeg * MathX.Deg2Rad);
-        Car = CarFactory.Build(model, root);
+        Car = CarFactory.Build(GameCars.Spec(model), root);
         Vehicles.RegisterPlayerVehicle(Car);
         return Car;
     }

@@ -83,7 +83,7 @@ public sealed class ProtocolTests
         foreach (var m in room) data.Add("room " + m.Op, RoomWire.Encode(m));
         foreach (var m in chat) data.Add("chat " + m.Op, ChatWire.Encode(m));
         var hello = new NetDataWriter();
-        new Hello { AppId = LongName, AppVersion = "", SerializationProtocol = 16, AuthType = 1, AuthParams = new() { ["version"] = "1.0", ["n"] = Extreme(2) }, NickName = LongName }.Write(hello);
+        new Hello { AppId = LongName, AppVersion = "", SerializationProtocol = 16, AuthType = 1, AuthParams = new() { ["version"] = "1.0", ["n"] = Extreme(2) }, NickName = LongName, SessionKey = LongName }.Write(hello);
         data.Add("room hello", hello.CopyData());
         var chatHello = new NetDataWriter();
         new ChatHello("", LongName, new string('u', ChatLimits.MaxUserIdBytes), LongName).Write(chatHello);

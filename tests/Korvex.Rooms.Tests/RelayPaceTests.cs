@@ -10,11 +10,11 @@ public sealed class RelayPaceTests
 
     [Theory]
     // Busy share of each successive window; whether it holds after each.
-    [InlineData(new[] { 0.05 }, new[] { false })]                              // light: at once
+    [InlineData(new[] { 0.03 }, new[] { false })]                              // light: at once
     [InlineData(new[] { 0.5 }, new[] { true })]                                // busy: holds
-    [InlineData(new[] { 0.5, 0.2, 0.2 }, new[] { true, true, true })]          // cheaper once holding, yet still busy: keeps holding
-    [InlineData(new[] { 0.5, 0.05 }, new[] { true, false })]                   // the load went: at once again
-    [InlineData(new[] { 0.2, 0.2 }, new[] { false, false })]                   // between the two marks, sending at once stays
+    [InlineData(new[] { 0.5, 0.15, 0.15 }, new[] { true, true, true })]         // cheaper once holding, yet still busy: keeps holding
+    [InlineData(new[] { 0.5, 0.03 }, new[] { true, false })]                   // the load went: at once again
+    [InlineData(new[] { 0.15, 0.15 }, new[] { false, false })]                 // between the two marks, sending at once stays
     public void It_holds_past_the_upper_share_and_lets_go_under_the_lower(double[] shares, bool[] holding)
     {
         var pace = new RelayPace(adaptive: true, startTicks: 0);

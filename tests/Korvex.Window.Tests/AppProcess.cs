@@ -14,14 +14,17 @@ public static class AppProcess
         using var p = Start(profile, script, env, extra);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(true); Assert.Fail("the game did not quit within 3 minutes"); }
+        // A whole loop of play takes two minutes on a loaded machine; five leave room for a slower one.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); Assert.Fail("the game did not quit within 5 minutes"); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     /// <summary>Starts the game on a script without waiting for it (its output is redirected).</summary>
     public static Process Start(string profile, string script, IReadOnlyDictionary<string, string> env, params string[] extra)
     {
-        var scriptPath = Path.Combine(profile, "script.txt");
+        // A file of its own: a second game on the same profile must not rewrite the script of a first one
+        // that has not read it yet (a game reads its script only after opening its stores).
+        var scriptPath = Path.Combine(profile, $"script-{Guid.NewGuid():N}.txt");
         Directory.CreateDirectory(profile);
         File.WriteAllText(scriptPath, script);
         var app = Path.Combine(AppContext.BaseDirectory, "Korvex.App.dll");

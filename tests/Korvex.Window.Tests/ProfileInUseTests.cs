@@ -23,7 +23,6 @@ public class ProfileInUseTests
                 Thread.Sleep(100);
             }
 
-            // (The host has read its script: the same file may carry the next one's.)
             var (code, output) = AppProcess.Run(profile, $"""
                 expect visible SaveNoticePanel
                 expect text SaveNoticeText "{InUseEn}"

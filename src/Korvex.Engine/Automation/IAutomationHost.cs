@@ -7,6 +7,12 @@ public interface IAutomationHost
     IReadOnlyList<(string Name, Func<object?> Read)> StateFields { get; }
     /// <summary>Moves the player's active vehicle (or the walking character) to the target's pose.</summary>
     bool Teleport(GameObject target, out string reason);
+    /// <summary>Moves the player to a pose off any object ("teleport TARGET X Y Z").</summary>
+    bool Teleport(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, out string reason)
+    {
+        reason = "this game cannot place the player off an object";
+        return false;
+    }
     /// <summary>Speed of the player's active vehicle in km/h, or null when none.</summary>
     float? PlayerSpeedKmh { get; }
     /// <summary>Named readings a script can wait for ("expect NAME" for a flag, "expect NAME OP VALUE");

@@ -76,8 +76,11 @@ public sealed partial class ScriptRunner
         var find = WaitFor(c, () => (go = FindTarget(Arg(c, 0), c.Quoted[0])) != null, "target not found or not visible");
         while (find.MoveNext()) yield return null;
         if (go!.GetComponent<Dropdown>() is not { } list) throw Bad(c, "target is not a drop-down");
-        var index = list.Options.FindIndex(o => o.Trim() == Arg(c, 1));
-        if (index < 0) throw Bad(c, $"no option '{Arg(c, 1)}' (options: {string.Join(", ", list.Options)})");
+        // A list filled from the network (the room's players) may get the option a moment later.
+        var index = -1;
+        var option = WaitFor(c, () => (index = list.Options.FindIndex(o => o.Trim() == Arg(c, 1))) >= 0,
+            () => $"no option '{Arg(c, 1)}' (options: {string.Join(", ", list.Options)})", FindTimeout, 0);
+        while (option.MoveNext()) yield return null;
         list.Value = index;
         yield return null;
     }
@@ -86,7 +89,9 @@ public sealed partial class ScriptRunner
     /// gets the find timeout, the network a minute of real time.</summary>
     enum Patience { Now, Interface, Network }
 
-    readonly record struct Check(Func<bool> Holds, Func<string> Why, Patience Patience);
+    /// <summary>An expectation: whether it holds, what was seen (for the failure, and for the pass
+    /// line when <paramref name="Measured"/>), how long it waits by default.</summary>
+    readonly record struct Check(Func<bool> Holds, Func<string> Why, Patience Patience, bool Measured = false);
 
     IEnumerator Expect(ScriptCommand c)
     {
@@ -104,7 +109,10 @@ public sealed partial class ScriptRunner
                 _ => (FindTimeout, NetworkTimeout),
             },
         };
-        return WaitFor(c, check.Holds, check.Why, game, real);
+        var wait = WaitFor(c, check.Holds, check.Why, game, real);
+        while (wait.MoveNext()) yield return null;
+        // A passing check says so, with what it read: a run's log then shows each step that held.
+        _out.WriteLine($"ok line {c.Line}: {c.Source}" + (check.Measured ? $": {check.Why()}" : ""));
     }
 
     bool Online => _host is IScriptOnline { IsOnline: true };
@@ -128,7 +136,7 @@ public sealed partial class ScriptRunner
         {
             if (read() is not { } v) { seen = missing; return false; }
             return Compare(v, Arg(c, 1), Arg(c, 2), out seen);
-        }, () => seen, Patience.Now);
+        }, () => seen, Patience.Now, Measured: true);
         switch (what)
         {
             case "scene":
@@ -144,7 +152,7 @@ public sealed partial class ScriptRunner
                     var go = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false);
                     text = go == null ? null : TextOf(go);
                     return text == Arg(c, 2);
-                }, () => text == null ? "target not found" : $"text is '{text}'", Patience.Interface);
+                }, () => text == null ? "target not found" : $"text is '{text}'", Patience.Interface, Measured: true);
             case "text-contains":
                 string? all = null;
                 return new(() =>
@@ -152,13 +160,13 @@ public sealed partial class ScriptRunner
                     var go = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false);
                     all = go == null ? null : VisibleTexts(go);
                     return all?.Contains(Arg(c, 2), StringComparison.Ordinal) == true;
-                }, () => all == null ? "target not found" : $"texts are '{all}'", Patience.Interface);
+                }, () => all == null ? "target not found" : $"texts are '{all}'", Patience.Interface, Measured: true);
             case "state":
                 var name = Arg(c, 1);
                 if (_host == null) throw Bad(c, "no game state");
                 var field = _host.StateFields.FirstOrDefault(f => f.Name == name);
                 if (field.Read == null) throw Bad(c, $"no state field '{name}'");
-                return new(() => Compare(field.Read(), Arg(c, 2), Arg(c, 3), out seen), () => seen, Patience.Now);
+                return new(() => Compare(field.Read(), Arg(c, 2), Arg(c, 3), out seen), () => seen, Patience.Now, Measured: true);
             case "speed":
                 return Measure(() => _host?.PlayerSpeedKmh, "no player vehicle");
             case "rpm":
@@ -177,18 +185,18 @@ public sealed partial class ScriptRunner
                     if (FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false) is not { } t) { seen = "target not found"; return false; }
                     if (Controlled is not { } p) { seen = "the player controls nothing"; return false; }
                     return Compare(Vector3.Distance(p, t.Transform.Position), "<=", Arg(c, 2), out seen);
-                }, () => seen, Patience.Now);
+                }, () => seen, Patience.Now, Measured: true);
             case "remote-car-near":
                 if (_host == null) throw Bad(c, "no game");
                 var place = FindTarget(Arg(c, 1), c.Quoted[1], requireVisible: false) ?? throw Bad(c, "target not found");
                 var metres = Number(c, 2);
                 float? nearest = null;
                 return new(() => (nearest = _host.NearestRemoteCar(place.Transform.Position)) <= metres,
-                    () => nearest is { } d ? $"nearest is {d:F1} m away" : "no other player's car", Patience.Network);
+                    () => nearest is { } d ? $"nearest is {d:F1} m away" : "no other player's car", Patience.Network, Measured: true);
             default:
                 if (_host?.Readings.TryGetValue(what, out var read) != true) throw Bad(c, $"unknown expectation '{what}'");
                 return new(() => c.Args.Count < 3 ? read!() != 0 : Compare(read!(), Arg(c, 1), Arg(c, 2), out seen),
-                    () => c.Args.Count < 3 ? "not true" : seen, Patience.Network);
+                    () => c.Args.Count < 3 ? "not true" : seen, Patience.Network, Measured: c.Args.Count >= 3);
         }
     }
 

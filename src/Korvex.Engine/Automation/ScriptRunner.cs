@@ -193,7 +193,15 @@ public sealed partial class ScriptRunner
         var find = WaitFor(c, () => (target = FindTarget(Arg(c, 0), c.Quoted[0], requireVisible: false)) != null, "target not found");
         while (find.MoveNext()) yield return null;
         if (_host == null) throw Bad(c, "no game to teleport in");
-        if (!_host.Teleport(target!, out var reason)) throw Bad(c, reason);
+        if (c.Args.Count < 4) { if (!_host.Teleport(target!, out var why)) throw Bad(c, why); yield break; }
+        // "teleport TARGET X Y Z": that many metres off the target in its own frame, turned to face it
+        // (beside a parked car and looking at it, as a player walks up to get in).
+        var t = target!.Transform;
+        var position = t.Position + Vector3.Transform(new Vector3(Number(c, 1), Number(c, 2), Number(c, 3)), t.Rotation);
+        var towards = t.Position - position;
+        var rotation = towards.X * towards.X + towards.Z * towards.Z > 1e-6f
+            ? MathX.LookRotation(Vector3.Normalize(towards with { Y = 0 }), Vector3.UnitY) : t.Rotation;
+        if (!_host.Teleport(position, rotation, out var reason)) throw Bad(c, reason);
     }
 
     IEnumerator TeleportToPlayer(ScriptCommand c)

@@ -30,4 +30,6 @@ public sealed class GameConfig
     public string? AutoRoom { get; set; }
     /// <summary>Model name of the car single play starts with (--car), or null.</summary>
     public string? ForcedCar { get; set; }
+    /// <summary>The cars this game knows; the game's own unless a test brings its own.</summary>
+    public CarCatalogue Cars { get; set; } = CarCatalogue.Game;
 }

@@ -44,6 +44,8 @@ public sealed class GameServices
     public GameState State { get; }
     /// <summary>Addresses and switches from the start-up options.</summary>
     public GameConfig Config { get; }
+    /// <summary>Every car fact: names, keys, prices, paint, places, tuning and looks.</summary>
+    public CarCatalogue Cars => Config.Cars;
     /// <summary>The only writer of money.</summary>
     public Wallet Wallet { get; }
     /// <summary>Named events to the maker.</summary>

@@ -9,9 +9,9 @@ public static class NetCarTemplates
 {
     public const string Prefix = "NetVehicles/";
 
-    public static void RegisterAll(NetworkTemplates templates)
+    public static void RegisterAll(NetworkTemplates templates, CarCatalogue cars)
     {
-        foreach (var car in CarCatalogue.All)
+        foreach (var car in cars.All)
         {
             var model = car.Model;
             templates.Register(Prefix + model, (pos, rot) => Build(model, pos, rot));

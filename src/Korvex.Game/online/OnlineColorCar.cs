@@ -30,8 +30,13 @@ public sealed class OnlineColorCar : Behaviour
 
     void OwnCar(NetworkView view)
     {
-        Log.Info(PaintColours.WriteFirstStart(0) ? "Это первый запуск, поэтому ставим переменые" : "Это не первый запуск, поэтому не ставим переменые");
-        Log.Info(PaintColours.WriteFirstStart(1) ? "Это первый запуск 2, поэтому ставим переменые 2" : "Это не первый запуск2, поэтому не ставим переменые2");
+        var services = this.Services();
+        foreach (var group in services.Cars.PaintGroups)
+        {
+            var wrote = PaintColours.WriteFirstStart(services.Engine.Prefs, services.Cars, group);
+            var n = group == 1 ? "" : " " + group;
+            Log.Info(wrote ? $"Это первый запуск{n}, поэтому ставим переменые{n}" : $"Это не первый запуск{n.Trim()}, поэтому не ставим переменые{n.Trim()}");
+        }
         if (!Paint(Prefs.GetString(CarName + " color"), view)) return;
         view.Session?.Client.LocalPlayer?.SetCustomProperties(new Dictionary<string, object?> { [Property] = Prefs.GetString(CarName + " color") });
     }
@@ -84,9 +89,9 @@ public sealed class OnlineColorCar : Behaviour
         {
             CarName = model, Black = Paints["Black"], Grey = Paints["Gray"], White = Paints["White"], Green = Paints["Green"], Gold = Paints["Gold"],
         };
-        if (CarShapes.Find(model) is { } shape)
+        if (GameServices.Of(car).Cars.ByModel(model) is { } record)
         {
-            var body = CarMaterials.BodyPaint(shape);
+            var body = CarMaterials.BodyPaint(record);
             var found = car.GetComponentsInChildren<MeshRenderer>(true)
                 .Select(r => (r, Slots: r.Materials.Select((m, i) => (m, i)).Where(x => x.m == body).Select(x => x.i).ToList()))
                 .Where(x => x.Slots.Count > 0).Take(10).ToList();

@@ -27,21 +27,14 @@ public sealed class VehicleSelector : Behaviour
     /// <summary>The spawn menu's close, shown once there is a car to go back to.</summary>
     public GameObject? SpawnMenuClose;
 
-    /// <summary>Money cars that single play must have bought before they can be driven online.</summary>
-    static readonly (int Index, string Key, string Grey)[] Bought =
-    [
-        (2, "LADA Priora", "<color=Grey>Lada Priora</color>"),
-        (4, "bmwm3", "<color=Grey>BMW M3 GTS</color>"),
-        (6, "Toyota", "<color=Grey>Toyota Camry</color>"),
-        (7, "Nissan", "<color=Grey>Nissan GT-R</color>"),
-    ];
-
     GameState G => this.Services().State;
+    CarCatalogue Cars => this.Services().Cars;
+    bool Owned(CatalogueCar car) => CarCatalogue.Owned(this.Services().Engine.Prefs, car);
 
     /// <summary>The template of a catalogue index; anything past the list is the last car.</summary>
-    public static string TemplateOf(int index)
+    public static string TemplateOf(CarCatalogue catalogue, int index)
     {
-        var cars = CarCatalogue.All;
+        var cars = catalogue.All;
         var car = index >= 0 && index < cars.Count ? cars[index] : cars[^1];
         return NetCarTemplates.Prefix + car.Model;
     }
@@ -58,9 +51,9 @@ public sealed class VehicleSelector : Behaviour
         if (CarSelect != null)
         {
             CarSelect.Options.Clear();
-            foreach (var car in CarCatalogue.All) CarSelect.Options.Add(car.DisplayName);
-            foreach (var (index, key, grey) in Bought)
-                if (Prefs.GetInt(key) != 1) CarSelect.Options[index] = grey;
+            // Money cars that single play has not bought show greyed out.
+            foreach (var car in Cars.All)
+                CarSelect.Options.Add(car.Kind == CarKind.Bought && !Owned(car) ? "<color=Grey>" + car.DisplayName + "</color>" : car.DisplayName);
             CarSelect.OnValueChanged += SelectVehicle;
         }
         RespawnButtn?.SetActive(false);
@@ -71,10 +64,8 @@ public sealed class VehicleSelector : Behaviour
     /// <summary>Bound to the drop-down: a money car counts only when single play has bought it.</summary>
     public void SelectVehicle(int index)
     {
-        foreach (var (i, key, _) in Bought)
+        if (index >= 0 && index < Cars.All.Count && Cars.All[index] is { Kind: CarKind.Bought } car && !Owned(car))
         {
-            if (i != index) continue;
-            if (Prefs.GetInt(key) == 1) { selectedCarIndex = index; return; }
             if (CarSelect != null) CarSelect.Value = 0;
             info?.ShowInfo(G.Language == "RU" ? "Машина не куплена в одиночной игре" : "Car not purchased in single player");
             return;
@@ -108,9 +99,9 @@ public sealed class VehicleSelector : Behaviour
         if (session == null) { Log.Error("VehicleSelector: no network session"); return; }
         textsInfo?.SetActive(false);
         DestroyOwnCar();
-        var go = session.Instantiate(TemplateOf(index), pos, rot);
+        var go = session.Instantiate(TemplateOf(Cars, index), pos, rot);
         var car = go?.GetComponent<CarController>();
-        if (car == null) { Log.Error("машина не создана: " + TemplateOf(index)); return; }
+        if (car == null) { Log.Error("машина не создана: " + TemplateOf(Cars, index)); return; }
         Take(car, index);
     }
 

@@ -32,8 +32,8 @@ public static class CityGarages
             displays = CityNames.ShowroomCars.Where(c => At(CityNames.CarDisplay(c.Model)) != null)
                 .Select(c => (c.Model, At(CityNames.CarDisplay(c.Model))!)).ToList(),
         });
-        foreach (var (id, model, always) in CityNames.ShowroomCars)
-            if (city.Markers.TryGetValue(CityNames.CarBuyer(id), out var zone)) Showroom(canvas, zone, id, model, always, manager);
+        foreach (var car in GameServices.Of(canvas).Cars.All)
+            if (city.Markers.TryGetValue(CityNames.CarBuyer(car.Id), out var zone)) Showroom(canvas, zone, car, manager);
 
         for (int n = 1; city.Markers.TryGetValue(CityNames.BalanceZone(n), out var z); n++)
             z.AddComponent(new seebalance { balance = hud.Money.anim?.GameObject });
@@ -52,10 +52,11 @@ public static class CityGarages
         place = zone.AddComponent(new GarageIn { idgarage = id, price = Prices.Garage(n), animator = panel, GarageOpen = door, GarageCheckpoint = zone });
     }
 
-    static void Showroom(GameObject canvas, GameObject zone, string id, string model, bool always, GameObject manager)
+    /// <summary>A showroom point for <paramref name="car"/> on <paramref name="zone"/>: its panels and its seller.</summary>
+    internal static CarBuyer Showroom(GameObject canvas, GameObject zone, CatalogueCar car, GameObject manager)
     {
-        var title = CarCatalogue.ByModel(model) is { } car ? car.Name(GameServices.Of(canvas).State) : model;
-        var price = Prices.Car(id);
+        var title = car.Name(GameServices.Of(canvas).State);
+        var (id, price, always) = (car.Id, car.Price, car.Kind == CarKind.AlwaysOwned);
         var owned = PurchasePanels.Notice(canvas, "OwnedPanel " + id, title, GameServices.Of(canvas).State.Pick("Эта машина уже ваша", "This car is already yours"), Theme.Accent);
         CarBuyer? buyer = null;
         Animator? buy = null, needGarage = null;
@@ -66,7 +67,7 @@ public static class CityGarages
             needGarage = PurchasePanels.Notice(canvas, "NeedGaragePanel " + id, title,
                 GameServices.Of(canvas).State.Pick("Сначала купите свободное место в гараже", "Buy a free garage place first"), Theme.Warning, price);
         }
-        buyer = zone.AddComponent(new CarBuyer
+        return buyer = zone.AddComponent(new CarBuyer
         {
             idcar = id, price = price, alwaysOwned = always, Uibuy = buy, Uibuying = owned, UineedGarage = needGarage, GameManager = manager,
         });

@@ -40,6 +40,8 @@ public static class CityOnlineScene
         var info = vehicleHud.AddComponent(new InfoLabel());
 
         var session = OnlineSession.For(services.Engine);
+        // The room's clock sets the hour, so every player of the room sees the same sky.
+        if (city.TimeOfDay is { } tod) tod.roomMs = () => session.Client is { InRoom: true } c ? c.ServerTimestamp : null;
         manager.AddComponent(new Vehicles.Traffic.RoomTraffic { session = session, routes = city.TrafficRoutes, spawns = city.TrafficSpawns });
         var ui = OnlineUi.Build(services.State);
         var chat = ui.ChatHost.AddComponent(new Chat
@@ -63,7 +65,7 @@ public static class CityOnlineScene
         manager.AddComponent(new OnlineMenuView { dashboard = dashboard, spawnMenu = ui.SpawnMenu });
         var cfg = services.Config;
         if (cfg.AutoRoom is { Length: > 0 } room) services.State.PrivateRoomName = room;
-        if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && CarCatalogue.ByModel(model) is { } forced)
+        if (cfg.AutoNick is { Length: > 0 } nick && cfg.ForcedCar is { } model && services.Cars.ByModel(model) is { InCatalogue: true } forced)
             selector.selectedCarIndex = forced.Index;
         var radioControls = OnlineRadio(scene, manager, hud.Canvas, session, services.State);
         // The workshop of single play: the paint it sets is what the own car shows the room on its next spawn.

@@ -30,8 +30,11 @@ public static class CityScene
         AdsHud.Build(manager, hud.Canvas);
         TaxiScene.Build(city, CityLayoutFile.Load(CityLayoutFile.DefaultPath), manager, hud);
         // A city car on the small keyboard controller, in front of the garages: walk up to it and get in.
-        var simple = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
-        CityOnFoot.Enterable(simple.GameObject);
+        if (GameServices.Of(scene).Cars.KeyboardCar is { } keyboard)
+        {
+            var simple = SimpleCarTemplate.Spawn(keyboard.Model, new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
+            CityOnFoot.Enterable(simple.GameObject);
+        }
         // The vehicle package's own interface: dashboard, on-screen controls, its info line.
         var vehicleHud = new GameObject("VehicleHud");
         var dashboard = vehicleHud.AddComponent(new Dashboard());

@@ -27,7 +27,7 @@ public static partial class CityWorkshop
             tuneobject = zone, Radar = manager.Scene?.Find("Radar"),
         });
         foreach (var p in PaintColours.All) Swatch(shop, p.View);
-        foreach (var shape in CarShapes.All) ListOf(shop, shape.Model)?.Add(CarMaterials.BodyPaint(shape));
+        foreach (var car in GameServices.Of(manager).Cars.All) shop.bodymaterials[car.Model] = [CarMaterials.BodyPaint(car)];
 
         // Entry panel at the door.
         // Above the pedals and the handbrake of the on-screen controls.
@@ -61,11 +61,4 @@ public static partial class CityWorkshop
             default: shop.gold = m; break;
         }
     }
-
-    static List<Material>? ListOf(tunemeneger s, string model) => model switch
-    {
-        "2107" => s.vazmaterials, "LADA Priora" => s.LADAPrioramaterials, "M3-GTS" => s.m3GTSmaterials, "Car Black" => s.CarBlackmaterials,
-        "Chevrolet Camaro" => s.ChevroletCamaromaterials, "Mercedes_AMG_G63" => s.Mercedes_AMG_G63materials, "Toyota Camry" => s.Camrymaterials,
-        "Nissan GT-R" => s.Gtrmaterials, "Lamborghini Centenario" => s.Lambamaterials, _ => null,
-    };
 }

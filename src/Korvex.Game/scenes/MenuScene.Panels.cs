@@ -26,8 +26,10 @@ public static partial class MenuScene
         menu.panelCar = p.GameObject;
         Back(p.GameObject, "panelCarBack", menu.CarChoiceBack);
         Reg(menu, Ui.Text(p.GameObject, "SelectcarText", "", Anchor.Top, new Vector2(0, 20), new Vector2(560, 44), Theme.Heading, bold: true));
-        CarCard(p.GameObject, menu, CarCatalogue.ByKey("2107")!, false, new Vector2(-180, 40));
-        CarCard(p.GameObject, menu, CarCatalogue.ByKey("Car Black")!, false, new Vector2(180, 40));
+        // Side by side in their menu order, the row centred on the panel.
+        var starting = GameServices.Of(p.GameObject).Cars.Starting.ToList();
+        for (int i = 0; i < starting.Count; i++)
+            CarCard(p.GameObject, menu, starting[i], false, new Vector2((i - (starting.Count - 1) / 2f) * 360, 40));
     }
 
     /// <summary>A starting car's card, drawn in the paint the player will find on the car.</summary>

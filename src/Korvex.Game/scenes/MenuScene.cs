@@ -40,7 +40,7 @@ public static partial class MenuScene
         BuildCrashOffer(prompts, menu);
         foreach (var c in new[] { root, prompts }) c.GetComponent<Canvas>()!.PadNavigable = true;
         // The pad's focus starts on what the page is for, not on the corner buttons read first.
-        PadStarts(root, "PlayOpen", "startSolo", CarCatalogue.ByKey("2107")!.OwnershipKey!);
+        PadStarts(root, "PlayOpen", "startSolo", GameServices.Of(root).Cars.FirstStarting.OwnershipKey!);
         PadStarts(prompts, "Sucsess", "acceptGDRP", "kickexit", "clickGo", "CrashOpen");
 
         menuObj.AddComponent(set);

@@ -41,8 +41,9 @@ public static class TestTrackScene
         Ui.Text(panel.GameObject, "TrackKeys", state.Pick("1 — старт · 2 — торможение · 3 — круг · N — другая машина",
             "1 — start · 2 — braking zone · 3 — skid pad · N — next car"), Anchor.Top, new Vector2(0, 40), new Vector2(740, 28), Theme.Small);
 
-        var model = GameServices.Of(scene).Config.ForcedCar is { } forced && CarTemplates.Exists(forced) ? forced
-            : Prefs.GetString(Keys.CarStandart) is { Length: > 0 } standard && CarTemplates.Exists(standard) ? standard : "2107";
+        var cars = GameServices.Of(scene).Cars;
+        var model = GameServices.Of(scene).Config.ForcedCar is { } forced && cars.ByModel(forced) != null ? forced
+            : cars.ByKey(Prefs.GetString(Keys.CarStandart))?.Model ?? cars.FirstStarting.Model;
         var car = CarTemplates.Spawn(model, TestTrack.Start + new Vector3(0, 0.1f, 0), Quaternion.Identity);
         CarTemplates.TakeControl(car);
         chase.SetTarget(car.GameObject);

@@ -1,49 +1,60 @@
 namespace Korvex.Game;
 
-/// <summary>How a player comes to own a catalogue car.</summary>
-public enum CarKind { Starting, Bought, AlwaysOwned }
-
-/// <summary>One catalogue car. <see cref="OwnershipKey"/> is null for the always-owned cars.
-/// <see cref="LotMarker"/> is the showroom-lot place a freshly bought copy waits at;
-/// <see cref="HomeMarker"/> the place an always-owned car stands at from the start.</summary>
-public sealed record CatalogueCar(
-    int Index, string Model, string? OwnershipKey, string DisplayName, string DisplayNameRu, CarKind Kind,
-    string DefaultPaint, int Price, string? LotMarker, string? HomeMarker)
+/// <summary>The cars of the game, each one record (<see cref="CatalogueCar"/>), checked when built:
+/// the spawners, the showroom, the workshop, online play, traffic and the test track all read it.
+/// The game's own cars are <see cref="Game"/>; a test may build another catalogue and give it to an
+/// engine through its <see cref="GameConfig"/>.</summary>
+public sealed partial class CarCatalogue
 {
-    /// <summary>The name a showroom point uses: the ownership key, or the model for an always-owned car.</summary>
-    public string Id => OwnershipKey ?? Model;
-    /// <summary>The name in the player's language.</summary>
-    public string Name(GameState state) => state.Pick(DisplayNameRu, DisplayName);
-}
+    readonly Dictionary<string, CatalogueCar> _byModel;
 
-/// <summary>The nine drivable player cars in online-selection order, each listed once: the spawners,
-/// the showroom, the prices and the names look cars up here. Model names are the names of the cars'
-/// objects and templates and the prefix of their paint keys.</summary>
-public static class CarCatalogue
-{
-    // A 50.000 start buys place 2 and a Priora; taxi fares (20.000) and paint (30.000–90.000) pace the rest.
-    public static readonly IReadOnlyList<CatalogueCar> All =
-    [
-        new(0, "Car Black", "Car Black", "Black saloon", "Чёрный седан", CarKind.Starting, "Black", 25000, "vaz2107Checkpoint", null),
-        new(1, "2107", "2107", "VAZ-2107", "ВАЗ-2107", CarKind.Starting, "Black", 25000, "vaz2107Checkpoint", null),
-        new(2, "LADA Priora", "LADA Priora", "Lada Priora", "Lada Priora", CarKind.Bought, "Black", 40000, "prioraCheckpoint", null),
-        new(3, "Chevrolet Camaro", null, "Chevrolet Camaro", "Chevrolet Camaro", CarKind.AlwaysOwned, "Black", 0, null, "chevroleteCheckpointHome"),
-        new(4, "M3-GTS", "bmwm3", "BMW M3 GTS", "BMW M3 GTS", CarKind.Bought, "Gold", 250000, "bmwm3Checkpoint", null),
-        new(5, "Mercedes_AMG_G63", null, "Mercedes AMG G63", "Mercedes AMG G63", CarKind.AlwaysOwned, "Black", 0, null, "gelikchevroleteCheckpointHome"),
-        new(6, "Toyota Camry", "Toyota", "Toyota Camry", "Toyota Camry", CarKind.Bought, "Black", 120000, "toyotaCheckpoint", null),
-        new(7, "Nissan GT-R", "Nissan", "Nissan GT-R", "Nissan GT-R", CarKind.Bought, "Black", 400000, "gtrCheckpoint", null),
-        new(8, "Lamborghini Centenario", null, "Lamborghini Centenario", "Lamborghini Centenario", CarKind.AlwaysOwned, "Gray", 0, null, "lambaCheckpointHome"),
-    ];
+    /// <summary>Checks <paramref name="cars"/> (catalogue cars in online-selection order, city-only cars
+    /// anywhere); throws <see cref="CarCatalogueException"/> naming every problem.</summary>
+    public CarCatalogue(IEnumerable<CatalogueCar> cars)
+    {
+        var listed = cars.ToList();
+        var problems = CarCatalogueValidator.Validate(listed);
+        if (problems.Count > 0)
+            throw new CarCatalogueException($"car catalogue: {problems.Count} problem(s):\n  " + string.Join("\n  ", problems));
+        var index = 0;
+        Every = listed.Select(c => c.Named(c.InCatalogue ? index++ : -1)).ToList();
+        All = Every.Where(c => c.InCatalogue).ToList();
+        Traffic = Every.Where(c => c.TrafficRank > 0).OrderBy(c => c.TrafficRank).Select(c => c.Model).ToArray();
+        _byModel = Every.ToDictionary(c => c.Model);
+    }
 
-    public static CatalogueCar? ByModel(string model) => All.FirstOrDefault(c => c.Model == model);
-    public static CatalogueCar? ByKey(string ownershipKey) => All.FirstOrDefault(c => c.OwnershipKey == ownershipKey);
+    /// <summary>The catalogue cars in online-selection order (<see cref="CatalogueCar.Index"/>).</summary>
+    public IReadOnlyList<CatalogueCar> All { get; }
+    /// <summary>Every drivable car: the catalogue's, then the city-only ones.</summary>
+    public IReadOnlyList<CatalogueCar> Every { get; }
+    /// <summary>The everyday models the street traffic takes turns with.</summary>
+    public IReadOnlyList<string> Traffic { get; }
+
+    /// <summary>Any drivable car by model name, city-only ones included.</summary>
+    public CatalogueCar? ByModel(string model) => _byModel.GetValueOrDefault(model);
+    public CatalogueCar? ByKey(string ownershipKey) => All.FirstOrDefault(c => c.OwnershipKey == ownershipKey);
     /// <summary>By ownership key, or by model for an always-owned car.</summary>
-    public static CatalogueCar? ById(string id) => All.FirstOrDefault(c => c.Id == id);
+    public CatalogueCar? ById(string id) => All.FirstOrDefault(c => c.Id == id);
+    /// <summary>The model, or an error of the caller's data.</summary>
+    public CatalogueCar Get(string model) => ByModel(model) ?? throw new KeyNotFoundException("no car model " + model);
+
+    /// <summary>The first-start paint groups, in the order they are written.</summary>
+    public IEnumerable<int> PaintGroups => All.Select(c => c.PaintGroup).Distinct().Order();
 
     /// <summary>The cars that can stand in a garage place: every one with an ownership key.</summary>
-    public static IEnumerable<CatalogueCar> Garageable => All.Where(c => c.OwnershipKey != null);
+    public IEnumerable<CatalogueCar> Garageable => All.Where(c => c.OwnershipKey != null);
+    /// <summary>The cars the menu offers as the first car, in the order it shows them.</summary>
+    public IEnumerable<CatalogueCar> Starting => All.Where(c => c.Kind == CarKind.Starting).OrderBy(c => c.MenuSlot);
+    /// <summary>The car the game falls back on where none is chosen: the first starting car.</summary>
+    public CatalogueCar FirstStarting => Starting.First();
 
-    /// <summary>Owned in single play: always-owned, or its ownership key is 1.</summary>
-    public static bool Owned(CatalogueCar car) =>
-        car.OwnershipKey == null || Korvex.Engine.Prefs.GetInt(car.OwnershipKey) == 1;
+    /// <summary>The car by the garages on the small keyboard controller, when the catalogue has one.</summary>
+    public CatalogueCar? KeyboardCar => Every.FirstOrDefault(c => c.KeyboardCar);
+
+    /// <summary>Owned in single play: always-owned, or its ownership key holds 1.</summary>
+    public static bool Owned(Korvex.Engine.PlainPrefs prefs, CatalogueCar car) =>
+        car.Kind == CarKind.AlwaysOwned || car.OwnershipKey != null && Purchase.Owned(prefs, car.OwnershipKey);
 }
+
+/// <summary>A car catalogue that breaks the game's rules.</summary>
+public sealed class CarCatalogueException(string message) : Exception(message);

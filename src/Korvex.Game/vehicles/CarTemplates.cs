@@ -9,8 +9,6 @@ namespace Korvex.Game;
 /// glue between them. Every copy of a model is made the same way, as from one template.</summary>
 public static class CarTemplates
 {
-    public static bool Exists(string model) => CarSpecs.TryGet(model, out _);
-
     /// <summary>A car parked at a pose: held by its handbrake until someone drives it.</summary>
     public static CarController Spawn(string model, Vector3 position, Quaternion rotation, Material? paint = null)
     {
@@ -18,7 +16,7 @@ public static class CarTemplates
         root.Transform.SetPositionAndRotation(position, rotation);
         // The drawn parts go on the root itself: the controller turns the wheels and lights the lamps it finds there.
         CarModels.Build(model, root, paint);
-        var car = CarFactory.Build(model, root);
+        var car = CarFactory.Build(GameServices.Of(root).Cars.Get(model).Spec, root);
         root.AddComponent(new DriftCollision());
         root.AddComponent(new Korvex.Packages.VehiclePhysics.Effects.CarEffects());
         Park(car);

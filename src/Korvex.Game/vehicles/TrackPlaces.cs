@@ -33,7 +33,7 @@ public sealed class TrackPlaces : Behaviour
 
     void Next(CarController car)
     {
-        var models = CarSpecs.Every.Select(s => s.ModelName).ToList();
+        var models = this.Services().Cars.Every.Select(c => c.Model).ToList();
         var model = models[(models.IndexOf(car.Spec.ModelName) + 1) % models.Count];
         var t = car.Transform;
         var next = CarTemplates.Spawn(model, t.Position + t.Up * 0.1f, t.Rotation);

@@ -25,39 +25,27 @@ public static class PaintColours
     };
     public static Paint? ByView(string name) => All.FirstOrDefault(p => p.View == name);
 
-    /// <summary>The models in the order the stored paint is shown on them.</summary>
-    public static readonly string[] ShowOrder =
-        ["2107", "Car Black", "LADA Priora", "M3-GTS", "Chevrolet Camaro", "Mercedes_AMG_G63", "Toyota Camry", "Nissan GT-R", "Lamborghini Centenario"];
-
-    /// <summary>The models in the order a car's name is matched on entry (a copy's suffix is dropped).</summary>
-    public static readonly string[] NameOrder =
-        ["2107", "Car Black", "LADA Priora", "M3-GTS", "Mercedes_AMG_G63", "Chevrolet Camaro", "Toyota Camry", "Nissan GT-R", "Lamborghini Centenario"];
-
-    /// <summary>The models whose first-start paint (current and bought) each marker writes: the
-    /// catalogue's paint of the model.</summary>
-    public static readonly (string Marker, string[] Cars)[] FirstStart =
-    [
-        ("FirstTune1", ["2107", "Car Black", "LADA Priora", "M3-GTS", "Chevrolet Camaro", "Mercedes_AMG_G63"]),
-        ("FirstTune2", ["Toyota Camry", "Nissan GT-R", "Lamborghini Centenario"]),
-    ];
-
     /// <summary>The paint a player gets with a model: the stored choice, else the catalogue's paint.</summary>
     public static string Current(Korvex.Engine.PlainPrefs prefs, CatalogueCar car) =>
         prefs.HasKey(car.Model + " color") ? prefs.GetString(car.Model + " color") : car.DefaultPaint;
 
-    /// <summary>Writes a group of first-start paint keys when its marker is absent; true when it wrote.</summary>
-    public static bool WriteFirstStart(int group)
+    /// <summary>The marker of a first-start paint group: "FirstTune1", "FirstTune2"…</summary>
+    public static string FirstStartMarker(int group) => "FirstTune" + group;
+
+    /// <summary>Writes the first-start paint keys of group <paramref name="group"/> (every car in it gets its
+    /// default paint, current and bought) when the group's marker is absent; true when it wrote. A car added
+    /// after players have played goes in a group of its own, so their profiles get its paint too.</summary>
+    public static bool WriteFirstStart(Korvex.Engine.PlainPrefs prefs, CarCatalogue cars, int group)
     {
-        var (marker, cars) = FirstStart[group];
-        if (Korvex.Engine.Prefs.HasKey(marker)) return false;
-        foreach (var car in cars)
+        var marker = FirstStartMarker(group);
+        if (prefs.HasKey(marker)) return false;
+        foreach (var car in cars.All.Where(c => c.PaintGroup == group))
         {
-            var colour = CarCatalogue.ByModel(car)!.DefaultPaint;
-            Korvex.Engine.Prefs.SetString(car + " color", colour);
-            Korvex.Engine.Prefs.SetInt(car + " " + colour, 1);
+            prefs.SetString(car.Model + " color", car.DefaultPaint);
+            prefs.SetInt(car.Model + " " + car.DefaultPaint, 1);
         }
-        Korvex.Engine.Prefs.SetInt(marker, 1);
-        Korvex.Engine.Prefs.Save();
+        prefs.SetInt(marker, 1);
+        prefs.Save();
         return true;
     }
 }

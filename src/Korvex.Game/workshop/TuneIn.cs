@@ -51,7 +51,7 @@ public sealed class TuneIn : Behaviour
     public void namechecker()
     {
         if (tempcar == null) return;
-        foreach (var model in PaintColours.NameOrder)
+        foreach (var model in this.Services().Cars.All.Select(c => c.Model))
             if (tempcar.Name.Contains(model, StringComparison.Ordinal)) tempcar.Name = model;
     }
 
@@ -60,7 +60,7 @@ public sealed class TuneIn : Behaviour
     {
         namechecker();
         if (State.ControlledTag == "Player" || tempcar == null) return;
-        if (tempcar.Name is "Niva" or "Vaz 2109")
+        if (this.Services().Cars.ByModel(tempcar.Name) is { Kind: CarKind.CityOnly })
         {
             (tips ?? helps.Of(GameObject.Scene))?.helpmeneger(State.Pick("Подсказка", "Hint"),
                 State.Pick("Эта машина еще не поддерживается мастерской", "This machine is not yet supported by the workshop"));

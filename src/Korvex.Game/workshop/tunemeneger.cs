@@ -26,8 +26,8 @@ public sealed partial class tunemeneger : Behaviour
     public Button? Set;
     public Label? Price;
     public Material? black, gray, white, green, gold;
-    public List<Material> vazmaterials = new(), LADAPrioramaterials = new(), m3GTSmaterials = new(), CarBlackmaterials = new(),
-        ChevroletCamaromaterials = new(), Mercedes_AMG_G63materials = new(), Camrymaterials = new(), Gtrmaterials = new(), Lambamaterials = new();
+    /// <summary>The body materials of each catalogue model, shared by every copy of it in the scene.</summary>
+    public Dictionary<string, List<Material>> bodymaterials = new();
     public GameObject? galkablack, galkagrey, galkawhite, galkagreen, galkagold;
 
     Action? _buyAction, _setAction;
@@ -43,22 +43,19 @@ public sealed partial class tunemeneger : Behaviour
 
     protected override void Start()
     {
-        PaintColours.WriteFirstStart(0);
-        checkerpaint();
-        PaintColours.WriteFirstStart(1);
-        checkerpaint();
+        var services = this.Services();
+        foreach (var group in services.Cars.PaintGroups)
+        {
+            PaintColours.WriteFirstStart(services.Engine.Prefs, services.Cars, group);
+            checkerpaint();
+        }
     }
 
-    /// <summary>The body material list of the first model whose name the car name contains.</summary>
+    /// <summary>The body material list of the first catalogue model whose name the car name contains.</summary>
     List<Material>? ListFor(string car)
     {
-        (string Model, List<Material> List)[] table =
-        [
-            ("2107", vazmaterials), ("LADA Priora", LADAPrioramaterials), ("M3-GTS", m3GTSmaterials), ("Car Black", CarBlackmaterials),
-            ("Chevrolet Camaro", ChevroletCamaromaterials), ("Mercedes_AMG_G63", Mercedes_AMG_G63materials), ("Toyota Camry", Camrymaterials),
-            ("Nissan GT-R", Gtrmaterials), ("Lamborghini Centenario", Lambamaterials),
-        ];
-        foreach (var (model, list) in table) if (car.Contains(model, StringComparison.Ordinal)) return list;
+        foreach (var c in this.Services().Cars.All)
+            if (car.Contains(c.Model, StringComparison.Ordinal)) return bodymaterials.GetValueOrDefault(c.Model);
         return null;
     }
 
@@ -70,7 +67,7 @@ public sealed partial class tunemeneger : Behaviour
     /// <summary>Shows the stored paint on every model (drops any preview).</summary>
     public void checkerpaint()
     {
-        foreach (var car in PaintColours.ShowOrder)
+        foreach (var car in this.Services().Cars.All.Select(c => c.Model))
             if (PaintColours.ByStored(Prefs.GetString(car + " color")) is { } p) changecolorview(car, p.View);
     }
 
@@ -86,15 +83,16 @@ public sealed partial class tunemeneger : Behaviour
         }
     }
 
-    /// <summary>Ticks the car's current colour (a car with none gets black, except the M3-GTS).</summary>
+    /// <summary>Ticks the car's current colour. A car with none gets its default paint, the value the
+    /// profile's paint key starts from (black, unless the catalogue gives the model another).</summary>
     public void getnowcolor()
     {
         var key = CarName + " color";
         if (!Prefs.HasKey(key))
         {
-            if (CarName == "M3-GTS") { Log.Error("У тачки не назначен цвет,  и это M3-GTS"); return; }
-            Log.Error("У тачки не назначен цвет,  назначаем черный");
-            Prefs.SetString(key, "Black");
+            var paint = this.Services().Cars.ByModel(CarName)?.DefaultPaint ?? "Black";
+            Log.Error("У тачки не назначен цвет,  назначаем " + (paint == "Black" ? "черный" : paint));
+            Prefs.SetString(key, paint);
             Prefs.Save();
         }
         var now = Prefs.GetString(key);

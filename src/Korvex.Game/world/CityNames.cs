@@ -18,15 +18,15 @@ public static class CityNames
 
     /// <summary>Showroom points, one per catalogue car: ownership key (or model name when always owned), model, always owned.</summary>
     public static readonly (string IdCar, string Model, bool AlwaysOwned)[] ShowroomCars =
-        CarCatalogue.All.OrderBy(c => c.Kind == CarKind.AlwaysOwned).Select(c => (c.Id, c.Model, c.Kind == CarKind.AlwaysOwned)).ToArray();
+        CarCatalogue.Game.All.OrderBy(c => c.Kind == CarKind.AlwaysOwned).Select(c => (c.Id, c.Model, c.Kind == CarKind.AlwaysOwned)).ToArray();
 
     /// <summary>Showroom lot places of the catalogue (the starting cars share one).</summary>
     public static readonly string[] ParkingPlaces =
-        CarCatalogue.All.Select(c => c.LotMarker).OfType<string>().Distinct().ToArray();
+        CarCatalogue.Game.All.Select(c => c.LotMarker).OfType<string>().Distinct().ToArray();
 
     /// <summary>Home places of the always-owned cars.</summary>
     public static readonly string[] HomePlaces =
-        CarCatalogue.All.Select(c => c.HomeMarker).OfType<string>().ToArray();
+        CarCatalogue.Game.All.Select(c => c.HomeMarker).OfType<string>().ToArray();
 
     public const string Workshop = "Workshop";
     public const string TuneIn = "TuneIn";

@@ -15,6 +15,7 @@ public static partial class CityWorld
     static Pedestrians BuildStreetLife(Scene scene, GameObject root, CityLayout c, CityMaterials m, StreetPlan plan)
     {
         var top = c.KerbHeight;
+        var catalogue = GameServices.Of(scene).Cars;
         var life = new GameObject("Street life", scene, root.Transform);
         var paints = StreetLife.ParkedPaints.Select(h => new Material("Parked " + h, Color.FromHex(h)) { Smoothness = 0.7f, Metallic = 0.3f }).ToArray();
         static (float, float) Key(Vector2 p) => (MathF.Floor(p.X / DistrictSize), MathF.Floor(p.Y / DistrictSize));
@@ -27,7 +28,7 @@ public static partial class CityWorld
             var cars = new MeshKit(); var props = new MeshKit();
             foreach (var car in plan.Cars.Where(x => Key(x.At) == key))
             {
-                var (mesh, mats, paintSlot) = CarModels.Parked(car.Model);
+                var (mesh, mats, paintSlot) = CarModels.Parked(catalogue.Get(car.Model));
                 var own = (Material[])mats.Clone();
                 if (paintSlot >= 0) own[paintSlot] = paints[car.Paint % paints.Length];
                 cars.Append(mesh, own, Matrix4x4.CreateRotationY(car.Yaw * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(car.At.X, top, car.At.Y));

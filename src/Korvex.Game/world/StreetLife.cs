@@ -103,11 +103,12 @@ public static class StreetLife
         return k;
     }
 
-    public static StreetPlan Plan(CityLayout c, int seed = DefaultSeed)
+    /// <summary>The street for <paramref name="c"/>; parked cars are the catalogue's <paramref name="models"/>.</summary>
+    public static StreetPlan Plan(CityLayout c, IReadOnlyList<string> models, int seed = DefaultSeed)
     {
         var rng = new Random(seed);
         var keepOut = KeepOut(c);
-        var models = CarCatalogue.All.Select(x => x.Model).ToArray();
+        if (models.Count == 0) throw new ArgumentException("no car models to park", nameof(models));
         var plan = new StreetPlan(new(), new(), new());
         var lanes = TrafficLanes(c);
         bool Free(Rect2 f, Block b) =>
@@ -132,7 +133,7 @@ public static class StreetLife
                 {
                     if (lamps.Any(l => MathF.Abs(l - s) < CarSlot / 2 + 0.6f) || rng.NextDouble() >= carShare) continue;
                     var at = side.From + side.Dir * s + side.Inward * CarInset;
-                    var car = new ParkedCar(models[rng.Next(models.Length)], Weighted(rng), at, yaw + (rng.Next(2) == 0 ? 0 : 180));
+                    var car = new ParkedCar(models[rng.Next(models.Count)], Weighted(rng), at, yaw + (rng.Next(2) == 0 ? 0 : 180));
                     // Traffic keeps to the kerb lane and cuts corners: it would scrape cars parked beside it.
                     if (Free(car.Footprint, b) && !lanes.Any(l => Vector2.DistanceSquared(l, at) < TrafficClear * TrafficClear)) plan.Cars.Add(car);
                 }

@@ -13,8 +13,6 @@ public static class CarFactory
     /// <summary>Names of the wheel-collider children the factory makes (apart from the drawn wheels).</summary>
     public static readonly string[] ColliderNames = ["ColliderFL", "ColliderFR", "ColliderRL", "ColliderRR"];
 
-    public static CarController Build(string model, GameObject root) => Build(CarSpecs.Get(model), root);
-
     public static CarController Build(CarSpec spec, GameObject root)
     {
         var g = 9.81f;

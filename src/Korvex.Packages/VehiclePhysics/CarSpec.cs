@@ -4,7 +4,8 @@ namespace Korvex.Packages.VehiclePhysics;
 /// Lengths in metres, mass in kg, torque in N·m, speeds in km/h, angles in degrees.</summary>
 public sealed record CarSpec
 {
-    public required string ModelName { get; init; }
+    /// <summary>The model the spec tunes; the game's car record fills it in.</summary>
+    public string ModelName { get; init; } = "";
     public float Mass { get; init; } = 1200;
     public float Length { get; init; } = 4.2f;
     public float Width { get; init; } = 1.7f;
@@ -51,6 +52,6 @@ public sealed record CarSpec
     public float DragArea { get; init; } = 0.7f;
     public bool UseTurbo { get; init; }
     public bool UseNos { get; init; } = true;
-    /// <summary>Factory paint as #RRGGBB.</summary>
-    public string Paint { get; init; } = "#B0B0B0";
+    /// <summary>Cylinders the engine note is made of; 0 leaves it to the torque.</summary>
+    public int Cylinders { get; init; }
 }

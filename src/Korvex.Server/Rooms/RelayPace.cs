@@ -8,12 +8,12 @@ namespace Korvex.Server.Rooms;
 /// server datagrams and the turns they cost, but each update then waits several milliseconds; a worker
 /// with time to spare sends what each turn brought at once instead. Busy past <see cref="StartShare"/>
 /// of a window it starts holding, and goes back under <see cref="StopShare"/>: sending at once costs
-/// more per update (about two and a half times, at 500 players), so the gap keeps it from switching to and fro. Touched only on its worker.
+/// more per update (two and a half to three times), so the gap keeps it from switching to and fro. Touched only on its worker.
 /// </summary>
 internal sealed class RelayPace(bool adaptive, long startTicks)
 {
     /// <summary>Shares of a window's time the worker spent working: past the first it holds, under the second it sends at once.</summary>
-    public const double StartShare = 0.30, StopShare = 0.10;
+    public const double StartShare = 0.20, StopShare = 0.07;
     /// <summary>How long each weighing looks back (<see cref="Stopwatch"/> ticks).</summary>
     public static readonly long Window = Stopwatch.Frequency / 4;
 

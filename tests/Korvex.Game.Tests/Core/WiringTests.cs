@@ -67,7 +67,7 @@ public class WiringTests
             if (g.Scene.Name == "City")
             {
                 var templates = new NetworkTemplates();
-                NetCarTemplates.RegisterAll(templates);
+                NetCarTemplates.RegisterAll(templates, g.Services.Cars);
                 // Apart, high above the city: built, not crashed into each other.
                 var x = 0f;
                 foreach (var name in templates.Names) templates.Build(name, new Vector3(x += 12, 300, 0), Quaternion.Identity);

@@ -15,8 +15,15 @@ sealed class GarageCity : IDisposable
         : this("ru", balance, profile, prefs) { }
 
     public GarageCity(string lang, int balance = Wallet.Start, string? profile = null, params (string Key, object Value)[] prefs)
+        : this(lang, null, balance, profile, prefs) { }
+
+    /// <summary>The same with the game knowing <paramref name="cars"/> rather than its own cars.</summary>
+    public GarageCity(CarCatalogue cars, int balance, string? profile = null, params (string Key, object Value)[] prefs)
+        : this("ru", cars, balance, profile, prefs) { }
+
+    GarageCity(string lang, CarCatalogue? cars, int balance, string? profile, (string Key, object Value)[] prefs)
     {
-        G = new GameHarness(lang, profile: profile);
+        G = new GameHarness(lang, profile: profile, cars: cars);
         Prefs.SetString("CarStandart", "2107");
         Prefs.SetInt("2107", 1);
         SafePrefs.SetInt("Balance", balance);

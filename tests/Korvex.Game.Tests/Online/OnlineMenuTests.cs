@@ -50,7 +50,7 @@ public class OnlineMenuTests
         Click(h, "ChangeCar");
         selector.CarSelect!.Value = 3;
         Click(h, "Spawn");
-        Assert.Equal(VehicleSelector.TemplateOf(3), selector.Current!.GetComponent<Korvex.Packages.Networking.NetworkView>()!.TemplateName);
+        Assert.Equal(VehicleSelector.TemplateOf(CarCatalogue.Game, 3), selector.Current!.GetComponent<Korvex.Packages.Networking.NetworkView>()!.TemplateName);
         Assert.True(first.IsDestroyed);
         Assert.InRange(System.Numerics.Vector3.Distance(at, selector.Current.Transform.Position), 0, 2);
     }

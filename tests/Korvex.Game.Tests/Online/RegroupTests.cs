@@ -10,13 +10,19 @@ public class RegroupTests
     [InlineData(true)]
     public void Players_of_a_room_lost_with_the_main_server_meet_again_in_one_room_in_their_own_cars(bool privateRoom)
     {
-        using var r = new RoomOfGames(second: false, privateRoom: privateRoom ? "friends" : null);
+        // The reserve started ten minutes before the main server: the two clocks differ by that much.
+        using var r = new RoomOfGames(second: false, privateRoom: privateRoom ? "friends" : null, reserveAheadMs: 600_000);
         var games = new[] { r.A, r.Add("Bravo"), r.Add("Charlie") };
         var nicks = new[] { "Alpha", "Bravo", "Charlie" };
         r.H.StepUntil(() => games.All(g => RoomOfGames.Client(g).PlayerList.Length == 3), "three in the room on the main server");
         var lost = RoomOfGames.Client(r.A).CurrentRoom!.Name;
         // Coins and the strip as the room had them: the reserve's room starts from what the players held.
-        RoomOfGames.Client(r.A).CurrentRoom!.SetCustomProperties(new Dictionary<string, object?> { ["CoinSearch"] = 1, ["CoinWhere"] = 4 });
+        var raceAge = 30.0; // a race of two others, half a minute old
+        RoomOfGames.Client(r.A).CurrentRoom!.SetCustomProperties(new Dictionary<string, object?>
+        {
+            ["CoinSearch"] = 1, ["CoinWhere"] = 4,
+            ["Race"] = 1, ["WhoRace"] = "Old1/Old2", ["StartRaceTime"] = RoomOfGames.Client(r.A).Time - raceAge,
+        });
         r.H.StepUntil(() => games.All(g => RoomOfGames.Room(g, "CoinWhere") is 4), "the coin's place everywhere");
         var chatA = r.A.Find<Chat>();
         r.H.StepUntil(() => chatA.messagesText!.Text.Contains("Charlie"), "Charlie's hello in Alpha's chat");
@@ -45,6 +51,9 @@ public class RegroupTests
             Assert.False(car.IsDestroyed);
             Assert.True(Vector3.Distance(car.Transform.Position, places[i]) < 1, $"{nicks[i]}'s car {Vector3.Distance(car.Transform.Position, places[i]):F2} m from where it stood");
             Assert.Equal(4, RoomOfGames.Room(g, "CoinWhere"));
+            Assert.Equal("Old1/Old2", RoomOfGames.Room(g, "WhoRace"));
+            // The race is as old on the reserve's clock as it was on the lost server's.
+            Assert.InRange(RoomOfGames.Client(g).Time - (double)RoomOfGames.Room(g, "StartRaceTime")!, raceAge, raceAge + 10);
         }
         Assert.StartsWith("The main server was lost: you are back in your room", r.A.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
         Assert.True(r.A.State.TaxiOrderActive);
@@ -53,10 +62,12 @@ public class RegroupTests
         Assert.StartsWith(history, chatA.messagesText!.Text);
     }
 
-    [Fact]
-    public void After_a_short_drop_the_player_takes_back_the_car_the_room_kept_on_the_same_server()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_short_drop_the_player_takes_back_the_car_the_room_kept_on_the_same_server(bool reserveOnly)
     {
-        using var r = new RoomOfGames();
+        using var r = new RoomOfGames(reserveOnly: reserveOnly);
         var (a, b) = (r.A, r.B);
         var car = RoomOfGames.Car(a);
         var viewId = car.GetComponent<Korvex.Packages.Networking.NetworkView>()!.ViewId;
@@ -71,7 +82,7 @@ public class RegroupTests
         r.H.NetworkDown = false;
 
         r.H.StepUntil(() => a.Find<RoomConnectionManager>().Phase == "Ready", "back in the room", 1500);
-        Assert.False(a.State.OnReserveServer);
+        Assert.Equal(reserveOnly, a.State.OnReserveServer);
         Assert.Equal(actor, RoomOfGames.Client(a).LocalActorNumber);
         var back = a.Find<VehicleSelector>().Current!;
         Assert.Equal(viewId, back.GetComponent<Korvex.Packages.Networking.NetworkView>()!.ViewId);

@@ -10,7 +10,7 @@ public class VehicleSelectorTests
     [InlineData(8, "NetVehicles/Lamborghini Centenario")]
     [InlineData(12, "NetVehicles/Lamborghini Centenario")]
     public void Each_index_has_its_online_template(int index, string template) =>
-        Assert.Equal(template, VehicleSelector.TemplateOf(index));
+        Assert.Equal(template, VehicleSelector.TemplateOf(CarCatalogue.Game, index));
 
     [Fact]
     public void A_money_car_not_bought_in_single_play_is_greyed_and_refused_while_a_bought_one_spawns_for_everyone()

@@ -8,7 +8,7 @@ namespace Korvex.Game.Tests.Workshop;
 
 public sealed class WorkshopTests
 {
-    static Color Paint(string model) => CarMaterials.BodyPaint(CarShapes.Find(model)!).Color;
+    static Color Paint(string model) => CarMaterials.BodyPaint(CarCatalogue.Game.Get(model)).Color;
 
     /// <summary>Drives the 2107 into the entrance, presses Enter and waits for it to stand inside.</summary>
     static tunemeneger DriveIn(GarageCity c)

@@ -6,15 +6,15 @@ public class CarCatalogueTests
 {
     static readonly CityLayout Layout = CityLayoutFile.Load(CityLayoutFile.DefaultPath);
 
-    public static TheoryData<string> Models => new(CarCatalogue.All.Select(c => c.Model));
+    public static TheoryData<string> Models => new(CarCatalogue.Game.All.Select(c => c.Model));
 
     [Theory, MemberData(nameof(Models))]
     public void Every_catalogue_car_has_its_template_showroom_point_and_places_in_the_city(string model)
     {
-        var car = CarCatalogue.ByModel(model)!;
-        Assert.Equal(car, CarCatalogue.All[car.Index]);
-        Assert.True(CarTemplates.Exists(car.Model), "no template for " + model);
-        Assert.Contains(Layout.Showroom.Points, p => p.IdCar == car.Id && p.Model == car.Model);
+        var car = CarCatalogue.Game.ByModel(model)!;
+        Assert.Equal(car, CarCatalogue.Game.All[car.Index]);
+        Assert.Equal((model, model, model), (car.Spec.ModelName, car.Shape.Model, car.Target.Model));
+        Assert.Contains(Layout.Showroom.Points, p => p.IdCar == car.Id);
         if (car.Kind == CarKind.AlwaysOwned)
         {
             Assert.Null(car.OwnershipKey);
@@ -35,9 +35,9 @@ public class CarCatalogueTests
     [Fact]
     public void Keys_and_ids_name_one_car_each()
     {
-        Assert.Equal(9, CarCatalogue.All.Count);
-        Assert.Equal(CarCatalogue.All.Count, CarCatalogue.All.Select(c => c.Id).Distinct().Count());
-        Assert.Equal(CarCatalogue.All.Count, CarCatalogue.All.Select(c => c.Model).Distinct().Count());
-        Assert.Equal(["LADA Priora", "bmwm3", "Toyota", "Nissan"], CarCatalogue.All.Where(c => c.Kind == CarKind.Bought).Select(c => c.OwnershipKey));
+        Assert.Equal(9, CarCatalogue.Game.All.Count);
+        Assert.Equal(CarCatalogue.Game.All.Count, CarCatalogue.Game.All.Select(c => c.Id).Distinct().Count());
+        Assert.Equal(CarCatalogue.Game.All.Count, CarCatalogue.Game.All.Select(c => c.Model).Distinct().Count());
+        Assert.Equal(["LADA Priora", "bmwm3", "Toyota", "Nissan"], CarCatalogue.Game.All.Where(c => c.Kind == CarKind.Bought).Select(c => c.OwnershipKey));
     }
 }

@@ -30,7 +30,7 @@ public sealed class DragRunOffTests(ITestOutputHelper output) : IDisposable
         var scene = _engine.LoadNow(0);
         var root = new GameObject(model, scene) { Tag = "Player" };
         root.Transform.SetPositionAndRotation(at + new Vector3(0, 0.1f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180));
-        var car = CarFactory.Build(model, root);
+        var car = CarFactory.Build(CarCatalogue.Game.Get(model).Spec, root);
         car.ExternalController = true;
         VehicleSceneManager.Of(_engine).RegisterPlayerVehicle(car);
         _engine.StepSeconds(1);

@@ -10,6 +10,7 @@ public class StreetLifeTests
 {
     static CityLayout Shipped() => CityLayoutFile.Load(CityLayoutFile.DefaultPath);
     static Vector2 P(Vector3 v) => new(v.X, v.Z);
+    static readonly string[] Models = CarCatalogue.Game.Every.Select(x => x.Model).ToArray();
 
     /// <summary>The places a car or a player must find clear, as the layout names them, with a margin.</summary>
     static IEnumerable<(string What, Vector2 At, float Clear)> Places(CityLayout c)
@@ -31,7 +32,7 @@ public class StreetLifeTests
     public void Parked_cars_furniture_and_walkers_keep_off_roads_lots_and_the_named_places()
     {
         var c = Shipped();
-        var plan = StreetLife.Plan(c);
+        var plan = StreetLife.Plan(c, Models);
         var things = plan.Cars.Select(x => ($"{x.Model} at {x.At}", x.Footprint))
             .Concat(plan.Props.Select(x => ($"{x.Kind} at {x.At}", x.Footprint)))
             // A walker is a small square at every metre of its loop, stepped aside at most to the kerb side.
@@ -79,7 +80,7 @@ public class StreetLifeTests
     public void The_same_seed_gives_the_same_street_and_another_seed_another()
     {
         var c = Shipped();
-        var a = StreetLife.Plan(c, 5); var b = StreetLife.Plan(c, 5); var other = StreetLife.Plan(c, 6);
+        var a = StreetLife.Plan(c, Models, 5); var b = StreetLife.Plan(c, Models, 5); var other = StreetLife.Plan(c, Models, 6);
         Assert.Equal(a.Cars, b.Cars);
         Assert.Equal(a.Props, b.Props);
         Assert.NotEqual(a.Cars, other.Cars);
@@ -91,7 +92,7 @@ public class StreetLifeTests
         using var c = new GarageCity();
         c.G.Seconds(1);
         var peds = c.G.Find<Pedestrians>();
-        var plan = StreetLife.Plan(Shipped());
+        var plan = StreetLife.Plan(Shipped(), Models);
         var layout = Shipped();
         // A walker on a straight stretch of a side with no parked car or furniture in the car's way.
         int pick = -1; Vector2 at = default, inward = default, ahead = default;

@@ -110,7 +110,7 @@ public sealed class CarEffectsTests
         {
             var root = new GameObject("car" + i, w.Scene);
             root.Transform.Position = new Vector3(i * 6, 0, 0);
-            CarFactory.Build("2107", root);
+            CarFactory.Build(GameCars.Spec("2107"), root);
             cars.Add(root.AddComponent(new CarEffects()));
         }
         var ear = new GameObject("ear", w.Scene);

@@ -36,7 +36,7 @@ public sealed class CarBuyer : Behaviour
     /// <summary>The buy panel's button. The money is taken first; the car is handed over after.</summary>
     public void buycar()
     {
-        var car = CarCatalogue.ByKey(idcar);
+        var car = this.Services().Cars.ByKey(idcar);
         var offer = new PurchaseOffer(idcar, price, car?.DisplayNameRu ?? idcar, car?.DisplayName ?? idcar, "Покупка машины " + idcar);
         if (!Purchase.Make(this, offer, Deliver, Uibuy?.GetComponent<PurchasePanel>())) return;
         Uibuy?.Play("GarageOff");

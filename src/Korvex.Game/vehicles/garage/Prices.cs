@@ -8,6 +8,6 @@ public static class Prices
     /// <summary>Price of garage place 2–6 (place 1 is free to everyone).</summary>
     public static int Garage(int place) => place is >= 2 and <= 6 ? Places[place] : 0;
 
-    /// <summary>Showroom price by ownership key (from the car catalogue); the always-owned cars cost nothing.</summary>
-    public static int Car(string idcar) => CarCatalogue.ByKey(idcar)?.Price ?? 0;
+    /// <summary>Showroom price by ownership key in the game's catalogue; the always-owned cars cost nothing.</summary>
+    public static int Car(string idcar) => CarCatalogue.Game.ByKey(idcar)?.Price ?? 0;
 }

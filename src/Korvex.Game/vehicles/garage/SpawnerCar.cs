@@ -17,7 +17,7 @@ public sealed class SpawnerCar : Behaviour
 
     protected override void Start()
     {
-        foreach (var car in CarCatalogue.All)
+        foreach (var car in this.Services().Cars.All)
             if (car.HomeMarker != null && places.TryGetValue(car.HomeMarker, out var home)) OwnedCar.Spawn(car.Model, home);
         foreach (var (model, at) in displays) ShowroomCar.Build(model, at);
     }
@@ -26,7 +26,7 @@ public sealed class SpawnerCar : Behaviour
     public CarController? spawninparking(string key)
     {
         Log.Info("spawninparking");
-        var entry = CarCatalogue.ByKey(key);
+        var entry = this.Services().Cars.ByKey(key);
         var car = entry?.LotMarker is { } lot && places.TryGetValue(lot, out var at) ? OwnedCar.Spawn(entry.Model, at) : null;
         var g = this.Services().State;
         TipsObject?.GetComponent<helps>()?.helpmeneger(g.Pick("Подсказка", "Tip"), g.Pick("Машина на парковке автосалона", "Car in the Parking lot"));

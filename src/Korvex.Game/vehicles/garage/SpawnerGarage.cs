@@ -29,22 +29,20 @@ public sealed class SpawnerGarage : Behaviour
         if (_filled) return;
         _filled = true;
         // The developer switch (--car MODEL) puts any catalogue model at place 1.
-        var first = this.Services().Config.ForcedCar is { } forced && CarTemplates.Exists(forced)
+        var cars = this.Services().Cars;
+        var first = this.Services().Config.ForcedCar is { } forced && cars.ByModel(forced) != null
             ? forced
-            : CarCatalogue.ByKey(Prefs.GetString(Keys.CarStandart)) is { Kind: CarKind.Starting } start ? start.Model : null;
+              : cars.ByKey(Prefs.GetString(Keys.CarStandart)) is { Kind: CarKind.Starting } start ? start.Model : null;
         if (first != null) StartingCar = SpawnAt(1, first, driveOut);
 
         for (int n = 2; n <= 6; n++)
         {
             if (Prefs.GetInt(Keys.Garage(n)) != 1 || !Prefs.HasKey(Keys.GarageCar(n))) continue;
-            if (Template(Prefs.GetString(Keys.GarageCar(n))) is { } model) SpawnAt(n, model);
+            if (cars.ByKey(Prefs.GetString(Keys.GarageCar(n)))?.Model is { } model) SpawnAt(n, model);
         }
     }
 
     protected override void Start() => door1?.Play("GarageOpen");
-
-    /// <summary>The template of an ownership key, or null for a key no garage car has.</summary>
-    public static string? Template(string key) => CarCatalogue.ByKey(key)?.Model;
 
     CarController? SpawnAt(int place, string model, Transform? instead = null)
     {

@@ -53,7 +53,7 @@ static class CarBody
     {
         float h = s.Belt - s.Clearance - 0.14f, y = s.Clearance + 0.1f + h / 2;
         var front = s.CabinShift + s.CabinLength / 2 - s.Rake * 0.4f;
-        var lines = s.Model is "Niva" or "Chevrolet Camaro" or "Nissan GT-R" or "Lamborghini Centenario" or "M3-GTS"
+        var lines = s.TwoDoors
             ? new[] { front, front - s.CabinLength * 0.55f }
             : new[] { front, s.CabinShift, s.CabinShift - s.CabinLength * 0.42f };
         foreach (var z in lines)

@@ -22,15 +22,15 @@ static class CarLamps
             {
                 case LampStyle.Round:
                     CarParts.DiscZ(k, Vector3.Zero, 0.1f, 0.05f, CarMaterials.Chrome, mat, 1);
-                    if (s.Model == "Car Black") CarParts.DiscZ(k, new Vector3(-side * 0.25f, 0, -0.01f), 0.07f, 0.05f, CarMaterials.Chrome, mat, 1);
+                    if (s.LampRings) CarParts.DiscZ(k, new Vector3(-side * 0.25f, 0, -0.01f), 0.07f, 0.05f, CarMaterials.Chrome, mat, 1);
                     break;
                 case LampStyle.Square: k.Box(Vector3.Zero, new Vector3(0.34f, 0.15f, 0.04f), mat); break;
                 default: k.Box(Vector3.Zero, new Vector3(0.42f, 0.08f, 0.04f), mat); break;
             }
             k.AddTo(go, name);
             var beam = new GameObject("Beam", scene, go.Transform);
-            beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6 * MathX.Deg2Rad);
-            var light = beam.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4DC"), Intensity = 1.4f, Range = 35, SpotAngle = 55 });
+            beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8 * MathX.Deg2Rad);
+            var light = beam.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4DC"), Intensity = 4f, Range = 38, SpotAngle = 50 });
             light.Enabled = false;
             list.Add(new CarLamp(go, mat, light));
         }

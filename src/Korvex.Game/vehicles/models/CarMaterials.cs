@@ -33,19 +33,17 @@ public static class CarMaterials
 
     /// <summary>The model's shared body material (shared by every copy of the model that this engine
     /// builds), in its default colour when first asked for.</summary>
-    public static Material BodyPaint(CarShape shape)
+    public static Material BodyPaint(CatalogueCar car)
     {
+        var shape = car.Shape;
         var paints = Korvex.Engine.Engine.Current is { } e ? PerEngine.GetValue(e, _ => new Dictionary<string, Material>()) : NoEngine;
         lock (paints)
         {
             if (!paints.TryGetValue(shape.Model, out var m))
-                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(FactoryPaint(shape))) { Smoothness = 0.75f, Metallic = 0.4f };
+                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(car.DefaultPaint)) { Smoothness = 0.75f, Metallic = 0.4f };
             return m;
         }
     }
-
-    /// <summary>The paint a model leaves the factory with: the catalogue's record for a catalogue car.</summary>
-    public static string FactoryPaint(CarShape shape) => CarCatalogue.ByModel(shape.Model)?.DefaultPaint ?? shape.DefaultPaint;
 
     /// <summary>Lamp materials belong to one car: its lights switch on alone.</summary>
     public static Material HeadLamp() => new("Headlight", Color.FromHex("#E8ECF0")) { Smoothness = 0.9f, Emission = Color.FromHex("#303030") };

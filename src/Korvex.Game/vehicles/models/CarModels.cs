@@ -8,21 +8,21 @@ namespace Korvex.Game.Vehicles.Models;
 /// copy; lamp materials are per car so each car's lights switch alone.</summary>
 public static class CarModels
 {
-    public static IEnumerable<string> ModelNames => CarShapes.All.Select(s => s.Model);
-
     sealed record Baked(Mesh Mesh, Material[] Materials, string[] Slots);
     sealed record Parts(Baked Body, Baked LeftWheel, Baked RightWheel);
-    static readonly Dictionary<string, Parts> Cache = new();
+    // By shape, not name: a model drawn once is drawn the same for every copy, whichever catalogue it came from.
+    static readonly Dictionary<CarShape, Parts> Cache = new();
 
     /// <summary>Builds the model under <paramref name="root"/>: a "Body" child whose renderer has the
     /// paint in slot "Body", wheels "WheelFL", "WheelFR", "WheelRL", "WheelRR" at the wheel centres,
     /// lamps and an "Exhaust" point. <paramref name="bodyPaint"/> overrides the model's shared paint.</summary>
     public static CarModel Build(string modelName, GameObject root, Material? bodyPaint = null)
     {
-        var s = CarShapes.Find(modelName) ?? throw new ArgumentException("no car model " + modelName, nameof(modelName));
         var scene = root.Scene ?? throw new InvalidOperationException("the car's root is not in a scene");
-        var parts = PartsOf(s);
-        var paint = bodyPaint ?? CarMaterials.BodyPaint(s);
+        var car = GameServices.Of(root).Cars.ByModel(modelName) ?? throw new ArgumentException("no car model " + modelName, nameof(modelName));
+        var s = car.Shape;
+        var parts = PartsOf(car);
+        var paint = bodyPaint ?? CarMaterials.BodyPaint(car);
         var mats = parts.Body.Materials.ToArray();
         mats[Array.IndexOf(parts.Body.Slots, "Body")] = paint;
 
@@ -52,18 +52,18 @@ public static class CarModels
             CarLamps.Headlights(scene, root, s), CarLamps.TailLights(scene, root, s), exhaust, dims);
     }
 
-    static readonly Dictionary<string, (Mesh Mesh, Material[] Materials, int PaintSlot)> ParkedCache = new();
+    static readonly Dictionary<CarShape, (Mesh Mesh, Material[] Materials, int PaintSlot)> ParkedCache = new();
 
     /// <summary>The model standing still as one mesh (body and wheels), for parked copies merged into the
     /// street; slot "Body" is the paint, which each copy replaces.</summary>
-    public static (Mesh Mesh, Material[] Materials, int PaintSlot) Parked(string modelName)
+    public static (Mesh Mesh, Material[] Materials, int PaintSlot) Parked(CatalogueCar car)
     {
-        var s = CarShapes.Find(modelName) ?? throw new ArgumentException("no car model " + modelName, nameof(modelName));
+        var s = car.Shape;
         lock (ParkedCache)
         {
-            if (!ParkedCache.TryGetValue(s.Model, out var b))
+            if (!ParkedCache.TryGetValue(s, out var b))
             {
-                var parts = PartsOf(s);
+                var parts = PartsOf(car);
                 var k = new MeshKit();
                 k.Append(parts.Body.Mesh, parts.Body.Materials, Matrix4x4.Identity);
                 float track = CarParts.Track(s), r = s.WheelRadius;
@@ -75,23 +75,24 @@ public static class CarModels
                 var (mesh, mats, _) = k.Bake(s.Model + " parked");
                 // The body went in first into an empty kit, so its slots kept their numbers.
                 b = (mesh, mats, Array.IndexOf(parts.Body.Slots, "Body"));
-                ParkedCache[s.Model] = b;
+                ParkedCache[s] = b;
             }
             return b;
         }
     }
 
-    static Parts PartsOf(CarShape s)
+    static Parts PartsOf(CatalogueCar car)
     {
+        var s = car.Shape;
         lock (Cache)
         {
-            if (Cache.TryGetValue(s.Model, out var p)) return p;
+            if (Cache.TryGetValue(s, out var p)) return p;
             var k = new MeshKit();
-            CarBody.Build(k, s, CarMaterials.BodyPaint(s));
+            CarBody.Build(k, s, CarMaterials.BodyPaint(car));
             k.Box(new Vector3(s.Width / 2 - 0.42f, s.Clearance + 0.04f, -s.Length / 2 - 0.03f), new Vector3(0.09f, 0.09f, 0.16f), CarMaterials.Chrome);
             static Baked Bake(MeshKit kit, string name) { var (m, mats, slots) = kit.Bake(name); return new Baked(m, mats, slots); }
             p = new Parts(Bake(k, s.Model + " body"), Bake(CarWheels.Build(s, -1), s.Model + " wheel L"), Bake(CarWheels.Build(s, 1), s.Model + " wheel R"));
-            Cache[s.Model] = p;
+            Cache[s] = p;
             return p;
         }
     }

@@ -8,7 +8,8 @@ public enum WingStyle { None, Lip, Wing, Big }
 /// Lengths run along +Z (forward), widths along X; the origin is on the ground under the car's middle.</summary>
 public sealed record CarShape
 {
-    public required string Model { get; init; }
+    /// <summary>The model drawn; the car's catalogue record fills it in.</summary>
+    public string Model { get; init; } = "";
     public float Length { get; init; } = 4.4f;
     public float Width { get; init; } = 1.75f;
     public float Height { get; init; } = 1.42f;
@@ -41,9 +42,10 @@ public sealed record CarShape
     public bool SideIntakes { get; init; }
     public bool QuadTailLamps { get; init; }
     public bool RoofRails { get; init; }
-    /// <summary>Paint of a car outside the catalogue ("Black", "Gray", "White", "Green", "Gold" or a hex colour);
-    /// a catalogue car takes its record's paint.</summary>
-    public string DefaultPaint { get; init; } = "Black";
+    /// <summary>Two doors a side (a coupe or a three-door): one door line behind the front one, not two.</summary>
+    public bool TwoDoors { get; init; }
+    /// <summary>A chrome ring around each round headlamp's inner lamp.</summary>
+    public bool LampRings { get; init; }
     /// <summary>Rim finish: chrome for classic cars, dark alloy for sports cars.</summary>
     public bool DarkRims { get; init; }
 }

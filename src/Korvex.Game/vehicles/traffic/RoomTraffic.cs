@@ -75,14 +75,15 @@ public sealed partial class RoomTraffic : Behaviour
         if (_plan != null) { _seenMs = RoomMs; _seenAt = Clock; }
         if (_plan == null) { TryStart(room); return; }
         Resend();
+        Place(_plan);
     }
 
-    protected override void FixedUpdate()
+    /// <summary>Every car where the room's clock puts it now; the physics takes the kinematic bodies from there.</summary>
+    void Place(TrafficPlan plan)
     {
-        if (_plan == null || C is not { InRoom: true }) return;
         var now = RoomMs;
         for (int i = 0; i < _stops.Length; i++) _stops[i] = Effective(i);
-        for (int i = 0; i < _cars.Count; i++) _cars[i].Place(_plan, now, _stops);
+        for (int i = 0; i < _cars.Count; i++) _cars[i].Place(plan, now, _stops);
     }
 
     /// <summary>The stop a car follows now: the room's, or this game's own impact until the room answers.</summary>

@@ -5,7 +5,7 @@ using Korvex.Packages.Networking;
 
 namespace Korvex.Game.Vehicles.Traffic;
 
-/// <summary>One car of the room's traffic: a kinematic body set each physics step where the room's clock
+/// <summary>One car of the room's traffic: a kinematic body set each frame where the room's clock
 /// puts it (so it still shoves a car in its way), braking lamps lit while it stands, and the impact volume
 /// that tells the room when this game's player hit it.</summary>
 public sealed class RoomTrafficCar : Behaviour
@@ -25,8 +25,20 @@ public sealed class RoomTrafficCar : Behaviour
         parts.Root.Name = "RoomTraffic " + plan.Id;
         var body = parts.Root.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;
-        // Springs and tyres have nothing to do on a body placed by the clock; the drawn wheels hang at their travel.
+        // Placed every frame by the clock, the body needs no smoothing between physics steps.
+        body.Interpolate = false;
+        // Springs and tyres have nothing to do on a body placed by the clock: the drawn wheels are set once
+        // where the wheels hang, and ride along with the body from then on.
         foreach (var wheel in parts.Wheels) wheel.Enabled = false;
+        foreach (var drawn in parts.Root.GetComponentsInChildren<CarWheel>())
+        {
+            if (drawn.targetWheel == null) continue;
+            drawn.targetWheel.GetWorldPose(out var at, out var turn);
+            drawn.Transform.SetPositionAndRotation(at, turn);
+            drawn.Enabled = false;
+        }
+        // Nobody tunes draw distances on the room's traffic; the visibility log would only fill the log.
+        foreach (var lod in parts.Root.GetComponentsInChildren<CarProrisovka>()) lod.Enabled = false;
         var omega = 2 * MathF.PI * parts.Spec.SuspensionHz;
         return parts.Root.AddComponent(new RoomTrafficCar
         {

@@ -12,8 +12,9 @@ namespace Korvex.Game.Vehicles.Traffic;
 /// </summary>
 public static class TrafficCarTemplate
 {
-    /// <summary>Everyday models for the streets, and the paints they come in.</summary>
-    public static readonly string[] Models = ["Toyota Camry", "2107", "LADA Priora", "Car Black"];
+    /// <summary>Everyday models for the streets (the catalogue's traffic rotation), and the paints they come in.
+    /// Every game in a room must draw from the same list, so it is always the game's own catalogue.</summary>
+    public static IReadOnlyList<string> Models => CarCatalogue.Game.Traffic;
     static readonly string[] Paints = ["#D9C29B", "#A8C5DA", "#B8664D", "#EEE3C7", "#8C9299", "#2E8A4E", "#1E2126"];
     static readonly Dictionary<string, Material> PaintMaterials = new();
 
@@ -46,8 +47,8 @@ public static class TrafficCarTemplate
     /// <summary>The car without its driver: body, wheels on their drawn models, the impact volume and the brake lamps.</summary>
     public static Parts Build(string model, int paint, Vector3 position, Quaternion rotation)
     {
-        var spec = CarSpecs.Get(model);
         var root = new GameObject("Traffic " + model);
+        var spec = GameServices.Of(root).Cars.Get(model).Spec;
         root.Transform.SetPositionAndRotation(position, rotation);
         var drawn = CarModels.Build(model, root, Paint(paint));
         var car = CarFactory.Build(spec, root);
@@ -70,6 +71,7 @@ public static class TrafficCarTemplate
         var braking = normal.Clone();
         braking.Name = "Tail light braking";
         braking.Emission = CarMaterials.TailLampBrake;
+        root.AddComponent(new TrafficNightLamps { model = drawn, tail = normal });
 
         var wheels = car.Wheels;
         for (int i = 0; i < 4; i++) drawn.Wheels[i].AddComponent(new CarWheel { targetWheel = wheels[i] });

@@ -37,7 +37,7 @@ public sealed class TrafficPlan
             // Evenly apart, the whole train shifted by the seed so rooms differ.
             var start = (k + Unit(seed, route) * 0.999) * gap;
             var models = TrafficCarTemplate.Models;
-            cars.Add(new TrafficCarPlan(id, route, models[(int)(Hash(seed, 1000 + id) % (uint)models.Length)], (int)(Hash(seed, 2000 + id) % 7), start));
+            cars.Add(new TrafficCarPlan(id, route, models[(int)(Hash(seed, 1000 + id) % (uint)models.Count)], (int)(Hash(seed, 2000 + id) % 7), start));
         }
         Cars = cars;
     }

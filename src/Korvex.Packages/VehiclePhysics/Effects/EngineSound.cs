@@ -16,14 +16,9 @@ public sealed class EngineSound : Behaviour
     public float PlayerSpatialBlend { get; set; } = 0.7f;
     public float MaxDistance { get; set; } = 90;
 
-    /// <summary>Cylinders by model; other cars get a count from their torque.</summary>
-    public static int CylindersOf(CarSpec spec) => spec.ModelName switch
-    {
-        "Lamborghini Centenario" => 12,
-        "Chevrolet Camaro" or "Mercedes_AMG_G63" => 8,
-        "Nissan GT-R" or "M3-GTS" or "Toyota Camry" => 6,
-        _ => spec.EngineTorque >= 600 ? 8 : spec.EngineTorque >= 300 ? 6 : 4,
-    };
+    /// <summary>The spec's cylinders; a spec that names none gets a count from its torque.</summary>
+    public static int CylindersOf(CarSpec spec) =>
+        spec.Cylinders > 0 ? spec.Cylinders : spec.EngineTorque >= 600 ? 8 : spec.EngineTorque >= 300 ? 6 : 4;
 
     protected override void Start()
     {

@@ -11,10 +11,7 @@ public static class HandlingRun
 {
     const float Step = 0.02f;
 
-    /// <summary>All figures of one car with the normal behaviour preset.</summary>
-    public static HandlingFigures Measure(string model) => Measure(CarSpecs.Get(model));
-
-    /// <summary>All figures of a car built from this tuning (one being tried out) with the normal preset.</summary>
+    /// <summary>All figures of a car built from this tuning with the normal behaviour preset.</summary>
     public static HandlingFigures Measure(CarSpec spec)
     {
         var launch = WithCar(spec, TestTrack.Start, Quaternion.Identity, Launch);

@@ -20,23 +20,6 @@ public sealed record HandlingTarget(string Model, CarClass Class, float ZeroTo10
     /// <summary>The real car's 0–100 time: the middle of its range.</summary>
     public float ZeroTo100 => (ZeroTo100Low + ZeroTo100High) / 2;
 
-    /// <summary>Every car of the game: the catalogue's nine, then "Niva" and "Vaz 2109".</summary>
-    public static readonly IReadOnlyList<HandlingTarget> All =
-    [
-        new("Car Black", CarClass.Saloon, 14, 16, 155, 65, 95),
-        new("2107", CarClass.Saloon, 16, 17, 150, 60, 90),
-        new("LADA Priora", CarClass.Saloon, 11.5f, 11.5f, 183, 80, 105),
-        new("Chevrolet Camaro", CarClass.Sports, 4.5f, 4.5f, 250, 140, 175),
-        new("M3-GTS", CarClass.Sports, 4.4f, 4.4f, 305, 140, 180),
-        // Tall and heavy: it leans hard and lets go earlier than the low cars.
-        new("Mercedes_AMG_G63", CarClass.FourByFour, 4.5f, 4.5f, 220, 135, 165, 0.65f, 0.85f),
-        new("Toyota Camry", CarClass.Saloon, 9, 9, 210, 95, 120),
-        new("Nissan GT-R", CarClass.Sports, 2.9f, 2.9f, 315, 165, 200),
-        new("Lamborghini Centenario", CarClass.Sports, 2.8f, 2.8f, 350, 170, 210),
-        new("Niva", CarClass.FourByFour, 19, 19, 142, 55, 80),
-        new("Vaz 2109", CarClass.Saloon, 13, 14, 155, 70, 95),
-    ];
-
     /// <summary>What of the figures falls outside this car's bands, one short phrase each; empty when all hold.</summary>
     public IReadOnlyList<string> Misses(HandlingFigures f)
     {
