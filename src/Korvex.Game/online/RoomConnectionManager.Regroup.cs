@@ -21,6 +21,8 @@ public sealed partial class RoomConnectionManager
     double _retryUntil;
     string _mainHost = "";
     int _mainPort;
+    /// <summary>The room lost was on the reserve: the retries go back there, not to the main server.</summary>
+    bool _retryReserve;
     string _roomName = "";
     bool _roomPrivate;
     Dictionary<string, object?> _roomProperties = new(StringComparer.Ordinal);
@@ -72,6 +74,13 @@ public sealed partial class RoomConnectionManager
         Info("Нет связи с сервером, переподключаемся…", "No connection to the server, reconnecting…");
         yield return new WaitForSecondsRealtime(2);
         if (C.IsConnected || _held == null) yield break;
+        if (_retryReserve)
+        {
+            Log.Info("Пробуем вернуться в комнату на резервном сервере");
+            Phase = "Rejoining (reserve)";
+            if (!C.ReconnectAndRejoin(C.Settings.Host, C.Settings.Port)) ConnectToServer(true);
+            yield break;
+        }
         Log.Info("Пробуем вернуться в комнату на главном сервере");
         G.OnReserveServer = false;
         G.Connecting = true; // failing again, it moves on to the reserve again
@@ -110,14 +119,17 @@ public sealed partial class RoomConnectionManager
     void Resumed()
     {
         if (_held is not { } h) return;
+        // Back on the server it lost (a drop, not the loss of the main server).
+        var sameServer = _retryReserve || !G.OnReserveServer;
         _held = null;
         _retryUntil = 0;
+        _retryReserve = false;
         var selector = GetComponent<VehicleSelector>();
         // Back in the room it never left (a rejoin), the car it kept there is the player's again.
         var tookBack = h.HadCar && selector != null && selector.TakeBack(h.Car, h.Position, h.Rotation);
         if (h.HadCar && !tookBack) selector?.SpawnAt(h.Car, h.Position, h.Rotation);
         var others = Math.Max(0, C.PlayerList.Length - 1);
-        if (!G.OnReserveServer)
+        if (sameServer)
             Info($"Связь восстановлена: вы снова в своей машине в той же комнате (других игроков: {others})",
                  $"Connection back: you are in your car again, in the same room ({others} other players)");
         else

@@ -214,12 +214,23 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
         }
         if (_held != null && Retrying && cause != DisconnectCause.DisconnectByClientLogic)
         {
-            Log.Info("Резервный сервер тоже недоступен: " + cause);
+            Log.Info((_retryReserve ? "Резервный сервер недоступен: " : "Резервный сервер тоже недоступен: ") + cause);
+            StartCoroutine(RetryMain());
+            return;
+        }
+        // Silence on the reserve (the player's network gone): its room keeps the player for its time-to-live.
+        if (cause == DisconnectCause.ClientTimeout && _held == null && Hold() is { } held)
+        {
+            _held = held;
+            _retryReserve = true;
+            StartRetrying();
+            Log.Info("Связь с резервным сервером потеряна, пробуем вернуться");
             StartCoroutine(RetryMain());
             return;
         }
         _held = null;
         _retryUntil = 0;
+        _retryReserve = false;
         Log.Info("dissconect " + cause);
         G.DisconnectCause = cause.ToString();
         Phase = "Left";

@@ -57,8 +57,6 @@ public sealed record Pose
 public sealed record NamedPose
 {
     public string Name { get; init; } = "";
-    /// <summary>The car model that stands here, when the place is a car's.</summary>
-    public string Model { get; init; } = "";
     public Vector3 At { get; init; }
     public float Yaw { get; init; }
     public Pose Pose => new() { At = At, Yaw = Yaw };

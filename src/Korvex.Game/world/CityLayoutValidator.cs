@@ -22,12 +22,10 @@ public static class CityLayoutValidator
             if (ids.Count(x => x == id) != 1) p.Add($"garages: place \"{id}\" must appear exactly once");
         foreach (var extra in ids.Except(CityNames.GarageIds)) p.Add($"garages: unknown place \"{extra}\"");
 
-        foreach (var (idCar, model, owned) in CityNames.ShowroomCars)
-        {
-            var pt = c.Showroom.Points.FirstOrDefault(x => x.IdCar == idCar);
-            if (pt is null) p.Add($"showroom: no point for \"{idCar}\"");
-            else if (pt.Model != model || pt.AlwaysOwned != owned) p.Add($"showroom: point \"{idCar}\" must show \"{model}\" (always owned: {owned})");
-        }
+        var points = c.Showroom.Points.Select(x => x.IdCar).ToList();
+        foreach (var (idCar, _, _) in CityNames.ShowroomCars)
+            if (points.Count(x => x == idCar) != 1) p.Add($"showroom: the point for \"{idCar}\" must appear exactly once");
+        foreach (var unknown in points.Where(x => CarCatalogue.Game.ById(x) == null)) p.Add($"showroom: no catalogue car \"{unknown}\"");
         RequireNames("showroom parking", c.Showroom.Parking.Select(x => x.Name), CityNames.ParkingPlaces, p);
         RequireNames("homes", c.Homes.Select(x => x.Name), CityNames.HomePlaces, p);
 

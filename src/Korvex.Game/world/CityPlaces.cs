@@ -38,10 +38,9 @@ public sealed record Showroom
 
 public sealed record ShowroomPoint
 {
-    /// <summary>The car's ownership key (its model name for the always-owned cars).</summary>
+    /// <summary>The car's ownership key (its model name for the always-owned cars); everything else about
+    /// the car is in its catalogue record.</summary>
     public string IdCar { get; init; } = "";
-    public string Model { get; init; } = "";
-    public bool AlwaysOwned { get; init; }
     /// <summary>Where the display car stands behind the glass.</summary>
     public Pose Display { get; init; } = new();
     /// <summary>The drive-up zone in front of it.</summary>

@@ -32,7 +32,7 @@ public static partial class CityWorld
         foreach (var p in c.Showroom.Points)
         {
             Zone(CityNames.CarBuyer(p.IdCar), p.Zone);
-            Mark(CityNames.CarDisplay(p.Model), p.Display.At, p.Display.Yaw);
+            if (CarCatalogue.Game.ById(p.IdCar) is { } car) Mark(CityNames.CarDisplay(car.Model), p.Display.At, p.Display.Yaw);
         }
         foreach (var p in c.Showroom.Parking) Mark(p.Name, p.At, p.Yaw);
         foreach (var h in c.Homes) Mark(h.Name, h.At, h.Yaw);

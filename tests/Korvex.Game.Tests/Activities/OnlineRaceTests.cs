@@ -15,12 +15,15 @@ sealed class RoomOfGames : IDisposable
     public GameHarness B { get; private set; } = null!;
 
     readonly string? _room;
+    readonly bool _reserveOnly;
 
     /// <param name="privateRoom">The private room every game joins; a public one when null.</param>
     /// <param name="reserveAheadMs">How far the reserve server's clock runs ahead of the main one's.</param>
-    public RoomOfGames(bool second = true, string? privateRoom = null, long reserveAheadMs = 0)
+    /// <param name="reserveOnly">A test build: every game plays on the reserve server.</param>
+    public RoomOfGames(bool second = true, string? privateRoom = null, long reserveAheadMs = 0, bool reserveOnly = false)
     {
-        H = new OnlineHarness(reserveAheadMs: reserveAheadMs);
+        _reserveOnly = reserveOnly;
+        H = new OnlineHarness(g => g.TestVersion = reserveOnly, reserveAheadMs: reserveAheadMs);
         _room = privateRoom;
         if (_room != null) A.State.PrivateRoomName = _room;
         H.Enter();
@@ -30,7 +33,7 @@ sealed class RoomOfGames : IDisposable
 
     public GameHarness Add(string nick)
     {
-        var g = H.AddGame(state: s => { if (_room != null) s.PrivateRoomName = _room; });
+        var g = H.AddGame(state: s => { if (_room != null) s.PrivateRoomName = _room; s.TestVersion = _reserveOnly; });
         Join(g, nick);
         return g;
     }

@@ -62,10 +62,12 @@ public class RegroupTests
         Assert.StartsWith(history, chatA.messagesText!.Text);
     }
 
-    [Fact]
-    public void After_a_short_drop_the_player_takes_back_the_car_the_room_kept_on_the_same_server()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_short_drop_the_player_takes_back_the_car_the_room_kept_on_the_same_server(bool reserveOnly)
     {
-        using var r = new RoomOfGames();
+        using var r = new RoomOfGames(reserveOnly: reserveOnly);
         var (a, b) = (r.A, r.B);
         var car = RoomOfGames.Car(a);
         var viewId = car.GetComponent<Korvex.Packages.Networking.NetworkView>()!.ViewId;
@@ -80,7 +82,7 @@ public class RegroupTests
         r.H.NetworkDown = false;
 
         r.H.StepUntil(() => a.Find<RoomConnectionManager>().Phase == "Ready", "back in the room", 1500);
-        Assert.False(a.State.OnReserveServer);
+        Assert.Equal(reserveOnly, a.State.OnReserveServer);
         Assert.Equal(actor, RoomOfGames.Client(a).LocalActorNumber);
         var back = a.Find<VehicleSelector>().Current!;
         Assert.Equal(viewId, back.GetComponent<Korvex.Packages.Networking.NetworkView>()!.ViewId);

@@ -16,18 +16,33 @@ public sealed class RoomTrafficTests : IDisposable
     void Pump(Func<bool> until, double realSeconds, string what) => _rooms.Pump(until, realSeconds, what);
     void PumpFor(double realSeconds) => _rooms.PumpFor(realSeconds);
 
-    /// <summary>Every car of one game within 2 m of its twin in the other, stepped a moment apart.</summary>
+    /// <summary>Both games on one room clock, and at one moment of it every car of one game within 2 m of
+    /// its twin in the other. The moment is the same for both: stepped one after the other, a loaded
+    /// machine's frame would otherwise put the twins apart by however long the other game's frame took.</summary>
     static void AssertTwins(GameHarness a, GameHarness b)
     {
-        var ca = Traffic(a).Cars; var cb = Traffic(b).Cars;
-        Assert.Equal(TrafficPlan.RoomCars, ca.Count);
-        Assert.Equal(ca.Count, cb.Count);
-        for (int i = 0; i < ca.Count; i++)
+        var ta = Traffic(a); var tb = Traffic(b);
+        Assert.Equal(TrafficPlan.RoomCars, ta.Cars.Count);
+        Assert.Equal(ta.Cars.Count, tb.Cars.Count);
+        var clocks = Math.Abs(ta.RoomMs - tb.RoomMs);
+        Assert.True(clocks < 250, $"the games' room clocks {clocks} ms apart");
+        var t = ta.RoomMs;
+        TrafficStop?[] Stops(RoomTraffic x) => Enumerable.Range(0, x.Cars.Count).Select(x.Effective).ToArray();
+        var (sa, sb) = (Stops(ta), Stops(tb));
+        for (int i = 0; i < ta.Cars.Count; i++)
         {
-            Assert.Equal(Traffic(a).Plan!.Cars[i], Traffic(b).Plan!.Cars[i]);     // the same model, paint, route and start
-            var gap = Vector3.Distance(ca[i].Transform.Position, cb[i].Transform.Position);
+            Assert.Equal(ta.Plan!.Cars[i], tb.Plan!.Cars[i]);     // the same model, paint, route and start
+            var gap = Vector3.Distance(ta.Plan.Pose(i, t, sa).Position, tb.Plan.Pose(i, t, sb).Position);
             Assert.True(gap < Twin, $"car {i}: {gap:F2} m from its twin");
         }
+    }
+
+    /// <summary>A car stands where its game's plan has it now (within what the clock moves in a frame or two).</summary>
+    static void AssertPlaced(GameHarness g, int car)
+    {
+        var tr = Traffic(g);
+        var gap = Vector3.Distance(tr.Cars[car].Transform.Position, tr.Plan!.Pose(car, tr.RoomMs, Enumerable.Range(0, tr.Cars.Count).Select(tr.Effective).ToArray()).Position);
+        Assert.True(gap < Twin, $"car {car} is {gap:F2} m from where its game's plan puts it");
     }
 
     [Fact]
@@ -54,6 +69,8 @@ public sealed class RoomTrafficTests : IDisposable
         AssertTwins(a, b);
         Assert.True(Vector3.Distance(stoppedAt, Traffic(a).Cars[0].Transform.Position) < 0.1f, "a stopped car stands still");
         Assert.True(Vector3.Distance(stoppedAt, Traffic(b).Cars[0].Transform.Position) < Twin, "it stands where the other game stopped it");
+        AssertPlaced(a, 0);
+        AssertPlaced(b, 0);
 
         // Its replacement starts from the route's spawner in both games, 10 s after the impact.
         Pump(() => !Traffic(a).Cars[0].Stopped && !Traffic(b).Cars[0].Stopped, 20, "car 0 replaced");

@@ -14,7 +14,7 @@ public class CarCatalogueTests
         var car = CarCatalogue.Game.ByModel(model)!;
         Assert.Equal(car, CarCatalogue.Game.All[car.Index]);
         Assert.Equal((model, model, model), (car.Spec.ModelName, car.Shape.Model, car.Target.Model));
-        Assert.Contains(Layout.Showroom.Points, p => p.IdCar == car.Id && p.Model == car.Model);
+        Assert.Contains(Layout.Showroom.Points, p => p.IdCar == car.Id);
         if (car.Kind == CarKind.AlwaysOwned)
         {
             Assert.Null(car.OwnershipKey);

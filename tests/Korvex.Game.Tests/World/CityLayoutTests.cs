@@ -56,7 +56,8 @@ public class CityLayoutTests
     public static TheoryData<string, string> BrokenLayouts => new()
     {
         { "no garage 3", "\"id3\" must appear exactly once" },
-        { "no Nissan point", "no point for \"Nissan\"" },
+        { "no Nissan point", "the point for \"Nissan\" must appear exactly once" },
+        { "a point for no car", "no catalogue car \"Zaporozhets\"" },
         { "no home", "\"lambaCheckpointHome\" is missing" },
         { "building in a street", "overlaps street" },
         { "spawn off the road", "spawn point 1 at" },
@@ -73,6 +74,7 @@ public class CityLayoutTests
         {
             "no garage 3" => c with { Garages = c.Garages with { Places = c.Garages.Places.Where(p => p.Id != "id3").ToList() } },
             "no Nissan point" => c with { Showroom = c.Showroom with { Points = c.Showroom.Points.Where(p => p.IdCar != "Nissan").ToList() } },
+            "a point for no car" => c with { Showroom = c.Showroom with { Points = [.. c.Showroom.Points, c.Showroom.Points[0] with { IdCar = "Zaporozhets" }] } },
             "no home" => c with { Homes = c.Homes.Take(2).ToList() },
             "building in a street" => WithBlock0(c, b0 with { Buildings = [new Building { Area = new Rect2(new(b0.Area.Min.X - 8, b0.Area.Min.Y), new(b0.Area.Min.X + 5, b0.Area.Min.Y + 5)) }] }),
             "spawn off the road" => c with { SpawnPoints = [new Pose { At = new Vector3(b0.Area.Center.X, 0, b0.Area.Center.Y) }] },
