@@ -39,7 +39,30 @@ public static class GalleryBench
         new("view-bonnet.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Bonnet)),
         new("view-bumper.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Bumper)),
         new("view-top.png", Menu.SoloScene, e => Street(e, 23, CameraMode.TopDown)),
+        new("street-parked.png", Menu.SoloScene, e => Street(e, 11, CameraMode.Normal, at: ParkedPlace, yaw: 90)),
+        new("workshop.png", Menu.SoloScene, Workshop),
     ];
+
+    /// <summary>A residential avenue with cars at both kerbs, walkers, benches and a bus stop, looking east.</summary>
+    static readonly Vector3 ParkedPlace = new(-232, 0.3f, -4.5f);
+
+    /// <summary>The player drives into the workshop's door zone and presses ENTER; the car is on the
+    /// stand under the lamps when the picture is taken.</summary>
+    static void Workshop(GameEngine engine)
+    {
+        var scene = engine.ActiveScene!;
+        if (scene.FindObjectOfType<TimeOfDay>() is { } tod) tod.hold = 12;
+        var car = VehicleSceneManager.Of(engine).ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
+        var door = scene.Find(CityNames.TuneIn) ?? throw new InvalidOperationException("no workshop door");
+        car.Transform.SetPositionAndRotation(door.Transform.Position + new Vector3(0, 0.3f, 0), door.Transform.Rotation);
+        if (car.GetComponent<Korvex.Engine.Physics.Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+        GameObject? enter = null;
+        for (int i = 0; i < 120 && enter is not { ActiveInHierarchy: true }; i++) { engine.Frame(Frame); enter = scene.FindIncludingInactive("TuneEnter"); }
+        if (enter?.GetComponentInChildren<Button>() is not { } button) throw new InvalidOperationException("the workshop's ENTER did not show");
+        button.Click();
+        // The car is driven onto the stand: about three seconds.
+        for (int i = 0; i < 200; i++) engine.Frame(Frame);
+    }
 
     public static int Run(GameEngine engine, IPlatform platform, string? outDir)
     {
@@ -71,12 +94,12 @@ public static class GalleryBench
 
     /// <summary>The city at a fixed hour, the player's car standing in <see cref="StreetPlace"/>, seen
     /// through one view; the beams follow the hour unless told.</summary>
-    static void Street(GameEngine engine, float hour, CameraMode view, bool? beams = null)
+    static void Street(GameEngine engine, float hour, CameraMode view, bool? beams = null, Vector3? at = null, float yaw = 0)
     {
         var scene = engine.ActiveScene!;
         if (scene.FindObjectOfType<TimeOfDay>() is { } tod) tod.hold = hour;
         var car = VehicleSceneManager.Of(engine).ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
-        car.Transform.SetPositionAndRotation(StreetPlace, Quaternion.Identity);
+        car.Transform.SetPositionAndRotation(at ?? StreetPlace, Quaternion.CreateFromYawPitchRoll(yaw * MathX.Deg2Rad, 0, 0));
         if (car.GetComponent<Korvex.Engine.Physics.Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
         engine.Frame(Frame);
         if (beams is { } on) car.LowBeamHeadlightsOn = on;

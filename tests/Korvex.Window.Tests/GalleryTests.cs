@@ -76,6 +76,9 @@ public class GalleryTests
                 var d = Difference(F(views[i]), F(views[j]));
                 Assert.True(d > 6, $"{views[i]} and {views[j]} differ by only {d:F1}");
             }
+        // The street views: the parked street is another place than the day street, the workshop a room.
+        Assert.True(Difference(F("street-parked.png"), F("street-day.png")) > 6, "the parked street looks like the day street");
+        Assert.True(Difference(F("workshop.png"), F("street-day.png")) > 6, "the workshop looks like the street");
         Directory.Delete(root, true);
     }
 }

@@ -7,7 +7,7 @@ namespace Korvex.Game.World;
 public static partial class CityWorld
 {
     /// <summary>Parked cars drop out of the picture sooner than the furniture: they are most of its triangles.</summary>
-    public const float ParkedCullDistance = 170f;
+    public const float ParkedCullDistance = 120f;
     const float ParkedSill = 0.6f;
 
     /// <summary>Parked cars and street furniture merged per district (one mesh for each, so a district's
@@ -42,8 +42,9 @@ public static partial class CityWorld
                 CityColliders.Box(walls, p.Footprint, top, top + (p.Kind == StreetPropKind.BusStop ? 2.6f : 1f));
             }
             var cgo = new GameObject("Parked " + name, scene, go.Transform);
-            cars.AddTo(cgo, "parked " + name, ParkedCullDistance);
-            props.AddTo(go, "street " + name, PropCullDistance);
+            // Kerb-side shapes this small throw shadows no one misses, and the shadow pass pays for every triangle.
+            if (cars.AddTo(cgo, "parked " + name, ParkedCullDistance) is { } parked) parked.CastShadows = false;
+            if (props.AddTo(go, "street " + name, PropCullDistance) is { } furniture) furniture.CastShadows = false;
         }
         return Pedestrians.Build(scene, life.Transform, plan.Walkers, top, m);
     }

@@ -67,10 +67,13 @@ public static class CarModels
                 var k = new MeshKit();
                 k.Append(parts.Body.Mesh, parts.Body.Materials, Matrix4x4.Identity);
                 float track = CarParts.Track(s), r = s.WheelRadius;
+                // A car that never moves needs no turning spokes: plain wheels, a fifth of the triangles.
+                var rim = s.DarkRims ? CarMaterials.DarkAlloy : CarMaterials.Alloy;
                 foreach (var (x, z) in new[] { (-track / 2, CarParts.FrontAxle(s)), (track / 2, CarParts.FrontAxle(s)), (-track / 2, CarParts.RearAxle(s)), (track / 2, CarParts.RearAxle(s)) })
                 {
-                    var w = x < 0 ? parts.LeftWheel : parts.RightWheel;
-                    k.Append(w.Mesh, w.Materials, Matrix4x4.CreateTranslation(x, r, z));
+                    var at = new Vector3(x, r, z);
+                    k.Builder.Cylinder(at, r, s.WheelWidth, 10, k.S(CarMaterials.Rubber));
+                    k.Builder.Cylinder(at + new Vector3(MathF.Sign(x) * (s.WheelWidth / 2 + 0.004f), 0, 0), r * 0.66f, 0.012f, 8, k.S(rim));
                 }
                 var (mesh, mats, _) = k.Bake(s.Model + " parked");
                 // The body went in first into an empty kit, so its slots kept their numbers.
