@@ -59,7 +59,7 @@ static class CarBody
             foreach (var side in new[] { -1f, 1f })
             {
                 var c = new Vector3(side * (s.Width / 2 + 0.003f), r, z);
-                RingX(k, c, 0, r + 0.05f, 0, MathF.PI, 8, CarMaterials.Rubber, side);
+                RingX(k, c, 0, r + 0.05f, 0, MathF.PI, 8, CarMaterials.Trim, side);
                 RingX(k, c + new Vector3(side * 0.004f, 0, 0), r + 0.05f, r + 0.05f + lip, 0, MathF.PI, 8, CarMaterials.Trim, side);
             }
     }
