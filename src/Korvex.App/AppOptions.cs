@@ -15,6 +15,8 @@ public sealed record AppOptions
     public bool FromNotification { get; init; }
     public string? Car { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Folder a bench writes its pictures to (<c>--bench gallery</c>).</summary>
+    public string? Out { get; init; }
     public string? Nick { get; init; }
     public string? Room { get; init; }
     /// <summary>WAV file for the final mix.</summary>

@@ -97,7 +97,8 @@ public static class AppRunner
                 if (o.Bench == "online") { OnlineBench.Run(engine, platform, profile); return 0; }
                 if (o.Bench == "handling") { HandlingBench.Run(); return 0; }
                 if (o.Bench is "purchases" or "purchase-state") { PurchaseBench.Run(engine, stateOnly: o.Bench == "purchase-state"); return 0; }
-                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, handling, netsync, online, purchases, purchase-state, remote-cars)"); return 2; }
+                if (o.Bench == "gallery") return GalleryBench.Run(engine, platform, o.Out);
+                if (o.Bench != "city") { Console.Error.WriteLine($"unknown benchmark '{o.Bench}' (known: city, gallery, handling, netsync, online, purchases, purchase-state, remote-cars)"); return 2; }
                 CityBench.Run(engine, platform);
                 return 0;
             }

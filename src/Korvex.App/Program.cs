@@ -12,14 +12,15 @@ var script = new Option<string?>("--script") { Description = "Automation script 
 var headless = new Option<bool>("--headless") { Description = "Run without a window" };
 var fromNotification = new Option<bool>("--from-notification") { Description = "The game was opened from a reminder" };
 var car = new Option<string?>("--car") { Description = "Start single play in this catalogue car (model name)" };
-var bench = new Option<string?>("--bench") { Description = "Run a benchmark scenario (city, handling)" };
+var bench = new Option<string?>("--bench") { Description = "Run a benchmark scenario (city, gallery, handling, …)" };
+var outDir = new Option<string?>("--out") { Description = "With --bench gallery: the folder for the pictures" };
 var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT" };
 var nick = new Option<string?>("--nick") { Description = "Online: go straight in with this nick and spawn the car (--car, or the first)" };
 var room = new Option<string?>("--room") { Description = "Online: the room to join or create by name" };
 
 var audioOut = new Option<string?>("--audio-out") { Description = "Write the game's final mix to this WAV file (with or without a sound device)" };
 
-var root = new RootCommand("Korvex City") { profile, lang, memory, web, scene, frames, screenshot, script, headless, fromNotification, car, bench, size, audioOut, nick, room };
+var root = new RootCommand("Korvex City") { profile, lang, memory, web, scene, frames, screenshot, script, headless, fromNotification, car, bench, outDir, size, audioOut, nick, room };
 root.SetAction(r =>
 {
     var (w, h) = ParseSize(r.GetValue(size));
@@ -28,7 +29,7 @@ root.SetAction(r =>
         Profile = r.GetValue(profile), Lang = r.GetValue(lang), MemoryMb = r.GetValue(memory), Web = r.GetValue(web),
         Scene = r.GetValue(scene), Frames = r.GetValue(frames), Screenshot = r.GetValue(screenshot), Script = r.GetValue(script),
         Headless = r.GetValue(headless), FromNotification = r.GetValue(fromNotification), Car = r.GetValue(car),
-        Bench = r.GetValue(bench), Width = w, Height = h, AudioOut = r.GetValue(audioOut), Nick = r.GetValue(nick), Room = r.GetValue(room),
+        Bench = r.GetValue(bench), Out = r.GetValue(outDir), Width = w, Height = h, AudioOut = r.GetValue(audioOut), Nick = r.GetValue(nick), Room = r.GetValue(room),
     });
 });
 

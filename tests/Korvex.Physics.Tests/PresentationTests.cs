@@ -25,6 +25,31 @@ public sealed class PresentationTests
         Assert.True(mode == CameraMode.TopDown ? above > 20 : above is > 1 and < 5, $"camera {above:F1} m above the car");
     }
 
+    // The camera key goes near, far, bonnet, bumper, top and back to near; each view stands where it says.
+    [Fact]
+    public void TheCameraKeyCyclesThroughViewsThatEachStandWhereTheySay()
+    {
+        using var w = new World();
+        var car = w.AddCar("2107", Vector3.Zero);
+        var cam = new GameObject("Main Camera", w.Scene).AddComponent(new ChaseCamera());
+        w.Run(0.5);
+        var seen = new List<(CameraMode Mode, Vector3 Local, float Ahead)>();
+        for (int i = 0; i <= ChaseCamera.Cycle.Length; i++)
+        {
+            var inv = Matrix4x4.Invert(car.Transform.WorldMatrix, out var m) ? m : Matrix4x4.Identity;
+            seen.Add((cam.Mode, Vector3.Transform(cam.Transform.Position, inv), Vector3.Dot(cam.Transform.Forward, car.Transform.Forward)));
+            cam.SwitchMode();
+            w.Run(1);
+        }
+        Assert.Equal([CameraMode.Normal, CameraMode.Far, CameraMode.Bonnet, CameraMode.Bumper, CameraMode.TopDown, CameraMode.Normal], seen.Select(s => s.Mode));
+        var (near, far, bonnet, bumper, top) = (seen[0].Local, seen[1].Local, seen[2].Local, seen[3].Local, seen[4].Local);
+        Assert.True(near.Z < -4 && far.Z < near.Z - 3 && far.Y > near.Y, $"near {near}, far {far}");
+        Assert.True(bonnet.Z is > -1.5f and < 2.5f && bonnet.Y is > 0.6f and < 1.8f && seen[2].Ahead > 0.95f, $"bonnet {bonnet}");
+        Assert.True(bumper.Z > bonnet.Z && bumper.Y < bonnet.Y && seen[3].Ahead > 0.95f, $"bumper {bumper}");
+        Assert.True(top.Y > 20, $"top {top}");
+        Assert.True(Vector3.Distance(near, seen[5].Local) < 0.3f, $"back to near: {seen[5].Local} against {near}");
+    }
+
     // A drawn wheel named as the model names it spins with the road and steers; lamps glow with the lights.
     [Fact]
     public void DrawnWheelsTurnAndLampsFollowTheLights()

@@ -18,7 +18,7 @@ public sealed class CameraPlan
     /// <summary>The sun (the first enabled directional light), if any.</summary>
     public Light? Sun { get; internal set; }
     public Vector3 SunDirection { get; internal set; }
-    /// <summary>Lamps and headlights that light this frame, nearest first.</summary>
+    /// <summary>Lamps and headlights that light this frame, the one whose light reaches nearest the camera first.</summary>
     public List<Light> Lights { get; } = new();
     /// <summary>Whether a shadow pass runs before the view is drawn.</summary>
     public bool Shadows { get; internal set; }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Korvex.Engine;
 
-/// <summary>Decides what a camera draws: culling by distance and view cone, the lights nearest the
+/// <summary>Decides what a camera draws: culling by distance and view cone, the lights reaching nearest the
 /// camera, the shadow casters and the reflection, all within the engine's quality settings.</summary>
 public static class FramePlanner
 {
@@ -89,8 +89,10 @@ public static class FramePlanner
             var l = (Light)all[i];
             if (!l.IsActiveAndEnabled) continue;
             if (l.Type == LightType.Directional) { plan.Sun ??= l; continue; }
-            var d = Vector3.DistanceSquared(l.Transform.Position, camPos);
-            if (l.Intensity > 0 && d < (l.Range + 60) * (l.Range + 60)) scratch.Add((d, l));
+            // Ranked by how near the lit area comes to the camera, not the lamp itself: a long beam
+            // from a car just ahead matters more than a short-reaching lamp beside the camera.
+            var d = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            if (l.Intensity > 0 && d < 60) scratch.Add((d, l));
         }
         plan.SunDirection = plan.Sun != null ? Vector3.Normalize(plan.Sun.Transform.Forward) : Vector3.Normalize(new Vector3(-0.4f, -1, 0.3f));
         scratch.Sort(static (a, b) => a.D.CompareTo(b.D));

@@ -1,4 +1,5 @@
 using Korvex.Engine;
+using Korvex.Game.World;
 
 namespace Korvex.Game;
 
@@ -7,7 +8,7 @@ namespace Korvex.Game;
 public sealed class DisplayPage : Behaviour
 {
     public Toggle? fullscreen, vsync;
-    public Button? size, fps;
+    public Button? size, fps, timeOfDay;
     public Slider? uiScale;
     public Label? uiScaleValue;
 
@@ -51,6 +52,16 @@ public sealed class DisplayPage : Behaviour
         Refresh();
     }
 
+    /// <summary>The time-of-day button: the next choice (a cycle or a fixed hour), kept for the city.</summary>
+    public void nexttime()
+    {
+        var prefs = this.Services().Engine.Prefs;
+        var choices = TimeOfDay.Choices;
+        var i = Array.FindIndex(choices, c => c.Code == TimeOfDay.Choice(prefs.GetInt(TimeOfDay.Key, 0)).Code);
+        prefs.SetInt(TimeOfDay.Key, choices[(i + 1) % choices.Length].Code);
+        Refresh();
+    }
+
     void Refresh()
     {
         var s = this.Services();
@@ -58,6 +69,8 @@ public sealed class DisplayPage : Behaviour
         var (w, h) = d.WindowSize;
         SetLabel(size, $"{w} × {h}" + (d.Fullscreen ? s.State.Pick(" (в окне)", " (windowed)") : ""));
         SetLabel(fps, d.FpsLimit is > 0 and var l ? $"{l}" : s.State.Pick("без ограничения", "no limit"));
+        var time = TimeOfDay.Choice(s.Engine.Prefs.GetInt(TimeOfDay.Key, 0));
+        SetLabel(timeOfDay, s.State.Pick(time.Ru, time.En));
         if (uiScaleValue != null) uiScaleValue.Text = (int)MathF.Round(d.UiScale * 100) + " %";
     }
 

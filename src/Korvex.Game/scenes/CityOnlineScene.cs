@@ -40,6 +40,8 @@ public static class CityOnlineScene
         var info = vehicleHud.AddComponent(new InfoLabel());
 
         var session = OnlineSession.For(services.Engine);
+        // The room's clock sets the hour, so every player of the room sees the same sky.
+        if (city.TimeOfDay is { } tod) tod.roomMs = () => session.Client is { InRoom: true } c ? c.ServerTimestamp : null;
         manager.AddComponent(new Vehicles.Traffic.RoomTraffic { session = session, routes = city.TrafficRoutes, spawns = city.TrafficSpawns });
         var ui = OnlineUi.Build(services.State);
         var chat = ui.ChatHost.AddComponent(new Chat

@@ -39,6 +39,7 @@ public static partial class MenuScene
         Extra(menu, Ui.Text(page, "UiScaleText", "", Anchor.Top, new Vector2(-230, 218), new Vector2(300, 40), Theme.Body, align: TextAlign.Left), "Масштаб интерфейса", "Interface scale");
         display.uiScale = Ui.Add(page, "UiScale", new Slider { Min = DisplaySettings.MinUiScale, Max = DisplaySettings.MaxUiScale }, Anchor.Top, new Vector2(100, 222), new Vector2(320, 32));
         display.uiScaleValue = Ui.Text(page, "UiScaleValue", "", Anchor.Top, new Vector2(320, 218), new Vector2(90, 40), Theme.Body, bold: true, color: Theme.Money);
+        display.timeOfDay = Choice(page, menu, "TimeOfDay", "Время суток (онлайн — по часам комнаты)", "Time of day (online: the room's clock)", 270, display.nexttime);
         return page;
     }
 

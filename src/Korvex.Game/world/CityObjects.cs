@@ -26,6 +26,8 @@ public sealed class CityObjects
     public required GameObject Sun { get; init; }
     /// <summary>The surroundings car paint mirrors when reflections are on.</summary>
     public required ReflectionProbe Probe { get; init; }
+    /// <summary>The hour and what it lights (sky, sun, lamps, windows).</summary>
+    public TimeOfDay? TimeOfDay { get; set; }
 
     public GameObject Marker(string name) =>
         Markers.TryGetValue(name, out var go) ? go : throw new KeyNotFoundException("no city marker " + name);

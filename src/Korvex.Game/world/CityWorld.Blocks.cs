@@ -6,6 +6,7 @@ namespace Korvex.Game.World;
 public static partial class CityWorld
 {
     const float KerbStone = 0.3f, LotLift = 0.025f;
+    static readonly Color LampColour = Color.FromHex("#FFB866");
 
     /// <summary>Blocks are drawn in districts of about 2×2 blocks: one renderer for their ground and
     /// buildings and one for their small props (culled sooner), which keeps draw calls few while
@@ -42,6 +43,16 @@ public static partial class CityWorld
         foreach (var bd in b.Buildings) CityColliders.Box(walls, bd.Area, top, top + bd.Height);
         foreach (var t in b.Trees) CityColliders.Box(walls, new Vector3(t.X, top + 1.5f, t.Y), new Vector3(0.4f, 3, 0.4f));
         foreach (var l in b.Lamps) CityColliders.Box(walls, new Vector3(l.X, top + 3, l.Y), new Vector3(0.25f, 6, 0.25f));
+        foreach (var l in b.Lamps) LampLight(scene, go, new Vector3(l.X, top, l.Y), l.Z);
+    }
+
+    /// <summary>The pool of warm light under a lamp head; the renderer lights with the few nearest, and by
+    /// day the time of day puts them all out.</summary>
+    static void LampLight(Scene scene, GameObject block, Vector3 at, float yaw)
+    {
+        var go = new GameObject("Lamp light", scene, block.Transform) { Tag = FlashLights.Tag };
+        go.Transform.Position = at + Props.LampHead(yaw) + new Vector3(0, -0.3f, 0);
+        go.AddComponent(new Light { Type = LightType.Point, Color = LampColour, Intensity = 3.2f, Range = 16 });
     }
 
     /// <summary>Kerb faces, a light kerb stone, the pavement ring, the inner cover and paved lots.</summary>

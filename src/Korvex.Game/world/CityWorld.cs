@@ -24,6 +24,11 @@ public static partial class CityWorld
         BuildTaxiStand(scene, root, layout, mats);
         BuildDragStrip(scene, root, layout, mats);
         BuildMarkers(scene, root, layout, mats, city);
+        city.TimeOfDay = root.AddComponent(new TimeOfDay
+        {
+            settings = RenderSettings.Of(scene), sun = sun.GetComponent<Light>(), probe = city.Probe,
+            lampGlow = mats.LampGlow, litWindow = mats.WindowLit,
+        });
         return city;
     }
 

@@ -15,8 +15,12 @@ public static class Props
         var arm = new Vector3(MathF.Abs(dir.X) * 1.6f + 0.12f, 0.12f, MathF.Abs(dir.Z) * 1.6f + 0.12f);
         k.Box(at + dir * 0.8f + new Vector3(0, 6.2f, 0), arm, m.Steel);
         var head = new Vector3(MathF.Abs(dir.X) * 0.3f + 0.35f, 0.14f, MathF.Abs(dir.Z) * 0.3f + 0.35f);
-        k.Box(at + dir * 1.5f + new Vector3(0, 6.08f, 0), head, m.LampGlow);
+        k.Box(at + LampHead(yaw), head, m.LampGlow);
     }
+
+    /// <summary>Where a lamp's head hangs, from the foot of its post.</summary>
+    public static Vector3 LampHead(float yaw) =>
+        new Vector3(MathF.Sin(yaw * MathX.Deg2Rad), 0, MathF.Cos(yaw * MathX.Deg2Rad)) * 1.5f + new Vector3(0, 6.08f, 0);
 
     /// <summary>A tree; <paramref name="seed"/> varies its size and shade so rows do not look stamped.</summary>
     public static void Tree(MeshKit k, Vector3 at, CityMaterials m, int seed)

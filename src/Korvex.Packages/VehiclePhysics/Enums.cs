@@ -15,5 +15,6 @@ public enum MobileControllerType { TouchScreen = 1, Joystick = 2, SteeringWheel 
 /// <summary>Dashboard display modes: the package's own and the two of online play.</summary>
 public enum DashboardMode { Full = 0, Minimal = 1, Off = 2, OnlineMenu = 3, Online = 4 }
 
-/// <summary>Chase camera modes.</summary>
-public enum CameraMode { Normal = 0, TopDown = 1 }
+/// <summary>Chase camera modes: behind the car near (the first view) and far, from the bonnet, from the
+/// front bumper, and from above.</summary>
+public enum CameraMode { Normal = 0, TopDown = 1, Far = 2, Bonnet = 3, Bumper = 4 }

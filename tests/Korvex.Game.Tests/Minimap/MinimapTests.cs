@@ -15,7 +15,8 @@ public class MinimapTests
         var g = new GameHarness("en");
         Prefs.SetString("CarStandart", "2107");
         if (radar is { } r) Prefs.SetInt("Radar", r);
-        if (night is { } n) Prefs.SetInt("Night", n);
+        // The hour decides "Night": a fixed night hour makes it 1, any other choice starts by day.
+        if (night is { } n) Prefs.SetInt(Korvex.Game.World.TimeOfDay.Key, n == 1 ? 6 : 3);
         return g;
     }
 
@@ -44,6 +45,7 @@ public class MinimapTests
         Assert.Equal(shown, checker.player.GetComponent<MinimapItem>()!.Enabled);
         Assert.Equal(lampOn, lamp.Enabled);
         Assert.Equal(lampOn, lamp.GameObject.ActiveSelf);
+        Assert.Equal(lampOn ? 1 : 0, Prefs.GetInt("Night"));
     }
 
     [Fact]

@@ -71,4 +71,28 @@ public class DisplaySettingsTests
         }
         Directory.Delete(profile, recursive: true);
     }
+
+    [Fact]
+    public void The_time_of_day_button_steps_through_its_choices_and_the_next_city_shows_the_chosen_hour()
+    {
+        using var g = new GameHarness("ru");
+        Prefs.SetString("CarStandart", "2107");
+        Open(g);
+        Assert.Equal("Смена: 24 минуты", g.TextOf("TimeOfDayValue"));
+        var seen = new List<string>();
+        // Round the whole list: every choice once, then back to the first.
+        for (int i = 0; i < Korvex.Game.World.TimeOfDay.Choices.Length; i++)
+        {
+            g.Obj("TimeOfDay").GetComponent<Button>()!.Click();
+            seen.Add(g.TextOf("TimeOfDayValue"));
+        }
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+        Assert.Equal("Смена: 24 минуты", seen[^1]);
+        while (g.TextOf("TimeOfDayValue") != "Ночь (23:00)") g.Obj("TimeOfDay").GetComponent<Button>()!.Click();
+        g.Start("City");
+        g.Engine.Step(2);
+        var tod = g.Find<Korvex.Game.World.TimeOfDay>();
+        Assert.Equal(23, tod.Hour, 2);
+        Assert.True(tod.IsNight);
+    }
 }

@@ -42,8 +42,8 @@ static class CarLamps
             }
             k.AddTo(go, name);
             var beam = new GameObject("Beam", scene, go.Transform);
-            beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6 * MathX.Deg2Rad);
-            var light = beam.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4DC"), Intensity = 1.4f, Range = 35, SpotAngle = 55 });
+            beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8 * MathX.Deg2Rad);
+            var light = beam.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4DC"), Intensity = 4f, Range = 38, SpotAngle = 50 });
             light.Enabled = false;
             list.Add(new CarLamp(go, mat, light));
         }

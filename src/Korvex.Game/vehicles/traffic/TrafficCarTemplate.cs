@@ -71,6 +71,7 @@ public static class TrafficCarTemplate
         var braking = normal.Clone();
         braking.Name = "Tail light braking";
         braking.Emission = CarMaterials.TailLampBrake;
+        root.AddComponent(new TrafficNightLamps { model = drawn, tail = normal });
 
         var wheels = car.Wheels;
         for (int i = 0; i < 4; i++) drawn.Wheels[i].AddComponent(new CarWheel { targetWheel = wheels[i] });

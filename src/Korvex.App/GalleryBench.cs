@@ -1,0 +1,89 @@
+using System.Numerics;
+using Korvex.Engine;
+using Korvex.Engine.Backends;
+using Korvex.Game;
+using Korvex.Game.World;
+using Korvex.Packages.VehiclePhysics;
+using GameEngine = Korvex.Engine.Engine;
+
+namespace Korvex.App;
+
+/// <summary>One picture of the gallery: the file, the scene it is taken in, and what is set up there
+/// before it (the hour, the view, where the car stands).</summary>
+public sealed record GalleryShot(string File, string Scene, Action<GameEngine>? SetUp = null);
+
+/// <summary>
+/// <c>--bench gallery --out DIR</c>: a fixed set of views rendered in the window to PNGs, the same
+/// frames every run (the simulated clock, fixed hours, fixed places), for looking at and for the tests
+/// that check what a change of the look must not break. A new view is one more entry of <see cref="Shots"/>.
+/// </summary>
+public static class GalleryBench
+{
+    const double Frame = 1.0 / 60;
+    /// <summary>Frames before a picture: long enough for the camera to settle and the lamps to switch.</summary>
+    const int Settle = 45;
+
+    /// <summary>A street with lamps and facades, between two crossings, the car in its lane heading north.</summary>
+    static readonly Vector3 StreetPlace = new(-87, 0.3f, -150);
+
+    public static readonly List<GalleryShot> Shots =
+    [
+        new("menu.png", Menu.MenuScene),
+        new("street-day.png", Menu.SoloScene, e => Street(e, 12, CameraMode.Normal)),
+        new("street-golden.png", Menu.SoloScene, e => Street(e, 18.5f, CameraMode.Normal)),
+        new("street-evening.png", Menu.SoloScene, e => Street(e, 20.5f, CameraMode.Normal)),
+        new("street-night.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Normal)),
+        // The same night with the car's beams off: what the headlights add to the road ahead.
+        new("street-night-beams-off.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Normal, beams: false)),
+        new("view-far.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Far)),
+        new("view-bonnet.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Bonnet)),
+        new("view-bumper.png", Menu.SoloScene, e => Street(e, 23, CameraMode.Bumper)),
+        new("view-top.png", Menu.SoloScene, e => Street(e, 23, CameraMode.TopDown)),
+    ];
+
+    public static int Run(GameEngine engine, IPlatform platform, string? outDir)
+    {
+        if (platform is not RaylibPlatform window)
+        {
+            Console.Error.WriteLine("the gallery draws in a window: run it without --headless (under xvfb-run on a machine without a display)");
+            return 2;
+        }
+        if (string.IsNullOrWhiteSpace(outDir)) { Console.Error.WriteLine("--bench gallery needs --out DIR"); return 2; }
+        Directory.CreateDirectory(outDir);
+        var state = GameServices.Of(engine).State;
+        // Nothing between the picture and the camera: no advertisement, no first-start help (each
+        // picture is a second of game time, far from the rating request).
+        state.StartAdShown = true; state.StartAdsEnabled = false; state.AdIntervalSeconds = 1_000_000;
+        engine.Prefs.SetInt(Keys.FirstStart2, 1);
+        foreach (var shot in Shots)
+        {
+            engine.LoadNow(shot.Scene);
+            engine.Frame(Frame);
+            shot.SetUp?.Invoke(engine);
+            for (int i = 0; i < Settle; i++) engine.Frame(Frame);
+            var path = Path.Combine(outDir, shot.File);
+            window.Screenshot(path);
+            engine.Frame(Frame);
+            Console.WriteLine($"gallery {shot.File} draw_calls={window.DrawCalls} lights={window.LastPlan?.Lights.Count ?? 0}");
+        }
+        return 0;
+    }
+
+    /// <summary>The city at a fixed hour, the player's car standing in <see cref="StreetPlace"/>, seen
+    /// through one view; the beams follow the hour unless told.</summary>
+    static void Street(GameEngine engine, float hour, CameraMode view, bool? beams = null)
+    {
+        var scene = engine.ActiveScene!;
+        if (scene.FindObjectOfType<TimeOfDay>() is { } tod) tod.hold = hour;
+        var car = VehicleSceneManager.Of(engine).ActivePlayerVehicle ?? throw new InvalidOperationException("no player car");
+        car.Transform.SetPositionAndRotation(StreetPlace, Quaternion.Identity);
+        if (car.GetComponent<Korvex.Engine.Physics.Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+        engine.Frame(Frame);
+        if (beams is { } on) car.LowBeamHeadlightsOn = on;
+        if (scene.FindObjectOfType<ChaseCamera>() is { } chase)
+        {
+            chase.Mode = view;
+            chase.SetTarget(car.GameObject);
+        }
+    }
+}
