@@ -25,6 +25,7 @@ static class CarBody
         var py = cl + (belt - cl) * 0.5f;
         k.Panel(new Vector3(0, py, BackZ(s, py) - 0.012f), -Vector3.UnitZ, 0.52f, 0.12f, CarMaterials.Plate);
         DoorLines(k, s);
+        ShutLines(k, s);
         Arches(k, s);
         LampSurrounds(k, s);
         Extras(k, s, paint);
@@ -115,6 +116,26 @@ static class CarBody
             var rp = s.RearPillar;
             Face(k, new Vector3(xb, belt, zb), new Vector3(xt, top, zb + s.RearRake), new Vector3(xt, top, zb + s.RearRake + rp),
                 new Vector3(xb, belt, zb + rp + 0.04f), paint, o);
+        }
+    }
+
+    /// <summary>The bonnet's and the boot lid's shut lines on the body's top: what tells a bonnet
+    /// from the wings and a saloon's boot from a hatchback's tail.</summary>
+    static void ShutLines(MeshKit k, CarShape s)
+    {
+        float L = s.Length, y = s.Belt + 0.004f, zf = s.CabinShift + s.CabinLength / 2, zb = s.CabinShift - s.CabinLength / 2;
+        float noseTop = L / 2 - s.NoseDrop, tailTop = -L / 2 + s.TailDrop, x = s.Width / 2 - 0.1f;
+        if (noseTop - zf > 0.25f)
+        {
+            k.Box(new Vector3(0, y, zf + 0.06f), new Vector3(2 * x, 0.008f, 0.02f), CarMaterials.Trim);
+            foreach (var side in new[] { -1f, 1f })
+                k.Box(new Vector3(side * x, y, (zf + noseTop) / 2), new Vector3(0.02f, 0.008f, noseTop - zf), CarMaterials.Trim);
+        }
+        if (zb - tailTop > 0.25f)
+        {
+            k.Box(new Vector3(0, y, zb - 0.08f), new Vector3(2 * x, 0.008f, 0.02f), CarMaterials.Trim);
+            foreach (var side in new[] { -1f, 1f })
+                k.Box(new Vector3(side * x, y, (zb + tailTop) / 2), new Vector3(0.02f, 0.008f, zb - tailTop), CarMaterials.Trim);
         }
     }
 
