@@ -189,8 +189,9 @@ public class PlayerLoopTests(ITestOutputHelper log)
         log.WriteLine(Passed(output));
         Assert.True(code == 0, $"{city}: {output}");
         var green = GreenShare(painted);
-        Assert.True(green > 0.25, $"the car in the middle of the street view is {green:P0} green\n{output}");
         var (quiet, radio) = Loudness(wav, 5);
+        log.WriteLine($"the painted car {green:P0} green; the mix with the radio on {radio:F3} RMS, before it {quiet:F3}");
+        Assert.True(green > 0.25, $"the car in the middle of the street view is {green:P0} green\n{output}");
         Assert.True(radio > 0.05 && radio > 2.5 * quiet, $"the mix's last seconds (radio on) at {radio:F3} RMS, the game before at {quiet:F3}\n{output}");
         Directory.Delete(profile, true);
     }

@@ -15,6 +15,8 @@ public sealed class CameraPlan
     public float FogFar { get; internal set; }
     /// <summary>Opaque meshes to draw, nearest first, with their world matrices.</summary>
     public List<(float Dist, MeshRenderer Renderer, Matrix4x4 World)> Opaque { get; } = new();
+    /// <summary>Instances of instanced meshes to draw, with their world matrices.</summary>
+    public List<(InstancedMeshRenderer Renderer, int Index, Matrix4x4 World)> Instances { get; } = new();
     /// <summary>The sun (the first enabled directional light), if any.</summary>
     public Light? Sun { get; internal set; }
     public Vector3 SunDirection { get; internal set; }
@@ -38,7 +40,7 @@ public sealed class CameraPlan
 
     internal void Clear()
     {
-        Opaque.Clear(); Lights.Clear(); ShadowCasters.Clear();
+        Opaque.Clear(); Instances.Clear(); Lights.Clear(); ShadowCasters.Clear();
         Sun = null; Reflection = null; Shadows = false;
     }
 }

@@ -25,6 +25,7 @@ public static class FramePlanner
         plan.FogNear = fog ? far * rs.FogStartShare : 1e6f;
         plan.FogFar = fog ? far : 2e6f;
         CollectOpaque(plan, scene, cam, far, detail, w, h);
+        CollectInstances(plan, scene, cam, far, detail, w, h);
         CollectLights(plan, scene, cam, toScreen ? q.MaxLights : LightSlots);
         if (rs.DefaultReflectionMode == ReflectionMode.Custom && rs.CustomReflection is ReflectionProbe { IsActiveAndEnabled: true } probe)
             plan.Reflection = probe;
@@ -34,14 +35,38 @@ public static class FramePlanner
 
     static readonly RenderQuality Default = new();
 
+    /// <summary>A camera's view for culling spheres: by distance and by the view cone.</summary>
+    readonly record struct View(Vector3 Pos, Vector3 Fwd, float HalfDiag, float OrthoReach, bool Ortho)
+    {
+        public static View Of(Camera cam, int w, int h)
+        {
+            var aspect = (float)w / Math.Max(1, h);
+            // Half of the view's diagonal angle: a sphere outside this cone cannot be on screen.
+            var halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1 + aspect * aspect));
+            return new(cam.Transform.Position, cam.Transform.Forward, halfDiag, cam.OrthographicSize * MathF.Sqrt(1 + aspect * aspect), cam.Orthographic);
+        }
+
+        /// <summary>False when the sphere lies beyond <paramref name="reach"/> or outside the view cone;
+        /// <paramref name="dist"/> is its centre's distance from the camera.</summary>
+        public bool Sees(Vector3 centre, float radius, float reach, out float dist)
+        {
+            var d = centre - Pos;
+            dist = d.Length();
+            if (dist - radius > reach) return false;
+            if (Ortho)
+            {
+                var across = d - Fwd * Vector3.Dot(d, Fwd);
+                return across.Length() - radius <= OrthoReach;
+            }
+            if (dist <= radius) return true;
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(d / dist, Fwd), -1, 1));
+            return angle - MathF.Asin(MathF.Min(1, radius / dist)) <= HalfDiag;
+        }
+    }
+
     static void CollectOpaque(CameraPlan plan, Scene scene, Camera cam, float far, float detail, int w, int h)
     {
-        var camPos = cam.Transform.Position;
-        var camFwd = cam.Transform.Forward;
-        var aspect = (float)w / Math.Max(1, h);
-        // Half of the view's diagonal angle: a sphere outside this cone cannot be on screen.
-        var halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * MathF.Sqrt(1 + aspect * aspect));
-        var orthoReach = cam.OrthographicSize * MathF.Sqrt(1 + aspect * aspect);
+        var view = View.Of(cam, w, h);
         var all = scene.AllOfExactType<MeshRenderer>();
         for (int i = 0; i < all.Count; i++)
         {
@@ -49,24 +74,33 @@ public static class FramePlanner
             if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
             var world = r.Transform.WorldMatrix;
             var (centre, radius) = Sphere(r, world);
-            var d = centre - camPos;
-            var dist = d.Length();
-            if (dist - radius > MathF.Min(far, r.CullDistance * detail)) continue;
-            if (cam.Orthographic)
-            {
-                var across = d - camFwd * Vector3.Dot(d, camFwd);
-                if (across.Length() - radius > orthoReach) continue;
-            }
-            else if (dist > radius)
-            {
-                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(d / dist, camFwd), -1, 1));
-                if (angle - MathF.Asin(MathF.Min(1, radius / dist)) > halfDiag) continue;
-            }
+            if (!view.Sees(centre, radius, MathF.Min(far, r.CullDistance * detail), out var dist)) continue;
             plan.Opaque.Add((MathF.Max(0, dist - radius), r, world));
         }
         // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
         // of the cost on a software renderer.
         plan.Opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
+    }
+
+    static void CollectInstances(CameraPlan plan, Scene scene, Camera cam, float far, float detail, int w, int h)
+    {
+        var view = View.Of(cam, w, h);
+        var all = scene.AllOfExactType<InstancedMeshRenderer>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = (InstancedMeshRenderer)all[i];
+            if (!r.IsActiveAndEnabled || r.Count == 0) continue;
+            var parent = r.Transform.WorldMatrix;
+            var (bmin, bmax) = r.Mesh.Bounds;
+            var mid = (bmin + bmax) / 2;
+            var radius = (bmax - bmin).Length() / 2;
+            var reach = MathF.Min(far, r.CullDistance * detail);
+            for (int k = 0; k < r.Count; k++)
+            {
+                var world = r.Local(k) * parent;
+                if (view.Sees(Vector3.Transform(mid, world), radius, reach, out _)) plan.Instances.Add((r, k, world));
+            }
+        }
     }
 
     static (Vector3 Centre, float Radius) Sphere(MeshRenderer r, Matrix4x4 world)

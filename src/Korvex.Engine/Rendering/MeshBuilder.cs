@@ -90,6 +90,25 @@ public sealed class MeshBuilder
     public MeshBuilder Plane(float minX, float minZ, float maxX, float maxZ, float y, int slot = 0) =>
         Quad(new(minX, y, minZ), new(minX, y, maxZ), new(maxX, y, maxZ), new(maxX, y, minZ), slot);
 
+    /// <summary>Copies <paramref name="mesh"/> in, moved by <paramref name="transform"/>; its slot i goes to
+    /// slot <paramref name="slotMap"/>[i]. Static copies merged like this draw as one.</summary>
+    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, int[] slotMap)
+    {
+        var i0 = _v.Count;
+        foreach (var v in mesh.Vertices) _v.Add(Vector3.Transform(v, transform));
+        foreach (var n in mesh.Normals)
+        {
+            var t = Vector3.TransformNormal(n, transform);
+            _n.Add(t.LengthSquared() > 1e-12f ? Vector3.Normalize(t) : Vector3.UnitY);
+        }
+        for (int s = 0; s < mesh.SubMeshes.Length; s++)
+        {
+            var dst = Slot(slotMap[s]);
+            foreach (var idx in mesh.SubMeshes[s]) dst.Add(i0 + idx);
+        }
+        return this;
+    }
+
     public Mesh Build(string name) =>
         new(name, _v.ToArray(), _n.ToArray(), _slots.Select(s => s.ToArray()).ToArray());
 

@@ -51,5 +51,13 @@ public sealed class CityMaterials
     public Material LightRed { get; } = Glow("Light red", "#FF3B30", "#A0201A");
     public Material LightAmber { get; } = Glow("Light amber", "#FFB000", "#A06A00");
     public Material LightGreen { get; } = Glow("Light green", "#30FF6A", "#129040");
+    public Material Wood { get; } = M("Wood", "#8A5A36", 0.15f);
+    public Material BinGreen { get; } = M("Bin green", "#2F5D3A", 0.3f);
+    public Material SignBlue { get; } = M("Sign blue", "#1F5FBF", 0.4f);
+    public Material Glass { get; } = M("Glass", "#5E7F8F", 0.9f);
+    public Material WorkshopWall { get; } = M("Workshop wall", "#D6D3CB", 0.2f);
+    public Material WorkshopFloor { get; } = M("Workshop floor", "#74777A", 0.35f);
+    public Material LiftBlue { get; } = M("Lift blue", "#1D4E89", 0.45f);
+    public Material Pegboard { get; } = M("Pegboard", "#A88B62", 0.1f);
     public Material Marker { get; } = new("Marker", Color.FromHex("#FFD400")) { Emission = Color.FromHex("#B08A00"), Unlit = true };
 }

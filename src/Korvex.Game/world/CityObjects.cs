@@ -24,6 +24,8 @@ public sealed class CityObjects
     public List<GameObject> SpawnPoints { get; } = new();
     public List<GameObject> RespawnPoints { get; } = new();
     public required GameObject Sun { get; init; }
+    /// <summary>The walkers on the pavements.</summary>
+    public Pedestrians? Pedestrians { get; set; }
     /// <summary>The surroundings car paint mirrors when reflections are on.</summary>
     public required ReflectionProbe Probe { get; init; }
     /// <summary>The hour and what it lights (sky, sun, lamps, windows).</summary>

@@ -24,6 +24,7 @@ public static partial class CityWorld
         BuildTaxiStand(scene, root, layout, mats);
         BuildDragStrip(scene, root, layout, mats);
         BuildMarkers(scene, root, layout, mats, city);
+        city.Pedestrians = BuildStreetLife(scene, root, layout, mats, StreetLife.Plan(layout, GameServices.Of(scene).Cars.Every.Select(x => x.Model).ToArray()));
         city.TimeOfDay = root.AddComponent(new TimeOfDay
         {
             settings = RenderSettings.Of(scene), sun = sun.GetComponent<Light>(), probe = city.Probe,

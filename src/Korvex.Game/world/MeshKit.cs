@@ -55,6 +55,15 @@ public sealed class MeshKit
         return this;
     }
 
+    /// <summary>A copy of a baked mesh moved by <paramref name="transform"/>, each slot in its own material.</summary>
+    public MeshKit Append(Mesh mesh, Material[] materials, Matrix4x4 transform)
+    {
+        var map = new int[mesh.SubMeshes.Length];
+        for (int i = 0; i < map.Length; i++) map[i] = S(materials[Math.Min(i, materials.Length - 1)]);
+        Builder.Append(mesh, transform, map);
+        return this;
+    }
+
     /// <summary>The mesh with its materials and slot names, for callers that share one mesh among copies.</summary>
     public (Mesh Mesh, Material[] Materials, string[] Slots) Bake(string meshName) =>
         (Builder.Build(meshName), _materials.ToArray(), _slotNames.ToArray());

@@ -124,7 +124,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, plan.FarClip);
         Raylib.BeginMode3D(ToRaylib(cam));
         SetLighting(plan, rs);
-        foreach (var (_, r, world) in plan.Opaque) DrawMesh(r, world);
+        foreach (var (_, r, world) in plan.Opaque) DrawMesh(r.Mesh!, r.Materials, world, -1, default);
+        foreach (var (r, k, world) in plan.Instances) DrawMesh(r.Mesh, r.Materials, world, r.TintSlot, r.Tint(k));
         DrawEffects(scene, plan, rs);
         Raylib.EndMode3D();
     }
@@ -179,15 +180,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     void SetVec3(string name, Vector3 v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Vec3);
     void SetFloat(string name, float v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Float);
 
-    void DrawMesh(MeshRenderer r, Matrix4x4 world)
+    void DrawMesh(Mesh mesh, Material[] materials, Matrix4x4 world, int tintSlot, Color tint)
     {
-        var parts = Upload(r.Mesh!);
+        var parts = Upload(mesh);
         var model = Matrix4x4.Transpose(world * Mirror);
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i].VertexCount == 0) continue;
-            var mat = r.Materials.Length == 0 ? null : r.Materials[Math.Min(i, r.Materials.Length - 1)];
-            var color = mat?.Color ?? Color.White;
+            var mat = materials.Length == 0 ? null : materials[Math.Min(i, materials.Length - 1)];
+            var color = i == tintSlot ? tint : mat?.Color ?? Color.White;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.C(color);
             var e = mat?.Emission ?? Color.Black;
             var state = (new Vector3(e.R, e.G, e.B), mat?.Unlit == true ? 1f : 0f, mat?.Smoothness ?? 0.3f, mat?.Metallic ?? 0f);

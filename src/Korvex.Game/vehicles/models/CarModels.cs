@@ -52,6 +52,35 @@ public static class CarModels
             CarLamps.Headlights(scene, root, s), CarLamps.TailLights(scene, root, s), exhaust, dims);
     }
 
+    static readonly Dictionary<CarShape, (Mesh Mesh, Material[] Materials, int PaintSlot)> ParkedCache = new();
+
+    /// <summary>The model standing still as one mesh (body and wheels), for parked copies merged into the
+    /// street; slot "Body" is the paint, which each copy replaces.</summary>
+    public static (Mesh Mesh, Material[] Materials, int PaintSlot) Parked(CatalogueCar car)
+    {
+        var s = car.Shape;
+        lock (ParkedCache)
+        {
+            if (!ParkedCache.TryGetValue(s, out var b))
+            {
+                var parts = PartsOf(car);
+                var k = new MeshKit();
+                k.Append(parts.Body.Mesh, parts.Body.Materials, Matrix4x4.Identity);
+                float track = CarParts.Track(s), r = s.WheelRadius;
+                foreach (var (x, z) in new[] { (-track / 2, CarParts.FrontAxle(s)), (track / 2, CarParts.FrontAxle(s)), (-track / 2, CarParts.RearAxle(s)), (track / 2, CarParts.RearAxle(s)) })
+                {
+                    var w = x < 0 ? parts.LeftWheel : parts.RightWheel;
+                    k.Append(w.Mesh, w.Materials, Matrix4x4.CreateTranslation(x, r, z));
+                }
+                var (mesh, mats, _) = k.Bake(s.Model + " parked");
+                // The body went in first into an empty kit, so its slots kept their numbers.
+                b = (mesh, mats, Array.IndexOf(parts.Body.Slots, "Body"));
+                ParkedCache[s] = b;
+            }
+            return b;
+        }
+    }
+
     static Parts PartsOf(CatalogueCar car)
     {
         var s = car.Shape;
