@@ -130,6 +130,11 @@ internal static class Shaders
                     float k = clamp((metallic * 0.6 + fres * 0.65) * smoothness * envIntensity, 0.0, 0.85);
                     c = mix(c, environment(reflect(-v, n)) * (0.55 + 0.45 * light), k);
                 }
+                if (metallic > 0.0 && smoothness > 0.7) {
+                    // A clear coat: a tight sun highlight over the paint's broad one, crisper with reflections on.
+                    float coat = pow(max(dot(n, h), 0.0), 300.0) * diff;
+                    c += sunColor * coat * (envOn == 1 ? 0.9 : 0.45);
+                }
             }
             c += emission;
             float dist = length(viewPos - fragPos);
