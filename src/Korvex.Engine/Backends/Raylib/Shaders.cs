@@ -110,10 +110,13 @@ internal static class Shaders
                 for (int i = 0; i < 8; i++) {
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i] - fragPos;
-                    float dist = length(d);
-                    if (dist > lightRange[i]) continue;
+                    // Most of the picture lies outside a lamp's reach: leave before the square root.
+                    float d2 = dot(d, d);
+                    float r = lightRange[i];
+                    if (d2 > r * r) continue;
+                    float dist = sqrt(d2);
                     vec3 l = d / max(dist, 0.001);
-                    float att = 1.0 - dist / lightRange[i];
+                    float att = 1.0 - dist / r;
                     att *= att;
                     if (lightCos[i] > -1.5) {
                         float cd = dot(-l, lightDir[i]);
