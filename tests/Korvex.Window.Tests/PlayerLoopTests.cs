@@ -178,8 +178,7 @@ public class PlayerLoopTests(ITestOutputHelper log)
     // no garage places or home cars (the room's cars stand there) and asks for no rating.
     [Theory]
     [InlineData("City", new[] { "solo", "drive", "garage", "walk", "taxi", "video", "paint", "rating", "radio" })]
-    [InlineData("CityOnline3", new[] { "online", "drive", "taxi", "video", "paint", "radio" },
-        Skip = "online the bought paint is stored under the car object's name (\"Car Black Green\") and the car leaves the workshop in its old colour")]
+    [InlineData("CityOnline3", new[] { "online", "drive", "taxi", "video", "paint", "radio" })]
     public void Single_play_from_the_first_start_through_every_activity(string city, string[] steps)
     {
         var profile = Path.Combine(Path.GetTempPath(), "korvex-loop-" + Guid.NewGuid().ToString("N"));

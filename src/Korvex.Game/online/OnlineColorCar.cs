@@ -37,6 +37,18 @@ public sealed class OnlineColorCar : Behaviour
             var n = group == 1 ? "" : " " + group;
             Log.Info(wrote ? $"Это первый запуск{n}, поэтому ставим переменые{n}" : $"Это не первый запуск{n.Trim()}, поэтому не ставим переменые{n.Trim()}");
         }
+        Publish(view);
+    }
+
+    /// <summary>The owner's car after the workshop set its paint: painted now, not at its next spawn, and
+    /// the colour published for the copies made from then on.</summary>
+    public void Repaint()
+    {
+        if (GetComponent<NetworkView>() is { IsMine: true } view) Publish(view);
+    }
+
+    void Publish(NetworkView view)
+    {
         if (!Paint(Prefs.GetString(CarName + " color"), view)) return;
         view.Session?.Client.LocalPlayer?.SetCustomProperties(new Dictionary<string, object?> { [Property] = Prefs.GetString(CarName + " color") });
     }

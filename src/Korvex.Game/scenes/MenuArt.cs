@@ -61,8 +61,9 @@ public static class MenuArt
         p.FillRect(new Rect(r.X + 2, body.Y + 6, 7, 6), Color.FromHex("#FF4D4D").WithAlpha(c.A), 2);
     }
 
-    public static Sprite Car(string name, Color body, bool wedge) => new(name, (p, r, a) =>
-        CarSilhouette(p, new Rect(r.X, r.Y + r.H * 0.1f, r.W, r.H * 0.8f), body.WithAlpha(a), wedge));
+    /// <summary>A catalogue car's own side view in its paint.</summary>
+    public static Sprite Car(string name, Vehicles.Models.CarShape shape, Color body) => new(name, (p, r, a) =>
+        Vehicles.Models.CarSideView.Draw(p, r, shape, body, a));
 
     public static readonly Sprite Rus = new("Rus", (p, r, a) => Flag(p, r, a, ["#FFFFFF", "#1C57A8", "#D52B1E"], "RU"));
     public static readonly Sprite Eng = new("Eng", (p, r, a) =>

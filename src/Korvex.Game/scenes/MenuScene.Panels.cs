@@ -29,11 +29,11 @@ public static partial class MenuScene
         // Side by side in their menu order, the row centred on the panel.
         var starting = GameServices.Of(p.GameObject).Cars.Starting.ToList();
         for (int i = 0; i < starting.Count; i++)
-            CarCard(p.GameObject, menu, starting[i], false, new Vector2((i - (starting.Count - 1) / 2f) * 360, 40));
+            CarCard(p.GameObject, menu, starting[i], new Vector2((i - (starting.Count - 1) / 2f) * 360, 40));
     }
 
     /// <summary>A starting car's card, drawn in the paint the player will find on the car.</summary>
-    static void CarCard(GameObject panel, Menu menu, CatalogueCar car, bool wedge, Vector2 pos)
+    static void CarCard(GameObject panel, Menu menu, CatalogueCar car, Vector2 pos)
     {
         var (key, ru, en) = (car.OwnershipKey!, car.DisplayNameRu, car.DisplayName);
         var paint = Vehicles.Models.CarMaterials.PaintColor(PaintColours.Current(GameServices.Of(panel).Engine.Prefs, car));
@@ -41,7 +41,7 @@ public static partial class MenuScene
         card.OnClick += () => menu.setcar(key);
         // A lit floor behind the picture, so a dark paint reads against the dark card.
         Ui.Add(card.GameObject, key + "Backdrop", new Image { Color = Color.FromHex("#596378"), Radius = 12 }, Anchor.Top, new Vector2(0, 24), new Vector2(290, 136));
-        var pic = Ui.Add(card.GameObject, key + "Picture", new Image { Sprite = MenuArt.Car(key, paint, wedge) }, Anchor.Top, new Vector2(0, 30), new Vector2(260, 130));
+        var pic = Ui.Add(card.GameObject, key + "Picture", new Image { Sprite = MenuArt.Car(key, car.Shape, paint) }, Anchor.Top, new Vector2(0, 30), new Vector2(260, 130));
         pic.RaycastTarget = false;
         Extra(menu, Ui.Text(card.GameObject, key + "Name", "", Anchor.Bottom, new Vector2(0, -56), new Vector2(300, 36), Theme.Heading, bold: true), ru, en);
         Extra(menu, Ui.Text(card.GameObject, key + "Hint", "", Anchor.Bottom, new Vector2(0, -22), new Vector2(300, 26), Theme.Small, color: Theme.TextDim),

@@ -30,7 +30,7 @@ public sealed partial class CarCatalogue
             // An older, longer saloon with round lamps and a long boot.
             Shape = new() { Length = 4.75f, Width = 1.8f, Height = 1.47f, Wheelbase = 2.8f, WheelRadius = 0.32f,
                 Clearance = 0.24f, Belt = 0.88f, NoseDrop = 0.18f, TailDrop = 0.12f, CabinLength = 2.2f, CabinShift = -0.15f, Rake = 0.55f, RearRake = 0.5f,
-                Lamps = LampStyle.Round, Bumpers = BumperStyle.Chrome, LampRings = true },
+                Lamps = LampStyle.Round, Bumpers = BumperStyle.Chrome, LampRings = true, Spokes = 0, GrilleWidth = 0.5f, GrilleHeight = 0.34f, RearPillar = 0.22f },
             Target = new("", CarClass.Saloon, 14, 16, 155, 65, 95),
         },
         new()
@@ -41,7 +41,7 @@ public sealed partial class CarCatalogue
             // A boxy saloon: upright glass, chrome bumpers, square lamps.
             Shape = new() { Length = 4.13f, Width = 1.62f, Height = 1.44f, Wheelbase = 2.42f, WheelRadius = 0.29f, WheelWidth = 0.18f,
                 Clearance = 0.24f, Belt = 0.86f, NoseDrop = 0.08f, TailDrop = 0.06f, CabinLength = 2.05f, CabinShift = -0.1f, Rake = 0.38f, RearRake = 0.28f,
-                Tumble = 0.08f, Lamps = LampStyle.Square, Bumpers = BumperStyle.Chrome },
+                Tumble = 0.08f, Lamps = LampStyle.Square, Bumpers = BumperStyle.Chrome, Spokes = 0, GrilleWidth = 0.36f, GrilleHeight = 0.36f, RearPillar = 0.2f },
             Target = new("", CarClass.Saloon, 16, 17, 150, 60, 90),
         },
         new()
@@ -54,7 +54,7 @@ public sealed partial class CarCatalogue
                 BrakeTorque = 2300, ShiftTime = 0.45f },
             Shape = new() { Length = 4.35f, Width = 1.68f, Height = 1.42f, Wheelbase = 2.49f, WheelRadius = 0.3f, AxleShift = 0.05f,
                 Clearance = 0.22f, Belt = 0.86f, NoseDrop = 0.32f, TailDrop = 0.12f, CabinLength = 2.25f, CabinShift = -0.1f, Rake = 0.75f, RearRake = 0.55f,
-                Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body },
+                Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, Spokes = 7, GrilleWidth = 0.3f, GrilleHeight = 0.2f, RearPillar = 0.26f },
             Target = new("", CarClass.Saloon, 11.5f, 11.5f, 183, 80, 105),
         },
         new()
@@ -68,7 +68,7 @@ public sealed partial class CarCatalogue
             // Long and low: a long bonnet, a short greenhouse set back, racing stripes.
             Shape = new() { Length = 4.78f, Width = 1.9f, Height = 1.35f, Wheelbase = 2.81f, WheelRadius = 0.36f, WheelWidth = 0.26f,
                 Clearance = 0.2f, Belt = 0.92f, NoseDrop = 0.35f, TailDrop = 0.12f, CabinLength = 1.95f, CabinShift = -0.45f, Rake = 0.8f, RearRake = 0.7f,
-                Tumble = 0.16f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, Wing = WingStyle.Lip, Stripes = true, DarkRims = true, TwoDoors = true },
+                Tumble = 0.16f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, Wing = WingStyle.Lip, Stripes = true, DarkRims = true, TwoDoors = true, GrilleWidth = 0.66f, GrilleHeight = 0.3f, RearPillar = 0.34f },
             Target = new("", CarClass.Sports, 4.5f, 4.5f, 250, 140, 175),
         },
         new()
@@ -81,7 +81,7 @@ public sealed partial class CarCatalogue
                 RearGrip = 1.02f, ForwardGrip = 1.15f, DragArea = 0.62f, BrakeTorque = 4200, ShiftTime = 0.15f, Cylinders = 6 },
             Shape = new() { Length = 4.62f, Width = 1.82f, Height = 1.38f, Wheelbase = 2.76f, WheelRadius = 0.34f, WheelWidth = 0.25f,
                 Clearance = 0.16f, Belt = 0.84f, NoseDrop = 0.3f, TailDrop = 0.14f, CabinLength = 2.05f, CabinShift = -0.2f, Rake = 0.78f, RearRake = 0.7f,
-                Tumble = 0.14f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Black, Wing = WingStyle.Big, DarkRims = true, TwoDoors = true },
+                Tumble = 0.14f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Black, Wing = WingStyle.Big, DarkRims = true, TwoDoors = true, Spokes = 10, GrilleWidth = 0.28f, GrilleHeight = 0.22f, RearPillar = 0.3f },
             Target = new("", CarClass.Sports, 4.4f, 4.4f, 305, 140, 180),
         },
         new()
@@ -96,7 +96,7 @@ public sealed partial class CarCatalogue
             // Tall and square: upright screen, flat sides, spare wheel on the back door, flared arches.
             Shape = new() { Length = 4.87f, Width = 1.98f, Height = 1.97f, Wheelbase = 2.89f, WheelRadius = 0.4f, WheelWidth = 0.28f,
                 Clearance = 0.38f, Belt = 1.22f, NoseDrop = 0.05f, TailDrop = 0.02f, CabinLength = 3.0f, CabinShift = -0.55f, Rake = 0.18f, RearRake = 0.06f,
-                Tumble = 0.06f, Lamps = LampStyle.Round, Bumpers = BumperStyle.Black, SpareWheel = true, Flares = true, RoofRails = true },
+                Tumble = 0.06f, Lamps = LampStyle.Round, Bumpers = BumperStyle.Black, SpareWheel = true, Flares = true, RoofRails = true, Spokes = 6, GrilleWidth = 0.5f, GrilleHeight = 0.42f, RearPillar = 0.3f },
             // Tall and heavy: it leans hard and lets go earlier than the low cars.
             Target = new("", CarClass.FourByFour, 4.5f, 4.5f, 220, 135, 165, 0.65f, 0.85f),
         },
@@ -110,7 +110,7 @@ public sealed partial class CarCatalogue
                 DragArea = 0.66f, BrakeTorque = 3000, ShiftTime = 0.35f, Cylinders = 6 },
             Shape = new() { Length = 4.88f, Width = 1.84f, Height = 1.45f, Wheelbase = 2.83f, WheelRadius = 0.33f, AxleShift = 0.05f,
                 Clearance = 0.2f, Belt = 0.9f, NoseDrop = 0.4f, TailDrop = 0.16f, CabinLength = 2.6f, CabinShift = -0.12f, Rake = 0.95f, RearRake = 0.7f,
-                Tumble = 0.14f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body },
+                Tumble = 0.14f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, GrilleWidth = 0.5f, GrilleHeight = 0.22f, RearPillar = 0.3f },
             Target = new("", CarClass.Saloon, 9, 9, 210, 95, 120),
         },
         new()
@@ -124,7 +124,7 @@ public sealed partial class CarCatalogue
             // A fastback coupe with a wing and four round tail lamps.
             Shape = new() { Length = 4.71f, Width = 1.9f, Height = 1.37f, Wheelbase = 2.78f, WheelRadius = 0.35f, WheelWidth = 0.27f,
                 Clearance = 0.16f, Belt = 0.86f, NoseDrop = 0.3f, TailDrop = 0.1f, CabinLength = 2.3f, CabinShift = -0.2f, Rake = 0.8f, RearRake = 1.0f,
-                Tumble = 0.16f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, Wing = WingStyle.Wing, QuadTailLamps = true, DarkRims = true, TwoDoors = true },
+                Tumble = 0.16f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Body, Wing = WingStyle.Wing, QuadTailLamps = true, DarkRims = true, TwoDoors = true, Spokes = 6, GrilleWidth = 0.46f, GrilleHeight = 0.4f, RearPillar = 0.5f },
             Target = new("", CarClass.Sports, 2.9f, 2.9f, 315, 165, 200),
         },
         new()
@@ -140,7 +140,7 @@ public sealed partial class CarCatalogue
             Shape = new() { Length = 4.92f, Width = 2.06f, Height = 1.14f, Wheelbase = 2.65f, WheelRadius = 0.36f, WheelWidth = 0.3f,
                 AxleShift = -0.05f, Clearance = 0.12f, Belt = 0.72f, NoseDrop = 1.0f, TailDrop = 0.15f, CabinLength = 2.4f, CabinShift = 0.05f, Rake = 1.15f,
                 RearRake = 0.95f, Tumble = 0.22f, Lamps = LampStyle.Slim, Bumpers = BumperStyle.Black, Wing = WingStyle.Big, SideIntakes = true,
-                DarkRims = true, TwoDoors = true },
+                DarkRims = true, TwoDoors = true, Spokes = 10, GrilleWidth = 0.3f, GrilleHeight = 0.3f, RearPillar = 0.4f },
             Target = new("", CarClass.Sports, 2.8f, 2.8f, 350, 170, 210),
         },
         new()
@@ -153,7 +153,7 @@ public sealed partial class CarCatalogue
             // A short, tall three-door off-roader.
             Shape = new() { Length = 3.74f, Width = 1.68f, Height = 1.64f, Wheelbase = 2.2f, WheelRadius = 0.34f, WheelWidth = 0.2f,
                 Clearance = 0.34f, Belt = 1.0f, NoseDrop = 0.12f, TailDrop = 0.02f, CabinLength = 2.35f, CabinShift = -0.55f, Rake = 0.42f, RearRake = 0.12f,
-                Tumble = 0.08f, Lamps = LampStyle.Round, Bumpers = BumperStyle.Black, Flares = true, TwoDoors = true },
+                Tumble = 0.08f, Lamps = LampStyle.Round, Bumpers = BumperStyle.Black, Flares = true, TwoDoors = true, Spokes = 0, GrilleWidth = 0.48f, GrilleHeight = 0.36f, RearPillar = 0.34f },
             Target = new("", CarClass.FourByFour, 19, 19, 142, 55, 80),
         },
         new()
@@ -166,7 +166,7 @@ public sealed partial class CarCatalogue
             // A wedge-nosed hatchback.
             Shape = new() { Length = 4.01f, Width = 1.65f, Height = 1.4f, Wheelbase = 2.46f, WheelRadius = 0.29f, AxleShift = 0.06f,
                 Clearance = 0.2f, Belt = 0.84f, NoseDrop = 0.45f, TailDrop = 0.05f, CabinLength = 2.3f, CabinShift = -0.45f, Rake = 0.8f, RearRake = 0.35f,
-                Tumble = 0.1f, Lamps = LampStyle.Square, Bumpers = BumperStyle.Black },
+                Tumble = 0.1f, Lamps = LampStyle.Square, Bumpers = BumperStyle.Black, Spokes = 0, GrilleWidth = 0.26f, GrilleHeight = 0.16f, RearPillar = 0.36f },
             Target = new("", CarClass.Saloon, 13, 14, 155, 70, 95),
         },
     ]);

@@ -144,6 +144,8 @@ public sealed partial class tunemeneger : Behaviour
     {
         Prefs.SetString(CarName + " color", colour);
         Prefs.Save();
+        // Online a car wears its paint in slots of its own, which the models' shared materials never reach.
+        tempcar?.GetComponent<OnlineColorCar>()?.Repaint();
         Buy?.GameObject.SetActive(false);
         Set?.GameObject.SetActive(false);
         checkerpaint();

@@ -59,8 +59,10 @@ public static class DayCycle
         var day = (h - 6.5f) / 13f; // 0 at sunrise, 1 at sunset
         if (day is < -0.05f or > 1.05f)
             return Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
-        var elevation = MathF.Max(0.08f, MathF.Sin(MathX.Clamp01(day) * MathF.PI)) * 58 * MathX.Deg2Rad;
-        var azimuth = (MathX.Clamp01(day) * 180 - 90) * MathX.Deg2Rad; // east (-90) through south to west
+        // At noon the sun stands where the city's shading was drawn for (south-east of the streets, about
+        // 49 degrees up); morning and evening swing it a half turn round that.
+        var elevation = MathF.Max(0.08f, MathF.Sin(MathX.Clamp01(day) * MathF.PI)) * 49 * MathX.Deg2Rad;
+        var azimuth = (MathX.Clamp01(day) * 180 - 90 + 42) * MathX.Deg2Rad;
         var toSun = new Vector3(MathF.Sin(azimuth) * MathF.Cos(elevation), MathF.Sin(elevation), -MathF.Cos(azimuth) * MathF.Cos(elevation));
         return -Vector3.Normalize(toSun);
     }

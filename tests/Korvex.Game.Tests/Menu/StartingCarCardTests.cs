@@ -10,8 +10,9 @@ public class StartingCarCardTests
     sealed class Fills : IUiPainter
     {
         public readonly HashSet<Color> Colours = new();
+        public readonly List<Vector2> Corners = new();
         public void FillRect(Rect r, Color c, float radius = 0) => Colours.Add(c);
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Colours.Add(color);
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Colours.Add(color); Corners.AddRange([a, b, c]); }
         public void FillCircle(Vector2 center, float radius, Color c) => Colours.Add(c);
         public void StrokeRect(Rect r, Color c, float thickness, float radius = 0) { }
         public void Ring(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color c) { }
@@ -43,5 +44,21 @@ public class StartingCarCardTests
         Assert.Equal(key, car.GameObject.Name);
         var body = car.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Materials).First(m => m.Name.EndsWith(" paint", StringComparison.Ordinal));
         Assert.Contains(body.Color, fills.Colours);
+    }
+
+    [Fact]
+    public void Each_starting_car_is_drawn_from_its_own_shape()
+    {
+        using var g = new GameHarness("en");
+        g.Start();
+        var outlines = g.Services.Cars.Starting.Select(car =>
+        {
+            var fills = new Fills();
+            g.Obj(car.OwnershipKey + "Picture").GetComponent<Image>()!.Sprite!.Draw(fills, new Rect(0, 0, 260, 130), 1);
+            return fills.Corners;
+        }).ToList();
+        Assert.True(outlines.Count >= 2);
+        // The cabin's corners sit where each car's own glasshouse is: two cars never share them all.
+        Assert.True(outlines[0].Zip(outlines[1]).Any(p => Vector2.Distance(p.First, p.Second) > 3), "two starting cars drew the same side view");
     }
 }

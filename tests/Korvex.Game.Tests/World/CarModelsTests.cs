@@ -82,6 +82,54 @@ public sealed class CarModelsTests : IDisposable
         Assert.NotSame(own, a.Body.SlotMaterial("Body"));
     }
 
+    /// <summary>Height of the body's highest point in each of a few slices along the car, as shares of
+    /// its height, and its length: what a player sees of a car side-on.</summary>
+    static float[] Profile(CarModel car)
+    {
+        var mesh = car.Body.Mesh!;
+        var (min, max) = mesh.Bounds;
+        const int stations = 8;
+        var tops = new float[stations + 1];
+        foreach (var v in mesh.Vertices)
+        {
+            var i = Math.Clamp((int)((v.Z - min.Z) / (max.Z - min.Z) * stations), 0, stations - 1);
+            tops[i] = MathF.Max(tops[i], v.Y);
+        }
+        tops[stations] = max.Z - min.Z;
+        return tops;
+    }
+
+    [Theory]
+    [InlineData("2107", "LADA Priora")]
+    [InlineData("Mercedes_AMG_G63", "Niva")]
+    [InlineData("Lamborghini Centenario", "Nissan GT-R")]
+    [InlineData("Chevrolet Camaro", "Toyota Camry")]
+    public void Cars_a_player_tells_apart_have_different_side_profiles(string a, string b)
+    {
+        var scene = _engine.ActiveScene!;
+        var pa = Profile(CarModels.Build(a, new GameObject(a, scene)));
+        var pb = Profile(CarModels.Build(b, new GameObject(b, scene)));
+        // At 20 m a 10 cm step in the roof or the length shows; a few such steps tell two cars apart.
+        var differing = pa.Zip(pb).Count(p => MathF.Abs(p.First - p.Second) > 0.1f);
+        Assert.True(differing >= 2, $"{a} and {b} share a silhouette: {string.Join(" ", pa.Zip(pb).Select(p => $"{p.First:0.00}/{p.Second:0.00}"))}");
+    }
+
+    [Theory, MemberData(nameof(Models))]
+    public void Each_model_stays_within_its_triangle_and_draw_budget(string model, string paint)
+    {
+        _ = paint;
+        var root = new GameObject(model, _engine.ActiveScene!);
+        CarModels.Build(model, root);
+        var renderers = root.GetComponentsInChildren<MeshRenderer>().ToList();
+        var triangles = renderers.Sum(r => r.Mesh!.TriangleCount);
+        // Each non-empty material slot of each renderer is one draw.
+        var draws = renderers.Sum(r => r.Mesh!.SubMeshes.Count(sm => sm.Length > 0));
+        Assert.InRange(triangles, 400, 2600);
+        Assert.InRange(draws, 1, 24);
+        var body = root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(body.Mesh!.SubMeshes.Length <= 8, $"{model}: {body.Mesh.SubMeshes.Length} body materials");
+    }
+
     [Fact]
     public void An_unknown_model_is_refused_by_name()
     {

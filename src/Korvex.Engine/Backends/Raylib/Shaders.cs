@@ -110,10 +110,13 @@ internal static class Shaders
                 for (int i = 0; i < 8; i++) {
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i] - fragPos;
-                    float dist = length(d);
-                    if (dist > lightRange[i]) continue;
+                    // Most of the picture lies outside a lamp's reach: leave before the square root.
+                    float d2 = dot(d, d);
+                    float r = lightRange[i];
+                    if (d2 > r * r) continue;
+                    float dist = sqrt(d2);
                     vec3 l = d / max(dist, 0.001);
-                    float att = 1.0 - dist / lightRange[i];
+                    float att = 1.0 - dist / r;
                     att *= att;
                     if (lightCos[i] > -1.5) {
                         float cd = dot(-l, lightDir[i]);
@@ -126,6 +129,11 @@ internal static class Shaders
                     float fres = pow(1.0 - max(dot(n, v), 0.0), 4.0);
                     float k = clamp((metallic * 0.6 + fres * 0.65) * smoothness * envIntensity, 0.0, 0.85);
                     c = mix(c, environment(reflect(-v, n)) * (0.55 + 0.45 * light), k);
+                }
+                if (metallic > 0.0 && smoothness > 0.7) {
+                    // A clear coat: a tight sun highlight over the paint's broad one, crisper with reflections on.
+                    float coat = pow(max(dot(n, h), 0.0), 300.0) * diff;
+                    c += sunColor * coat * (envOn == 1 ? 0.9 : 0.45);
                 }
             }
             c += emission;

@@ -21,12 +21,65 @@ static class CarBody
         k.Box(new Vector3(0, cl + 0.1f, -L / 2 - 0.03f), new Vector3(W + 0.02f, 0.2f, 0.14f), bumper);
         k.Panel(new Vector3(0, cl + 0.12f, L / 2 + 0.105f), Vector3.UnitZ, 0.52f, 0.12f, CarMaterials.Plate);
         var gy = cl + (belt - cl) * 0.55f;
-        k.Panel(new Vector3(0, gy, FrontZ(s, gy) + 0.012f), Vector3.UnitZ, W * 0.42f, (belt - cl) * 0.28f,
-            s.Bumpers == BumperStyle.Chrome ? CarMaterials.Chrome : CarMaterials.Trim);
+        Grille(k, s, gy);
         var py = cl + (belt - cl) * 0.5f;
         k.Panel(new Vector3(0, py, BackZ(s, py) - 0.012f), -Vector3.UnitZ, 0.52f, 0.12f, CarMaterials.Plate);
         DoorLines(k, s);
+        ShutLines(k, s);
+        Arches(k, s);
+        LampSurrounds(k, s);
         Extras(k, s, paint);
+    }
+
+    /// <summary>The grille: a dark opening with bars across (chrome on the classic cars), and a low
+    /// intake under the bumper of the cars with body-coloured bumpers.</summary>
+    static void Grille(MeshKit k, CarShape s, float gy)
+    {
+        float W = s.Width, h = (s.Belt - s.Clearance) * s.GrilleHeight, gw = W * s.GrilleWidth, z = FrontZ(s, gy) + 0.012f;
+        k.Panel(new Vector3(0, gy, z), Vector3.UnitZ, gw, h, CarMaterials.Trim);
+        var chrome = s.Bumpers == BumperStyle.Chrome;
+        int bars = chrome ? 4 : 2;
+        for (int i = 0; i < bars; i++)
+        {
+            var y = gy - h / 2 + h * (i + 0.5f) / bars;
+            k.Box(new Vector3(0, y, FrontZ(s, y) + 0.014f), new Vector3(gw, chrome ? 0.018f : 0.012f, 0.012f), chrome ? CarMaterials.Chrome : CarMaterials.Trim);
+        }
+        // A bright top edge is what a grille shows first in sunlight.
+        var top = gy + h / 2;
+        k.Box(new Vector3(0, top, FrontZ(s, top) + 0.014f), new Vector3(gw + 0.04f, 0.025f, 0.014f), CarMaterials.Chrome);
+        if (s.Bumpers != BumperStyle.Chrome)
+            k.Panel(new Vector3(0, s.Clearance + 0.06f, s.Length / 2 + 0.102f), Vector3.UnitZ, W * 0.6f, 0.07f, CarMaterials.Trim);
+    }
+
+    /// <summary>Wheel arches: a dark well behind each wheel's top half and a lip around it, wider on
+    /// the flared off-roaders.</summary>
+    static void Arches(MeshKit k, CarShape s)
+    {
+        float r = s.WheelRadius, lip = s.Flares ? 0.12f : 0.06f;
+        foreach (var z in new[] { FrontAxle(s), RearAxle(s) })
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var c = new Vector3(side * (s.Width / 2 + 0.003f), r, z);
+                RingX(k, c, 0, r + 0.05f, 0, MathF.PI, 8, CarMaterials.Trim, side);
+                RingX(k, c + new Vector3(side * 0.004f, 0, 0), r + 0.05f, r + 0.05f + lip, 0, MathF.PI, 8, CarMaterials.Trim, side);
+            }
+    }
+
+    /// <summary>A chrome or dark bezel round each lamp, so the lens sits in the body rather than on it.</summary>
+    static void LampSurrounds(MeshKit k, CarShape s)
+    {
+        var bezel = s.Bumpers == BumperStyle.Chrome || s.Lamps == LampStyle.Round ? CarMaterials.Chrome : CarMaterials.Trim;
+        var hy = CarLamps.HeadY(s);
+        var (hw, hh) = CarLamps.HeadSize(s);
+        var ty = CarLamps.TailY(s);
+        var (tw, th) = CarLamps.TailSize(s);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var inner = s.Lamps == LampStyle.Round && s.LampRings ? 0.125f : 0;
+            var tinner = s.QuadTailLamps ? 0.065f : 0;
+            k.Panel(new Vector3(side * (CarLamps.HeadX(s) - inner), hy, FrontZ(s, hy) + 0.008f), Vector3.UnitZ, hw + 0.05f, hh + 0.05f, bezel);
+            k.Panel(new Vector3(side * (CarLamps.TailX(s) - tinner), ty, BackZ(s, ty) - 0.008f), -Vector3.UnitZ, tw + 0.04f, th + 0.04f, CarMaterials.Trim);
+        }
     }
 
     static void Cabin(MeshKit k, CarShape s, Material paint)
@@ -43,10 +96,47 @@ static class CarBody
             var x = side * (cw / 2 - s.Tumble / 2 + 0.005f);
             k.Box(new Vector3(x, belt + pillarH / 2, roofZ), new Vector3(s.Tumble + 0.03f, pillarH, 0.1f), paint);
         }
+        Pillars(k, s, paint, cw, ch);
         var mz = s.CabinShift + s.CabinLength / 2 - 0.25f;
         k.Box(new Vector3(-W / 2 - 0.07f, belt + 0.1f, mz), new Vector3(0.14f, 0.1f, 0.16f), paint);
         k.Box(new Vector3(W / 2 + 0.07f, belt + 0.1f, mz), new Vector3(0.14f, 0.1f, 0.16f), paint);
         k.Box(new Vector3(0, belt + 0.015f, s.CabinShift), new Vector3(W + 0.005f, 0.03f, s.CabinLength), CarMaterials.Trim);
+    }
+
+    /// <summary>Windscreen and rear pillars in body colour along the glass's sloping side edges.</summary>
+    static void Pillars(MeshKit k, CarShape s, Material paint, float cw, float ch)
+    {
+        float belt = s.Belt, top = belt + ch, zf = s.CabinShift + s.CabinLength / 2, zb = s.CabinShift - s.CabinLength / 2;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float xb = side * (cw / 2 + 0.006f), xt = side * (cw / 2 - s.Tumble + 0.006f);
+            var o = new Vector3(side, 0, 0);
+            Face(k, new Vector3(xb, belt, zf), new Vector3(xt, top, zf - s.Rake), new Vector3(xt, top, zf - s.Rake - 0.08f),
+                new Vector3(xb, belt, zf - 0.1f), paint, o);
+            var rp = s.RearPillar;
+            Face(k, new Vector3(xb, belt, zb), new Vector3(xt, top, zb + s.RearRake), new Vector3(xt, top, zb + s.RearRake + rp),
+                new Vector3(xb, belt, zb + rp + 0.04f), paint, o);
+        }
+    }
+
+    /// <summary>The bonnet's and the boot lid's shut lines on the body's top: what tells a bonnet
+    /// from the wings and a saloon's boot from a hatchback's tail.</summary>
+    static void ShutLines(MeshKit k, CarShape s)
+    {
+        float L = s.Length, y = s.Belt + 0.004f, zf = s.CabinShift + s.CabinLength / 2, zb = s.CabinShift - s.CabinLength / 2;
+        float noseTop = L / 2 - s.NoseDrop, tailTop = -L / 2 + s.TailDrop, x = s.Width / 2 - 0.1f;
+        if (noseTop - zf > 0.25f)
+        {
+            k.Box(new Vector3(0, y, zf + 0.06f), new Vector3(2 * x, 0.008f, 0.02f), CarMaterials.Trim);
+            foreach (var side in new[] { -1f, 1f })
+                k.Box(new Vector3(side * x, y, (zf + noseTop) / 2), new Vector3(0.02f, 0.008f, noseTop - zf), CarMaterials.Trim);
+        }
+        if (zb - tailTop > 0.25f)
+        {
+            k.Box(new Vector3(0, y, zb - 0.08f), new Vector3(2 * x, 0.008f, 0.02f), CarMaterials.Trim);
+            foreach (var side in new[] { -1f, 1f })
+                k.Box(new Vector3(side * x, y, (zb + tailTop) / 2), new Vector3(0.02f, 0.008f, zb - tailTop), CarMaterials.Trim);
+        }
     }
 
     static void DoorLines(MeshKit k, CarShape s)

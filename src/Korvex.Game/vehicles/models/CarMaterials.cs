@@ -6,7 +6,7 @@ namespace Korvex.Game.Vehicles.Models;
 /// body paint is one shared material, so repainting it repaints every copy of that model.</summary>
 public static class CarMaterials
 {
-    public static readonly Material Glass = new("Car glass", Color.FromHex("#1A222C")) { Smoothness = 0.95f };
+    public static readonly Material Glass = new("Car glass", Color.FromHex("#17252C")) { Smoothness = 0.95f, Metallic = 0.35f };
     public static readonly Material Rubber = new("Tyre", Color.FromHex("#1C1C1E")) { Smoothness = 0.05f };
     public static readonly Material Trim = new("Trim", Color.FromHex("#222427")) { Smoothness = 0.25f };
     public static readonly Material Chrome = new("Chrome", Color.FromHex("#C9CED4")) { Smoothness = 0.95f, Metallic = 1 };
@@ -40,14 +40,14 @@ public static class CarMaterials
         lock (paints)
         {
             if (!paints.TryGetValue(shape.Model, out var m))
-                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(car.DefaultPaint)) { Smoothness = 0.75f, Metallic = 0.4f };
+                paints[shape.Model] = m = new Material(shape.Model + " paint", PaintColor(car.DefaultPaint)) { Smoothness = 0.82f, Metallic = 0.4f };
             return m;
         }
     }
 
     /// <summary>Lamp materials belong to one car: its lights switch on alone.</summary>
-    public static Material HeadLamp() => new("Headlight", Color.FromHex("#E8ECF0")) { Smoothness = 0.9f, Emission = Color.FromHex("#303030") };
-    public static Material TailLamp() => new("Tail light", Color.FromHex("#9A1414")) { Smoothness = 0.8f, Emission = Color.FromHex("#3A0606") };
+    public static Material HeadLamp() => new("Headlight", Color.FromHex("#E8ECF0")) { Smoothness = 0.95f, Metallic = 0.3f, Emission = Color.FromHex("#303030") };
+    public static Material TailLamp() => new("Tail light", Color.FromHex("#9A1414")) { Smoothness = 0.92f, Metallic = 0.25f, Emission = Color.FromHex("#3A0606") };
 
     /// <summary>Emission of a headlight that is on, and of a tail light when braking.</summary>
     public static readonly Color HeadLampOn = Color.FromHex("#FFF6DA"), TailLampBrake = Color.FromHex("#FF2A1A");

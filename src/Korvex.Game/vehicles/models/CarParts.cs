@@ -23,6 +23,25 @@ static class CarParts
         }
     }
 
+    /// <summary>A quad wound to face <paramref name="outward"/>, whichever order its corners come in.</summary>
+    public static void Face(MeshKit k, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Material m, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) >= 0) k.Builder.Quad(a, b, c, d, k.S(m));
+        else k.Builder.Quad(d, c, b, a, k.S(m));
+    }
+
+    /// <summary>A flat ring (or a part of one, angles in radians from +Z towards +Y) in the plane
+    /// x = <paramref name="c"/>.X, facing ±X by <paramref name="side"/>; inner radius 0 makes a disc.</summary>
+    public static void RingX(MeshKit k, Vector3 c, float inner, float outer, float from, float to, int segments, Material m, float side)
+    {
+        Vector3 P(float a, float r) => c + new Vector3(0, MathF.Sin(a) * r, MathF.Cos(a) * r);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathX.LerpUnclamped(from, to, i / (float)segments), a1 = MathX.LerpUnclamped(from, to, (i + 1) / (float)segments);
+            Face(k, P(a0, inner), P(a0, outer), P(a1, outer), P(a1, inner), m, new Vector3(side, 0, 0));
+        }
+    }
+
     /// <summary>Z of the body's front face at height <paramref name="y"/> (the nose slopes back by NoseDrop).</summary>
     public static float FrontZ(CarShape s, float y) => s.Length / 2 - s.NoseDrop * Share(s, y);
     public static float BackZ(CarShape s, float y) => -s.Length / 2 + s.TailDrop * Share(s, y);

@@ -48,4 +48,11 @@ public sealed record CarShape
     public bool LampRings { get; init; }
     /// <summary>Rim finish: chrome for classic cars, dark alloy for sports cars.</summary>
     public bool DarkRims { get; init; }
+    /// <summary>Spokes of each rim; 0 for a plain steel disc.</summary>
+    public int Spokes { get; init; } = 5;
+    /// <summary>Grille size as shares of the body's width and of the nose's height.</summary>
+    public float GrilleWidth { get; init; } = 0.42f;
+    public float GrilleHeight { get; init; } = 0.28f;
+    /// <summary>Width along the car of the rearmost roof pillar (wide on hatchbacks and off-roaders).</summary>
+    public float RearPillar { get; init; } = 0.16f;
 }
