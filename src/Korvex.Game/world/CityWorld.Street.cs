@@ -7,7 +7,7 @@ namespace Korvex.Game.World;
 public static partial class CityWorld
 {
     /// <summary>Parked cars drop out of the picture sooner than the furniture: they are most of its triangles.</summary>
-    public const float ParkedCullDistance = 120f;
+    public const float ParkedCullDistance = 100f;
     const float ParkedSill = 0.6f;
 
     /// <summary>Parked cars and street furniture merged per district (one mesh for each, so a district's

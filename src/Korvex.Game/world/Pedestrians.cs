@@ -58,7 +58,8 @@ public sealed class Pedestrians : Behaviour
         // A leg hangs from the hip at its object's origin so it swings by turning about X.
         var leg = new MeshKit().Box(new Vector3(0, -0.42f, 0), new Vector3(0.17f, 0.84f, 0.2f), trousers);
         var (lm, lmats, _) = leg.Bake("walker leg");
-        const float cull = 90f;
+        // Walkers are small: beyond 60 m they are a few pixels and not worth their draw calls.
+        const float cull = 60f;
         _bodies = go.AddComponent(new InstancedMeshRenderer(bm, bmats, _loops.Length) { TintSlot = 0, CullDistance = cull });
         _legsL = new GameObject("Legs L", go.Scene!, go.Transform).AddComponent(new InstancedMeshRenderer(lm, lmats, _loops.Length) { CullDistance = cull });
         _legsR = new GameObject("Legs R", go.Scene!, go.Transform).AddComponent(new InstancedMeshRenderer(lm, lmats, _loops.Length) { CullDistance = cull });
