@@ -50,7 +50,7 @@ public sealed record CatalogueCar
     public string Name(GameState state) => state.Pick(DisplayNameRu, DisplayName);
     public bool InCatalogue => Kind != CarKind.CityOnly;
 
-    /// <summary>The same car with its model name carried into the spec, the shape and the target.</summary>
+    /// <summary>The same car with its model name carried into its <see cref="CarSpec"/>, its shape and its target.</summary>
     internal CatalogueCar Named(int index) => this with
     {
         Index = index,

@@ -4,7 +4,7 @@ namespace Korvex.Packages.VehiclePhysics;
 /// Lengths in metres, mass in kg, torque in N·m, speeds in km/h, angles in degrees.</summary>
 public sealed record CarSpec
 {
-    /// <summary>The model the spec tunes; the game's car record fills it in.</summary>
+    /// <summary>The model these figures tune; the game's car record fills it in.</summary>
     public string ModelName { get; init; } = "";
     public float Mass { get; init; } = 1200;
     public float Length { get; init; } = 4.2f;
