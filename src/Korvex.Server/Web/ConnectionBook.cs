@@ -23,6 +23,7 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
         internal int Requests;
         internal bool Served;
         internal LinkedListNode<Entry>? IdleNode;
+        internal bool Closing;
     }
 
     private readonly Lock _gate = new();
@@ -31,6 +32,10 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
     // Idle connections in the order they went idle: the head is the one idle longest.
     private readonly LinkedList<Entry> _idle = new();
     private long _closedIdle, _closedSlow, _refusedAddress, _refusedFull;
+    // Connections told to close whose close the server has not finished yet: their slots are as good as
+    // free, or a crowd reconnecting as fast as it is closed would keep the book full of leavers and
+    // turn an honest newcomer away.
+    private int _closing;
 
     public TimeSpan FirstRequestTimeout => firstRequestTimeout;
 
@@ -66,7 +71,7 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
                 if (perAddress > 0 && n >= perAddress) { _refusedAddress++; return null; }
                 _perAddress[address] = n + 1;
             }
-            if (_byId.Count >= ceiling && !entry.IsOperator && (evicted = TakeOldestIdle()) is null)
+            if (_byId.Count - _closing >= ceiling && !entry.IsOperator && (evicted = TakeOldestIdle()) is null)
             {
                 // Every connection is serving a request: turned away, so the room past the ceiling stays the operator's.
                 if (address is not null && _perAddress.TryGetValue(address, out var held))
@@ -79,6 +84,7 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
             }
             _byId[connection.ConnectionId] = entry;
             entry.IdleNode = _idle.AddLast(entry);
+            if (evicted is not null) MarkClosing(evicted);
         }
         evicted?.Connection.Abort(new ConnectionAbortedException("closed to make room: idle while the server is at its ceiling"));
         return entry;
@@ -89,6 +95,7 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
         lock (_gate)
         {
             if (!_byId.Remove(entry.Connection.ConnectionId)) return;
+            if (entry.Closing) _closing--;
             if (entry.IdleNode is { } node) { _idle.Remove(node); entry.IdleNode = null; }
             if (entry.Address is { } a && !entry.IsOperator && _perAddress.TryGetValue(a, out var n))
             {
@@ -134,15 +141,26 @@ internal sealed class ConnectionBook(int ceiling, int perAddress, TimeSpan first
                 if (!e.Served && !e.IsOperator && Stopwatch.GetElapsedTime(e.OpenedAt, now) > firstRequestTimeout)
                 {
                     _idle.Remove(node); e.IdleNode = null; _closedSlow++;
+                    MarkClosing(e);
                     close.Add((e, "no request completed in time"));
                 }
                 node = next;
             }
-            while (_byId.Count - close.Count > NearCeiling && TakeOldestIdle() is { } e)
+            while (_byId.Count - _closing > NearCeiling && TakeOldestIdle() is { } e)
+            {
+                MarkClosing(e);
                 close.Add((e, "closed to make room: idle while the server is near its ceiling"));
+            }
         }
         foreach (var (e, why) in close) e.Connection.Abort(new ConnectionAbortedException(why));
         return close.Count;
+    }
+
+    private void MarkClosing(Entry e)
+    {
+        if (e.Closing) return;
+        e.Closing = true;
+        _closing++;
     }
 
     /// <summary>The connection idle longest among those of the addresses holding the most connections:
