@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Korvex.App;
 using Korvex.Packages.Rooms;
 using Korvex.Server.Rooms;
-using Korvex.Testing;
 using Xunit.Abstractions;
 
 namespace Korvex.Game.Tests.Activities;
@@ -19,8 +19,8 @@ public sealed class RaceStartOverLossyLinkTests(ITestOutputHelper output)
     {
         var server = new RoomServer(new RoomServerOptions { Port = 0, Log = _ => { } });
         server.Start();
-        using var relayA = new LossyUdpRelay(server.Port, loss, DelayMs, jitterMs: 20, seed: 1);
-        using var relayB = new LossyUdpRelay(server.Port, loss, DelayMs, jitterMs: 20, seed: 2);
+        using var relayA = new LossyRelay(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, server.Port), (float)loss, DelayMs, jitterMs: 20, seed: 1);
+        using var relayB = new LossyRelay(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, server.Port), (float)loss, DelayMs, jitterMs: 20, seed: 2);
         using var a = Game(relayA.Port);
         using var b = Game(relayB.Port);
         try
