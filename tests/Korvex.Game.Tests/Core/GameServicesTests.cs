@@ -49,7 +49,7 @@ public class GameServicesTests
         using var b = new GameHarness("ru");
         a.Start("menu");
         b.Start("menu");
-        var menuOfA = a.Find<Korvex.Game.Menu>();
+        var menuOfA = a.Find<Korvex.Game.MainMenu.Menu>();
         b.Engine.Step(); // b is now the engine of this thread
         Assert.Same(a.Services, menuOfA.Services());
         Assert.Same(a.Services, GameServices.Of(a.Engine.ActiveScene!));

@@ -33,7 +33,7 @@ public sealed class EarlierReleaseProfileTests : IDisposable
     {
         using var g = new GameHarness("ru", profile: _profile);
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         var page = menu.SetingsScript!;
         Assert.Equal((650f, false, true), (page.FarSlide!.Value, page.minimap!.IsOn, page.fps60!.IsOn));

@@ -9,7 +9,7 @@ public class HelpSettingsTests
     {
         using var g = new GameHarness("en");
         g.Start("menu");
-        g.Find<Korvex.Game.Menu>().settingsOpen();
+        g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
         g.Obj("HelpOpen").GetComponent<Button>()!.Click();
         g.Engine.Step(2);
         Assert.Equal("Version 1.0.0", g.TextOf("VersionText"));

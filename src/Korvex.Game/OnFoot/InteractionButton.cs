@@ -1,0 +1,34 @@
+using Korvex.Engine;
+
+namespace Korvex.Game.OnFoot;
+
+/// <summary>The on-screen button that gets in or out: a tap asks the scene's manager to do it, when
+/// it has a character. Its label says which it will do.</summary>
+public sealed class InteractionButton : Behaviour
+{
+    public Button? button;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        if (button != null) button.OnClick += Tap;
+    }
+
+    public void Tap()
+    {
+        var m = EnterExitManager.Instance;
+        if (m.characterRecord != null) m.Interact();
+    }
+
+    protected override void Update()
+    {
+        if (button == null) return;
+        var m = EnterExitManager.Instance;
+        var inCar = m.characterRecord?.currentlyInThisVehicle != null;
+        button.Text = this.Services().State.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
+        // Hidden with the other controls while a car is in the workshop.
+        button.Alpha = ControlCanvas.oncanvas ? 1 : 0;
+        button.RaycastTarget = ControlCanvas.oncanvas;
+        button.Interactable = (inCar || m.targetVehicle != null) && ControlCanvas.oncanvas;
+    }
+}
