@@ -72,7 +72,7 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
             if (MayShow)
             {
                 var jokes = State.Language == "RU" ? JokesRu : JokesEn;
-                if (jokeText != null) jokeText.Text = jokes[Random.Shared.Next(jokes.Length)];
+                if (jokeText != null) jokeText.Text = jokes[Random.Next(jokes.Length)];
                 State.AdIntervalSeconds = Math.Min(MaxInterval, State.AdIntervalSeconds + (State.ExtraAds ? GrowthWithExtraAds : Growth));
                 Announce();
             }

@@ -25,10 +25,12 @@ public sealed class InteractionButton : Behaviour
         if (button == null) return;
         var m = EnterExitManager.Instance;
         var inCar = m.characterRecord?.currentlyInThisVehicle != null;
-        button.Text = this.Services().State.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
+        var state = this.Services().State;
+        button.Text = state.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
         // Hidden with the other controls while a car is in the workshop.
-        button.Alpha = ControlCanvas.oncanvas ? 1 : 0;
-        button.RaycastTarget = ControlCanvas.oncanvas;
-        button.Interactable = (inCar || m.targetVehicle != null) && ControlCanvas.oncanvas;
+        var shown = state.ControlsOnCanvas;
+        button.Alpha = shown ? 1 : 0;
+        button.RaycastTarget = shown;
+        button.Interactable = (inCar || m.targetVehicle != null) && shown;
     }
 }

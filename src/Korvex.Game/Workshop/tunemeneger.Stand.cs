@@ -27,7 +27,7 @@ public sealed partial class tunemeneger
         tempcamera?.SetActive(false);
         if (tempcar?.GetComponent<CarController>() is { } cc) cc.Enabled = false;
         if (tempcar?.GetComponent<Rigidbody>() is { } rb) rb.Constraints = RigidbodyConstraints.FreezeAll;
-        ControlCanvas.oncanvas = false;
+        State.ControlsOnCanvas = false;
         Radar?.SetActive(false);
         tuneobject?.SetActive(false);
     }
@@ -41,7 +41,7 @@ public sealed partial class tunemeneger
         tempcamera?.SetActive(true);
         if (tempcar?.GetComponent<CarController>() is { } cc) cc.Enabled = true;
         if (tempcar?.GetComponent<Rigidbody>() is { } rb) rb.Constraints = RigidbodyConstraints.None;
-        ControlCanvas.oncanvas = true;
+        State.ControlsOnCanvas = true;
         if (Prefs.GetInt(Keys.Radar) == 1) Radar?.SetActive(true);
         if (tempcar != null && checkpoint2 != null) PlayerLocator.Place(tempcar, checkpoint2.Position, checkpoint2.Rotation);
         tuneobject?.SetActive(true);
