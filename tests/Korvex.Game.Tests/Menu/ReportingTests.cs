@@ -20,7 +20,7 @@ public class ReportingTests
         try
         {
             g.Start();
-            var menu = g.Find<Korvex.Game.Menu>();
+            var menu = g.Find<Korvex.Game.MainMenu.Menu>();
             menu.PlayOpen();
             menu.startSolo();
             menu.setcar("Car Black");
