@@ -18,12 +18,16 @@ public sealed class RoomTrafficTests : IDisposable
 
     /// <summary>Both games on one room clock, and at one moment of it every car of one game within 2 m of
     /// its twin in the other. The moment is the same for both: stepped one after the other, a loaded
-    /// machine's frame would otherwise put the twins apart by however long the other game's frame took.</summary>
-    static void AssertTwins(GameHarness a, GameHarness b)
+    /// machine's frame would otherwise put the twins apart by however long the other game's frame took.
+    /// The games are compared once they agree on every impact: a traffic car that has just struck the
+    /// parked car stops at once in the game that parked it, and in the other only when the room's
+    /// record arrives, a round trip later (long on a loaded machine), running on meanwhile.</summary>
+    void AssertTwins(GameHarness a, GameHarness b)
     {
         var ta = Traffic(a); var tb = Traffic(b);
         Assert.Equal(TrafficPlan.RoomCars, ta.Cars.Count);
         Assert.Equal(ta.Cars.Count, tb.Cars.Count);
+        Pump(() => Enumerable.Range(0, ta.Cars.Count).All(i => ta.Effective(i) == tb.Effective(i)), 20, "both games agreeing on every impact");
         var clocks = Math.Abs(ta.RoomMs - tb.RoomMs);
         Assert.True(clocks < 250, $"the games' room clocks {clocks} ms apart");
         var t = ta.RoomMs;
@@ -33,7 +37,7 @@ public sealed class RoomTrafficTests : IDisposable
         {
             Assert.Equal(ta.Plan!.Cars[i], tb.Plan!.Cars[i]);     // the same model, paint, route and start
             var gap = Vector3.Distance(ta.Plan.Pose(i, t, sa).Position, tb.Plan.Pose(i, t, sb).Position);
-            Assert.True(gap < Twin, $"car {i}: {gap:F2} m from its twin");
+            Assert.True(gap < Twin, $"car {i}: {gap:F2} m from its twin (stops {sa[i]} / {sb[i]})");
         }
     }
 
