@@ -14,15 +14,17 @@ public class OnlineTests(ITestOutputHelper log)
         var viewerProfile = Path.Combine(root, "bob");
         var before = Path.Combine(root, "before.png");
         var after = Path.Combine(root, "after.png");
-        // Alice hosts the servers (headless) and waits far away until Bob's car stands at its place; then
-        // she drives in front of him and stops. Bob photographs the street before and once she is there.
+        // Alice hosts the servers (headless) and waits far away until Bob has photographed the street
+        // from his place; then she drives in front of it and stops, and Bob photographs it again from the
+        // same place. Bob tells her by going off to a respawn point, where no car is ever spawned: his
+        // own place is a spawn point, so his car could stand there before he has taken the picture, and
+        // on a loaded machine the picture could then come after her arrival.
         var hostOutput = new System.Text.StringBuilder();
         using var host = AppProcess.StartInBackground(hostProfile, """
             expect connected
             expect own-car
             teleport "RespawnPoint 1"
-            expect remote-car-near "SpawnPoint 1" 6
-            wait 8
+            expect remote-car-near "RespawnPoint 2" 6 within 120
             teleport "SpawnPoint 2"
             hold W 0.5
             hold S 1
@@ -34,18 +36,24 @@ public class OnlineTests(ITestOutputHelper log)
             expect connected
             expect own-car
             teleport "SpawnPoint 1"
-            wait 1
+            wait 4
+            expect remote-car-near "RespawnPoint 1" 6
             screenshot {before}
+            teleport "RespawnPoint 2"
             expect remote-car-near "SpawnPoint 2" 15
             wait 2
+            teleport "SpawnPoint 1"
+            wait 4
             screenshot {after}
             quit
             """, servers.Environment, "--web", servers.Web, "--scene", "CityOnline3", "--nick", "Bob", "--room", "meet", "--lang", "en");
         Assert.True(code == 0, output + "\n--- host ---\n" + hostOutput);
-        var changed = ChangedPixels(before, after, out var centre);
-        // Alice's car a few tens of metres up the street covers well over a thousand pixels of the road
-        // ahead (the middle of the picture, clear of the interface's texts and controls).
-        Assert.True(centre > 1000, $"{changed} pixels changed, {centre} of them in the middle\n{output}");
+        // Alice's car a few tens of metres up the street, with her nick above it, changes about a dozen
+        // squares of the road ahead (the middle of the picture, clear of the interface's texts and
+        // controls); with her away, none or one.
+        var changed = ChangedSquares(before, after);
+        log.WriteLine($"{changed} squares of the middle changed");
+        Assert.True(changed >= 6, $"{changed} squares of the middle changed\n{output}");
         host.Kill(true);
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
@@ -113,23 +121,30 @@ public class OnlineTests(ITestOutputHelper log)
         System.Text.RegularExpressions.Regex.Matches(output, @"hour t=(\d+) h=([\d.]+)")
             .ToDictionary(m => long.Parse(m.Groups[1].Value), m => double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
 
-    /// <summary>Pixels whose colour moved by more than a little between the two pictures.</summary>
-    static int ChangedPixels(string a, string b, out int inCentre)
+    /// <summary>Squares of 16 px in the middle of the picture whose mean colour moved by a lot. A mean
+    /// hardly moves when the view shifts by a pixel or two (the car settling on its springs), which
+    /// changes every edge's pixels; a car that comes into the square moves it.</summary>
+    static int ChangedSquares(string a, string b)
     {
+        const int Side = 16;
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);
         try
         {
             Assert.True(ia.Width == ib.Width && ia.Height == ib.Height && ia.Width > 0, "pictures differ in size");
-            int changed = 0; inCentre = 0;
-            for (int y = 0; y < ia.Height; y += 2)
-                for (int x = 0; x < ia.Width; x += 2)
+            int changed = 0;
+            for (int y0 = ia.Height / 2 - ia.Height / 6; y0 + Side <= ia.Height / 2 + ia.Height / 6; y0 += Side)
+                for (int x0 = ia.Width / 2 - ia.Width / 4; x0 + Side <= ia.Width / 2 + ia.Width / 4; x0 += Side)
                 {
-                    var p = Raylib.GetImageColor(ia, x, y);
-                    var q = Raylib.GetImageColor(ib, x, y);
-                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) < 60) continue;
-                    changed += 4;
-                    if (Math.Abs(x - ia.Width / 2) < ia.Width / 4 && Math.Abs(y - ia.Height / 2) < ia.Height / 6) inCentre += 4;
+                    long r = 0, g = 0, bl = 0;
+                    for (int y = y0; y < y0 + Side; y++)
+                        for (int x = x0; x < x0 + Side; x++)
+                        {
+                            var p = Raylib.GetImageColor(ia, x, y);
+                            var q = Raylib.GetImageColor(ib, x, y);
+                            r += p.R - q.R; g += p.G - q.G; bl += p.B - q.B;
+                        }
+                    if ((Math.Abs(r) + Math.Abs(g) + Math.Abs(bl)) / (Side * Side) >= 60) changed++;
                 }
             return changed;
         }
