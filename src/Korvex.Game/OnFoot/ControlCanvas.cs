@@ -7,17 +7,10 @@ namespace Korvex.Game.OnFoot;
 public enum DisplayType { OnFoot = 0, InVehicle = 1 }
 
 /// <summary>Shows either the on-foot or the in-vehicle controls and publishes which in
-/// <see cref="GameState.ControlledTag"/>; hides both while <see cref="oncanvas"/> is off (a car in the
+/// <see cref="GameState.ControlledTag"/>; hides both while <see cref="OnFootControls.oncanvas"/> is off (a car in the
 /// workshop). The dashboard follows: off on foot, back to its own mode at the wheel.</summary>
 public sealed class ControlCanvas : Behaviour
 {
-    /// <summary>Cleared by the workshop while a car is inside; one flag per engine, as the scene's services hold it.</summary>
-    public static bool oncanvas
-    {
-        get => Korvex.Engine.Engine.Current is { } e && GameServices.Of(e).State.ControlsOnCanvas;
-        set { if (Korvex.Engine.Engine.Current is { } e) GameServices.Of(e).State.ControlsOnCanvas = value; }
-    }
-
     public DisplayType displayType;
     public GameObject? UisInVehicle;
     public GameObject? UisOnFoot;
@@ -29,7 +22,7 @@ public sealed class ControlCanvas : Behaviour
     protected override void Update()
     {
         var state = this.Services().State;
-        if (!oncanvas)
+        if (!OnFootControls.Of(this.Services().Engine).oncanvas)
         {
             UisInVehicle?.SetActive(false);
             UisOnFoot?.SetActive(false);

@@ -27,8 +27,9 @@ public sealed class InteractionButton : Behaviour
         var inCar = m.characterRecord?.currentlyInThisVehicle != null;
         button.Text = this.Services().State.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
         // Hidden with the other controls while a car is in the workshop.
-        button.Alpha = ControlCanvas.oncanvas ? 1 : 0;
-        button.RaycastTarget = ControlCanvas.oncanvas;
-        button.Interactable = (inCar || m.targetVehicle != null) && ControlCanvas.oncanvas;
+        var shown = OnFootControls.Of(this.Services().Engine).oncanvas;
+        button.Alpha = shown ? 1 : 0;
+        button.RaycastTarget = shown;
+        button.Interactable = (inCar || m.targetVehicle != null) && shown;
     }
 }

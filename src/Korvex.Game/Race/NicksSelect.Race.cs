@@ -65,7 +65,7 @@ public sealed partial class NicksSelect
         rivalCar = FindRivalCar();
         Freeze(rivalCar, true);
         Place(own, start.Position, start.Rotation);
-        G.RaceAdBlock = true;
+        R.Prepared();
         OptionsButton?.SetActive(false);
         OptionsPanel?.SetActive(false);
         StopCoroutine("timelocal");
@@ -85,7 +85,7 @@ public sealed partial class NicksSelect
     {
         if (C == null) return;
         if (countdownRunning) StartCountdownStep();
-        if (G.RaceEnded) EndCountdownStep();
+        if (R.RaceEnded) EndCountdownStep();
     }
 
     void StartCountdownStep()
@@ -99,13 +99,13 @@ public sealed partial class NicksSelect
         if (startCountdown <= 5 && !positionsChecked)
         {
             positionsChecked = true;
-            if (!OnStart(OwnCar)) { Log.Error("Мы находимся не на гонке."); endCountdown = 8; G.RaceEnded = true; }
+            if (!OnStart(OwnCar)) { Log.Error("Мы находимся не на гонке."); endCountdown = 8; R.Ended(); }
         }
         if (startCountdown > 0) return;
         // The rival is judged at the start itself: over a bad link the acceptance may reach the inviter
         // only seconds before it, and his car reaches the start line on this screen later still.
         rivalCar = FindRivalCar();
-        if (!OnStart(rivalCar)) { Log.Error("Соперник находится не на гонке."); endCountdown = 8; G.RaceEnded = true; }
+        if (!OnStart(rivalCar)) { Log.Error("Соперник находится не на гонке."); endCountdown = 8; R.Ended(); }
         Log.Info("Timer done");
         countdownRunning = false;
         Release();
@@ -141,15 +141,15 @@ public sealed partial class NicksSelect
         while (true)
         {
             yield return new WaitForSeconds(10);
-            if (!G.RaceAdBlock) { Log.Info("Заканчиваем корутину"); yield break; }
-            if (G.RaceEnded || C == null) continue;
+            if (!R.RaceAdBlock) { Log.Info("Заканчиваем корутину"); yield break; }
+            if (R.RaceEnded || C == null) continue;
             Log.Info("Проверяем time local");
             var elapsed = C.Time - StartRaceTime;
             if (!(elapsed >= LocalLimitSeconds)) continue;
             Log.Info((int)elapsed + " ГОНКА ДЛИТСЯ");
             Log.Info("У НАС КОНЧИЛОСЬ ВРЕМЯ");
             endCountdown = 10;
-            G.RaceEnded = true;
+            R.Ended();
         }
     }
 
@@ -169,10 +169,8 @@ public sealed partial class NicksSelect
     void TearDown()
     {
         Log.Info("КОНЕЦ ГОНКИ, ТАЙМЕР ЗАВЕРШЕН");
-        G.RaceAdBlock = false;
+        R.TornDown();
         positionsChecked = false;
-        G.CanInvite = true;
-        G.RivalFinished = G.RaceEnded = G.FinishTouched = false;
         foreach (var l in new[] { timer2, timer, doberites, whoSopernik }) l?.GameObject.SetActive(false);
         startCountdown = 10;
         endCountdown = 10;
@@ -190,14 +188,14 @@ public sealed partial class NicksSelect
     /// <summary>The rival gone mid-race: nothing of theirs will arrive, so free the own car and end here.</summary>
     void OnPlayerLeft(Player p)
     {
-        if (!G.RaceAdBlock || G.RaceEnded || p.NickName != NickNameLastInivites) return;
+        if (!R.RaceAdBlock || R.RaceEnded || p.NickName != NickNameLastInivites) return;
         Log.Info("соперник вышел из комнаты: " + p.NickName);
         countdownRunning = false;
         Freeze(OwnCar, false);
         sendmessage("<color=#a9d7d1>" + p.NickName + "</color> <color=grey>" + Pick("вышел из игры, гонка окончена.", "left the game, the race is over.") + "</color>");
         startTime2 = C?.Time ?? 0;
         endCountdown = 3;
-        G.RaceEnded = true;
+        R.Ended();
     }
 
     protected override void OnApplicationPause(bool paused)
