@@ -73,7 +73,7 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
             if (MayShow)
             {
                 var jokes = State.Language == "RU" ? JokesRu : JokesEn;
-                if (jokeText != null) jokeText.Text = jokes[Random.Shared.Next(jokes.Length)];
+                if (jokeText != null) jokeText.Text = jokes[Random.Next(jokes.Length)];
                 Pacing.Announced(MaxInterval, GrowthWithExtraAds, Growth);
                 Announce();
             }

@@ -26,7 +26,7 @@ public sealed class admeneger : Behaviour, IRewardedVideoAdListener
 
     protected override void Awake()
     {
-        if (!KeepsLog((Korvex.Engine.Engine.Current?.Platform.IsHeadless ?? true) || Console.IsOutputRedirected, Environment.GetEnvironmentVariable(KeepLogVariable)))
+        if (!KeepsLog((GameServices.Of(GameObject).Engine.Platform.IsHeadless) || Console.IsOutputRedirected, Environment.GetEnvironmentVariable(KeepLogVariable)))
             Log.Enabled = false;
         var prefs = GameServices.Of(GameObject).Engine.Prefs;
         if (!prefs.HasKey(Keys.Consent))

@@ -48,7 +48,7 @@ public static class CityScene
             CarTemplates.TakeControl(car);
             chase.SetTarget(car.GameObject);
         }
-        else Log.Warning("стартовая машина не найдена: " + Prefs.GetString(Keys.CarStandart));
+        else Log.Warning("стартовая машина не найдена: " + GameServices.Of(scene).Engine.Prefs.GetString(Keys.CarStandart));
         // The player starts at the wheel of that car and can get out and walk from there.
         var onFoot = CityOnFoot.Build(scene, hud.Canvas, camObj, dashboard, car?.GameObject);
         CityRadio.Build(scene, manager, onFoot.InVehicle);

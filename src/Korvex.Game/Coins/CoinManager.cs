@@ -126,7 +126,7 @@ public sealed class CoinManager : Behaviour, IAfterRoomJoin
         if (C.PlayerList.Length < 2) { Log.Info("Ты на сервере один так что монеты не будет."); return; }
         if (CoinsCheckpoints.Count == 0) return;
         Log.Info("Проверки прошли, время спавна");
-        var index = Random.Shared.Next(CoinsCheckpoints.Count);
+        var index = Random.Next(CoinsCheckpoints.Count);
         Log.Info("checkpointRandom = " + index);
         CompareAndSet("CoinSearch", 1);
         CompareAndSet("CoinWhere", index);

@@ -34,7 +34,7 @@ public sealed class GameServices
     public static GameServices Of(GameEngine engine) => engine.Service(e => new GameServices(e, new GameConfig(), null));
 
     /// <summary>The services of the engine that loaded <paramref name="scene"/>.</summary>
-    public static GameServices Of(Scene scene) => Of(scene.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("scene without an engine"));
+    public static GameServices Of(Scene scene) => Of(scene.Engine ?? throw new InvalidOperationException("scene " + scene.Name + " has no engine"));
 
     /// <summary>The services of the engine running <paramref name="go"/>'s scene.</summary>
     public static GameServices Of(GameObject go) => Of(go.Engine ?? throw new InvalidOperationException("no engine for " + go.Name));

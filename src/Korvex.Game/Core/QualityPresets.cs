@@ -20,8 +20,8 @@ public static class QualityPresets
         }
         if (level is >= 0 and <= 2 && store)
         {
-            Prefs.SetInt(Keys.Quality, level);
-            Prefs.Save();
+            engine.Prefs.SetInt(Keys.Quality, level);
+            engine.Prefs.Save();
         }
         engine.Quality.SetQualityLevel(level);
         engine.Quality.Render = Render(level);
@@ -49,10 +49,10 @@ public static class QualityPresets
     /// scene reached without the menu (or after a restart) draws as the settings say.</summary>
     public static void ApplyStored(Korvex.Engine.Engine engine)
     {
-        var level = Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : engine.Quality.Level;
+        var level = engine.Prefs.HasKey(Keys.Quality) ? engine.Prefs.GetInt(Keys.Quality) : engine.Quality.Level;
         engine.Quality.Render = Render(level);
-        ApplyTextures(engine, Prefs.GetInt(Keys.BadTexture) == 1);
-        ApplyResolution(engine, Prefs.GetInt(Keys.MinResolution) == 1);
+        ApplyTextures(engine, engine.Prefs.GetInt(Keys.BadTexture) == 1);
+        ApplyResolution(engine, engine.Prefs.GetInt(Keys.MinResolution) == 1);
     }
 
     static void Set(VehicleSettings vehicles, bool particles, bool skids, bool sharedAudio)

@@ -43,7 +43,7 @@ public static class TestTrackScene
 
         var cars = GameServices.Of(scene).Cars;
         var model = GameServices.Of(scene).Config.ForcedCar is { } forced && cars.ByModel(forced) != null ? forced
-            : cars.ByKey(Prefs.GetString(Keys.CarStandart))?.Model ?? cars.FirstStarting.Model;
+            : cars.ByKey(GameServices.Of(scene).Engine.Prefs.GetString(Keys.CarStandart))?.Model ?? cars.FirstStarting.Model;
         var car = CarTemplates.Spawn(model, TestTrack.Start + new Vector3(0, 0.1f, 0), Quaternion.Identity);
         CarTemplates.TakeControl(car);
         chase.SetTarget(car.GameObject);

@@ -34,7 +34,7 @@ public sealed class TrackStopwatch : Behaviour
         if (car == null) return;
         // Along the car only: a car dropped onto its springs or lifted by a teleport has not driven anywhere.
         var v = MathF.Abs(car.ForwardSpeed);
-        var t = Korvex.Engine.Time.Now;
+        var t = Time.Now;
         _top = MathF.Max(_top, v);
         if (v < 0.5f)
         {

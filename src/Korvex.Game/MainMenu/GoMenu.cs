@@ -48,7 +48,7 @@ public sealed class GoMenu : Behaviour
     /// <summary>The back action (Escape or the on-screen back button).</summary>
     public void Back()
     {
-        Korvex.Engine.Time.TimeScale = 1;
+        Time.TimeScale = 1;
         var scene = SceneManager.ActiveSceneName;
         if (scene != Menu.OnlineScene)
         {

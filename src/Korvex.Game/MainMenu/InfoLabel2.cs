@@ -24,6 +24,6 @@ public sealed class InfoLabel2 : Behaviour
     protected override void Update()
     {
         text?.GameObject.SetActive(timer < ShowSeconds);
-        timer += Korvex.Engine.Time.DeltaTime;
+        timer += Time.DeltaTime;
     }
 }

@@ -8,13 +8,13 @@ public static class MenuArt
 {
     static readonly Color Night = Color.FromHex("#0B1633"), Dusk = Color.FromHex("#F08A5D"), Haze = Color.FromHex("#FFC58A");
 
-    /// <summary>A dusk skyline over a road, drifting slowly sideways.</summary>
-    public static readonly Sprite Backdrop = new("Backdrop", (p, r, a) =>
+    /// <summary>A dusk skyline over a road, drifting slowly sideways on <paramref name="clock"/>.</summary>
+    public static Sprite Backdrop(EngineClock clock) => new("Backdrop", (p, r, a) =>
     {
         p.FillGradient(r with { H = r.H * 0.62f }, Night.WithAlpha(a), Dusk.WithAlpha(a));
         p.FillGradient(new Rect(r.X, r.Y + r.H * 0.62f - 1, r.W, r.H * 0.12f), Dusk.WithAlpha(a), Haze.WithAlpha(a));
         p.FillCircle(new Vector2(r.X + r.W * 0.72f, r.Y + r.H * 0.58f), r.H * 0.09f, Color.FromHex("#FFE2B0").WithAlpha(0.85f * a));
-        var t = (float)(Time.UnscaledTime);
+        var t = clock.UnscaledTime;
         Skyline(p, r, a, r.Y + r.H * 0.74f, 0.55f, Color.FromHex("#3B2F4A"), 7, -t * 4, 0.12f);
         Skyline(p, r, a, r.Y + r.H * 0.74f, 0.4f, Color.FromHex("#231C30"), 13, -t * 9, 0.35f);
         var roadY = r.Y + r.H * 0.74f;

@@ -81,7 +81,7 @@ public static partial class MenuScene
         anim.AddState("Open", new AnimClip(5f, (go, t) => go.GetComponent<UiElement>()!.Alpha = t < 0.06f ? t / 0.06f : t > 0.9f ? (1 - t) / 0.1f : 1));
         var check = menuObj.AddComponent(new VersionCheck { verisonDone = label, UpdatesBtn = btn, Good = MenuArt.StatusGood, Bad = MenuArt.StatusBad, test = MenuArt.StatusTest, blockman = gate });
         btn.OnClick += check.see;
-        Ui.Text(status.GameObject, "VersionNumber", "v" + Application.Version, Anchor.Left, new Vector2(58, 14), new Vector2(200, 20), Theme.Small, align: TextAlign.Left, color: Color.FromHex("#FFFFFF80"));
+        Ui.Text(status.GameObject, "VersionNumber", "v" + GameServices.Of(status.GameObject).Engine.App.Version, Anchor.Left, new Vector2(58, 14), new Vector2(200, 20), Theme.Small, align: TextAlign.Left, color: Color.FromHex("#FFFFFF80"));
     }
 
     static void BuildConsent(GameObject root, Menu menu)
@@ -95,7 +95,8 @@ public static partial class MenuScene
         Extra(menu, yes.GetComponentInChildren<Label>(true)!, "Разрешить", "Allow");
         var no = Ui.Button(p.GameObject, "canelGDRP", "", Anchor.Bottom, new Vector2(-130, -30), new Vector2(240, 56), menu.canelGDRP, labelName: "gdprNo");
         Extra(menu, no.GetComponentInChildren<Label>(true)!, "Нет, спасибо", "No, thanks");
-        dim.SetActive(!Prefs.HasKey(Keys.Consent) && !GameServices.Of(root).Engine.Device.IsRussianSpeaking);
+        var engine = GameServices.Of(root).Engine;
+        dim.SetActive(!engine.Prefs.HasKey(Keys.Consent) && !engine.Device.IsRussianSpeaking);
     }
 
     static void BuildKick(GameObject root, Menu menu)

@@ -14,7 +14,7 @@ public static partial class MenuScene
         cam.AddComponent<AudioListener>();
 
         var bg = Ui.Canvas("BackgroundCanvas", -1);
-        Ui.Add(bg, "Backdrop", new Image { Sprite = MenuArt.Backdrop }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Ui.Add(bg, "Backdrop", new Image { Sprite = MenuArt.Backdrop(GameServices.Of(scene).Engine.Clock) }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
 
         var root = Ui.Canvas("MenuCanvas", 0);
         var menuObj = new GameObject("Menu");

@@ -25,7 +25,7 @@ public sealed class PleaseRate : Behaviour
             yield break;
         }
         this.Services().Analytics.Report("Показываем попрошайку");
-        Korvex.Engine.Time.TimeScale = 0;
+        Time.TimeScale = 0;
         AudioListener.Volume = 0;
         Fader.Show(ratepanel);
         Prefs.SetInt(Keys.Rate, Rate1 + 1);
@@ -43,7 +43,7 @@ public sealed class PleaseRate : Behaviour
     public void exit()
     {
         Fader.Hide(ratepanel);
-        Korvex.Engine.Time.TimeScale = 1;
+        Time.TimeScale = 1;
         AudioListener.Volume = 1;
         this.Services().Analytics.Report("Выход из попрошайки");
     }

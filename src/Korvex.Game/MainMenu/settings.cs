@@ -94,7 +94,7 @@ public sealed class settings : Behaviour
         Prefs.SetInt(Keys.ScreenResolution, 1);
     }
 
-    static void Store(string key, bool on, string what)
+    void Store(string key, bool on, string what)
     {
         Prefs.SetInt(key, on ? 1 : 0);
         Prefs.Save();

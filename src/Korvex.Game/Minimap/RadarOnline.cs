@@ -32,7 +32,7 @@ public sealed class RadarOnline : Behaviour, INetworkViewAware
         }
         else if (view.IsMine) Own();
         else Other(view.Session);
-        if (view.IsMine) FlashLights.ApplyDaylight();
+        if (view.IsMine && GameObject.Scene is { } scene) FlashLights.ApplyDaylight(scene);
     }
 
     void Own()

@@ -19,6 +19,6 @@ public sealed class radarChecker : Behaviour
         radar?.SetActive(on);
         if (player?.GetComponent<MinimapCamera>() is { } cam) cam.Enabled = on;
         if (player?.GetComponent<MinimapItem>() is { } item) item.Enabled = on;
-        FlashLights.ApplyDaylight();
+        if (GameObject.Scene is { } scene) FlashLights.ApplyDaylight(scene);
     }
 }

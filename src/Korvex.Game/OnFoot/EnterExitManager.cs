@@ -133,7 +133,7 @@ public sealed partial class EnterExitManager : Behaviour
         {
             showGui = false;
             targetVehicle = null;
-            if (Settings.InteractionPressed) GetOut(c);
+            if (Input.Pressed(Settings.Interaction)) GetOut(c);
             return;
         }
         var (origin, dir) = c.CameraObject is { } eye
@@ -148,7 +148,7 @@ public sealed partial class EnterExitManager : Behaviour
         if (targetVehicle != null)
         {
             showGui = true;
-            if (Settings.InteractionPressed) GetIn(c, targetVehicle);
+            if (Input.Pressed(Settings.Interaction)) GetIn(c, targetVehicle);
             return;
         }
         targetVehicle = hit.GameObject.GetComponentInParent<EnterableVehicle>();

@@ -31,7 +31,7 @@ public sealed class FingerId : Behaviour
     protected override void Awake()
     {
         ResetFingers();
-        var device = Korvex.Engine.Engine.Current!.Device;
+        var device = this.Services().Engine.Device;
         halfScreenWidth = device.ScreenWidth / 2;
         var dz = device.ScreenHeight / MathF.Max(1e-3f, moveInputDeadZone);
         moveInputDeadZone = dz * dz;

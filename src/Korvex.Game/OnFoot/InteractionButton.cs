@@ -25,7 +25,8 @@ public sealed class InteractionButton : Behaviour
         if (button == null) return;
         var m = EnterExitManager.Instance;
         var inCar = m.characterRecord?.currentlyInThisVehicle != null;
-        button.Text = this.Services().State.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
+        var state = this.Services().State;
+        button.Text = state.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
         // Hidden with the other controls while a car is in the workshop.
         var shown = OnFootControls.Of(this.Services().Engine).oncanvas;
         button.Alpha = shown ? 1 : 0;

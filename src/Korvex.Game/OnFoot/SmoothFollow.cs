@@ -37,10 +37,10 @@ public sealed class SmoothFollow : Behaviour
     }
 
     /// <summary>506, 720 and 1080 pick a full-screen 16:9 size; anything else leaves the screen alone.</summary>
-    static void ApplyResolution()
+    void ApplyResolution()
     {
         (int W, int H)? size = Prefs.GetInt(Keys.Resolution) switch { 506 => (900, 506), 720 => (1280, 720), 1080 => (1920, 1080), _ => null };
-        if (size is { } s && Korvex.Engine.Engine.Current is { } e) e.Quality.SetResolution(s.W, s.H, true);
+        if (size is { } s) this.Services().Engine.Quality.SetResolution(s.W, s.H, true);
     }
 
     protected override void LateUpdate()

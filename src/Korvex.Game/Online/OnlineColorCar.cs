@@ -103,7 +103,7 @@ public sealed class OnlineColorCar : Behaviour
         };
         if (GameServices.Of(car).Cars.ByModel(model) is { } record)
         {
-            var body = CarMaterials.BodyPaint(record);
+            var body = CarMaterials.BodyPaint(GameServices.Of(car).Engine, record);
             var found = car.GetComponentsInChildren<MeshRenderer>(true)
                 .Select(r => (r, Slots: r.Materials.Select((m, i) => (m, i)).Where(x => x.m == body).Select(x => x.i).ToList()))
                 .Where(x => x.Slots.Count > 0).Take(10).ToList();

@@ -37,7 +37,7 @@ public sealed partial class RoomConnectionManager
         Log.Info("щас дадим id");
         try
         {
-            var device = Korvex.Engine.Engine.Current?.Device ?? throw new InvalidOperationException("no engine");
+            var device = this.Services().Engine.Device;
             var id = device.AdvertisingId;
             Log.Info("id " + id);
             var cfg = this.Services().Config;

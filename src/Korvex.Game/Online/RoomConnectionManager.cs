@@ -208,7 +208,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
             if (C.IsConnectedAndReady) C.Disconnect();
             ConnectToServer(true);
             Log.Info("Reserve connect");
-            if (Korvex.Engine.Engine.Current?.Device.InternetReachable == true)
+            if (this.Services().Engine.Device.InternetReachable)
                 this.Services().Analytics.Report("Подключаемся к Reserve, так как нас пытались кикнуть по причине: " + cause);
             return;
         }

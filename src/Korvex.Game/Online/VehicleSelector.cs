@@ -148,7 +148,7 @@ public sealed class VehicleSelector : Behaviour
         var cars = GameObject.Scene?.FindObjectsOfType<CarController>() ?? [];
         var free = Enumerable.Range(0, spawnPoint.Count)
             .Where(i => cars.All(c => Vector3.Distance(c.Transform.Position, spawnPoint[i].Position) > 5)).ToList();
-        return free.Count > 0 ? free[Random.Shared.Next(free.Count)] : Random.Shared.Next(spawnPoint.Count);
+        return free.Count > 0 ? free[Random.Next(free.Count)] : Random.Next(spawnPoint.Count);
     }
 
     /// <summary>Network-destroys the own car, if any (before a new one, and when leaving the scene).</summary>
@@ -164,7 +164,7 @@ public sealed class VehicleSelector : Behaviour
     public void Respawn()
     {
         if (Current == null || RespawnPoint.Count == 0) return;
-        var p = RespawnPoint[Random.Shared.Next(RespawnPoint.Count)];
+        var p = RespawnPoint[Random.Next(RespawnPoint.Count)];
         var body = Current.Body;
         if (body != null) { body.MovePosition(p.Position + Vector3.UnitY); body.MoveRotation(p.Rotation); body.Velocity = Vector3.Zero; }
         else Current.Transform.SetPositionAndRotation(p.Position + Vector3.UnitY, p.Rotation);

@@ -37,8 +37,8 @@ public sealed class taxicontroller : Behaviour
     public GameObject? driftcanvas;
     /// <summary>The marker the order steers; it shows <see cref="TargetUI.target"/>.</summary>
     public TargetUI? marker;
-    /// <summary>Draws the route; the scene may set a seeded one.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Draws the route; the scene may set a seeded one, else the engine's own draws it.</summary>
+    public Random? random;
 
     GameState State => this.Services().State;
 
@@ -59,7 +59,7 @@ public sealed class taxicontroller : Behaviour
             taxipoint?.SetActive(false);
             animator?.Play("TaxiOff");
             balance.offbalance(GameObject.Scene);
-            drawnIndex = random.Next(randomList.Count);
+            drawnIndex = (random ?? Random).Next(randomList.Count);
             spawnint = randomList[drawnIndex];
             StartPoint[spawnint].SetActive(true);
             CanvasTarget?.SetActive(true);

@@ -47,8 +47,8 @@ public sealed class VehicleController2017 : Behaviour
 
     protected override void Update()
     {
-        throttle = InputAxes.Vertical;
-        steer = InputAxes.Horizontal;
+        throttle = InputAxes.Vertical(Input);
+        steer = InputAxes.Horizontal(Input);
         handbrake = Input.Held(Korvex.Packages.VehiclePhysics.DriveActions.Handbrake);
 
         float g = (float)gearNum / numberOfGears;

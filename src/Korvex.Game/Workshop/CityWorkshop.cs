@@ -27,7 +27,8 @@ public static partial class CityWorkshop
             tuneobject = zone, Radar = manager.Scene?.Find("Radar"),
         });
         foreach (var p in PaintColours.All) Swatch(shop, p.View);
-        foreach (var car in GameServices.Of(manager).Cars.All) shop.bodymaterials[car.Model] = [CarMaterials.BodyPaint(car)];
+        var services = GameServices.Of(manager);
+        foreach (var car in services.Cars.All) shop.bodymaterials[car.Model] = [CarMaterials.BodyPaint(services.Engine, car)];
 
         // Entry panel at the door.
         // Above the pedals and the handbrake of the on-screen controls.

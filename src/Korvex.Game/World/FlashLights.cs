@@ -8,13 +8,8 @@ public static class FlashLights
 {
     public const string Tag = "Flash";
 
-    /// <summary>Applies the stored flag to the scene being set up; returns how many lights went off.</summary>
-    public static int ApplyDaylight()
-    {
-        var scene = SceneManager.ActiveScene ?? Scene.Current;
-        if (scene == null) return 0;
-        return Apply(scene, Prefs.GetInt(Keys.Night) == 1);
-    }
+    /// <summary>Applies the flag stored by <paramref name="scene"/>'s engine; returns how many lights went off.</summary>
+    public static int ApplyDaylight(Scene scene) => Apply(scene, GameServices.Of(scene).Engine.Prefs.GetInt(Keys.Night) == 1);
 
     /// <summary>Puts the lamps of <paramref name="scene"/> out by day and lights them at night; returns how
     /// many went off.</summary>

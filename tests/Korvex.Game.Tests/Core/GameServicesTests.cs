@@ -1,4 +1,5 @@
 using Korvex.Engine;
+using Korvex.Game.Tests.Garages;
 
 namespace Korvex.Game.Tests.Core;
 
@@ -53,5 +54,28 @@ public class GameServicesTests
         b.Engine.Step(); // b is now the engine of this thread
         Assert.Same(a.Services, menuOfA.Services());
         Assert.Same(a.Services, GameServices.Of(a.Engine.ActiveScene!));
+    }
+
+    [Fact]
+    public void A_car_bought_at_one_engine_s_showroom_reaches_only_that_engine()
+    {
+        const string car = "LADA Priora";
+        var price = Prices.Car(car);
+        using var buyer = new GarageCity(balance: price + 500, prefs: [("id2", 1), ("freecar", 1)]);
+        using var other = new GarageCity(balance: 100000, prefs: [("id2", 1), ("freecar", 1)]);
+        buyer.Enter("CarBuyer " + car);
+        other.G.Engine.Step(); // the other engine, made last, is again the engine of this thread
+        var otherPlain = other.G.Engine.Prefs.Dump().ToList();
+        var otherSecure = other.G.Engine.SecurePrefs.Dump().ToList();
+
+        buyer.G.Obj("BuyPanel " + car).GetComponentInChildren<Button>()!.Click();
+
+        var bought = buyer.G.Engine.Prefs;
+        Assert.Equal((500, 500), (buyer.G.Services.Wallet.Balance, buyer.G.Engine.SecurePrefs.GetInt("Balance")));
+        Assert.Equal((1, 0, car), (bought.GetInt(car), bought.GetInt("freecar"), bought.GetString(Keys.GarageCar(2))));
+        Assert.Equal(100000, other.G.Services.Wallet.Balance);
+        Assert.Equal(otherPlain, other.G.Engine.Prefs.Dump());
+        Assert.Equal(otherSecure, other.G.Engine.SecurePrefs.Dump());
+        Assert.Empty(other.G.Events);
     }
 }

@@ -48,10 +48,10 @@ public class MenuFlowTests
         g.Start();
         var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         Assert.True(g.Shown("VkBonus"));
-        var opened = Application.OpenedUrls.Count(u => u.Contains("vk.com"));
+        var opened = g.Engine.App.OpenedUrls.Count(u => u.Contains("vk.com"));
         menu.vkopen();
         menu.vkopen(); // a second visit before the payment does not pay twice
-        Assert.Equal(opened + 2, Application.OpenedUrls.Count(u => u.Contains("vk.com")));
+        Assert.Equal(opened + 2, g.Engine.App.OpenedUrls.Count(u => u.Contains("vk.com")));
         g.Seconds(1.5);
         Assert.Equal(50000, g.Services.Wallet.Balance);
         g.Seconds(0.6);

@@ -66,7 +66,7 @@ public class TenthCarTests
         c.G.Seconds(1);
         foreach (var b in new[] { "color", "GoldClick", "Buy", "GoldClick", "Set" }) { c.G.Obj(b).GetComponent<Button>()!.Click(); c.G.Seconds(0.4); }
         Assert.Equal("Gold", Prefs.GetString("Volga color"));
-        Assert.Equal(CarMaterials.PaintColor("Gold"), CarMaterials.BodyPaint(Cars.Get("Volga")).Color);
+        Assert.Equal(CarMaterials.PaintColor("Gold"), CarMaterials.BodyPaint(c.G.Engine, Cars.Get("Volga")).Color);
     }
 
     [Fact]

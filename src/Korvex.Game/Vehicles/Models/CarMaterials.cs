@@ -29,14 +29,13 @@ public static class CarMaterials
     // One set of body paints per engine: the workshop repaints them, and a second engine in the same
     // process (a test beside another, a client beside a server) must not see that paint.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Korvex.Engine.Engine, Dictionary<string, Material>> PerEngine = new();
-    static readonly Dictionary<string, Material> NoEngine = new();
 
-    /// <summary>The model's shared body material (shared by every copy of the model that this engine
-    /// builds), in its default colour when first asked for.</summary>
-    public static Material BodyPaint(CatalogueCar car)
+    /// <summary>The model's shared body material (shared by every copy of the model that
+    /// <paramref name="engine"/> builds), in its default colour when first asked for.</summary>
+    public static Material BodyPaint(Korvex.Engine.Engine engine, CatalogueCar car)
     {
         var shape = car.Shape;
-        var paints = Korvex.Engine.Engine.Current is { } e ? PerEngine.GetValue(e, _ => new Dictionary<string, Material>()) : NoEngine;
+        var paints = PerEngine.GetValue(engine, _ => new Dictionary<string, Material>());
         lock (paints)
         {
             if (!paints.TryGetValue(shape.Model, out var m))

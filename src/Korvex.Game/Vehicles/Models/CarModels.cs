@@ -22,7 +22,7 @@ public static class CarModels
         var car = GameServices.Of(root).Cars.ByModel(modelName) ?? throw new ArgumentException("no car model " + modelName, nameof(modelName));
         var s = car.Shape;
         var parts = PartsOf(car);
-        var paint = bodyPaint ?? CarMaterials.BodyPaint(car);
+        var paint = bodyPaint ?? CarMaterials.BodyPaint(GameServices.Of(root).Engine, car);
         var mats = parts.Body.Materials.ToArray();
         mats[Array.IndexOf(parts.Body.Slots, "Body")] = paint;
 
@@ -84,6 +84,10 @@ public static class CarModels
         }
     }
 
+    // The cached parts serve every engine in the process, so their body slot holds a stand-in: each copy
+    // puts its own engine's paint there (Build) or a parked car's colour (Parked).
+    static readonly Material PaintSlot = new("Body paint", Color.White);
+
     static Parts PartsOf(CatalogueCar car)
     {
         var s = car.Shape;
@@ -91,7 +95,7 @@ public static class CarModels
         {
             if (Cache.TryGetValue(s, out var p)) return p;
             var k = new MeshKit();
-            CarBody.Build(k, s, CarMaterials.BodyPaint(car));
+            CarBody.Build(k, s, PaintSlot);
             k.Box(new Vector3(s.Width / 2 - 0.42f, s.Clearance + 0.04f, -s.Length / 2 - 0.03f), new Vector3(0.09f, 0.09f, 0.16f), CarMaterials.Chrome);
             static Baked Bake(MeshKit kit, string name) { var (m, mats, slots) = kit.Bake(name); return new Baked(m, mats, slots); }
             p = new Parts(Bake(k, s.Model + " body"), Bake(CarWheels.Build(s, -1), s.Model + " wheel L"), Bake(CarWheels.Build(s, 1), s.Model + " wheel R"));

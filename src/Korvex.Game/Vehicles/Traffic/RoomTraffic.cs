@@ -99,7 +99,7 @@ public sealed partial class RoomTraffic : Behaviour
             if (Clock - _askedAt < 2) return;
             _askedAt = Clock;
             room.SetCustomProperties(
-                new Dictionary<string, object?> { [SeedProperty] = Random.Shared.Next(), [ClockProperty] = C!.ServerTimestamp },
+                new Dictionary<string, object?> { [SeedProperty] = Random.Next(), [ClockProperty] = C!.ServerTimestamp },
                 new Dictionary<string, object?> { [SeedProperty] = null, [ClockProperty] = null });
             return;
         }

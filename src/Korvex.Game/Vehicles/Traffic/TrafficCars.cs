@@ -39,7 +39,7 @@ public static class TrafficCars
 
     /// <summary>How many traffic cars the stored quality level (or the engine's own, before one is stored) allows.</summary>
     public static int CountForQuality(Korvex.Engine.Engine engine) =>
-        QualityPresets.TrafficCars(Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : engine.Quality.Level);
+        QualityPresets.TrafficCars(engine.Prefs.HasKey(Keys.Quality) ? engine.Prefs.GetInt(Keys.Quality) : engine.Quality.Level);
 
     static int NearestNode(IReadOnlyList<Transform> nodes, GameObject spawner)
     {
