@@ -30,7 +30,7 @@ public sealed class TargetUI : Behaviour
 
     protected override void LateUpdate()
     {
-        var cam = Camera.Main;
+        var cam = GameObject.Scene is { } scene ? Camera.MainOf(scene) : null;
         if (cam == null || marker == null) return;
         var screen = Canvas.ScreenRect;
         Distance = Vector3.Distance(cam.Transform.Position, target);
