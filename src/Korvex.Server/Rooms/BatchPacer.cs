@@ -4,20 +4,25 @@ using LiteNetLib.Utils;
 
 namespace Korvex.Server.Rooms;
 
-public sealed partial class RoomServer
+/// <summary>
+/// When relayed stream updates go out: each room's updates of one moment wait in the room's batch and
+/// reach every player as one datagram, once the batch is complete, an object sends again, or its
+/// wait is up (see <see cref="RoomBatch"/>). On the rooms' workers.
+/// </summary>
+internal sealed class BatchPacer(RoomServerOptions options, WorkerSet workers, IServerLink link, Func<long> clock)
 {
     /// <summary>Relays an unreliable stream update to the room's other players through the room's batch.</summary>
-    private void RelayInBatch(Peer from, int viewId, ReadOnlySpan<byte> data)
+    public void Relay(Peer from, int viewId, ReadOnlySpan<byte> data)
     {
         var room = from.Room!;
         if (room.ActivePeers.Count < 2) return;
         var batch = room.Batch;
         // The object's next slot has come before the batch closed: what waits goes first.
-        if (batch.Views.Contains(viewId)) SendBatch(room);
-        if (batch.Add(viewId, Clock(), System.Diagnostics.Stopwatch.GetTimestamp())) room.Worker.OpenBatches.Enqueue((room, batch.Opened));
+        if (batch.Views.Contains(viewId)) Send(room);
+        if (batch.Add(viewId, clock(), System.Diagnostics.Stopwatch.GetTimestamp())) room.Worker.OpenBatches.Enqueue((room, batch.Opened));
         foreach (var p in room.ActivePeers)
             if (p != from) Append(p, data);
-        if (batch.Views.Count >= batch.Expected) SendBatch(room);
+        if (batch.Views.Count >= batch.Expected) Send(room);
     }
 
     private static void Append(Peer to, ReadOnlySpan<byte> update)
@@ -42,7 +47,7 @@ public sealed partial class RoomServer
     /// <summary>Sends the room's batch to every player it holds updates for, and empties it. Also
     /// before a player leaves the room: only its players are ever sent what waits, so an update left
     /// waiting for one who went would reach it later, in another room's batch.</summary>
-    private static void SendBatch(Room room)
+    public void Send(Room room)
     {
         if (!room.Batch.IsOpen) return;
         room.Worker.Relay.BatchSent(System.Diagnostics.Stopwatch.GetTimestamp() - room.Batch.OpenedTicks);
@@ -54,10 +59,10 @@ public sealed partial class RoomServer
     /// A worker's open batches whose time is up go out; <paramref name="all"/> sends every one (a
     /// server stepped by a test sends what each step brought, as a running one does within its wait).
     /// </summary>
-    internal void SendDueBatches(RoomWorker w, long now, bool all = false)
+    public void SendDue(RoomWorker w, long now, bool all = false)
     {
         var open = w.OpenBatches;
-        long through = all ? long.MaxValue : ReceivedThrough();
+        long through = all ? long.MaxValue : workers.ReceivedThrough();
         while (open.TryPeek(out var head))
         {
             var batch = head.Room.Batch;
@@ -67,20 +72,11 @@ public sealed partial class RoomServer
             // and a batch sent without them splits each player's datagram in two or three, which
             // loads the server further (at 12,500 players on 4 cores: 5 updates a datagram and 92 %
             // delivered without the wait, 7.2 and all of them with it).
-            if (current && !all && !batch.IsDue(now, through, _options.StreamBatchMs, _options.StreamBatchMaxMs)) return;
-            if (current) SendBatch(head.Room);
+            if (current && !all && !batch.IsDue(now, through, options.StreamBatchMs, options.StreamBatchMaxMs)) return;
+            if (current) Send(head.Room);
             open.Dequeue();
         }
         // A worker that sends at once does not leave the updates for the sockets' next tick either.
-        if (all && !w.Pace.Holding) FlushLink();
-    }
-
-    /// <summary>How far every socket's arrivals have been handed on (no limit for a link without sockets of its own).</summary>
-    private long ReceivedThrough()
-    {
-        if (_pumped is null) return long.MaxValue;
-        long through = long.MaxValue;
-        for (int i = 0; i < _workers.Length; i++) through = Math.Min(through, _pumped.ReceivedThrough(i));
-        return through;
+        if (all && !w.Pace.Holding) link.Flush();
     }
 }
