@@ -117,7 +117,7 @@ public sealed partial class NicksSelect
 
     void OnEvent(EventData e)
     {
-        if (C == null || e.Code is < Invite50 or > TooLong55) return;
+        if (C == null || e.Code is < Invite50 or > OffStart56) return;
         var nick = RaceMessage.SenderNick(C, e);
         if (nick == null) return;
         switch (e.Code)
@@ -154,6 +154,12 @@ public sealed partial class NicksSelect
                 Log.Info("event 55 принят");
                 endCountdown = 3;
                 G.RaceEnded = true;
+                break;
+            case OffStart56:
+                // Only the rival's verdict on his own car, and only before this race has ended.
+                if (nick != NickNameLastInivites || !G.RaceAdBlock || G.RaceEnded) { Log.Warning("event 56 не от соперника: " + nick); return; }
+                Log.Info("event 56 принят");
+                RivalOffStart();
                 break;
         }
     }

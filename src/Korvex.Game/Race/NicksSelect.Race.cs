@@ -99,13 +99,9 @@ public sealed partial class NicksSelect
         if (startCountdown <= 5 && !positionsChecked)
         {
             positionsChecked = true;
-            if (!OnStart(OwnCar)) { Log.Error("Мы находимся не на гонке."); endCountdown = 8; G.RaceEnded = true; }
+            if (!OnStart(OwnCar)) OwnCarOffStart();
         }
         if (startCountdown > 0) return;
-        // The rival is judged at the start itself: over a bad link the acceptance may reach the inviter
-        // only seconds before it, and his car reaches the start line on this screen later still.
-        rivalCar = FindRivalCar();
-        if (!OnStart(rivalCar)) { Log.Error("Соперник находится не на гонке."); endCountdown = 8; G.RaceEnded = true; }
         Log.Info("Timer done");
         countdownRunning = false;
         Release();
@@ -125,6 +121,32 @@ public sealed partial class NicksSelect
     {
         Freeze(FindRivalCar(), false);
         Freeze(OwnCar, false);
+    }
+
+    /// <summary>
+    /// Each phone judges only its own car and tells the rival when it is off the start. The rival's copy
+    /// on this screen is no judge: over a bad link the acceptance may reach the inviter only moments
+    /// before the release, and his car reaches the start on the accepter's screen later still.
+    /// </summary>
+    void OwnCarOffStart()
+    {
+        Log.Error("Мы находимся не на гонке.");
+        endCountdown = 8;
+        G.RaceEnded = true;
+        if (C != null && RaceMessage.Find(C, NickNameLastInivites) is { } rival)
+        {
+            Send(OffStart56, rival, P());
+            Log.Info("event 56 отправлен от ника " + OwnNick());
+        }
+    }
+
+    /// <summary>The rival's phone found his car off the start: the race is off here too.</summary>
+    void RivalOffStart()
+    {
+        Log.Error("Соперник находится не на гонке.");
+        sendmessage(Pick("<color=grey>Соперник не на старте, гонка отменена.</color>", "<color=grey>Your rival is not on the start, the race is off.</color>"));
+        endCountdown = 8;
+        G.RaceEnded = true;
     }
 
     /// <summary>A car still faces the way the start points do (a turned car has left the start).</summary>

@@ -11,7 +11,7 @@ namespace Korvex.Game.Race;
 /// strip's room properties, both countdowns, the time limits, and the pause notices to the room.</summary>
 public sealed partial class NicksSelect : Behaviour, IPlayerListRefresh
 {
-    public const byte Invite50 = 50, Refused51 = 51, Accepted52 = 52, Busy53 = 53, Finished54 = 54, TooLong55 = 55;
+    public const byte Invite50 = 50, Refused51 = 51, Accepted52 = 52, Busy53 = 53, Finished54 = 54, TooLong55 = 55, OffStart56 = 56;
     public const byte Paused41 = 41, Resumed42 = 42;
     public const double StaleSeconds = 140, LocalLimitSeconds = 120;
 
