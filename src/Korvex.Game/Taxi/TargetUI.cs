@@ -32,7 +32,7 @@ public sealed class TargetUI : Behaviour
     {
         var cam = GameObject.Scene is { } scene ? Camera.MainOf(scene) : null;
         if (cam == null || marker == null) return;
-        var screen = Canvas.ScreenRect;
+        var screen = Canvas.ScreenRectOf(GameObject.Engine);
         Distance = Vector3.Distance(cam.Transform.Position, target);
         if (this.Services().State.TaxiTargetVisible) Place(cam, marker, screen.W, screen.H);
         if (distance1 != null)
