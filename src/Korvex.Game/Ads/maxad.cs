@@ -14,7 +14,7 @@ public sealed class maxad : Behaviour
     IEnumerator Check()
     {
         Log.Info("Проверка ExtraAds");
-        var request = WebRequest.Get(this.Services().Config.WebBase.TrimEnd('/') + File);
+        var request = WebRequest.Get(GameObject.Engine, this.Services().Config.WebBase.TrimEnd('/') + File);
         yield return request;
         if (request.Result != WebResult.Success)
         {

@@ -26,7 +26,7 @@ public sealed class PleaseRate : Behaviour
         }
         this.Services().Analytics.Report("Показываем попрошайку");
         Time.TimeScale = 0;
-        AudioListener.Volume = 0;
+        this.Services().Engine.MasterVolume = 0;
         Fader.Show(ratepanel);
         Prefs.SetInt(Keys.Rate, Rate1 + 1);
         Prefs.Save();
@@ -44,7 +44,7 @@ public sealed class PleaseRate : Behaviour
     {
         Fader.Hide(ratepanel);
         Time.TimeScale = 1;
-        AudioListener.Volume = 1;
+        this.Services().Engine.MasterVolume = 1;
         this.Services().Analytics.Report("Выход из попрошайки");
     }
 

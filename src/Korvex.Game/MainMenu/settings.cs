@@ -109,7 +109,7 @@ public sealed class settings : Behaviour
     public void ToogleReflectuins(bool on)
     {
         Store(Keys.Reflections, on, "reflections");
-        var rs = RenderSettings.Current;
+        var rs = RenderSettings.For(Ui.SceneOf(GameObject));
         rs.DefaultReflectionMode = ReflectionMode.Custom;
         rs.CustomReflection = on ? probe : null;
     }

@@ -16,14 +16,14 @@ public sealed class InteractionButton : Behaviour
 
     public void Tap()
     {
-        var m = EnterExitManager.Instance;
+        var m = EnterExitManager.Of(Ui.SceneOf(GameObject));
         if (m.characterRecord != null) m.Interact();
     }
 
     protected override void Update()
     {
         if (button == null) return;
-        var m = EnterExitManager.Instance;
+        var m = EnterExitManager.Of(Ui.SceneOf(GameObject));
         var inCar = m.characterRecord?.currentlyInThisVehicle != null;
         var state = this.Services().State;
         button.Text = state.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");

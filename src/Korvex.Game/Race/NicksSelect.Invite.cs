@@ -129,7 +129,7 @@ public sealed partial class NicksSelect
                 break;
             case Accepted52:
                 sendmessage("<color=#a9d7d1>" + nick + "</color> <color=grey>" + Pick("согласился на гонку с вами, ожидайте.", "agreed to race with you, wait.") + "</color>");
-                StartCoroutine(WebHook.Send(this.Services().Config, "RaceAdd"));
+                StartCoroutine(WebHook.Send(this.Services(), "RaceAdd"));
                 NickNameLastInivites = nick;
                 // The start is the accepter's stamp in the room, which may come after this event.
                 PrepareRace(check2, double.NaN);

@@ -32,9 +32,9 @@ public sealed class TargetUI : Behaviour
 
     protected override void LateUpdate()
     {
-        var cam = Camera.Main;
+        var cam = GameObject.Scene is { } scene ? Camera.MainOf(scene) : null;
         if (cam == null || marker == null) return;
-        var screen = Canvas.ScreenRect;
+        var screen = Canvas.ScreenRectOf(GameObject.Engine);
         Distance = Vector3.Distance(cam.Transform.Position, target);
         if (taxi is { TaxiTargetVisible: true }) Place(cam, marker, screen.W, screen.H);
         if (distance1 != null)
