@@ -38,10 +38,7 @@ public static class CityBench
     static void RunLevel(GameEngine engine, IPlatform platform, int level, bool report, float hour)
     {
         // No advertisement in the middle of the measurement: a full-screen ad stops the game's time.
-        var state = GameServices.Of(engine).State;
-        state.StartAdShown = true;
-        state.StartAdsEnabled = false;
-        state.AdIntervalSeconds = 1_000_000;
+        Korvex.Game.Ads.AdPacing.Of(engine).NoneThisRun();
         // The city places as much traffic as the stored level allows: the level under test is stored
         // while its scene loads, and the player's own choice put back afterwards.
         int? stored = Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : null;
@@ -62,7 +59,7 @@ public static class CityBench
             // Four lanes behind the player, one model per lane so a lane's cars keep their spacing.
             var lane = (i % 4 - 1.5f) * 3.4f;
             var row = 10 + (i / 4) * 16f;
-            var car = CarTemplates.Spawn(models[i % 4], start.Position + right * lane - start.Forward * row, start.Rotation);
+            var car = CarTemplates.Spawn(engine.ActiveScene!, models[i % 4], start.Position + right * lane - start.Forward * row, start.Rotation);
             car.HandbrakeInput = 0;
             car.ThrottleInput = 0.3f;
         }

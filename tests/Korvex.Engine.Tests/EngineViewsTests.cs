@@ -58,4 +58,18 @@ public class EngineViewsTests
         Draw(second.Engine.Random); // the second engine's draws do not move the first's
         Assert.Equal(expected, Draw(first.Engine.Random));
     }
+
+    [Fact]
+    public void A_web_request_answers_on_the_engine_it_was_made_for()
+    {
+        using var mine = new TestEngine();
+        using var other = new TestEngine();
+        other.Engine.Step(); // the other engine is the engine of this thread
+        // Nothing listens on port 9: the refusal is the answer, posted to the engine's main thread.
+        var request = WebRequest.Get(mine.Engine, "http://127.0.0.1:9/");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.IsDone && sw.Elapsed.TotalSeconds < 30) { mine.Engine.Step(); Thread.Sleep(1); }
+        Assert.Equal(WebResult.ConnectionError, request.Result);
+        Assert.Equal(0, other.Engine.WebRequestsInFlight);
+    }
 }

@@ -35,7 +35,7 @@ public sealed class Adonline : AdScheduler
         _client = _session?.Client;
         Ads.SetInterstitialCallbacks(this);
         if (_client != null) _client.EventReceived += OnEvent;
-        var statics = GameObject.FindWithTag("GameManager")?.GetComponent<StaticObjects>();
+        var statics = GameObject.Scene?.FindWithTag("GameManager")?.GetComponent<StaticObjects>();
         if (statics?.AnimAd == null || statics.AnimText == null || statics.jokeText == null) Log.Error("Не нашли какой то обьект");
         AnimAd = statics?.AnimAd; AnimText = statics?.AnimText; jokeText = statics?.jokeText;
         StartSequences();

@@ -14,9 +14,9 @@ public sealed class ActivitiesUi
     public required Animator RaceAnim, InfoAnim;
     public required Button InviteButton, AcceptButton, RefuseButton, InfoClose;
 
-    public static ActivitiesUi Build(GameState texts)
+    public static ActivitiesUi Build(Scene scene, GameState texts)
     {
-        var canvas = Ui.Canvas("ActivitiesCanvas", UiLayer.Panels, 30);
+        var canvas = Ui.Canvas(scene, "ActivitiesCanvas", UiLayer.Panels, 30);
         var drag = Ui.Button(canvas, "DragRace", texts.Pick("Драг", "Drag race"), Anchor.TopLeft, new Vector2(196, 96), new Vector2(170, 48), () => { });
         var dot = Ui.Panel(drag.GameObject, "redcircleRace", Anchor.TopRight, new Vector2(6, -6), new Vector2(16, 16), Color.FromHex("#E53935"), 8);
         dot.GameObject.SetActive(false);

@@ -15,7 +15,7 @@ public static class CityActivities
 
     public static Parts Build(CityObjects city, GameObject manager, NetworkSession session, Hud.Parts hud, Chat chat, GameState texts)
     {
-        var ui = ActivitiesUi.Build(texts);
+        var ui = ActivitiesUi.Build(Ui.SceneOf(manager), texts);
         var race = hud.Info.GameObject.AddComponent(new NicksSelect
         {
             textblock = ui.TextBlock, NickSelect = ui.NickSelect, invitesPanel = ui.InvitesPanel, whoInvite = ui.WhoInvite,
@@ -31,7 +31,7 @@ public static class CityActivities
             finish.AddComponent(new FinishRace { nickselectScript = race, lvl = hud.Level, chat1 = chat });
         if (city.Markers.TryGetValue(CityNames.DragStart(1), out var start))
         {
-            var sign = new GameObject("DragSign", start.Transform);
+            var sign = new GameObject("DragSign", Ui.SceneOf(start), start.Transform);
             sign.Transform.LocalPosition = new Vector3(-4, 0, 0);
             var label = sign.AddComponent(new WorldLabel { Offset = new Vector3(0, 3.5f, 0), FontSize = Theme.Heading, Color = Color.FromHex("#FF4D4D"), MaxDistance = 120 });
             sign.AddComponent(new CheckpointPic { Pic = label, picRUS = "ДРАГ: пригласите соперника", picENG = "DRAG RACE: invite a rival" });
@@ -49,7 +49,7 @@ public static class CityActivities
             CoinsCheckpoints = city.CoinCheckpoints.Select(c => c.Transform).ToList(), CoinTemplate = Coin, session = session,
         });
 
-        var radarCanvas = Ui.Canvas("RadarOnlineCanvas", UiLayer.Minimap);
+        var radarCanvas = Ui.Canvas(Ui.SceneOf(manager), "RadarOnlineCanvas", UiLayer.Minimap);
         Ui.Add(radarCanvas, RadarOnline.MinimapName, new MinimapRenderer(), Anchor.BottomLeft, new Vector2(22, -156), new Vector2(176, 176));
         return new Parts(race, coins, ui);
     }
@@ -59,7 +59,7 @@ public static class CityActivities
     /// <summary>The coin: a gold disc on edge over the checkpoint with a trigger a car drives into.</summary>
     static GameObject Coin(Transform at)
     {
-        var go = new GameObject("Coin");
+        var go = new GameObject("Coin", Ui.SceneOf(at.GameObject));
         go.Transform.SetPositionAndRotation(at.Position, at.Rotation);
         var k = new MeshKit();
         k.Builder.Cylinder(new Vector3(0, 1.6f, 0), 1.1f, 0.25f, 24, k.S(Gold), upright: false);

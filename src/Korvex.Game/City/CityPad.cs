@@ -19,7 +19,7 @@ public static class CityPad
         hud.PadStart = new[] { "RadioButton", "InteractionButton", "ShowRewarded" }
             .Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiElement>()).OfType<UiElement>().ToArray();
 
-        var canvas = Ui.Canvas("PadHintCanvas", UiLayer.Prompts, 70);
+        var canvas = Ui.Canvas(scene, "PadHintCanvas", UiLayer.Prompts, 70);
         var box = Ui.Panel(canvas, "PadHint", Anchor.TopLeft, Vector2.Zero, new Vector2(360, 36), Theme.PanelSolid, 10);
         box.RaycastTarget = false;
         var label = Ui.Text(box.GameObject, "PadHintText", "", Anchor.Stretch, Vector2.Zero, new Vector2(12, 0), Theme.Small, bold: true, color: Theme.Money);

@@ -12,11 +12,12 @@ public static class CityPrompts
     /// single play can do: an online room plays on, and a paused car would fall out of step with it.</param>
     public static void Build(GameObject manager, GameObject hudCanvas, bool rating)
     {
+        var scene = Ui.SceneOf(manager);
         // The countdown to an ad is part of the ad; the rating request stops the play, so it lies over the
         // controls card, which is a panel the player reads while driving.
-        BuildAdBanner(manager, Ui.Canvas("AdBannerCanvas", UiLayer.Ads));
-        if (rating) BuildRating(manager, Ui.Canvas("PromptsCanvas", UiLayer.Prompts, 20));
-        BuildControlsPanel(manager, Ui.Canvas("ControlsCardCanvas", UiLayer.Panels, 40));
+        BuildAdBanner(manager, Ui.Canvas(scene, "AdBannerCanvas", UiLayer.Ads));
+        if (rating) BuildRating(manager, Ui.Canvas(scene, "PromptsCanvas", UiLayer.Prompts, 20));
+        BuildControlsPanel(manager, Ui.Canvas(scene, "ControlsCardCanvas", UiLayer.Panels, 40));
         BuildDriftLabel(manager, hudCanvas);
     }
 

@@ -13,9 +13,9 @@ public static class CityScene
         GameServices.Of(scene).State.FixLanguageAtDirectStart(GameServices.Of(scene).Engine.Device);
         var city = CityWorld.Build(scene);
         Vehicles.Traffic.TrafficCars.Build(city, Vehicles.Traffic.TrafficCars.CountForQuality(GameServices.Of(scene).Engine));
-        var manager = new GameObject("GameManager") { Tag = "GameManager" };
+        var manager = new GameObject("GameManager", scene) { Tag = "GameManager" };
 
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera", scene) { Tag = "MainCamera" };
         camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = GameServices.Of(scene).State.DrawDistance });
         camObj.AddComponent<AudioListener>();
         var chase = camObj.AddComponent(new ChaseCamera());
@@ -23,7 +23,7 @@ public static class CityScene
 
         var hud = Hud.Build(manager);
         hud.Back.probe = city.Probe;
-        SaveNotice.Build();
+        SaveNotice.Build(scene);
         CityMinimap.Build(city, manager);
         DriftHud.Build(manager, DriftScoringMode.Delay, hud.Level, hud.Tips);
         CityPrompts.Build(manager, hud.Canvas, rating: true);
@@ -32,11 +32,11 @@ public static class CityScene
         // A city car on the small keyboard controller, in front of the garages: walk up to it and get in.
         if (GameServices.Of(scene).Cars.KeyboardCar is { } keyboard)
         {
-            var simple = SimpleCarTemplate.Spawn(keyboard.Model, new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
+            var simple = SimpleCarTemplate.Spawn(scene, keyboard.Model, new Vector3(-28, 0.1f, -16), MathX.FromEuler(new Vector3(0, 90, 0)));
             CityOnFoot.Enterable(simple.GameObject);
         }
         // The vehicle package's own interface: dashboard, on-screen controls, its info line.
-        var vehicleHud = new GameObject("VehicleHud");
+        var vehicleHud = new GameObject("VehicleHud", scene);
         var dashboard = vehicleHud.AddComponent(new Dashboard());
         vehicleHud.AddComponent(new Korvex.Packages.VehiclePhysics.OnScreen.OnScreenControls());
         vehicleHud.AddComponent(new InfoLabel());

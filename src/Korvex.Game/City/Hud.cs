@@ -11,7 +11,7 @@ public static class Hud
 
     public static Parts Build(GameObject goMenuHost)
     {
-        var canvas = Ui.Canvas("HudCanvas", UiLayer.PlayHud, 5);
+        var canvas = Ui.Canvas(Ui.SceneOf(goMenuHost), "HudCanvas", UiLayer.PlayHud, 5);
 
         // Level: a badge with the number and a bar with "xp/need".
         var lvlBox = Ui.Panel(canvas, "LevelBox", Anchor.TopLeft, new Vector2(16, 16), new Vector2(300, 64), Theme.Panel, 14);

@@ -38,15 +38,15 @@ public sealed class PadPanelHint : Behaviour
         // a panel at the top, clear of the HUD's corners), centred on it and kept on screen.
         var panel = PanelOf(at);
         var size = box.Size;
-        var y = panel.Center.Y > Canvas.ScreenRect.H / 2 ? panel.Y - size.Y - 8 : panel.Bottom + 8;
-        box.Position = new Vector2(Math.Clamp(panel.Center.X - size.X / 2, 8, MathF.Max(8, Canvas.ScreenRect.W - size.X - 8)), y);
+        var y = panel.Center.Y > Canvas.ScreenRectOf(GameObject.Engine).H / 2 ? panel.Y - size.Y - 8 : panel.Bottom + 8;
+        box.Position = new Vector2(Math.Clamp(panel.Center.X - size.X / 2, 8, MathF.Max(8, Canvas.ScreenRectOf(GameObject.Engine).W - size.X - 8)), y);
     }
 
     /// <summary>The panel a widget sits on: its widest ancestor short of the whole screen.</summary>
     static Rect PanelOf(UiElement e)
     {
         var r = e.Rect;
-        var screen = Canvas.ScreenRect.W * 0.9f;
+        var screen = Canvas.ScreenRectOf(e.GameObject.Engine).W * 0.9f;
         for (var t = e.Transform.Parent; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<UiElement>() is { } u && u.Rect.W < screen && u.Rect.W >= r.W) r = u.Rect;
         return r;

@@ -38,6 +38,6 @@ public sealed class getCoin : Behaviour
         s.Analytics.Report("поднял монетку");
         SafePrefs.SetInt(Keys.CoinsGet, SafePrefs.GetInt(Keys.CoinsGet) + 1);
         if (c.IsMasterClient) coin.TimeLeft = CoinManager.Interval;
-        StartCoroutine(WebHook.Send(s.Config, "CoinAdd", () => { if (!GameObject.IsDestroyed) GameObject.Destroy(GameObject); }));
+        StartCoroutine(WebHook.Send(s, "CoinAdd", () => { if (!GameObject.IsDestroyed) GameObject.Destroy(GameObject); }));
     }
 }

@@ -50,9 +50,9 @@ public sealed class SaveNotice : Behaviour
         "This profile is already open in another Korvex City game: progress made here is not saved, so that the other game's progress is not overwritten. Close the other game, then restart this one.");
 
     /// <summary>Places the banner on its own canvas above the scene's interface.</summary>
-    public static SaveNotice Build()
+    public static SaveNotice Build(Scene scene)
     {
-        var canvas = Ui.Canvas("SaveNoticeCanvas", UiLayer.Prompts, 60);
+        var canvas = Ui.Canvas(scene, "SaveNoticeCanvas", UiLayer.Prompts, 60);
         canvas.GetComponent<Canvas>()!.PadNavigable = true;
         var box = Ui.Panel(canvas, "SaveNoticePanel", Anchor.Bottom, new Vector2(0, -24), new Vector2(900, 96), Theme.PanelSolid, 14);
         var text = Ui.Text(box.GameObject, "SaveNoticeText", "", Anchor.Stretch, new Vector2(-28, 0), new Vector2(80, 12), Theme.Small, color: Theme.Warning);

@@ -6,19 +6,22 @@ namespace Korvex.Game.Core;
 /// <summary>Builds interface objects the way the scenes lay them out: named, anchored, styled.</summary>
 public static class Ui
 {
-    public static GameObject Canvas(string name, int sortOrder = 0)
+    public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name, scene);
         go.AddComponent(new Canvas { SortOrder = sortOrder });
         return go;
     }
 
     /// <summary>A canvas of the city's interface in its layer; <paramref name="within"/> orders it among the layer's canvases.</summary>
-    public static GameObject Canvas(string name, UiLayer layer, int within = 0) => Canvas(name, UiLayers.Order(layer, within));
+    public static GameObject Canvas(Scene scene, string name, UiLayer layer, int within = 0) => Canvas(scene, name, UiLayers.Order(layer, within));
+
+    /// <summary>The scene <paramref name="go"/> is in: the one its children and neighbours are made in.</summary>
+    public static Scene SceneOf(GameObject go) => go.Scene ?? throw new InvalidOperationException(go.Name + " has left its scene");
 
     public static T Add<T>(GameObject parent, string name, T element, Anchor anchor, Vector2 pos, Vector2 size) where T : UiElement
     {
-        var go = new GameObject(name, parent.Transform);
+        var go = new GameObject(name, SceneOf(parent), parent.Transform);
         element.Anchor = anchor; element.Position = pos; element.Size = size;
         go.AddComponent(element);
         return element;

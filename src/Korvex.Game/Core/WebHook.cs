@@ -7,9 +7,9 @@ namespace Korvex.Game.Core;
 public static class WebHook
 {
     /// <summary>A timed sequence for the sending component to run; <paramref name="after"/> runs whether or not it worked.</summary>
-    public static IEnumerator Send(GameConfig config, string message, Action? after = null)
+    public static IEnumerator Send(GameServices services, string message, Action? after = null)
     {
-        var request = WebRequest.Get(config.WebBase.TrimEnd('/') + "/webhook?msg=" + Uri.EscapeDataString(message));
+        var request = WebRequest.Get(services.Engine, services.Config.WebBase.TrimEnd('/') + "/webhook?msg=" + Uri.EscapeDataString(message));
         yield return request;
         if (request.Result != WebResult.Success) Log.Warning("Server does not respond : " + request.Error);
         else if (request.Text == "response") Log.Info("Server responded correctly");

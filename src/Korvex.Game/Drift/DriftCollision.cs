@@ -8,7 +8,7 @@ public sealed class DriftCollision : Behaviour
     public string cornerTag = "Wall";
     public DriftManager? manager;
 
-    protected override void Start() => manager ??= GameObject.FindObjectOfType<DriftManager>();
+    protected override void Start() => manager ??= GameObject.Scene?.FindObjectOfType<DriftManager>();
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -10,7 +10,7 @@ public static class DriftHud
 {
     public static DriftManager Build(GameObject host, DriftScoringMode mode, lvlmanager level, helps tips)
     {
-        var canvas = Ui.Canvas("driftcanvas", UiLayer.PlayHud, 6);
+        var canvas = Ui.Canvas(Ui.SceneOf(host), "driftcanvas", UiLayer.PlayHud, 6);
         var panel = Ui.Panel(canvas, "driftScoreMenu", Anchor.Top, new Vector2(0, 172), new Vector2(420, 118), Theme.Panel, 18);
         panel.RaycastTarget = false;
         Ui.Bilingual(Ui.Text(panel.GameObject, "DriftTitle", "", Anchor.Top, new Vector2(0, 6), new Vector2(400, 22), Theme.Small, bold: true, color: Theme.Accent), "ДРИФТ", "DRIFT");

@@ -28,7 +28,7 @@ public sealed class SkidMarks : Behaviour
     {
         _car = GetComponentInParent<VehicleController2017>();
         _audio = _car?.GetComponentInChildren<VehicleAudio2017>(true);
-        _manager = GameObject.FindObjectOfType<DriftManager>();
+        _manager = GameObject.Scene?.FindObjectOfType<DriftManager>();
     }
 
     protected override void Update()

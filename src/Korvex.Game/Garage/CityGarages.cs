@@ -12,7 +12,7 @@ public static class CityGarages
 {
     public static CarController? Build(CityObjects city, GameObject manager, Hud.Parts hud)
     {
-        var canvas = PurchasePanels.Canvas();
+        var canvas = PurchasePanels.Canvas(Ui.SceneOf(manager));
         Transform? At(string name) => city.Markers.TryGetValue(name, out var go) ? go.Transform : null;
         var doors = city.GarageDoors.ToDictionary(d => d.Key, d => GarageDoorMotion.Build(d.Value));
 

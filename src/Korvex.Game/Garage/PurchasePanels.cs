@@ -12,7 +12,7 @@ public static class PurchasePanels
     /// the pedals (right) of the on-screen controls, and above the on-foot key hint.</summary>
     public static readonly Vector2 Place = new(-99, -76);
 
-    public static GameObject Canvas() => Ui.Canvas("GarageCanvas", UiLayer.Panels, 15);
+    public static GameObject Canvas(Scene scene) => Ui.Canvas(scene, "GarageCanvas", UiLayer.Panels, 15);
 
     /// <summary>A panel that sells something; the button is named after its operation.</summary>
     public static Animator Offer(GameObject canvas, string name, string title, string body, int price, string button, Action buy)

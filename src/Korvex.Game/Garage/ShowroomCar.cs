@@ -11,7 +11,7 @@ public static class ShowroomCar
 {
     public static GameObject Build(string model, Transform at)
     {
-        var root = new GameObject("Display " + model, at);
+        var root = new GameObject("Display " + model, Ui.SceneOf(at.GameObject), at);
         var m = CarModels.Build(model, root);
         var d = m.Dimensions;
         root.AddComponent(new BoxCollider { Center = new Vector3(0, d.Height / 2, 0), Size = new Vector3(d.Width, d.Height, d.Length) });

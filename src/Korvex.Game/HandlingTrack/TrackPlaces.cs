@@ -36,7 +36,7 @@ public sealed class TrackPlaces : Behaviour
         var models = this.Services().Cars.Every.Select(c => c.Model).ToList();
         var model = models[(models.IndexOf(car.Spec.ModelName) + 1) % models.Count];
         var t = car.Transform;
-        var next = CarTemplates.Spawn(model, t.Position + t.Up * 0.1f, t.Rotation);
+        var next = CarTemplates.Spawn(Ui.SceneOf(GameObject), model, t.Position + t.Up * 0.1f, t.Rotation);
         CarTemplates.TakeControl(next);
         chase?.SetTarget(next.GameObject);
         GameObject.Destroy(car.GameObject);

@@ -15,7 +15,7 @@ public sealed class GoMenu : Behaviour
 
     protected override void Start()
     {
-        G.RaceAdBlock = false;
+        RaceState.Of(this.Services().Engine).CityStarted();
         var vehicles = this.Services().VehicleSettings;
         vehicles.InputType = InputType.Mobile;
         vehicles.BehaviorPreset = Prefs.GetInt(Keys.DriftMode) == 1 ? 2 : 0;
@@ -31,10 +31,10 @@ public sealed class GoMenu : Behaviour
         // handling preset now, as every car spawned later does when it is built.
         foreach (var car in GameObject.Scene?.FindObjectsOfType<CarController>() ?? []) car.ApplyPreset(vehicles.Preset);
         QualityPresets.ApplyStored(this.Services().Engine);
-        var rs = RenderSettings.Current;
+        var rs = RenderSettings.For(Ui.SceneOf(GameObject));
         rs.DefaultReflectionMode = ReflectionMode.Custom;
         rs.CustomReflection = Prefs.GetInt(Keys.Reflections) == 1 ? probe : null;
-        cameras = Camera.AllCameras.ToList();
+        cameras = Ui.SceneOf(GameObject).FindObjectsOfType<Camera>().ToList();
         foreach (var c in cameras) c.FarClip = G.DrawDistance;
     }
 

@@ -9,15 +9,15 @@ public static partial class MenuScene
 {
     public static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera", scene) { Tag = "MainCamera" };
         cam.AddComponent(new Camera { FarClip = 400 });
         cam.AddComponent<AudioListener>();
 
-        var bg = Ui.Canvas("BackgroundCanvas", -1);
+        var bg = Ui.Canvas(scene, "BackgroundCanvas", -1);
         Ui.Add(bg, "Backdrop", new Image { Sprite = MenuArt.Backdrop(GameServices.Of(scene).Engine.Clock) }, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
 
-        var root = Ui.Canvas("MenuCanvas", 0);
-        var menuObj = new GameObject("Menu");
+        var root = Ui.Canvas(scene, "MenuCanvas", 0);
+        var menuObj = new GameObject("Menu", scene);
         var set = new settings();
         var menu = new Menu { SetingsScript = set, Eng = MenuArt.Eng, Rus = MenuArt.Rus };
 
@@ -31,8 +31,8 @@ public static partial class MenuScene
         BuildNotices(root, menu);
         BuildGate(root, menu, menuObj, play);
 
-        var prompts = Ui.Canvas("PromptCanvas", 10);
-        SaveNotice.Build();
+        var prompts = Ui.Canvas(scene, "PromptCanvas", 10);
+        SaveNotice.Build(scene);
         BuildConsent(prompts, menu);
         BuildKick(prompts, menu);
         BuildAlert(prompts, menuObj);

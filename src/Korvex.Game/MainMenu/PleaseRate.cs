@@ -18,7 +18,7 @@ public sealed class PleaseRate : Behaviour
         if (!Prefs.HasKey(Keys.Rate)) { Prefs.SetInt(Keys.Rate, 0); Prefs.Save(); }
         Rate1 = Prefs.GetInt(Keys.Rate);
         yield return new WaitForSeconds(Delay);
-        if (Rate1 == 3 || this.Services().State.InWorkshop)
+        if (Rate1 == 3 || WorkshopState.Of(this.Services().Engine).InWorkshop)
         {
             Log.Info("Rate больше или равно 3");
             this.Services().Analytics.Report("Rate достигло максимума");
@@ -26,7 +26,7 @@ public sealed class PleaseRate : Behaviour
         }
         this.Services().Analytics.Report("Показываем попрошайку");
         Time.TimeScale = 0;
-        AudioListener.Volume = 0;
+        this.Services().Engine.MasterVolume = 0;
         Fader.Show(ratepanel);
         Prefs.SetInt(Keys.Rate, Rate1 + 1);
         Prefs.Save();
@@ -44,7 +44,7 @@ public sealed class PleaseRate : Behaviour
     {
         Fader.Hide(ratepanel);
         Time.TimeScale = 1;
-        AudioListener.Volume = 1;
+        this.Services().Engine.MasterVolume = 1;
         this.Services().Analytics.Report("Выход из попрошайки");
     }
 

@@ -59,7 +59,7 @@ public sealed class VersionCheck : Behaviour
     {
         while (true)
         {
-            var r = WebRequest.Get(Url(path));
+            var r = WebRequest.Get(GameObject.Engine, Url(path));
             yield return r;
             got[0] = r;
             if (!Refused(r)) yield break;
@@ -71,7 +71,7 @@ public sealed class VersionCheck : Behaviour
     {
         while (true)
         {
-            var r = WebRequest.Get(Url("/version2.txt"));
+            var r = WebRequest.Get(GameObject.Engine, Url("/version2.txt"));
             yield return r;
             if (Refused(r)) { yield return new WaitForSecondsRealtime(TellRefused(r)); continue; }
             var failed = r.Result != WebResult.Success;
@@ -106,7 +106,7 @@ public sealed class VersionCheck : Behaviour
     {
         while (true)
         {
-            var r = WebRequest.Get(Url("/testVersion/KorvexTest.txt"));
+            var r = WebRequest.Get(GameObject.Engine, Url("/testVersion/KorvexTest.txt"));
             yield return r;
             var failed = r.Result != WebResult.Success;
             if (failed)
@@ -189,11 +189,11 @@ public sealed class VersionCheck : Behaviour
 
     IEnumerator StartAdsSequence()
     {
-        var r = WebRequest.Get(Url("/startads1.txt"));
+        var r = WebRequest.Get(GameObject.Engine, Url("/startads1.txt"));
         yield return r;
-        if (r.Result != WebResult.Success) { G.StartAdsEnabled = true; }
         Log.Info("Сервер ответил на адстрарт чек: " + r.Text);
-        if (r.Result == WebResult.Success) G.StartAdsEnabled = r.Text == "1";
+        // Without an answer the start ad stays allowed.
+        AdPacing.Of(this.Services().Engine).StartAdsEnabled = r.Result != WebResult.Success || r.Text == "1";
         StartAdsKnown = true;
     }
 

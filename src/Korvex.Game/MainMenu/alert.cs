@@ -16,7 +16,7 @@ public sealed class alert : Behaviour
 
     IEnumerator Announcement()
     {
-        var r = WebRequest.Get(Url("/alert2.txt"));
+        var r = WebRequest.Get(GameObject.Engine, Url("/alert2.txt"));
         yield return r;
         if (r.Result != WebResult.Success) { Log.Error("Error www"); yield break; }
         Log.Info("Alert = " + r.Text);
@@ -26,7 +26,7 @@ public sealed class alert : Behaviour
             PanelAlert?.SetActive(false);
             yield break;
         }
-        var m = WebRequest.Get(Url("/msg2.txt"));
+        var m = WebRequest.Get(GameObject.Engine, Url("/msg2.txt"));
         yield return m;
         if (m.Result != WebResult.Success) { Log.Error("Error www"); yield break; }
         Log.Info("Alert msg = " + m.Text);

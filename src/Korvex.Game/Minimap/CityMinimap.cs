@@ -18,7 +18,7 @@ public static class CityMinimap
 
     public static radarChecker Build(CityObjects city, GameObject manager)
     {
-        var player = new GameObject("MinimapPlayer");
+        var player = new GameObject("MinimapPlayer", Ui.SceneOf(manager));
         player.AddComponent(new MinimapPlayer());
         var cam = player.AddComponent(new MinimapCamera());
         player.AddComponent(new MinimapItem { Icon = MinimapIcon.Arrow, Color = Color.White, Size = 18, Order = 10 });
@@ -26,7 +26,7 @@ public static class CityMinimap
             if (city.Markers.TryGetValue(marker, out var at))
                 at.AddComponent(new MinimapItem { Icon = MinimapIcon.Dot, Color = Color.FromHex(colour), Size = 12, RotationTracking = false });
         // Its own layer: over the heads-up display, under every panel the player opens.
-        var radar = Ui.Add(Ui.Canvas("MinimapCanvas", UiLayer.Minimap), "Radar", new MinimapRenderer { Source = cam }, Anchor.BottomLeft, new Vector2(22, -156), new Vector2(176, 176));
+        var radar = Ui.Add(Ui.Canvas(Ui.SceneOf(manager), "MinimapCanvas", UiLayer.Minimap), "Radar", new MinimapRenderer { Source = cam }, Anchor.BottomLeft, new Vector2(22, -156), new Vector2(176, 176));
         return manager.AddComponent(new radarChecker { radar = radar.GameObject, player = player });
     }
 }

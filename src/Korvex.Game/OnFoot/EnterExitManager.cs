@@ -34,15 +34,9 @@ public sealed partial class EnterExitManager : Behaviour
     EnterExitEvents? _events;
     double _quietUntil;
 
-    /// <summary>The scene's manager, made on a new object "_EnterExitManager" when the scene has none.</summary>
-    public static EnterExitManager Instance
-    {
-        get
-        {
-            var scene = Scene.Current ?? throw new InvalidOperationException("no scene");
-            return scene.FindObjectOfType<EnterExitManager>(true) ?? new GameObject("_EnterExitManager", scene).AddComponent(new EnterExitManager());
-        }
-    }
+    /// <summary><paramref name="scene"/>'s manager, made on a new object "_EnterExitManager" when the scene has none.</summary>
+    public static EnterExitManager Of(Scene scene) =>
+        scene.FindObjectOfType<EnterExitManager>(true) ?? new GameObject("_EnterExitManager", scene).AddComponent(new EnterExitManager());
 
     EnterExitSettings Settings => Events.Settings;
     EnterExitEvents Events => _events ??= EnterExitEvents.For(GameObject.Scene!);
@@ -69,7 +63,7 @@ public sealed partial class EnterExitManager : Behaviour
 
     protected override void Start()
     {
-        Gamemanger = GameObject.FindWithTag("GameManager");
+        Gamemanger = GameObject.Scene?.FindWithTag("GameManager");
         foreach (var cam in cachedMainCameras) cam.SendMessage("ToggleCamera", false);
         // The player starts at the wheel; a character built after this manager announces itself a moment later.
         if (!SeatAtStart()) StartCoroutine(SeatSoon());
@@ -165,7 +159,7 @@ public sealed partial class EnterExitManager : Behaviour
     // The car on the workshop stand is frozen under the workshop camera: nobody steps out onto the stand.
     void GetOut(WalkingCharacter c)
     {
-        if (!this.Services().State.InWorkshop) c.GetOut();
+        if (!WorkshopState.Of(this.Services().Engine).InWorkshop) c.GetOut();
     }
 
     void GetIn(WalkingCharacter c, EnterableVehicle v)

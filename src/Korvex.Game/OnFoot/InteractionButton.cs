@@ -16,19 +16,19 @@ public sealed class InteractionButton : Behaviour
 
     public void Tap()
     {
-        var m = EnterExitManager.Instance;
+        var m = EnterExitManager.Of(Ui.SceneOf(GameObject));
         if (m.characterRecord != null) m.Interact();
     }
 
     protected override void Update()
     {
         if (button == null) return;
-        var m = EnterExitManager.Instance;
+        var m = EnterExitManager.Of(Ui.SceneOf(GameObject));
         var inCar = m.characterRecord?.currentlyInThisVehicle != null;
         var state = this.Services().State;
         button.Text = state.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
         // Hidden with the other controls while a car is in the workshop.
-        var shown = state.ControlsOnCanvas;
+        var shown = OnFootControls.Of(this.Services().Engine).oncanvas;
         button.Alpha = shown ? 1 : 0;
         button.RaycastTarget = shown;
         button.Interactable = (inCar || m.targetVehicle != null) && shown;

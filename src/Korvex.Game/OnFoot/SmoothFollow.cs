@@ -31,7 +31,7 @@ public sealed class SmoothFollow : Behaviour
 
     protected override void OnEnable()
     {
-        target = GameObject.FindWithTag("Player")?.Transform;
+        target = GameObject.Scene?.FindWithTag("Player")?.Transform;
         body = target?.GameObject.GetComponent<Rigidbody>();
         _lastTarget = null;
     }

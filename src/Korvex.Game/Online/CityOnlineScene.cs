@@ -14,9 +14,9 @@ public static class CityOnlineScene
         var services = GameServices.Of(scene);
         services.State.FixLanguageAtDirectStart(services.Engine.Device);
         var city = CityWorld.Build(scene);
-        var manager = new GameObject("GameManager") { Tag = "GameManager" };
+        var manager = new GameObject("GameManager", scene) { Tag = "GameManager" };
 
-        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camObj = new GameObject("Main Camera", scene) { Tag = "MainCamera" };
         camObj.AddComponent(new Camera { FieldOfView = 60, FarClip = services.State.DrawDistance });
         camObj.AddComponent<AudioListener>();
         var chase = camObj.AddComponent(new ChaseCamera());
@@ -33,8 +33,8 @@ public static class CityOnlineScene
             zone.AddComponent(new seebalanceOnline { balance = hud.Money.anim?.GameObject, Balance = hud.Money.balance1 });
         AdsHud.Build(manager, hud.Canvas, online: true);
         TaxiScene.Build(city, CityLayoutFile.Load(CityLayoutFile.DefaultPath), manager, hud, online: true);
-        SaveNotice.Build();
-        var vehicleHud = new GameObject("VehicleHud");
+        SaveNotice.Build(scene);
+        var vehicleHud = new GameObject("VehicleHud", scene);
         var dashboard = vehicleHud.AddComponent(new Dashboard { Mode = DashboardMode.Off });
         vehicleHud.AddComponent(new Korvex.Packages.VehiclePhysics.OnScreen.OnScreenControls());
         var info = vehicleHud.AddComponent(new InfoLabel());
@@ -43,7 +43,7 @@ public static class CityOnlineScene
         // The room's clock sets the hour, so every player of the room sees the same sky.
         if (city.TimeOfDay is { } tod) tod.roomMs = () => session.Client is { InRoom: true } c ? c.ServerTimestamp : null;
         manager.AddComponent(new Vehicles.Traffic.RoomTraffic { session = session, routes = city.TrafficRoutes, spawns = city.TrafficSpawns });
-        var ui = OnlineUi.Build(services.State);
+        var ui = OnlineUi.Build(scene, services.State);
         var chat = ui.ChatHost.AddComponent(new Chat
         {
             chatForm = ui.ChatForm, messagesContainer = ui.Messages, connectionStateText = ui.ChatState,

@@ -41,7 +41,7 @@ public static class OnlineSession
     static NetworkSession Configure(Korvex.Engine.Engine engine, RoomClient client)
     {
         var session = new NetworkSession(engine, client) { ShowsNetworkObjects = s => s.Name == Menu.OnlineScene };
-        NetCarTemplates.RegisterAll(session.Templates, GameServices.Of(engine).Cars);
+        NetCarTemplates.RegisterAll(session.Templates, engine);
         engine.Quitting += session.Dispose;
         return session;
     }

@@ -15,9 +15,9 @@ public sealed class OnlineUi
     public required Button SpawnButton, RespawnButton, ChatOpenButton, ChatCloseButton;
     public required Button MenuOpen, ChangeCar, Restart, QuitGame, MenuClose;
 
-    public static OnlineUi Build(GameState texts)
+    public static OnlineUi Build(Scene into, GameState texts)
     {
-        var canvas = Ui.Canvas("OnlineCanvas", UiLayer.Panels, 10);
+        var canvas = Ui.Canvas(into, "OnlineCanvas", UiLayer.Panels, 10);
         var status = Ui.Panel(canvas, "textsInfo", Anchor.TopLeft, new Vector2(16, 96), new Vector2(360, 92), Theme.Panel, 12);
         var server = Ui.Text(status.GameObject, "Server", "", Anchor.Top, new Vector2(0, 8), new Vector2(340, 28), Theme.Small, align: TextAlign.Left);
         var players = Ui.Text(status.GameObject, "Players", "", Anchor.Top, new Vector2(0, 38), new Vector2(340, 48), Theme.Small, align: TextAlign.Left, color: Theme.TextDim);
@@ -49,7 +49,7 @@ public sealed class OnlineUi
 
         var respawn = Ui.Button(canvas, "RespawnButtn", texts.Pick("Респаун", "Respawn"), Anchor.TopLeft, new Vector2(16, 96), new Vector2(170, 48), () => { });
 
-        var chatHost = new GameObject("Chat", canvas.Transform);
+        var chatHost = new GameObject("Chat", Ui.SceneOf(canvas), canvas.Transform);
         var open = Ui.Button(canvas, "OpenChat", texts.Pick("Чат", "Chat"), Anchor.Left, new Vector2(16, 0), new Vector2(110, 48), () => { });
         var dot = Ui.Panel(open.GameObject, "redcircle", Anchor.TopRight, new Vector2(6, -6), new Vector2(16, 16), Color.FromHex("#E53935"), 8);
         dot.GameObject.SetActive(false);

@@ -18,7 +18,7 @@ public sealed class CheckpointPic : Behaviour
 
     protected override void Update()
     {
-        if (Camera.Main is not { } cam) return;
+        if (GameObject.Scene is not { } scene || Camera.MainOf(scene) is not { } cam) return;
         var at = cam.Transform.Position;
         var here = Transform.Position;
         var look = new Vector3(at.X - here.X, 0, at.Z - here.Z);

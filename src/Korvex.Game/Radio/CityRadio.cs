@@ -22,7 +22,7 @@ public static class CityRadio
 
         // On a canvas of its own, so the gamepad's focus starts on the stations, not on the HUD's buttons;
         // the lowest of the panels, under the offers, which the pad reaches first when both are open.
-        var root = Ui.Group(Ui.Canvas("RadioCanvas", UiLayer.Panels, 0), "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
+        var root = Ui.Group(Ui.Canvas(scene, "RadioCanvas", UiLayer.Panels, 0), "RadioRoot", Anchor.Stretch, Vector2.Zero, Vector2.Zero).GameObject;
         root.AddComponent(new RadioOnOff());
         Uri.TryCreate(services.Config.WebBase, UriKind.Absolute, out var web);
         var player = root.AddComponent(new RadioPlayer { Output = source, Server = web });

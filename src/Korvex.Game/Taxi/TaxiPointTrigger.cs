@@ -7,7 +7,7 @@ public abstract class TaxiPointTrigger : Behaviour
 {
     taxicontroller? _taxi;
 
-    protected override void Start() => _taxi = GameObject.FindWithTag("GameManager")?.GetComponent<taxicontroller>();
+    protected override void Start() => _taxi = GameObject.Scene?.FindWithTag("GameManager")?.GetComponent<taxicontroller>();
 
     protected override void OnTriggerEnter(Collider other)
     {

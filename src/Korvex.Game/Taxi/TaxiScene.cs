@@ -16,7 +16,7 @@ public static class TaxiScene
         // On a canvas of its own, so the gamepad's focus starts on the order, not on the HUD's buttons.
         // Right, under the money and the online radio button, off the road ahead, where the cars and
         // their drivers' nicks are.
-        var panel = Ui.Panel(Ui.Canvas("TaxiCanvas", UiLayer.Panels, 15), "TaxiPanel", Anchor.TopRight, new Vector2(-16, 152), new Vector2(460, 190), Theme.PanelSolid, 16);
+        var panel = Ui.Panel(Ui.Canvas(Ui.SceneOf(manager), "TaxiCanvas", UiLayer.Panels, 15), "TaxiPanel", Anchor.TopRight, new Vector2(-16, 152), new Vector2(460, 190), Theme.PanelSolid, 16);
         Ui.Add(panel.GameObject, "TaxiPanelStripe", new Image { Color = Theme.Money, Radius = 4 }, Anchor.StretchTop, new Vector2(0, 0), new Vector2(0, 6));
         Ui.Text(panel.GameObject, "TaxiTitle", state.Pick("Заказ такси", "Taxi order"), Anchor.Top, new Vector2(0, 16), new Vector2(420, 34), Theme.Heading, bold: true);
         var price = Ui.Text(panel.GameObject, "PRICE", "", Anchor.Top, new Vector2(0, 54), new Vector2(420, 40), 34, bold: true, color: Theme.Money);
@@ -34,7 +34,7 @@ public static class TaxiScene
         var timer = Ui.Text(timePanel.GameObject, "texttimer", "", Anchor.Bottom, new Vector2(0, -8), new Vector2(400, 48), 40, bold: true);
         timePanel.GameObject.SetActive(false);
 
-        var markerCanvas = Ui.Canvas("CanvasTarget", UiLayer.PlayHud, 4);
+        var markerCanvas = Ui.Canvas(Ui.SceneOf(manager), "CanvasTarget", UiLayer.PlayHud, 4);
         var marker = Ui.Add(markerCanvas, "TargetMarker", new MarkerView(), Anchor.TopLeft, Vector2.Zero, new Vector2(110, 110));
         var distanceBox = Ui.Panel(markerCanvas, "TargetDistance", Anchor.TopLeft, Vector2.Zero, new Vector2(120, 34), Theme.Panel, 10);
         distanceBox.RaycastTarget = false;
@@ -57,7 +57,7 @@ public static class TaxiScene
         foreach (var p in city.TaxiPickups) p.AddComponent(new StartColaider());
         foreach (var d in city.TaxiDestinations) d.AddComponent(new EndCollider());
 
-        taxi.CanvasTarget = markerCanvas; taxi.marker = target; taxi.animator = taxiAnim; taxi.game = manager;
+        taxi.CanvasTarget = markerCanvas; taxi.marker = target; target.taxi = taxi; taxi.animator = taxiAnim; taxi.game = manager;
         taxi.taxipoint = stand; taxi.texttimer = timer; taxi.textwhere = where; taxi.timepanel = timePanel.GameObject;
         taxi.fail = Note(canvas, "fail", state.Pick("Не успели! Клиент ушёл", "Too late! The customer left"), Theme.Warning);
         taxi.nice = Note(canvas, "nice", state.Pick("Клиент доставлен: +20.000, +650 опыта", "Customer delivered: +20.000, +650 XP"), Theme.Accent);

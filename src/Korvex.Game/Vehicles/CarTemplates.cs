@@ -9,10 +9,10 @@ namespace Korvex.Game.Vehicles;
 /// glue between them. Every copy of a model is made the same way, as from one template.</summary>
 public static class CarTemplates
 {
-    /// <summary>A car parked at a pose: held by its handbrake until someone drives it.</summary>
-    public static CarController Spawn(string model, Vector3 position, Quaternion rotation, Material? paint = null)
+    /// <summary>A car parked at a pose in <paramref name="scene"/>: held by its handbrake until someone drives it.</summary>
+    public static CarController Spawn(Scene scene, string model, Vector3 position, Quaternion rotation, Material? paint = null)
     {
-        var root = new GameObject(model);
+        var root = new GameObject(model, scene);
         root.Transform.SetPositionAndRotation(position, rotation);
         // The drawn parts go on the root itself: the controller turns the wheels and lights the lamps it finds there.
         CarModels.Build(model, root, paint);
@@ -23,7 +23,8 @@ public static class CarTemplates
         return car;
     }
 
-    public static CarController Spawn(string model, Transform at, Material? paint = null) => Spawn(model, at.Position, at.Rotation, paint);
+    /// <summary>A car parked on the place <paramref name="at"/>, in that place's scene.</summary>
+    public static CarController Spawn(string model, Transform at, Material? paint = null) => Spawn(Ui.SceneOf(at.GameObject), model, at.Position, at.Rotation, paint);
 
     /// <summary>Nobody drives it: no input, the handbrake on.</summary>
     public static void Park(CarController car)
@@ -45,8 +46,8 @@ public static class CarTemplates
         SetTag(car.GameObject, "Player");
         vehicles.RegisterPlayerVehicle(car);
         // The player's car says whether the player drifts; a parked one says nothing.
-        var state = GameServices.Of(car.GameObject).State;
-        car.DriftFlag = sliding => state.IsDrifting = sliding;
+        var drift = DriftState.Of(GameServices.Of(car.GameObject).Engine);
+        car.DriftFlag = sliding => drift.IsDrifting = sliding;
     }
 
     /// <summary>Tags <paramref name="go"/> (and its colliders) as the player, or as nobody's.</summary>

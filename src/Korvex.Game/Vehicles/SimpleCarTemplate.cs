@@ -9,9 +9,9 @@ namespace Korvex.Game.Vehicles;
 /// four wheel colliders sized from the model, skid marks per wheel, and its engine audio.</summary>
 public static class SimpleCarTemplate
 {
-    public static VehicleController2017 Spawn(string model, Vector3 position, Quaternion rotation)
+    public static VehicleController2017 Spawn(Scene scene, string model, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject(model);
+        var root = new GameObject(model, scene);
         root.Transform.SetPositionAndRotation(position, rotation);
         var m = CarModels.Build(model, root);
         var d = m.Dimensions;
@@ -22,14 +22,14 @@ public static class SimpleCarTemplate
             Friction = 0.3f,
         });
         var rb = root.AddComponent(new Rigidbody { Mass = 1250, Interpolate = true });
-        var com = new GameObject("COM", root.Transform);
+        var com = new GameObject("COM", scene, root.Transform);
         com.Transform.LocalPosition = new Vector3(0, d.WheelRadius + 0.1f, 0);
 
         var colliders = new WheelCollider[4];
         var drawn = new[] { m.WheelFL, m.WheelFR, m.WheelRL, m.WheelRR };
         for (int i = 0; i < 4; i++)
         {
-            var go = new GameObject("Collider" + i, root.Transform);
+            var go = new GameObject("Collider" + i, scene, root.Transform);
             go.Transform.LocalPosition = drawn[i].Transform.LocalPosition + new Vector3(0, 0.18f, 0);
             colliders[i] = go.AddComponent(new WheelCollider
             {
@@ -40,7 +40,7 @@ public static class SimpleCarTemplate
                 // Parked until someone takes it: its own controller leaves the brakes as they are.
                 BrakeTorque = 1400,
             });
-            var skid = new GameObject("SkidMarks" + i, root.Transform);
+            var skid = new GameObject("SkidMarks" + i, scene, root.Transform);
             var trail = skid.AddComponent(new TrailRenderer { Width = MathF.Max(0.16f, d.WheelRadius * 0.72f) });
             var smoke = skid.AddComponent(new ParticleSystem
             {

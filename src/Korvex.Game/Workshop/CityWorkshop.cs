@@ -15,13 +15,13 @@ public static partial class CityWorkshop
         if (!city.Markers.TryGetValue(CityNames.TuneIn, out var zone)) return null;
         Transform? At(string n) => city.Markers.TryGetValue(n, out var go) ? go.Transform : null;
         var state = GameServices.Of(manager).State;
-        var canvas = Ui.Canvas("WorkshopCanvas", UiLayer.Panels, 20);
+        var canvas = Ui.Canvas(Ui.SceneOf(manager), "WorkshopCanvas", UiLayer.Panels, 20);
 
-        var cam = new GameObject("CameraTune", At(CityNames.TuneCamera));
+        var cam = new GameObject("CameraTune", Ui.SceneOf(manager), At(CityNames.TuneCamera));
         cam.AddComponent(new Camera { FieldOfView = 50, FarClip = 300 });
         cam.SetActive(false);
 
-        var shop = new GameObject("Workshop manager").AddComponent(new tunemeneger
+        var shop = new GameObject("Workshop manager", Ui.SceneOf(manager)).AddComponent(new tunemeneger
         {
             CameraTune = cam, balance1 = hud.Money.anim, checkpoint = At(CityNames.TuneStand), checkpoint2 = At(CityNames.TuneExit),
             tuneobject = zone, Radar = manager.Scene?.Find("Radar"),

@@ -67,6 +67,8 @@ public class GameServicesTests
         other.G.Engine.Step(); // the other engine, made last, is again the engine of this thread
         var otherPlain = other.G.Engine.Prefs.Dump().ToList();
         var otherSecure = other.G.Engine.SecurePrefs.Dump().ToList();
+        var otherCars = OwnedCar.All(other.G.Scene).Count();
+        var model = buyer.G.Services.Cars.ByKey(car)!.Model;
 
         buyer.G.Obj("BuyPanel " + car).GetComponentInChildren<Button>()!.Click();
 
@@ -77,5 +79,8 @@ public class GameServicesTests
         Assert.Equal(otherPlain, other.G.Engine.Prefs.Dump());
         Assert.Equal(otherSecure, other.G.Engine.SecurePrefs.Dump());
         Assert.Empty(other.G.Events);
+        // The car is handed over in the buyer's showroom lot, not in the city of the thread's engine.
+        Assert.Contains(OwnedCar.All(buyer.G.Scene), c => c.Name == model);
+        Assert.Equal(otherCars, OwnedCar.All(other.G.Scene).Count());
     }
 }

@@ -65,7 +65,7 @@ public sealed class RoomTrafficTests : IDisposable
         var plan = Traffic(b).Plan!;
         var ahead = plan.Route(0).Pose(plan.DistanceAt(0, Traffic(b).RoomMs, null) + 8);
         b.Engine.Step(1);
-        CarTemplates.Spawn("2107", ahead.Position + Vector3.UnitY * 0.1f, ahead.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        CarTemplates.Spawn(b.Scene, "2107", ahead.Position + Vector3.UnitY * 0.1f, ahead.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
         Pump(() => Traffic(a).Cars[0].Stopped && Traffic(b).Cars[0].Stopped, 20, "car 0 stopped in both games");
         Assert.True(Vector3.Distance(moving, Traffic(a).Cars[0].Transform.Position) > 3, "car 0 had driven on before the impact");
         var stoppedAt = Traffic(a).Cars[0].Transform.Position;

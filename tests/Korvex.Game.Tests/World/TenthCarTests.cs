@@ -81,7 +81,7 @@ public class TenthCarTests
     {
         using var c = new GarageCity(Cars, 0);
         var templates = new NetworkTemplates();
-        NetCarTemplates.RegisterAll(templates, c.G.Services.Cars);
+        NetCarTemplates.RegisterAll(templates, c.G.Engine);
         Assert.Contains("NetVehicles/Volga", templates.Names);
         var go = templates.Build("NetVehicles/Volga", new Vector3(0, 300, 0), Quaternion.Identity)!;
         Assert.Equal("Volga", go.GetComponent<CarController>()!.Spec.ModelName);

@@ -128,7 +128,7 @@ public sealed partial class RoomTraffic : Behaviour
         foreach (var car in _plan.Cars)
         {
             var (pos, rot) = _plan.Pose(car.Id, now, _agreed[car.Id]);
-            _cars.Add(RoomTrafficCar.Spawn(this, car, pos, rot));
+            _cars.Add(RoomTrafficCar.Spawn(Ui.SceneOf(GameObject), this, car, pos, rot));
         }
         Log.Info($"трафик комнаты: {_cars.Count} машин, seed {seed}, t={now / 1000} с");
     }

@@ -19,9 +19,9 @@ public sealed class RoomTrafficCar : Behaviour
     public float rideHeight;
     public bool Stopped { get; private set; }
 
-    public static RoomTrafficCar Spawn(RoomTraffic? traffic, TrafficCarPlan plan, Vector3 position, Quaternion rotation)
+    public static RoomTrafficCar Spawn(Scene scene, RoomTraffic? traffic, TrafficCarPlan plan, Vector3 position, Quaternion rotation)
     {
-        var parts = TrafficCarTemplate.Build(plan.Model, plan.Paint, position, rotation);
+        var parts = TrafficCarTemplate.Build(scene, plan.Model, plan.Paint, position, rotation);
         parts.Root.Name = "RoomTraffic " + plan.Id;
         var body = parts.Root.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;

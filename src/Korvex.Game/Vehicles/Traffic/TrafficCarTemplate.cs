@@ -24,9 +24,9 @@ public static class TrafficCarTemplate
     /// <summary>What a traffic car is made of, before anybody drives it.</summary>
     public sealed record Parts(GameObject Root, CarSpec Spec, WheelCollider[] Wheels, MeshRenderer? Lamp, Material Normal, Material Braking);
 
-    public static Engine Spawn(string model, int paint, Vector3 position, Quaternion rotation)
+    public static Engine Spawn(Scene scene, string model, int paint, Vector3 position, Quaternion rotation)
     {
-        var parts = Build(model, paint, position, rotation);
+        var parts = Build(scene, model, paint, position, rotation);
         var spec = parts.Spec;
         var wheels = parts.Wheels;
         var engine = parts.Root.AddComponent(new Engine
@@ -40,14 +40,14 @@ public static class TrafficCarTemplate
             frontSensorPosition = new Vector3(0, 0.55f, spec.Length / 2 + 0.1f),
             frontSideSensorPosition = spec.Width / 2 - 0.15f,
         });
-        engine.template = (p, r) => Spawn(model, paint, p, r);
+        engine.template = (p, r) => Spawn(scene, model, paint, p, r);
         return engine;
     }
 
     /// <summary>The car without its driver: body, wheels on their drawn models, the impact volume and the brake lamps.</summary>
-    public static Parts Build(string model, int paint, Vector3 position, Quaternion rotation)
+    public static Parts Build(Scene scene, string model, int paint, Vector3 position, Quaternion rotation)
     {
-        var root = new GameObject("Traffic " + model);
+        var root = new GameObject("Traffic " + model, scene);
         var spec = GameServices.Of(root).Cars.Get(model).Spec;
         root.Transform.SetPositionAndRotation(position, rotation);
         var drawn = CarModels.Build(model, root, Paint(paint));
@@ -55,7 +55,7 @@ public static class TrafficCarTemplate
         // The car's own controller would read the player's keys; traffic drives the wheels directly.
         car.Enabled = false;
 
-        var sensor = new GameObject("ImpactSensor", root.Transform);
+        var sensor = new GameObject("ImpactSensor", scene, root.Transform);
         var bottom = 0.35f;
         sensor.AddComponent(new BoxCollider
         {

@@ -26,7 +26,7 @@ public static class TrafficCars
                 var next = (at + 1) % nodes.Count;
                 var here = nodes[at].Position;
                 var heading = MathX.FromEuler(new System.Numerics.Vector3(0, MathX.Yaw(nodes[next].Position - here), 0));
-                var car = TrafficCarTemplate.Spawn(TrafficCarTemplate.Models[(r + k) % TrafficCarTemplate.Models.Count], r * 3 + k, here + new System.Numerics.Vector3(0, 0.1f, 0), heading);
+                var car = TrafficCarTemplate.Spawn(Ui.SceneOf(routes[r]), TrafficCarTemplate.Models[(r + k) % TrafficCarTemplate.Models.Count], r * 3 + k, here + new System.Numerics.Vector3(0, 0.1f, 0), heading);
                 car.path = routes[r];
                 car.spawner = spawner;
                 car.SpawnCheckpoint = spawnCheckpoint;
