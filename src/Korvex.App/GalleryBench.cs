@@ -87,7 +87,8 @@ public static class GalleryBench
             var path = Path.Combine(outDir, shot.File);
             window.Screenshot(path);
             engine.Frame(Frame);
-            Console.WriteLine($"gallery {shot.File} draw_calls={window.DrawCalls} lights={window.LastPlan?.Lights.Count ?? 0}");
+            var lp = window.LastPlan;
+            Console.WriteLine($"gallery {shot.File} draw_calls={window.DrawCalls} lights={lp?.Lights.Count ?? 0} meshes={lp?.Opaque.Count ?? 0} instances={lp?.Instances.Count ?? 0} shadow_casters={lp?.ShadowCasters.Count ?? 0}");
         }
         return 0;
     }
