@@ -8,7 +8,7 @@ public class Label : UiElement
     string _text = "";
     List<TextRun>? _runs;
 
-    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _runs = null; } } }
+    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _runs = null; _lines = null; } } }
     public float FontSize { get; set; } = Theme.Body;
     public bool Bold { get; set; }
     public Color Color { get; set; } = Theme.Text;
@@ -27,11 +27,20 @@ public class Label : UiElement
     {
         _runs ??= RichText.Parse(_text);
         if (_runs.Count == 0) return;
-        var size = FittedSize(p.MeasureText, r.W);
-        var lines = Layout(p.MeasureText, r.W, size);
-        float total = lines.Sum(l => l.Height);
-        float y = r.Y + (r.H - total) * VerticalAlign;
-        foreach (var line in lines)
+        // Laid out again only when the text, the width or the look changes: measuring and splitting
+        // every label every frame was most of what a windowed frame allocated.
+        var key = new LayoutKey(p, r.W, FontSize, Bold, Wrap, AutoShrink, Canvas.ScaleFactor);
+        if (_lines == null || _layoutKey != key)
+        {
+            _fitted = FittedSize(p.MeasureText, r.W);
+            _lines = Layout(p.MeasureText, r.W, _fitted);
+            _linesHeight = 0;
+            foreach (var l in _lines) _linesHeight += l.Height;
+            _layoutKey = key;
+        }
+        var size = _fitted;
+        float y = r.Y + (r.H - _linesHeight) * VerticalAlign;
+        foreach (var line in _lines)
         {
             float x = Align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - line.Width, _ => r.X + (r.W - line.Width) / 2 };
             foreach (var (run, w) in line.Pieces)
@@ -46,6 +55,11 @@ public class Label : UiElement
             y += line.Height;
         }
     }
+
+    readonly record struct LayoutKey(IUiPainter Painter, float Width, float FontSize, bool Bold, bool Wrap, bool AutoShrink, float Scale);
+    LayoutKey _layoutKey;
+    List<Line>? _lines;
+    float _linesHeight, _fitted;
 
     float FittedSize(Func<string, float, bool, Vector2> measure, float width)
     {

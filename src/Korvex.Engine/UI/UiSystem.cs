@@ -10,7 +10,7 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
 
     UiSystem(Scene scene) { _scene = scene; }
 
-    public static UiSystem For(Scene scene) => scene.GetSystem(() => new UiSystem(scene));
+    public static UiSystem For(Scene scene) => scene.GetSystem(static s => new UiSystem(s));
 
     public UiElement? Focused => _focused;
     readonly PadNavigation _pad = new();
@@ -67,7 +67,9 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     List<Canvas> Canvases()
     {
         _canvases.Clear();
-        foreach (var c in _scene.AllOfExactType<Canvas>()) if (c is Canvas cv && cv.IsActiveAndEnabled) _canvases.Add(cv);
+        // By index: walking the list through its interface would box an enumerator every frame.
+        var all = _scene.AllOfExactType<Canvas>();
+        for (int i = 0; i < all.Count; i++) if (all[i] is Canvas cv && cv.IsActiveAndEnabled) _canvases.Add(cv);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         return _canvases;
     }
