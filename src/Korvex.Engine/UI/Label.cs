@@ -32,8 +32,9 @@ public class Label : UiElement
         var key = new LayoutKey(p, r.W, FontSize, Bold, Wrap, AutoShrink, Canvas.ScaleFactor);
         if (_lines == null || _layoutKey != key)
         {
-            _fitted = FittedSize(p.MeasureText, r.W);
-            _lines = Layout(p.MeasureText, r.W, _fitted);
+            if (_measurePainter != p) { _measure = p.MeasureText; _measurePainter = p; }
+            _fitted = FittedSize(_measure!, r.W);
+            _lines = Layout(_measure!, r.W, _fitted);
             _linesHeight = 0;
             foreach (var l in _lines) _linesHeight += l.Height;
             _layoutKey = key;
@@ -60,6 +61,8 @@ public class Label : UiElement
     LayoutKey _layoutKey;
     List<Line>? _lines;
     float _linesHeight, _fitted;
+    IUiPainter? _measurePainter;
+    Func<string, float, bool, Vector2>? _measure;
 
     float FittedSize(Func<string, float, bool, Vector2> measure, float width)
     {
@@ -90,20 +93,29 @@ public class Label : UiElement
         foreach (var run in _runs!)
         {
             var s = run.Size ?? baseSize; var bold = run.Bold || Bold;
-            var paragraphs = run.Text.Split('\n');
-            for (int pi = 0; pi < paragraphs.Length; pi++)
+            // Paragraphs and words cut out only where there is a break or a space to cut at: a plain
+            // label re-laid out every frame (a speed) then makes no strings of its own.
+            var text = run.Text;
+            for (int start = 0, pi = 0; start <= text.Length; pi++)
             {
+                var nl = text.IndexOf('\n', start);
+                var paragraph = nl < 0 ? (start == 0 ? text : text[start..]) : text[start..nl];
                 if (pi > 0) NewLine();
-                var words = Wrap ? SplitKeepSpaces(paragraphs[pi]) : [paragraphs[pi]];
-                foreach (var word in words)
-                {
-                    var w = measure(word, s, bold).X;
-                    if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
-                    // A space that starts a line, or would end one past the edge, is not drawn (nor measured).
-                    if (word == " " && (curW == 0 || (Wrap && curW + w > maxW))) continue;
-                    cur.Add((run with { Text = word }, w));
-                    curW += w; curH = MathF.Max(curH, s * 1.2f);
-                }
+                if (!Wrap) Add(paragraph);
+                else if (paragraph.Contains(' ')) foreach (var word in SplitKeepSpaces(paragraph)) Add(word);
+                else if (paragraph.Length > 0) Add(paragraph);
+                if (nl < 0) break;
+                start = nl + 1;
+            }
+
+            void Add(string word)
+            {
+                var w = measure(word, s, bold).X;
+                if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
+                // A space that starts a line, or would end one past the edge, is not drawn (nor measured).
+                if (word == " " && (curW == 0 || (Wrap && curW + w > maxW))) return;
+                cur.Add((run with { Text = word }, w));
+                curW += w; curH = MathF.Max(curH, s * 1.2f);
             }
         }
         if (cur.Count > 0 || lines.Count == 0) NewLine();
