@@ -32,7 +32,7 @@ Console.WriteLine($"sim_p50_share={P(0.5):P1} sim_p99_share={P(0.99):P1}");
     var cars = new List<CarController>();
     for (int i = 0; i < Cars; i++)
     {
-        var catalogue = Korvex.Game.CarCatalogue.Game.All;
+        var catalogue = Korvex.Game.Vehicles.CarCatalogue.Game.All;
         var model = catalogue[i % catalogue.Count];
         var root = new GameObject(model.Model + i, s);
         root.Transform.Position = new Vector3((i % 7) * 8 - 24, 0.05f, (i / 7) * 12 - 12);

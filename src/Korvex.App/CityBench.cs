@@ -77,7 +77,7 @@ public static class CityBench
             // Four lanes behind the player, one model per lane so a lane's cars keep their spacing.
             var lane = (i % 4 - 1.5f) * 3.4f;
             var row = 10 + (i / 4) * 16f;
-            var car = CarTemplates.Spawn(models[i % 4], start.Position + right * lane - start.Forward * row, start.Rotation);
+            var car = CarTemplates.Spawn(engine.ActiveScene!, models[i % 4], start.Position + right * lane - start.Forward * row, start.Rotation);
             car.HandbrakeInput = 0;
             car.ThrottleInput = 0.3f;
         }

@@ -78,19 +78,91 @@ public static class GalleryBench
         // picture is a second of game time, far from the rating request).
         state.StartAdShown = true; state.StartAdsEnabled = false; state.AdIntervalSeconds = 1_000_000;
         engine.Prefs.SetInt(Keys.FirstStart2, 1);
+        void Take(string file, int settle = Settle)
+        {
+            for (int i = 0; i < settle; i++) engine.Frame(Frame);
+            window.Screenshot(Path.Combine(outDir, file));
+            engine.Frame(Frame);
+            var lp = window.LastPlan;
+            Console.WriteLine($"gallery {file} draw_calls={window.DrawCalls} lights={lp?.Lights.Count ?? 0} meshes={lp?.Opaque.Count ?? 0} instances={lp?.Instances.Count ?? 0} shadow_casters={lp?.ShadowCasters.Count ?? 0}");
+        }
         foreach (var shot in Shots)
         {
             engine.LoadNow(shot.Scene);
             engine.Frame(Frame);
             shot.SetUp?.Invoke(engine);
-            for (int i = 0; i < Settle; i++) engine.Frame(Frame);
-            var path = Path.Combine(outDir, shot.File);
-            window.Screenshot(path);
+            Take(shot.File);
+        }
+        // Every car the city draws, in one studio set up once: the scene is not rebuilt per car.
+        engine.LoadNow(Menu.SoloScene);
+        engine.Frame(Frame);
+        var studio = Studio(engine);
+        foreach (var car in GameServices.Of(engine).Cars.Every)
+        {
+            var model = studio.Show(car);
+            foreach (var (suffix, angle) in CarAngles)
+            {
+                studio.Look(angle);
+                // The camera is placed, not driven: a few frames for the shadows and lamps.
+                Take($"car-{Slug(car.Model)}-{suffix}.png", settle: 6);
+            }
+            GameObject.Destroy(model);
             engine.Frame(Frame);
-            var lp = window.LastPlan;
-            Console.WriteLine($"gallery {shot.File} draw_calls={window.DrawCalls} lights={lp?.Lights.Count ?? 0} meshes={lp?.Opaque.Count ?? 0} instances={lp?.Instances.Count ?? 0} shadow_casters={lp?.ShadowCasters.Count ?? 0}");
         }
         return 0;
+    }
+
+    /// <summary>The two views of each car: side-on from its left, and three-quarter from the front left.</summary>
+    static readonly (string Suffix, float Angle)[] CarAngles = [("side", 90), ("34", 35)];
+
+    /// <summary>The file-name form of a model: "Lamborghini_Centenario" → "lamborghini-centenario".</summary>
+    public static string Slug(string model) =>
+        string.Join('-', model.ToLowerInvariant().Split([' ', '_', '-'], StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>The car stand of the gallery: a spot on the showroom's floor between its display rows,
+    /// lit from above like the stands, with the interface and the other cars out of the picture.</summary>
+    sealed class StudioSet(GameEngine engine, Scene scene, Transform camera)
+    {
+        static readonly Vector3 Spot = new(39, 0.35f, -57);
+        // One light paint for every car, so the shapes and not the colours tell the cars apart.
+        readonly Material _paint = new("Gallery paint", Korvex.Game.Vehicles.Models.CarMaterials.PaintColor("Gray")) { Smoothness = 0.82f, Metallic = 0.4f };
+
+        public GameObject Show(Korvex.Game.Vehicles.CatalogueCar car)
+        {
+            var root = new GameObject("Gallery " + car.Model, scene);
+            root.Transform.SetPositionAndRotation(Spot, Quaternion.Identity);
+            Korvex.Game.Vehicles.Models.CarModels.Build(car.Model, root, _paint);
+            return root;
+        }
+
+        /// <summary>The camera 6 m from the car at <paramref name="angle"/>° from its nose, at eye height.</summary>
+        public void Look(float angle)
+        {
+            var a = angle * MathX.Deg2Rad;
+            var centre = Spot + new Vector3(0, 0.7f, 0);
+            camera.Position = centre + new Vector3(-MathF.Sin(a), 0.12f, MathF.Cos(a)) * 6f;
+            camera.LookAt(centre);
+            engine.Frame(Frame);
+        }
+    }
+
+    static StudioSet Studio(GameEngine engine)
+    {
+        var scene = engine.ActiveScene!;
+        if (scene.FindObjectOfType<TimeOfDay>() is { } tod) tod.hold = 12;
+        foreach (var canvas in scene.FindObjectsOfType<Canvas>()) canvas.GameObject.SetActive(false);
+        // The player's own car stays on its street, far from the showroom.
+        if (VehicleSceneManager.Of(engine).ActivePlayerVehicle is { } player)
+            player.Transform.SetPositionAndRotation(StreetPlace, Quaternion.Identity);
+        var chase = scene.FindObjectOfType<ChaseCamera>() ?? throw new InvalidOperationException("no chase camera");
+        chase.Enabled = false;
+        var camera = (chase.GetComponent<Camera>() ?? scene.FindWithTag("MainCamera")?.GetComponent<Camera>()
+            ?? throw new InvalidOperationException("no main camera")).Transform;
+        var lamp = new GameObject("Gallery lamp", scene);
+        lamp.Transform.Position = new Vector3(39, 6.5f, -57);
+        lamp.Transform.LookAt(new Vector3(39, 0, -57));
+        lamp.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4E0"), Intensity = 1.8f, Range = 12, SpotAngle = 120 });
+        return new StudioSet(engine, scene, camera);
     }
 
     /// <summary>The city at a fixed hour, the player's car standing in <see cref="StreetPlace"/>, seen

@@ -57,6 +57,8 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
     public IEnumerable<string?>? Dump(string name, IReadOnlyList<string> args) => name switch
     {
         "traffic" when args.Count == 1 && int.TryParse(args[0], out var n) && n > 0 => Korvex.Game.Vehicles.Traffic.TrafficDump.Lines(engine, n),
+        "hour" when args.Count == 0 => Korvex.Game.World.TimeOfDayDump.Lines(engine, 1),
+        "hour" when args.Count == 1 && int.TryParse(args[0], out var n) && n > 0 => Korvex.Game.World.TimeOfDayDump.Lines(engine, n),
         _ => null,
     };
 

@@ -13,7 +13,7 @@ public static class HandlingBench
         var sw = Stopwatch.StartNew();
         int within = 0;
         var measured = new List<(HandlingTarget, HandlingFigures)>();
-        var cars = Korvex.Game.CarCatalogue.Game.Every;
+        var cars = Korvex.Game.Vehicles.CarCatalogue.Game.Every;
         foreach (var car in cars)
         {
             var target = car.Target;

@@ -79,12 +79,12 @@ public static class NetSyncBench
     static GameEngine Flat(string profile, out CarController car)
     {
         CarController? made = null;
-        var build = new BuildList().Add("flat", _ =>
+        var build = new BuildList().Add("flat", scene =>
         {
             var ground = new GameObject("Ground") { Tag = "Terrain" };
             ground.Transform.Position = new Vector3(0, -1, 0);
             ground.AddComponent(new BoxCollider { Size = new Vector3(6000, 2, 6000) });
-            made = CarTemplates.Spawn(FastCar, new Vector3(0, 0.5f, -2500), Quaternion.Identity);
+            made = CarTemplates.Spawn(scene, FastCar, new Vector3(0, 0.5f, -2500), Quaternion.Identity);
         });
         var engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = profile }, build);
         engine.LoadNow(0);

@@ -76,7 +76,7 @@ public static class OnlineBench
         void Run(string host, int port, string profile)
         {
             var cars = new List<CarController>();
-            var build = new BuildList().Add("strip", _ =>
+            var build = new BuildList().Add("strip", scene =>
             {
                 var ground = new GameObject("Ground") { Tag = "Terrain" };
                 ground.Transform.Position = new Vector3(0, -1, -300);
@@ -85,7 +85,7 @@ public static class OnlineBench
                 {
                     var lane = new[] { -309f, -298.5f, -293f, -289f }[i % 4];
                     var at = new Vector3(-196 + i / 4 * 16f, 0.4f, lane);
-                    cars.Add(CarTemplates.Spawn(CarCatalogue.Game.All[i % CarCatalogue.Game.All.Count].Model, at, MathX.FromEuler(new Vector3(0, 90, 0))));
+                    cars.Add(CarTemplates.Spawn(scene, CarCatalogue.Game.All[i % CarCatalogue.Game.All.Count].Model, at, MathX.FromEuler(new Vector3(0, 90, 0))));
                 }
             });
             using var world = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = profile }, build);

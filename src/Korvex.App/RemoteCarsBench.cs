@@ -160,7 +160,7 @@ public static class RemoteCarsBench
             _world = new GameEngine(new HeadlessPlatform(), new EngineOptions { ProfileDir = profile }, new BuildList().Add("city", s =>
             {
                 CityWorld.Build(s, layout);
-                made = CarTemplates.Spawn(Model, _start.At + Vector3.UnitY * 0.3f, _start.Rotation);
+                made = CarTemplates.Spawn(s, Model, _start.At + Vector3.UnitY * 0.3f, _start.Rotation);
             }));
             _world.LoadNow(0);
             _car = made!;

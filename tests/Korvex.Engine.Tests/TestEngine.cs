@@ -5,11 +5,11 @@ namespace Korvex.Engine.Tests;
 /// <summary>A headless engine on a throwaway profile folder.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(Action<Scene>? build = null, string? profile = null, IPlatform? platform = null)
+    public TestEngine(Action<Scene>? build = null, string? profile = null, IPlatform? platform = null, int? seed = null)
     {
         Profile = profile ?? Path.Combine(Path.GetTempPath(), "korvex-test-" + Guid.NewGuid().ToString("N"));
         Log.Console = false;
-        Engine = new Engine(platform ?? new HeadlessPlatform(), new EngineOptions { ProfileDir = Profile },
+        Engine = new Engine(platform ?? new HeadlessPlatform(), new EngineOptions { ProfileDir = Profile, RandomSeed = seed },
             new BuildList().Add("a", build ?? (_ => { })).Add("b", _ => { }));
     }
 

@@ -207,47 +207,52 @@ public sealed class StreamBatchDeadlineTests
     [Fact]
     public void When_a_player_stops_streaming_the_others_updates_go_out_at_the_deadline_not_at_their_next_slot()
     {
-        using var rooms = new SocketRooms();
+        // Always holding: a server with time to spare sends each update at once and never waits at all.
+        using var rooms = new SocketRooms(o => o.AdaptiveBatching = false);
         var anna = rooms.NewClient("Anna");
         var boris = rooms.NewClient("Boris");
         var clara = rooms.NewClient("Clara");
         foreach (var c in new[] { anna, boris, clara }) rooms.Enter(c, "D");
-        anna.SerializationRate = boris.SerializationRate = 15;
-        anna.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity)!.ObservedComponents.Add(new Stamped());
+        anna.SerializationRate = boris.SerializationRate = 10;
+        var annaWrites = new Counted();
+        var borisWrites = new Counted();
+        anna.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity)!.ObservedComponents.Add(annaWrites);
         var borisCar = boris.Instantiate("NetVehicles/2107", Vector3.Zero, Quaternion.Identity)!;
-        borisCar.ObservedComponents.Add(new Stamped());
-        var fromAnna = new Stamped();
-        var fromBoris = new Stamped();
+        borisCar.ObservedComponents.Add(borisWrites);
+        var fromAnna = new Counted(annaWrites);
+        var fromBoris = new Counted(borisWrites);
         clara.ObjectInstantiated += o => o.ObservedComponents.Add(o.OwnerActorNr == anna.LocalActorNumber ? fromAnna : fromBoris);
-        rooms.PumpUntil(() => fromAnna.LatencyMs.Count >= 10 && fromBoris.LatencyMs.Count >= 10, what: "both cars streaming");
+        rooms.PumpUntil(() => fromAnna.Overtaken.Count >= 10 && fromBoris.Overtaken.Count >= 10, what: "both cars streaming");
 
         // The server now waits for both cars' updates of a moment. Boris's stop sending; until the
         // server stops counting on him (a second), each of Anna's updates waits for the deadline.
         borisCar.ObservedComponents.Clear();
         rooms.PumpFor(150);
-        fromAnna.LatencyMs.Clear();
+        fromAnna.Overtaken.Clear();
         rooms.PumpFor(700);
-        Assert.InRange(fromAnna.LatencyMs.Count, 5, 14);
-        var sorted = fromAnna.LatencyMs.Order().ToList();
-        // Held for Anna's next slot they would take 66 ms and more; the deadline is a few.
-        Assert.InRange(sorted[sorted.Count / 2], 0, 40);
+        Assert.InRange(fromAnna.Overtaken.Count, 4, 10);
+        var sorted = fromAnna.Overtaken.Order().ToList();
+        // Held for Anna's next slot, an update would go out only once her next one reached the server, so
+        // never before she wrote that. At the deadline (a few ms) it comes long before her next slot
+        // (100 ms): one pump loop writes and reads, so a loaded machine's stalls delay both alike.
+        Assert.Equal(0, sorted[sorted.Count / 2]);
     }
 
-    /// <summary>Writes this process's clock; as a copy, notes how long each update took to arrive.</summary>
-    private sealed class Stamped : IStreamObserver
+    /// <summary>Numbers each update it writes; as a copy, notes how many more its writer had written by
+    /// the time each one arrived (0: before the next).</summary>
+    private sealed class Counted(Counted? writer = null) : IStreamObserver
     {
-        public List<long> LatencyMs { get; } = [];
-
-        private static int NowMs() => (int)(System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency);
+        public int Written { get; private set; }
+        public List<int> Overtaken { get; } = [];
 
         public void OnStream(StateStream stream, StreamInfo info)
         {
             if (stream.IsWriting)
             {
-                stream.Write(NowMs());
+                stream.Write(++Written);
                 return;
             }
-            LatencyMs.Add(NowMs() - stream.ReadInt());
+            Overtaken.Add(writer!.Written - stream.ReadInt());
         }
     }
 }

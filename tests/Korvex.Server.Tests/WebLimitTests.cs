@@ -59,7 +59,10 @@ public sealed class WebLimitTests
                 await t.ConnectAsync(uri.Host, uri.Port);
                 idle.Add(t);
             }
-            // Give the server a moment to count the idle connections: poll until the sixth is turned away.
+            // A sixth booked before the last of the five would turn that one away instead of itself, and
+            // with only four held no later connection is ever refused.
+            await WebCounters.UntilIdleAsync(server, 5);
+            // Poll until the sixth is turned away.
             // A new client each time: one that kept the connection an early poll got through would reuse
             // it, never open a sixth, and wait for a refusal that cannot come.
             await Poll.UntilAsync(async () =>

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using System.Text.Json;
 using Korvex.Server.Web;
 
 namespace Korvex.Server.Tests;
@@ -76,7 +75,7 @@ public sealed class WebReachabilityTests
                 await t.ConnectAsync(uri.Host, uri.Port);
                 idle.Add(t);
             }
-            await Poll.UntilAsync(async () => await Counter(server, "connections_open") >= 5, "the idle connections booked");
+            await WebCounters.UntilIdleAsync(server, 5);
             using var crowded = From("127.0.0.5");
             using var refused = await crowded.GetAsync(server.BaseAddress + "/health");
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
@@ -142,7 +141,6 @@ public sealed class WebReachabilityTests
     private static async Task<long> Counter(WebServerHost server, string name)
     {
         using var http = From("127.0.0.1");
-        using var doc = JsonDocument.Parse(await http.GetStringAsync(server.BaseAddress + "/health"));
-        return doc.RootElement.GetProperty("parts").GetProperty("web").GetProperty("counters").TryGetProperty(name, out var v) ? v.GetInt64() : 0;
+        return await WebCounters.Read(http, server, name);
     }
 }

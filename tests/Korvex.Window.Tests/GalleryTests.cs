@@ -36,6 +36,27 @@ public class GalleryTests
         return d / 64;
     }
 
+    /// <summary>Share of sampled pixels whose brightness differs by more than a paint's shading would
+    /// between two pictures from the same camera: where one car stands and the other does not.</summary>
+    static double ChangedShare(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a); var ib = Raylib.LoadImage(b);
+        try
+        {
+            int changed = 0, n = 0;
+            for (int y = 0; y < ia.Height; y += 2)
+                for (int x = 0; x < ia.Width; x += 2)
+                {
+                    var ca = Raylib.GetImageColor(ia, x, y); var cb = Raylib.GetImageColor(ib, x, y);
+                    var d = Math.Abs(0.3 * (ca.R - cb.R) + 0.59 * (ca.G - cb.G) + 0.11 * (ca.B - cb.B));
+                    if (d > 25) changed++;
+                    n++;
+                }
+            return (double)changed / n;
+        }
+        finally { Raylib.UnloadImage(ia); Raylib.UnloadImage(ib); }
+    }
+
     [Fact]
     public async Task The_gallery_shows_a_darker_night_lit_by_the_beams_and_views_that_differ()
     {
@@ -47,7 +68,7 @@ public class GalleryTests
         using (var p = Process.Start(psi)!)
         {
             var stdout = p.StandardOutput.ReadToEndAsync(); var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); Assert.Fail("the gallery did not finish within 5 minutes"); }
+            if (!p.WaitForExit(TimeSpan.FromMinutes(12))) { p.Kill(true); Assert.Fail("the gallery did not finish within 12 minutes"); }
             var output = await stdout + await stderr;
             Assert.True(p.ExitCode == 0, output);
         }
@@ -79,6 +100,16 @@ public class GalleryTests
         // The street views: the parked street is another place than the day street, the workshop a room.
         Assert.True(Difference(F("street-parked.png"), F("street-day.png")) > 6, "the parked street looks like the day street");
         Assert.True(Difference(F("workshop.png"), F("street-day.png")) > 6, "the workshop looks like the street");
+
+        // Cars a player must tell apart at a glance, in one paint from one camera: their shapes alone
+        // must change a part of the picture (the same shape twice would change none of it: one paint, one camera, the same frames).
+        foreach (var (a, b) in new[] { ("2107", "lada-priora"), ("mercedes-amg-g63", "niva"), ("lamborghini-centenario", "nissan-gt-r") })
+            foreach (var view in new[] { "side", "34" })
+            {
+                var share = ChangedShare(F($"car-{a}-{view}.png"), F($"car-{b}-{view}.png"));
+                Console.WriteLine($"{a} / {b} {view}: {share:P1}");
+                Assert.True(share > 0.005, $"{a} and {b} ({view}) differ in only {share:P1} of the picture");
+            }
         Directory.Delete(root, true);
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class GameObject
         Name = name;
         Transform = new Transform(this);
         Scene = scene;
+        Engine = scene.Engine;
         scene.Register(this);
         if (parent != null) Transform.SetParent(parent, keepWorld: false);
         _activeInHierarchy = ComputeActive();
@@ -28,9 +29,9 @@ public sealed partial class GameObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
-    /// <summary>The engine running this object's scene (the way to its per-engine services); the engine
-    /// of this thread once the object has left its scene.</summary>
-    public Engine? Engine => Scene?.Engine ?? Korvex.Engine.Engine.Current;
+    /// <summary>The engine whose scene this object was made in (the way to its per-engine services); it
+    /// stays that engine after the object leaves its scene, whatever engine runs on the thread then.</summary>
+    public Engine? Engine { get; }
     public bool IsDestroyed { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 

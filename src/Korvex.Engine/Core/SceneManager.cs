@@ -1,16 +1,16 @@
 namespace Korvex.Engine;
 
-/// <summary>The scene build list and scene loading. Loading replaces the scene at the end of the frame.</summary>
+/// <summary>Static access to the scene loading of the engine on this thread (see <see cref="EngineScenes"/>).</summary>
 public static class SceneManager
 {
-    static Engine E => Engine.Current ?? throw new InvalidOperationException("no engine on this thread");
+    static EngineScenes E => Engine.Current?.Scenes ?? throw new InvalidOperationException("no engine on this thread");
 
     public static Scene? ActiveScene => Engine.Current?.ActiveScene;
     public static string ActiveSceneName => Engine.Current?.ActiveScene?.Name ?? "";
 
     /// <summary>Asks for a scene by name; an unknown name is logged and ignored.</summary>
-    public static void LoadScene(string name) => E.RequestLoad(E.Build.IndexOf(name), name);
-    public static void LoadScene(int index) => E.RequestLoad(index, index.ToString());
+    public static void LoadScene(string name) => E.LoadScene(name);
+    public static void LoadScene(int index) => E.LoadScene(index);
 
     /// <summary>Raised after a scene is built and before its first frame.</summary>
     public static event Action<Scene>? SceneLoaded

@@ -18,18 +18,18 @@ public sealed class GameTime
     public bool InFixedStep { get; internal set; }
 }
 
-/// <summary>Static access to the running engine's clock.</summary>
+/// <summary>Static access to the clock of the engine on this thread (see <see cref="EngineClock"/>).</summary>
 public static class Time
 {
-    static GameTime Clock => Engine.Current?.Time ?? Fallback;
-    static readonly GameTime Fallback = new();
-    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime * Clock.TimeScale : Clock.DeltaTime;
+    static EngineClock Clock => Engine.Current?.Clock ?? Fallback;
+    static readonly EngineClock Fallback = new(new GameTime());
+    public static float DeltaTime => Clock.DeltaTime;
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
     public static float FixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
-    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = Math.Max(0, value); }
-    public static float Now => (float)Clock.Time;
-    public static double NowDouble => Clock.Time;
-    public static float UnscaledTime => (float)Clock.UnscaledTime;
-    public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
+    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
+    public static float Now => Clock.Now;
+    public static double NowDouble => Clock.NowDouble;
+    public static float UnscaledTime => Clock.UnscaledTime;
+    public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
     public static long FrameCount => Clock.FrameCount;
 }

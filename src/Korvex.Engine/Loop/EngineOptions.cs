@@ -25,6 +25,8 @@ public sealed class EngineOptions
     /// <summary>The connections the game's web requests share with the services made beside the engine
     /// (analytics); null: the engine makes a pool of its own (see <see cref="WebConnections"/>).</summary>
     public HttpMessageHandler? WebHandler { get; set; }
+    /// <summary>Seed of <see cref="Engine.Random"/>; null: a different sequence each run.</summary>
+    public int? RandomSeed { get; set; }
 
     public static string DefaultProfileDir()
     {

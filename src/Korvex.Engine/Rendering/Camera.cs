@@ -13,18 +13,16 @@ public sealed class Camera : Behaviour
     public float OrthographicSize { get; set; } = 50f;
 
     /// <summary>The camera tagged "MainCamera" in the active scene, or the first enabled one.</summary>
-    public static Camera? Main
+    public static Camera? Main => Scene.Current is { } s ? MainOf(s) : null;
+
+    /// <summary>The camera tagged "MainCamera" in <paramref name="scene"/>, or its first enabled one.</summary>
+    public static Camera? MainOf(Scene scene)
     {
-        get
-        {
-            var s = Scene.Current;
-            if (s == null) return null;
-            var tagged = s.FindWithTag("MainCamera")?.GetComponent<Camera>();
-            if (tagged is { IsActiveAndEnabled: true }) return tagged;
-            foreach (var c in s.AllOfExactType<Camera>())
-                if (c is Camera { IsActiveAndEnabled: true, Target: null } cam) return cam;
-            return null;
-        }
+        var tagged = scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (tagged is { IsActiveAndEnabled: true }) return tagged;
+        foreach (var c in scene.AllOfExactType<Camera>())
+            if (c is Camera { IsActiveAndEnabled: true, Target: null } cam) return cam;
+        return null;
     }
 
     public static Camera[] AllCameras => Scene.Current?.FindObjectsOfType<Camera>() ?? [];

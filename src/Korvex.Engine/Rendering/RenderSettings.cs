@@ -19,14 +19,9 @@ public sealed class RenderSettings : Behaviour
     public static RenderSettings? Of(Scene scene) =>
         scene.AllOfExactType<RenderSettings>() is { Count: > 0 } all ? (RenderSettings)all[0] : null;
 
+    /// <summary><paramref name="scene"/>'s settings, created on demand.</summary>
+    public static RenderSettings For(Scene scene) => Of(scene) ?? new GameObject("RenderSettings", scene).AddComponent<RenderSettings>();
+
     /// <summary>The active scene's settings, created on demand.</summary>
-    public static RenderSettings Current
-    {
-        get
-        {
-            var s = Scene.Current ?? throw new InvalidOperationException("no scene");
-            if (Of(s) is { } existing) return existing;
-            return new GameObject("RenderSettings", s).AddComponent<RenderSettings>();
-        }
-    }
+    public static RenderSettings Current => For(Scene.Current ?? throw new InvalidOperationException("no scene"));
 }

@@ -20,26 +20,24 @@ public sealed class Canvas : Behaviour
     public IReadOnlyList<UiElement> PadStart { get; set; } = [];
 
     /// <summary>Pixels per interface unit on the current screen.</summary>
-    public static float ScaleFactor
+    public static float ScaleFactor => ScaleFactorOf(Engine.Current);
+
+    /// <summary>Pixels per interface unit on <paramref name="engine"/>'s screen (1 without one).</summary>
+    public static float ScaleFactorOf(Engine? engine)
     {
-        get
-        {
-            var p = Engine.Current?.Platform;
-            if (p == null) return 1;
-            var ui = Engine.Current!.Display.UiScale;
-            return MathF.Max(0.1f, MathF.Min(p.ScreenWidth / ReferenceWidth, p.ScreenHeight / ReferenceHeight) * ui);
-        }
+        if (engine?.Platform is not { } p) return 1;
+        return MathF.Max(0.1f, MathF.Min(p.ScreenWidth / ReferenceWidth, p.ScreenHeight / ReferenceHeight) * engine.Display.UiScale);
     }
 
     /// <summary>The whole screen in interface units.</summary>
-    public static Rect ScreenRect
+    public static Rect ScreenRect => ScreenRectOf(Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s whole screen in interface units.</summary>
+    public static Rect ScreenRectOf(Engine? engine)
     {
-        get
-        {
-            var p = Engine.Current?.Platform;
-            var s = ScaleFactor;
-            return p == null ? new Rect(0, 0, ReferenceWidth, ReferenceHeight) : new Rect(0, 0, p.ScreenWidth / s, p.ScreenHeight / s);
-        }
+        if (engine?.Platform is not { } p) return new Rect(0, 0, ReferenceWidth, ReferenceHeight);
+        var s = ScaleFactorOf(engine);
+        return new Rect(0, 0, p.ScreenWidth / s, p.ScreenHeight / s);
     }
 
     protected internal override void Awake() => UiSystem.For(GameObject.Scene!);

@@ -25,11 +25,14 @@ public sealed class WebRequest : YieldInstruction
     public TimeSpan? RetryAfter { get; private set; }
     public override bool KeepWaiting => !IsDone;
 
-    /// <summary>Starts a GET; yield the returned object to wait for it.</summary>
-    public static WebRequest Get(string url)
+    /// <summary>Starts a GET for the engine on this thread; yield the returned object to wait for it.</summary>
+    public static WebRequest Get(string url) => Get(Engine.Current, url);
+
+    /// <summary>Starts a GET over <paramref name="engine"/>'s connections, its outcome posted to that
+    /// engine's main thread; yield the returned object to wait for it.</summary>
+    public static WebRequest Get(Engine? engine, string url)
     {
         var r = new WebRequest(url);
-        var engine = Engine.Current;
         engine?.WebRequestStarted();
         _ = r.RunAsync(engine);
         return r;

@@ -92,7 +92,7 @@ public sealed partial class AdClient : IAdService, IDisposable
     internal void Clicked(LoadedAd ad, AdFormat format)
     {
         Report(ad, "click");
-        Application.OpenURL(ad.Info.ClickUrl);
+        _engine.App.OpenURL(ad.Info.ClickUrl);
         if (format == AdFormat.Interstitial) Call(() => _interstitial?.OnInterstitialClicked());
         else Call(() => _rewarded?.OnRewardedVideoClicked());
     }

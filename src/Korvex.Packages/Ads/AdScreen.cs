@@ -64,9 +64,11 @@ public sealed class AdScreen : Behaviour
 
     private string CloseText => _format == AdFormat.Interstitial || Finished ? "✕" : _russian ? "Пропустить" : "Skip";
 
+    Engine.Engine Host => GameObject.Engine ?? throw new InvalidOperationException("the ad screen is in a scene without an engine");
+
     protected override void Awake()
     {
-        var engine = Engine.Engine.Current!;
+        var engine = Host;
         _savedScale = engine.Time.TimeScale;
         _savedVolume = engine.MasterVolume;
         engine.Time.TimeScale = 0;
@@ -121,12 +123,8 @@ public sealed class AdScreen : Behaviour
         if (_closed)
             return;
         _closed = true;
-        var engine = Engine.Engine.Current;
-        if (engine is not null)
-        {
-            engine.Time.TimeScale = _savedScale;
-            engine.MasterVolume = _savedVolume;
-        }
+        Host.Time.TimeScale = _savedScale;
+        Host.MasterVolume = _savedVolume;
         _client.Closed(_ad, _format, Finished);
     }
 

@@ -54,7 +54,7 @@ public sealed class CharacterKeyboard : Behaviour
         c.Walk((c.Transform.Right * dir.X + c.Transform.Forward * dir.Y) * speed * dt);
     }
 
-    static float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1 : 0) - (Input.GetKey(minus) ? 1 : 0);
+    float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1 : 0) - (Input.GetKey(minus) ? 1 : 0);
 
     float Axis(InputAction plus, InputAction minus) => (Held(plus) ? 1 : 0) - (Held(minus) ? 1 : 0);
 

@@ -16,7 +16,4 @@ public sealed class EnterExitSettings
     public bool KeepEnginesRunning { get; set; }
     /// <summary>Highest speed, km/h, at which the driver may get out.</summary>
     public float ExitSpeedLimit { get; set; } = 12f;
-
-    /// <summary>The interaction key went down this frame.</summary>
-    public bool InteractionPressed => Input.Pressed(Interaction);
 }

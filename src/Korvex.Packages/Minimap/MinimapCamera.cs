@@ -32,7 +32,7 @@ public sealed class MinimapCamera : Behaviour
     {
         Texture = new RenderTarget(TextureSize, TextureSize);
         var name = GameObject.Name + " minimap view";
-        _viewObject = GameObject.Scene is { } scene ? new GameObject(name, scene) : new GameObject(name);
+        _viewObject = new GameObject(name, GameObject.Scene ?? throw new InvalidOperationException(name + ": the minimap is in no scene"));
         View = _viewObject.AddComponent(new Camera { Orthographic = true, Target = Texture, NearClip = 1, Depth = -10 });
         Follow();
     }

@@ -12,7 +12,7 @@ public sealed partial class RadioPlayer
     /// so the radio always has its stations.</summary>
     IEnumerator LoadStations()
     {
-        var request = WebRequest.Get(new Uri(Server!, StationList.RemotePath).ToString());
+        var request = WebRequest.Get(GameObject.Engine, new Uri(Server!, StationList.RemotePath).ToString());
         yield return request;
         if (request.Result != WebResult.Success)
         {

@@ -15,6 +15,7 @@ public static class CarFactory
 
     public static CarController Build(CarSpec spec, GameObject root)
     {
+        var scene = root.Scene ?? throw new InvalidOperationException(root.Name + " is in no scene");
         var g = 9.81f;
         var corner = spec.Mass / 4;
         var omega = 2 * MathF.PI * spec.SuspensionHz;
@@ -44,7 +45,7 @@ public static class CarFactory
         {
             var x = (i % 2 == 0 ? -1 : 1) * spec.Track / 2;
             var z = (i < 2 ? 1 : -1) * spec.Wheelbase / 2;
-            var go = new GameObject(ColliderNames[i], root.Transform) { Tag = root.Tag };
+            var go = new GameObject(ColliderNames[i], scene, root.Transform) { Tag = root.Tag };
             go.Transform.LocalPosition = new Vector3(x, mountY, z);
             wheels[i] = go.AddComponent(new WheelCollider
             {

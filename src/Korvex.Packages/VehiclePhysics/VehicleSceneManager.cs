@@ -7,11 +7,12 @@ public sealed class VehicleSceneManager
 {
     CarController? _active;
 
-    /// <summary>The manager of <paramref name="engine"/> (an empty one, kept nowhere, without an engine).</summary>
-    public static VehicleSceneManager Of(Engine.Engine? engine) => engine?.Service(_ => new VehicleSceneManager()) ?? new VehicleSceneManager();
+    /// <summary>The manager of <paramref name="engine"/>. Without an engine there is nowhere to keep it, so null is refused
+    /// rather than answered with a copy whose changes would vanish.</summary>
+    public static VehicleSceneManager Of(Engine.Engine engine) => (engine ?? throw new ArgumentNullException(nameof(engine))).Service(_ => new VehicleSceneManager());
 
     /// <summary>The manager of the engine running <paramref name="go"/>'s scene.</summary>
-    public static VehicleSceneManager Of(GameObject go) => Of(go.Engine);
+    public static VehicleSceneManager Of(GameObject go) => Of(go.Engine ?? throw new InvalidOperationException(go.Name + " is in a scene without an engine"));
 
     public CarController? ActivePlayerVehicle
     {

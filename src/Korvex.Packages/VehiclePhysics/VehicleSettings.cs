@@ -6,11 +6,12 @@ namespace Korvex.Packages.VehiclePhysics;
 /// write them; every car of that engine reads them).</summary>
 public sealed class VehicleSettings
 {
-    /// <summary>The switches of <paramref name="engine"/> (defaults, kept nowhere, without an engine).</summary>
-    public static VehicleSettings Of(Engine.Engine? engine) => engine?.Service(_ => new VehicleSettings()) ?? new VehicleSettings();
+    /// <summary>The switches of <paramref name="engine"/>. Without an engine there is nowhere to keep it, so null is refused
+    /// rather than answered with a copy whose changes would vanish.</summary>
+    public static VehicleSettings Of(Engine.Engine engine) => (engine ?? throw new ArgumentNullException(nameof(engine))).Service(_ => new VehicleSettings());
 
     /// <summary>The switches of the engine running <paramref name="go"/>'s scene.</summary>
-    public static VehicleSettings Of(GameObject go) => Of(go.Engine);
+    public static VehicleSettings Of(GameObject go) => Of(go.Engine ?? throw new InvalidOperationException(go.Name + " is in a scene without an engine"));
 
     /// <summary>Behaviour preset: 0 normal handling, 2 drift handling.</summary>
     public int BehaviorPreset { get; set; }

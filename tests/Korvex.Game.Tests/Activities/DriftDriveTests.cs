@@ -13,7 +13,7 @@ public class DriftDriveTests
     {
         using var g = new GameHarness("ru");
         g.Start("menu");
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.SetingsScript!.drift!.IsOn = driftOn;
         menu.startSolo();
         menu.setcar("2107");

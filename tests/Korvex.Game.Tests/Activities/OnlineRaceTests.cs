@@ -202,6 +202,7 @@ public class OnlineRaceTests
         Assert.True(r.A.State.RaceEnded);
         Assert.InRange(RoomOfGames.Race(r.A).EndCountdown, 6, 8);
         r.H.StepUntil(() => RoomOfGames.Race(r.A).RacePhase == "Idle" && RoomOfGames.Race(r.B).RacePhase == "Idle", "both torn down", 1200);
+        Assert.Contains("rival is not on the start", r.B.TextOf("messagesTextRace"));
         r.H.StepUntil(() => RoomOfGames.Room(r.A, "Race") is 0, "strip free", 100);
 
         Invite(r.A, "Bravo");

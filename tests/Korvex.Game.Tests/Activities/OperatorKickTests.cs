@@ -15,7 +15,7 @@ public class OperatorKickTests
         h.Step(5);
         var kicked = h.Reserve.Kick(new PlayerMatch("Rowdy", null, null), "reserve");
         Assert.Single(kicked);
-        h.StepUntil(() => h.Game.Scene.Name == Korvex.Game.Menu.MenuScene, "back in the menu", 300);
+        h.StepUntil(() => h.Game.Scene.Name == Korvex.Game.MainMenu.Menu.MenuScene, "back in the menu", 300);
         Assert.Equal("DisconnectByServerLogic", h.Game.State.DisconnectCause);
     }
 }

@@ -76,7 +76,7 @@ public sealed class RaceStartOverLossyLinkTests(ITestOutputHelper output)
         g.State.Language = "EN";
         g.State.TestVersion = true; // the reserve server of the settings: the relay
         g.State.PrivateRoomName = "strip"; // both games start at once: a random join would make two rooms
-        g.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        g.Engine.LoadNow(Korvex.Game.MainMenu.Menu.OnlineScene);
         return g;
     }
 

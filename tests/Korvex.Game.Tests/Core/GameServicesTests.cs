@@ -1,4 +1,5 @@
 using Korvex.Engine;
+using Korvex.Game.Tests.Garages;
 
 namespace Korvex.Game.Tests.Core;
 
@@ -49,9 +50,37 @@ public class GameServicesTests
         using var b = new GameHarness("ru");
         a.Start("menu");
         b.Start("menu");
-        var menuOfA = a.Find<Korvex.Game.Menu>();
+        var menuOfA = a.Find<Korvex.Game.MainMenu.Menu>();
         b.Engine.Step(); // b is now the engine of this thread
         Assert.Same(a.Services, menuOfA.Services());
         Assert.Same(a.Services, GameServices.Of(a.Engine.ActiveScene!));
+    }
+
+    [Fact]
+    public void A_car_bought_at_one_engine_s_showroom_reaches_only_that_engine()
+    {
+        const string car = "LADA Priora";
+        var price = Prices.Car(car);
+        using var buyer = new GarageCity(balance: price + 500, prefs: [("id2", 1), ("freecar", 1)]);
+        using var other = new GarageCity(balance: 100000, prefs: [("id2", 1), ("freecar", 1)]);
+        buyer.Enter("CarBuyer " + car);
+        other.G.Engine.Step(); // the other engine, made last, is again the engine of this thread
+        var otherPlain = other.G.Engine.Prefs.Dump().ToList();
+        var otherSecure = other.G.Engine.SecurePrefs.Dump().ToList();
+        var otherCars = OwnedCar.All(other.G.Scene).Count();
+        var model = buyer.G.Services.Cars.ByKey(car)!.Model;
+
+        buyer.G.Obj("BuyPanel " + car).GetComponentInChildren<Button>()!.Click();
+
+        var bought = buyer.G.Engine.Prefs;
+        Assert.Equal((500, 500), (buyer.G.Services.Wallet.Balance, buyer.G.Engine.SecurePrefs.GetInt("Balance")));
+        Assert.Equal((1, 0, car), (bought.GetInt(car), bought.GetInt("freecar"), bought.GetString(Keys.GarageCar(2))));
+        Assert.Equal(100000, other.G.Services.Wallet.Balance);
+        Assert.Equal(otherPlain, other.G.Engine.Prefs.Dump());
+        Assert.Equal(otherSecure, other.G.Engine.SecurePrefs.Dump());
+        Assert.Empty(other.G.Events);
+        // The car is handed over in the buyer's showroom lot, not in the city of the thread's engine.
+        Assert.Contains(OwnedCar.All(buyer.G.Scene), c => c.Name == model);
+        Assert.Equal(otherCars, OwnedCar.All(other.G.Scene).Count());
     }
 }

@@ -67,12 +67,12 @@ public class WiringTests
             if (g.Scene.Name == "City")
             {
                 var templates = new NetworkTemplates();
-                NetCarTemplates.RegisterAll(templates, g.Services.Cars);
+                NetCarTemplates.RegisterAll(templates, g.Engine);
                 // Apart, high above the city: built, not crashed into each other.
                 var x = 0f;
                 foreach (var name in templates.Names) templates.Build(name, new Vector3(x += 12, 300, 0), Quaternion.Identity);
                 // A car of the room's traffic, which the online city builds once it is in a room.
-                Korvex.Game.Vehicles.Traffic.RoomTrafficCar.Spawn(null, new Korvex.Game.Vehicles.Traffic.TrafficCarPlan(0, 0, Korvex.Game.Vehicles.Traffic.TrafficCarTemplate.Models[0], 0, 0), new Vector3(x += 12, 300, 0), Quaternion.Identity);
+                Korvex.Game.Vehicles.Traffic.RoomTrafficCar.Spawn(g.Scene, null, new Korvex.Game.Vehicles.Traffic.TrafficCarPlan(0, 0, Korvex.Game.Vehicles.Traffic.TrafficCarTemplate.Models[0], 0, 0), new Vector3(x += 12, 300, 0), Quaternion.Identity);
                 g.Engine.Step(2);
             }
             Collect(g.Scene, found);

@@ -58,7 +58,7 @@ public class EscapePanelTests
         Escape();
         Assert.False(g.Shown("chatForm"));
         Assert.Equal(phase, h.Manager.Phase);
-        Assert.Equal(Korvex.Game.Menu.OnlineScene, g.Scene.Name);
+        Assert.Equal(Korvex.Game.MainMenu.Menu.OnlineScene, g.Scene.Name);
         Assert.True(g.Services.Room!.IsConnected);
 
         Escape();

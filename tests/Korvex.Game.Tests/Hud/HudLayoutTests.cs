@@ -35,7 +35,7 @@ public sealed class HudLayoutTests
     {
         using var g = new GameHarness(lang: "en");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.startSolo();
         g.Seconds(0.5);
         menu.setcar("2107");
@@ -94,7 +94,7 @@ public sealed class HudLayoutTests
         using var g = new GameHarness(lang: "en");
         if (state.Contains("on-screen controls")) Prefs.SetInt("ScreenControls", 1);
         g.Start();
-        g.Find<Korvex.Game.Menu>().setcar("2107");
+        g.Find<Korvex.Game.MainMenu.Menu>().setcar("2107");
         g.Engine.Step(1);
         g.Seconds(1);
         if (state == "rating request over the first-start card") g.Seconds(PleaseRate.Delay + 1);

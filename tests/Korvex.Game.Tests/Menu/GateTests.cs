@@ -182,7 +182,7 @@ public class GateTests
         if (!shown) return;
         Assert.Equal("Заходи и попробуй GT-R", g.TextOf("Opisanie"));
         g.Find<alert>().clickGo();
-        Assert.Contains("https://example.org/news", Application.OpenedUrls);
+        Assert.Contains("https://example.org/news", g.Engine.App.OpenedUrls);
         Assert.Contains("Нажал гоу на Alert", g.Events);
     }
 

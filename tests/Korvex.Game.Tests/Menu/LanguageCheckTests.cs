@@ -30,7 +30,7 @@ public class LanguageCheckTests
         Prefs.SetString(Keys.CarStandart, "2107");
         g.Start();
         Assert.True(g.StepUntil(() => web.Asked), "the menu never asked for the start ads");
-        g.Find<Korvex.Game.Menu>().startSolo();
+        g.Find<Korvex.Game.MainMenu.Menu>().startSolo();
         g.Engine.Step(2);
         Assert.Equal("City", g.Scene.Name);
 

@@ -12,7 +12,7 @@ public class MenuDesktopTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
 
         menu.PlayOpen();
         menu.OpenPrivatMenu();
@@ -47,7 +47,7 @@ public class MenuDesktopTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         g.Find<DesktopSettings>().open(DesktopSettings.FirstTab);
         var keys = g.Find<KeyBindingsPage>();
@@ -64,7 +64,7 @@ public class MenuDesktopTests
     {
         using var g = new GameHarness("fr");        // no consent asked yet outside the Russian-speaking systems
         g.Start();
-        g.Find<Korvex.Game.Menu>().settingsOpen();
+        g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
         g.Seconds(0.5);
         var box = g.Obj("PanelGDPRBox").GetComponent<Image>()!;
         Assert.True(box.IsVisible);

@@ -9,7 +9,7 @@ public class MenuFlowTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.PlayOpen();
         Assert.True(g.Shown("PanelPlay"));
         menu.startSolo();
@@ -24,7 +24,7 @@ public class MenuFlowTests
         Assert.Equal(["Начало игры", "Запуск соло", "Выбранна2107"], g.Events);
 
         g.Start();
-        g.Find<Korvex.Game.Menu>().startSolo();
+        g.Find<Korvex.Game.MainMenu.Menu>().startSolo();
         g.Engine.Step(1);
         Assert.Equal("City", SceneManager.ActiveSceneName);
     }
@@ -34,7 +34,7 @@ public class MenuFlowTests
     {
         using var g = new GameHarness("en");
         g.Start();
-        g.Find<Korvex.Game.Menu>().StartOnline();
+        g.Find<Korvex.Game.MainMenu.Menu>().StartOnline();
         g.Engine.Step(1);
         Assert.Equal("menu", SceneManager.ActiveSceneName);
         Assert.True(Log.Contains("Попытка зайти в онлайн без проверки версии"));
@@ -46,12 +46,12 @@ public class MenuFlowTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         Assert.True(g.Shown("VkBonus"));
-        var opened = Application.OpenedUrls.Count(u => u.Contains("vk.com"));
+        var opened = g.Engine.App.OpenedUrls.Count(u => u.Contains("vk.com"));
         menu.vkopen();
         menu.vkopen(); // a second visit before the payment does not pay twice
-        Assert.Equal(opened + 2, Application.OpenedUrls.Count(u => u.Contains("vk.com")));
+        Assert.Equal(opened + 2, g.Engine.App.OpenedUrls.Count(u => u.Contains("vk.com")));
         g.Seconds(1.5);
         Assert.Equal(50000, g.Services.Wallet.Balance);
         g.Seconds(0.6);
@@ -74,7 +74,7 @@ public class MenuFlowTests
         using (var first = new GameHarness("ru", profile: profile))
         {
             first.Start();
-            first.Find<Korvex.Game.Menu>().vkopen();
+            first.Find<Korvex.Game.MainMenu.Menu>().vkopen();
             first.Seconds(1);
         }
         using var second = new GameHarness("ru", profile: profile);
@@ -106,7 +106,7 @@ public class MenuFlowTests
         Assert.Equal("Disconnecting from the server", g.TextOf("KickVerh"));
         Assert.Equal("The server disconnected you after a long timeout", g.TextOf("KickNiz"));
         Assert.Contains("Отключение ServerTimeout", g.Events);
-        g.Find<Korvex.Game.Menu>().kickexit();
+        g.Find<Korvex.Game.MainMenu.Menu>().kickexit();
         Assert.Equal("", g.State.DisconnectCause);
     }
 

@@ -56,7 +56,7 @@ public class MenuStartTests
         Assert.Equal(expected, g.State.Language);
         Assert.Equal(play, g.TextOf("playText"));
         Assert.All(MenuLabels, row => Assert.Equal(expected == "RU" ? (string)row[1] : (string)row[2], g.TextOf((string)row[0])));
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         // The menu writes the consent for the countries it asks in; the ad bridge writes 1 for everyone else.
         Assert.Equal(1, Prefs.GetInt("Consent"));
         Assert.Equal(consentWritten, menu.sng);
@@ -67,7 +67,7 @@ public class MenuStartTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.SwitchLang();
         Assert.Equal("EN", g.State.Language);
         Assert.Equal("Play", g.TextOf("playText"));

@@ -20,7 +20,7 @@ public class ReportingTests
         try
         {
             g.Start();
-            var menu = g.Find<Korvex.Game.Menu>();
+            var menu = g.Find<Korvex.Game.MainMenu.Menu>();
             menu.PlayOpen();
             menu.startSolo();
             menu.setcar("Car Black");
@@ -48,12 +48,12 @@ public class ReportingTests
         g.Start("City");
         var sender = new GameObject("sender", SceneManager.ActiveScene!).AddComponent(new Sender());
         var done = 0;
-        sender.StartCoroutine(WebHook.Send(g.Services.Config, "CoinAdd", () => done++));
+        sender.StartCoroutine(WebHook.Send(g.Services, "CoinAdd", () => done++));
         Assert.True(g.StepUntil(() => done == 1));
         Assert.True(Log.Contains("Server responded correctly"));
 
         g.Services.Config.WebBase = "http://127.0.0.1:9";
-        sender.StartCoroutine(WebHook.Send(g.Services.Config, "RaceAdd", () => done++));
+        sender.StartCoroutine(WebHook.Send(g.Services, "RaceAdd", () => done++));
         Assert.True(g.StepUntil(() => done == 2));
         Assert.True(Log.Contains("Server does not respond : "));
     }

@@ -37,7 +37,7 @@ public class StartingCarCardTests
         var fills = new Fills();
         g.Obj(key + "Picture").GetComponent<Image>()!.Sprite!.Draw(fills, new Rect(0, 0, 260, 130), 1);
 
-        g.Find<Korvex.Game.Menu>().setcar(key);
+        g.Find<Korvex.Game.MainMenu.Menu>().setcar(key);
         g.Engine.Step(2);
         g.Seconds(1);
         var car = g.Services.VehicleScene.ActivePlayerVehicle!;

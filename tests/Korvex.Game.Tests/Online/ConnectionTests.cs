@@ -15,7 +15,7 @@ public class ConnectionTests
         Assert.False(h.Game.State.Connecting);
         Assert.Equal(h.Reserve.Port, int.Parse(h.Client.CurrentServerAddress.Split(':')[1]));
         h.Reserve.Stop();
-        h.StepUntil(() => SceneManager.ActiveSceneName == Korvex.Game.Menu.MenuScene, "back in the menu");
+        h.StepUntil(() => SceneManager.ActiveSceneName == Korvex.Game.MainMenu.Menu.MenuScene, "back in the menu");
         Assert.Equal("DisconnectByServerLogic", h.Game.State.DisconnectCause);
     }
 
@@ -32,7 +32,7 @@ public class ConnectionTests
 
         h.Main.Stop();
         h.StepUntil(() => h.Client.InRoom && h.Game.State.OnReserveServer, "in a room on the reserve");
-        Assert.Equal(Korvex.Game.Menu.OnlineScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Korvex.Game.MainMenu.Menu.OnlineScene, SceneManager.ActiveSceneName);
         Assert.False(h.Game.State.Connecting);
         // A stopping server closes its connections itself: the cause the game reports is the server's own.
         Assert.Contains("Подключаемся к Reserve, так как нас пытались кикнуть по причине: DisconnectByServerLogic", h.Game.Events);
@@ -55,7 +55,7 @@ public class ConnectionTests
         var first = h.Client.CurrentRoom!.Name;
         Assert.Equal("", h.Game.State.PrivateRoomName); // a private name is used once
         h.Game.State.TestVersion = false;
-        h.Game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        h.Game.Engine.LoadNow(Korvex.Game.MainMenu.Menu.OnlineScene);
         h.StepUntil(() => h.Client.InRoom, "in a room after the restart");
         Assert.False(h.Game.State.InPrivateRoom, string.Join("\n", Korvex.Engine.Log.Recent.TakeLast(30)));
         Assert.NotEqual(first, h.Client.CurrentRoom!.Name);
@@ -171,7 +171,7 @@ public class ConnectionTests
         h.Game.Find<VehicleSelector>().Spawn();
         h.StepUntil(() => other.NetworkObjects.Any(), "the watcher sees the car");
         h.Game.Find<GoMenu>().Back();
-        h.StepUntil(() => SceneManager.ActiveSceneName == Korvex.Game.Menu.MenuScene, "back in the menu");
+        h.StepUntil(() => SceneManager.ActiveSceneName == Korvex.Game.MainMenu.Menu.MenuScene, "back in the menu");
         h.Step(5);
         Assert.Equal(1, gone);
         Assert.False(h.Game.State.Connecting);

@@ -71,7 +71,7 @@ public sealed class OnlineHarness : IDisposable
         Join(game, client, lang);
         state?.Invoke(game.State);
         _games.Add(game);
-        game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        game.Engine.LoadNow(Korvex.Game.MainMenu.Menu.OnlineScene);
         return game;
     }
 
@@ -117,7 +117,7 @@ public sealed class OnlineHarness : IDisposable
     /// <summary>Loads the online city (the connection starts with it).</summary>
     public OnlineHarness Enter()
     {
-        Game.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        Game.Engine.LoadNow(Korvex.Game.MainMenu.Menu.OnlineScene);
         return this;
     }
 

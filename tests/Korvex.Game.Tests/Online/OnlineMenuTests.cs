@@ -70,7 +70,7 @@ public class OnlineMenuTests
         Click(h, "OnlineMenuOpen");
         Click(h, "RestartScene");
         Assert.NotSame(scene, h.Game.Scene);
-        Assert.Equal(Korvex.Game.Menu.OnlineScene, h.Game.Scene.Name);
+        Assert.Equal(Korvex.Game.MainMenu.Menu.OnlineScene, h.Game.Scene.Name);
         h.StepUntil(() => h.Manager.Phase == "In room", "back in a room");
 
         Click(h, "OnlineMenuOpen");

@@ -15,7 +15,7 @@ public sealed class RadioTuneInTests : IDisposable
     /// <summary>Puts this game's own car <paramref name="metres"/> to the side of where it shows the other player's car.</summary>
     static void ParkBeside(GameHarness g, int otherActor, float metres)
     {
-        var other = Korvex.Game.OnlineSession.For(g.Engine).Views.First(v => !v.IsMine && v.OwnerActorNr == otherActor).Transform;
+        var other = Korvex.Game.Online.OnlineSession.For(g.Engine).Views.First(v => !v.IsMine && v.OwnerActorNr == otherActor).Transform;
         var own = SocketGames.OwnCar(g)!;
         PlayerLocator.Place(own.GameObject, other.Position + other.Right * metres + Vector3.UnitY * 0.1f, other.Rotation);
     }
@@ -25,8 +25,8 @@ public sealed class RadioTuneInTests : IDisposable
     {
         var alice = _rooms.Join("Alice");
         var bob = _rooms.Join("Bob");
-        var aliceNr = Korvex.Game.OnlineSession.For(alice.Engine).Client.LocalActorNumber;
-        _rooms.Pump(() => Korvex.Game.OnlineSession.For(bob.Engine).Views.Any(v => !v.IsMine), 30, "Alice's car in Bob's game");
+        var aliceNr = Korvex.Game.Online.OnlineSession.For(alice.Engine).Client.LocalActorNumber;
+        _rooms.Pump(() => Korvex.Game.Online.OnlineSession.For(bob.Engine).Views.Any(v => !v.IsMine), 30, "Alice's car in Bob's game");
 
         // Alice opens her radio and picks the first station.
         alice.Obj("RadioButton").GetComponent<Button>()!.Click();

@@ -61,7 +61,7 @@ public sealed class RoomTrafficTests : IDisposable
         var plan = Traffic(b).Plan!;
         var ahead = plan.Route(0).Pose(plan.DistanceAt(0, Traffic(b).RoomMs, null) + 8);
         b.Engine.Step(1);
-        CarTemplates.Spawn("2107", ahead.Position + Vector3.UnitY * 0.1f, ahead.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        CarTemplates.Spawn(b.Scene, "2107", ahead.Position + Vector3.UnitY * 0.1f, ahead.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
         Pump(() => Traffic(a).Cars[0].Stopped && Traffic(b).Cars[0].Stopped, 20, "car 0 stopped in both games");
         Assert.True(Vector3.Distance(moving, Traffic(a).Cars[0].Transform.Position) > 3, "car 0 had driven on before the impact");
         var stoppedAt = Traffic(a).Cars[0].Transform.Position;
@@ -88,8 +88,8 @@ public sealed class RoomTrafficTests : IDisposable
         var b = Join();
         var c = Join();
         Pump(() => Traffic(b).Plan != null && Traffic(c).Plan != null, 60, "the others' traffic");
-        var bClient = Korvex.Game.OnlineSession.For(b.Engine).Client;
-        var cClient = Korvex.Game.OnlineSession.For(c.Engine).Client;
+        var bClient = Korvex.Game.Online.OnlineSession.For(b.Engine).Client;
+        var cClient = Korvex.Game.Online.OnlineSession.For(c.Engine).Client;
         Assert.False(bClient.IsMasterClient || cClient.IsMasterClient);
 
         first.Dispose();
@@ -100,7 +100,7 @@ public sealed class RoomTrafficTests : IDisposable
         // The player who is not master hits car 1: only the new master can make it the room's.
         Traffic(other).Hit(1);
         Pump(() => Traffic(master).Cars[1].Stopped, 10, "car 1 stopped in the master's game");
-        var record = (int[])Korvex.Game.OnlineSession.For(other.Engine).Client.CurrentRoom!.CustomProperties[RoomTraffic.HitsProperty]!;
+        var record = (int[])Korvex.Game.Online.OnlineSession.For(other.Engine).Client.CurrentRoom!.CustomProperties[RoomTraffic.HitsProperty]!;
         Assert.NotEqual(int.MinValue, record[2]);
         PumpFor(1);
         AssertTwins(master, other);

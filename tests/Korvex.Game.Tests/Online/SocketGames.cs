@@ -25,7 +25,7 @@ public sealed class SocketGames : IDisposable
         g.State.TestVersion = true;          // straight to the configured server
         g.State.PrivateRoomName = "city";
         Games.Add(g);
-        g.Engine.LoadNow(Korvex.Game.Menu.OnlineScene);
+        g.Engine.LoadNow(Korvex.Game.MainMenu.Menu.OnlineScene);
         if (nick == null) return g;
         var manager = g.Find<RoomConnectionManager>();
         Pump(() => manager.Phase == "In room", 60, nick + " in the room");

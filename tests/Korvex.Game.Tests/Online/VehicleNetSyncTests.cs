@@ -17,13 +17,13 @@ public class VehicleNetSyncTests
 
         public Pair()
         {
-            var build = new BuildList().Add("t", _ =>
+            var build = new BuildList().Add("t", scene =>
             {
                 var ground = new GameObject("Ground") { Tag = "Terrain" };
                 ground.Transform.Position = new Vector3(0, -1, 0);
                 ground.AddComponent(new Korvex.Engine.Physics.BoxCollider { Size = new Vector3(2000, 2, 2000) });
-                Owner = CarTemplates.Spawn("2107", new Vector3(0, 0.5f, 0), Quaternion.Identity);
-                Copy = CarTemplates.Spawn("2107", new Vector3(8, 0.5f, 0), Quaternion.Identity);
+                Owner = CarTemplates.Spawn(scene, "2107", new Vector3(0, 0.5f, 0), Quaternion.Identity);
+                Copy = CarTemplates.Spawn(scene, "2107", new Vector3(8, 0.5f, 0), Quaternion.Identity);
                 OwnerSync = Owner.GameObject.AddComponent(new VehicleNetSync());
                 CopySync = Copy.GameObject.AddComponent(new VehicleNetSync());
             });

@@ -33,7 +33,7 @@ public sealed class EarlierReleaseProfileTests : IDisposable
     {
         using var g = new GameHarness("ru", profile: _profile);
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         var page = menu.SetingsScript!;
         Assert.Equal((650f, false, true), (page.FarSlide!.Value, page.minimap!.IsOn, page.fps60!.IsOn));
@@ -51,7 +51,7 @@ public sealed class EarlierReleaseProfileTests : IDisposable
         Assert.Equal("290.000", g.Find<balance>().balance1!.Text);
         var player = g.Services.VehicleScene.ActivePlayerVehicle!;
         Assert.Equal("2107", player.GameObject.Name);
-        Assert.Equal(CarMaterials.PaintColor("Gold"), CarMaterials.BodyPaint(CarCatalogue.Game.Get("2107")).Color);
+        Assert.Equal(CarMaterials.PaintColor("Gold"), CarMaterials.BodyPaint(g.Engine, CarCatalogue.Game.Get("2107")).Color);
         var place2 = g.Obj("chekpoint_id2").Transform.Position;
         Assert.Contains(GameObject.FindObjectsOfType<CarController>(), c => c.GameObject.Name == "LADA Priora"
             && Vector3.Distance(c.Transform.Position with { Y = 0 }, place2 with { Y = 0 }) < 1.5f);

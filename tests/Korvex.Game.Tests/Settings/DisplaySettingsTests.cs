@@ -7,7 +7,7 @@ public class DisplaySettingsTests
     static void Open(GameHarness g)
     {
         g.Start("menu");
-        g.Find<Korvex.Game.Menu>().settingsOpen();
+        g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
         g.Obj("DisplayOpen").GetComponent<Button>()!.Click();
         g.Engine.Step(2);
     }

@@ -9,13 +9,13 @@ public class HelpSettingsTests
     {
         using var g = new GameHarness("en");
         g.Start("menu");
-        g.Find<Korvex.Game.Menu>().settingsOpen();
+        g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
         g.Obj("HelpOpen").GetComponent<Button>()!.Click();
         g.Engine.Step(2);
         Assert.Equal("Version 1.0.0", g.TextOf("VersionText"));
         Assert.Contains(g.Profile, g.TextOf("FoldersText"));
         g.Obj("OpenProfileFolder").GetComponent<Button>()!.Click();
-        Assert.Contains(new Uri(Path.GetFullPath(g.Profile)).AbsoluteUri, Application.OpenedUrls);
+        Assert.Contains(new Uri(Path.GetFullPath(g.Profile)).AbsoluteUri, g.Engine.App.OpenedUrls);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public class HelpSettingsTests
             Assert.Contains(report, g.TextOf("CrashText"));
             Assert.StartsWith("В прошлый раз", g.TextOf("CrashText"));
             g.Obj("CrashOpen").GetComponent<Button>()!.Click();
-            Assert.Contains(new Uri(report).AbsoluteUri, Application.OpenedUrls);
+            Assert.Contains(new Uri(report).AbsoluteUri, g.Engine.App.OpenedUrls);
             Assert.False(g.Shown("CrashPanel"));
         }
         using (var again = new GameHarness("ru", profile: profile))

@@ -24,7 +24,7 @@ public class KeyBindingTests
         using (var g = new GameHarness("en", profile: profile))
         {
             g.Start("menu");
-            g.Find<Korvex.Game.Menu>().settingsOpen();
+            g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
             Click(g, "KeysOpen");
             Assert.True(g.Shown("SettKeys"));
             Assert.False(g.Shown("SettVideo"));
@@ -68,7 +68,7 @@ public class KeyBindingTests
     {
         using var g = new GameHarness("ru");
         g.Start("menu");
-        g.Find<Korvex.Game.Menu>().settingsOpen();
+        g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
         Click(g, "KeysOpen");
         Click(g, "bind Camera");
         Press(g, Key.V);

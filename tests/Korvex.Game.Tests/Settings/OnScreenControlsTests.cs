@@ -12,12 +12,12 @@ public class OnScreenControlsTests
         g.Scene.FindIncludingInactive("OnScreenControls") is { ActiveInHierarchy: true } root
         && root.Transform.FindDeep("Gas")!.GameObject.GetComponent<UiElement>()!.IsVisible;
 
-    static GameHarness CityAfterMenu(Action<Korvex.Game.Menu>? inMenu = null)
+    static GameHarness CityAfterMenu(Action<Korvex.Game.MainMenu.Menu>? inMenu = null)
     {
         var g = new GameHarness("en");
         Prefs.SetString("CarStandart", "2107");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         menu.controlopen();
         inMenu?.Invoke(menu);
@@ -80,7 +80,7 @@ public class OnScreenControlsTests
         Prefs.SetString("CarStandart", "2107");
         Prefs.SetInt("Control", 4);                             // a profile carried over from a phone
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         menu.controlopen();
         g.Engine.Step(2);

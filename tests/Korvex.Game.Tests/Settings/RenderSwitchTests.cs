@@ -106,7 +106,7 @@ public class RenderSwitchTests
     {
         using var g = new GameHarness("en");
         g.Start();
-        var set = g.Find<Korvex.Game.Menu>().SetingsScript!;
+        var set = g.Find<Korvex.Game.MainMenu.Menu>().SetingsScript!;
         set.badtexture!.IsOn = true;
         set.resolution!.IsOn = true;
         Assert.Equal(3, g.Engine.Quality.MasterTextureLimit);

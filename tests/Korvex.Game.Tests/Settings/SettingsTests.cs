@@ -10,7 +10,7 @@ public class SettingsTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         Assert.Equal(1, g.State.SettingsTab);
         menu.SetingsScript!.FarSlide!.Value = 812.7f;
@@ -30,7 +30,7 @@ public class SettingsTests
         Prefs.SetInt("ScreenWidth", 1080);
         Prefs.SetInt("ScreenHeight", 2340);
         g.Start();
-        var set = g.Find<Korvex.Game.Menu>().SetingsScript!;
+        var set = g.Find<Korvex.Game.MainMenu.Menu>().SetingsScript!;
         set.resolution!.IsOn = true;
         Assert.Equal((648, 1404, true), g.Engine.Quality.Resolution);
         set.resolution.IsOn = false;
@@ -48,7 +48,7 @@ public class SettingsTests
         g.Engine.Options.TiltSensor = true;                     // a device that can steer by tilt
         Prefs.SetString("CarStandart", "2107");
         g.Start();
-        var menu = g.Find<Korvex.Game.Menu>();
+        var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
         menu.controlopen();
         menu.SetingsScript!.contorls(mode);
@@ -84,7 +84,7 @@ public class SettingsTests
     {
         using var g = new GameHarness("ru");
         g.Start();
-        g.Find<Korvex.Game.Menu>().setquality(level);
+        g.Find<Korvex.Game.MainMenu.Menu>().setquality(level);
         Assert.Equal(!particles, g.Services.VehicleSettings.DontUseAnyParticleEffects);
         Assert.Equal(!skids, g.Services.VehicleSettings.DontUseSkidmarks);
         Assert.Equal(shared, g.Services.VehicleSettings.UseSharedAudioSources);
@@ -98,7 +98,7 @@ public class SettingsTests
         using var g = new GameHarness("ru", memoryMb: 4000);
         g.Start();
         var before = (g.Services.VehicleSettings.DontUseAnyParticleEffects, g.Services.VehicleSettings.DontUseSkidmarks, g.Services.VehicleSettings.UseSharedAudioSources);
-        g.Find<Korvex.Game.Menu>().setquality(3);
+        g.Find<Korvex.Game.MainMenu.Menu>().setquality(3);
         Assert.Equal(3, g.Engine.Quality.Level);
         Assert.Equal(1, Prefs.GetInt("Quality"));
         Assert.Equal(before, (g.Services.VehicleSettings.DontUseAnyParticleEffects, g.Services.VehicleSettings.DontUseSkidmarks, g.Services.VehicleSettings.UseSharedAudioSources));

@@ -11,7 +11,7 @@ public class SoundSettingsTests
         using (var g = new GameHarness("en", profile: profile))
         {
             g.Start("menu");
-            g.Find<Korvex.Game.Menu>().settingsOpen();
+            g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
             g.Obj("SoundOpen").GetComponent<Button>()!.Click();
             g.Engine.Step(1);
             Assert.True(g.Shown("SettSound"));
@@ -27,7 +27,7 @@ public class SoundSettingsTests
         using (var again = new GameHarness("ru", profile: profile))
         {
             again.Start("menu");
-            again.Find<Korvex.Game.Menu>().settingsOpen();
+            again.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
             again.Obj("SoundOpen").GetComponent<Button>()!.Click();
             again.Engine.Step(2);
             Assert.Equal(0.3f, again.Obj("VolumeEngine").GetComponent<Slider>()!.Value);

@@ -39,7 +39,7 @@ public sealed class TrafficTests
         var car = GameObject.FindObjectsOfType<TrafficEngine>().First();
         var t = car.Transform;
         // A parked car pulled up alongside, close enough to touch the traffic car's impact volume.
-        CarTemplates.Spawn("2107", t.Position - t.Right * 1.8f + new Vector3(0, 0.1f, 0), t.Rotation);
+        CarTemplates.Spawn(g.Scene, "2107", t.Position - t.Right * 1.8f + new Vector3(0, 0.1f, 0), t.Rotation);
 
         Assert.True(g.StepUntil(() => car.hitCount > 0, realSeconds: 60));
         Assert.True(car.isBraking);

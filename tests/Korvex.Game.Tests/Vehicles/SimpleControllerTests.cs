@@ -17,7 +17,7 @@ public class SimpleControllerTests
         {
             var ground = new GameObject("Ground") { Tag = "Terrain" };
             ground.AddComponent(new BoxCollider { Size = new Vector3(2000, 1, 2000), Center = new Vector3(0, -0.5f, 0) });
-            car = SimpleCarTemplate.Spawn("Vaz 2109", new Vector3(0, 0.1f, 0), Quaternion.Identity);
+            car = SimpleCarTemplate.Spawn(s, "Vaz 2109", new Vector3(0, 0.1f, 0), Quaternion.Identity);
             car.canControll = true;
         }));
         e.LoadNow(0);

@@ -8,7 +8,7 @@ namespace Korvex.Game.Tests.Workshop;
 
 public sealed class WorkshopTests
 {
-    static Color Paint(string model) => CarMaterials.BodyPaint(CarCatalogue.Game.Get(model)).Color;
+    static Color Paint(GarageCity c, string model) => CarMaterials.BodyPaint(c.G.Engine, CarCatalogue.Game.Get(model)).Color;
 
     /// <summary>Drives the 2107 into the entrance, presses Enter and waits for it to stand inside.</summary>
     static tunemeneger DriveIn(GarageCity c)
@@ -28,9 +28,9 @@ public sealed class WorkshopTests
         using var c = new GarageCity();
         foreach (var (car, colour) in new[] { ("2107", "Black"), ("M3-GTS", "Gold"), ("Lamborghini Centenario", "Gray"), ("Toyota Camry", "Black") })
             Assert.Equal((colour, 1), (Prefs.GetString(car + " color"), Prefs.GetInt(car + " " + colour)));
-        Assert.Equal(CarMaterials.PaintColor("Gold"), Paint("M3-GTS"));
-        Assert.Equal(CarMaterials.PaintColor("Gray"), Paint("Lamborghini Centenario"));
-        Assert.Equal(CarMaterials.PaintColor("Black"), Paint("2107"));
+        Assert.Equal(CarMaterials.PaintColor("Gold"), Paint(c, "M3-GTS"));
+        Assert.Equal(CarMaterials.PaintColor("Gray"), Paint(c, "Lamborghini Centenario"));
+        Assert.Equal(CarMaterials.PaintColor("Black"), Paint(c, "2107"));
     }
 
     [Fact]
@@ -70,11 +70,11 @@ public sealed class WorkshopTests
         Tap(c, "GrayClick");
         Assert.Equal("40000", c.G.TextOf("Price"));
         Assert.True(c.G.Obj("Buy").ActiveSelf);
-        Assert.Equal(CarMaterials.PaintColor("Gray"), Paint("2107"));   // the preview
+        Assert.Equal(CarMaterials.PaintColor("Gray"), Paint(c, "2107"));   // the preview
         Tap(c, "Buy");
         Assert.Equal((39999, 0), (c.G.Services.Wallet.Balance, Prefs.GetInt("2107 Gray")));
         Tap(c, "back");
-        Assert.Equal(CarMaterials.PaintColor("Black"), Paint("2107"));
+        Assert.Equal(CarMaterials.PaintColor("Black"), Paint(c, "2107"));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class WorkshopTests
             c.G.Quit();
         }
         using var again = new GarageCity(balance: 0, profile: profile);
-        Assert.Equal(CarMaterials.PaintColor("Gold"), Paint("2107"));
+        Assert.Equal(CarMaterials.PaintColor("Gold"), Paint(again, "2107"));
         Assert.Equal("Gold", Prefs.GetString("2107 color"));
         try { Directory.Delete(profile, true); } catch (IOException) { }
     }

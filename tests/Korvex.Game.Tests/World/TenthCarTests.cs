@@ -66,7 +66,7 @@ public class TenthCarTests
         c.G.Seconds(1);
         foreach (var b in new[] { "color", "GoldClick", "Buy", "GoldClick", "Set" }) { c.G.Obj(b).GetComponent<Button>()!.Click(); c.G.Seconds(0.4); }
         Assert.Equal("Gold", Prefs.GetString("Volga color"));
-        Assert.Equal(CarMaterials.PaintColor("Gold"), CarMaterials.BodyPaint(Cars.Get("Volga")).Color);
+        Assert.Equal(CarMaterials.PaintColor("Gold"), CarMaterials.BodyPaint(c.G.Engine, Cars.Get("Volga")).Color);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class TenthCarTests
     {
         using var c = new GarageCity(Cars, 0);
         var templates = new NetworkTemplates();
-        NetCarTemplates.RegisterAll(templates, c.G.Services.Cars);
+        NetCarTemplates.RegisterAll(templates, c.G.Engine);
         Assert.Contains("NetVehicles/Volga", templates.Names);
         var go = templates.Build("NetVehicles/Volga", new Vector3(0, 300, 0), Quaternion.Identity)!;
         Assert.Equal("Volga", go.GetComponent<CarController>()!.Spec.ModelName);

@@ -83,9 +83,9 @@ public sealed class OnScreenControls : Behaviour
 
     /// <summary>The pointer's place across the screen stands for the phone's tilt: the centre is straight,
     /// the edges full lock, with a small dead zone so a resting hand drives straight.</summary>
-    static float Tilt()
+    float Tilt()
     {
-        var width = Korvex.Engine.Engine.Current?.Platform.ScreenWidth ?? 0;
+        var width = GameObject.Engine?.Platform.ScreenWidth ?? 0;
         if (width <= 0) return 0;
         var x = Input.MousePosition.X / width * 2 - 1;
         var dead = 0.06f;

@@ -1,3 +1,0 @@
-namespace Korvex.Game;
-
-public enum DriftScoringMode { Normal = 0, Power = 1, Delay = 2, DelayPower = 3 }
