@@ -112,9 +112,14 @@ public sealed class Scene
 
     // ---- the frame loop drives these ----
 
+    readonly List<ISceneSystem> _systemScratch = new();
+
     internal void RunFrameSystems()
     {
-        foreach (var s in _systems.Values.ToArray())
+        // A copy, as a system may add another while it runs; kept, so the copy is not new every frame.
+        _systemScratch.Clear();
+        _systemScratch.AddRange(_systems.Values);
+        foreach (var s in _systemScratch)
             if (s is IFrameSystem f)
             {
                 try { f.BeforeUpdate(); }

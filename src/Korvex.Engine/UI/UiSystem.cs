@@ -79,7 +79,8 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
         if (!t.GameObject.ActiveInHierarchy) return;
         var e = t.GameObject.GetComponent<UiElement>();
         if (e is { Enabled: true }) list.Add(e);
-        foreach (var c in t.Children) Collect(c, list);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     public void BeforeUpdate()
@@ -147,7 +148,8 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
             catch (Exception ex) { Log.Error($"drawing {e.GameObject.Name} failed: {ex.Message}"); }
             if (e is ScrollView) { painter.PushClip(r); clip = true; }
         }
-        foreach (var c in t.Children) DrawTree(c, painter, alpha);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], painter, alpha);
         if (clip) painter.PopClip();
     }
 
