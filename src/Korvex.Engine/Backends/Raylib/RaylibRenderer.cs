@@ -164,6 +164,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             cos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : -2f;
         }
         p.SetInt("lightCount", n);
+        // The sphere round every light's reach: its centre the lights' mean, its radius out to the farthest reach.
+        var centre = Vector3.Zero;
+        for (int i = 0; i < n; i++) centre += pos[i];
+        if (n > 0) centre /= n;
+        float bound = 0;
+        for (int i = 0; i < n; i++) bound = MathF.Max(bound, Vector3.Distance(pos[i], centre) + range[i]);
+        Raylib.SetShaderValue(p.Shader, p.Loc("lightsBound"), new Vector4(centre, bound), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueV(p.Shader, p.Loc("lightPos"), pos, ShaderUniformDataType.Vec3, Shaders.MaxLights);
         Raylib.SetShaderValueV(p.Shader, p.Loc("lightColor"), col, ShaderUniformDataType.Vec3, Shaders.MaxLights);
         Raylib.SetShaderValueV(p.Shader, p.Loc("lightRange"), range, ShaderUniformDataType.Float, Shaders.MaxLights);

@@ -120,6 +120,7 @@ internal static class Shaders
         uniform float lightRange[8];
         uniform vec3 lightDir[8];
         uniform float lightCos[8];
+        uniform vec4 lightsBound;     // a sphere holding every light's reach
         out vec4 finalColor;
         // Share of sunlight reaching the point: 1 lit, 0 in shadow, softened over four taps.
         float sunShare(vec3 n) {
@@ -161,8 +162,12 @@ internal static class Shaders
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(v - sunDir);
                 float spec = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 56.0) * smoothness * diff;
+                // Sky, far facades and roofs lie beyond every lamp: one test for all of them, and the
+                // neighbouring pixels take the same branch, which a software renderer runs cheaply.
+                vec3 fromBound = fragPos - lightsBound.xyz;
+                int lit = dot(fromBound, fromBound) < lightsBound.w * lightsBound.w ? lightCount : 0;
                 for (int i = 0; i < 8; i++) {
-                    if (i >= lightCount) break;
+                    if (i >= lit) break;
                     vec3 d = lightPos[i] - fragPos;
                     // Most of the picture lies outside a lamp's reach: leave before the square root.
                     float d2 = dot(d, d);
