@@ -38,10 +38,7 @@ public static class CityBench
     static void RunLevel(GameEngine engine, IPlatform platform, int level, bool report, float hour)
     {
         // No advertisement in the middle of the measurement: a full-screen ad stops the game's time.
-        var state = GameServices.Of(engine).State;
-        state.StartAdShown = true;
-        state.StartAdsEnabled = false;
-        state.AdIntervalSeconds = 1_000_000;
+        Korvex.Game.Ads.AdPacing.Of(engine).NoneThisRun();
         // The city places as much traffic as the stored level allows: the level under test is stored
         // while its scene loads, and the player's own choice put back afterwards.
         int? stored = Prefs.HasKey(Keys.Quality) ? Prefs.GetInt(Keys.Quality) : null;

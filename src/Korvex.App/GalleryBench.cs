@@ -73,10 +73,9 @@ public static class GalleryBench
         }
         if (string.IsNullOrWhiteSpace(outDir)) { Console.Error.WriteLine("--bench gallery needs --out DIR"); return 2; }
         Directory.CreateDirectory(outDir);
-        var state = GameServices.Of(engine).State;
         // Nothing between the picture and the camera: no advertisement, no first-start help (each
         // picture is a second of game time, far from the rating request).
-        state.StartAdShown = true; state.StartAdsEnabled = false; state.AdIntervalSeconds = 1_000_000;
+        Korvex.Game.Ads.AdPacing.Of(engine).NoneThisRun();
         engine.Prefs.SetInt(Keys.FirstStart2, 1);
         void Take(string file, int settle = Settle)
         {

@@ -39,6 +39,7 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
 
     protected IAdService Ads => AdServices.Of(GameServices.Of(GameObject).Engine);
     protected GameState State => this.Services().State;
+    AdPacing Pacing => AdPacing.Of(this.Services().Engine);
 
     /// <summary>Whether a drag race holds the ads back (online play).</summary>
     protected abstract bool HonoursRaceBlock { get; }
@@ -46,11 +47,11 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
     /// <summary>Seconds between the start ad being ready and its banner (online play lets the room settle).</summary>
     protected virtual float StartAdDelay => 0;
 
-    protected bool MayShow => Ads.IsLoaded(AdFormat.Interstitial) && Ads.CanShow(AdFormat.Interstitial) && !(HonoursRaceBlock && State.RaceAdBlock);
+    protected bool MayShow => Ads.IsLoaded(AdFormat.Interstitial) && Ads.CanShow(AdFormat.Interstitial) && !(HonoursRaceBlock && RaceState.Of(this.Services().Engine).RaceAdBlock);
 
     protected void StartSequences()
     {
-        if (State.StartAdShown || !State.StartAdsEnabled) StartCoroutine(Regular());
+        if (Pacing.StartAdShown || !Pacing.StartAdsEnabled) StartCoroutine(Regular());
         else StartCoroutine(StartAd());
     }
 
@@ -60,7 +61,7 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
         if (StartAdDelay > 0) yield return new WaitForSeconds(StartAdDelay);
         if (jokeText != null) jokeText.Text = State.Pick("Чтоо? Уже??", "Whhaat? Now?");
         Announce();
-        State.StartAdShown = true;
+        Pacing.StartAdShown = true;
         StartCoroutine(Regular());
     }
 
@@ -68,12 +69,12 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
     {
         while (true)
         {
-            yield return new WaitForSeconds(State.AdIntervalSeconds);
+            yield return new WaitForSeconds(Pacing.AdIntervalSeconds);
             if (MayShow)
             {
                 var jokes = State.Language == "RU" ? JokesRu : JokesEn;
                 if (jokeText != null) jokeText.Text = jokes[Random.Next(jokes.Length)];
-                State.AdIntervalSeconds = Math.Min(MaxInterval, State.AdIntervalSeconds + (State.ExtraAds ? GrowthWithExtraAds : Growth));
+                Pacing.Announced(MaxInterval, GrowthWithExtraAds, Growth);
                 Announce();
             }
             else NotReady();

@@ -12,7 +12,7 @@ public sealed class RewardedButton : Behaviour
     protected override void Update()
     {
         if (button == null) return;
-        var ready = AdServices.Of(GameServices.Of(GameObject).Engine).IsLoaded(AdFormat.RewardedVideo) && !this.Services().State.RewardedWatched;
+        var ready = AdServices.Of(GameServices.Of(GameObject).Engine).IsLoaded(AdFormat.RewardedVideo) && !AdPacing.Of(this.Services().Engine).RewardedWatched;
         button.Alpha = ready ? 1 : 0.4f;
     }
 }

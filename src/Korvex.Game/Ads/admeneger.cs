@@ -53,7 +53,7 @@ public sealed class admeneger : Behaviour, IRewardedVideoAdListener
     /// <summary>The rewarded-video button.</summary>
     public void ShowRewarded()
     {
-        if (Ads.IsLoaded(AdFormat.RewardedVideo) && !State.RewardedWatched)
+        if (Ads.IsLoaded(AdFormat.RewardedVideo) && !AdPacing.Of(this.Services().Engine).RewardedWatched)
         {
             if (Ads.Show(AdFormat.RewardedVideo)) this.Services().Analytics.Report("Успешно показали rewarded");
         }
@@ -72,14 +72,14 @@ public sealed class admeneger : Behaviour, IRewardedVideoAdListener
     IEnumerator Cooldown()
     {
         yield return new WaitForSeconds(CooldownSeconds);
-        State.RewardedWatched = false;
+        AdPacing.Of(this.Services().Engine).RewardedWatched = false;
         Log.Info("Блок снят");
     }
 
     public void OnRewardedVideoFinished(double amount, string name)
     {
         if (IsDestroyed) return;
-        State.RewardedWatched = true;
+        AdPacing.Of(this.Services().Engine).RewardedWatched = true;
         // A fresh 120 s from this video: an older wait (from the scene start) must not lift the block early.
         StopCoroutine(_cooldown);
         _cooldown = StartCoroutine(Cooldown());

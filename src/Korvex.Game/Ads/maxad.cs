@@ -22,18 +22,17 @@ public sealed class maxad : Behaviour
             yield break;
         }
         Log.Info("Extra = " + request.Text);
-        var state = this.Services().State;
+        var pacing = AdPacing.Of(this.Services().Engine);
         if (request.Text == "1")
         {
             Log.Info("ExtraAd = 1");
             this.Services().Analytics.Report("ExtraAds = 1");
-            state.ExtraAds = true;
-            state.AdIntervalSeconds = 90;
+            pacing.ExtraAdsSwitched(true);
         }
         else
         {
             Log.Info("ExtraAd = 0");
-            state.ExtraAds = false;
+            pacing.ExtraAdsSwitched(false);
         }
     }
 }

@@ -69,8 +69,7 @@ public sealed partial class DriftManager : Behaviour, IDriftScorer
     {
         _endChecks.Clear();
         isDrifting = true;
-        if (G.DriftHintShown) return;
-        G.DriftHintShown = true;
+        if (!DriftState.Of(this.Services().Engine).HintDue()) return;
         if (Prefs.GetInt(Keys.DriftHelp) <= 1 && Prefs.GetInt(Keys.DriftMode) == 1)
         {
             var ru = G.Language == "RU";

@@ -9,6 +9,6 @@ public sealed class testdrift : Behaviour
 
     protected override void Update()
     {
-        if (text != null) text.Text = this.Services().State.IsDrifting ? "Вы в дрифте" : "Вы не дрифте";
+        if (text != null) text.Text = DriftState.Of(this.Services().Engine).IsDrifting ? "Вы в дрифте" : "Вы не дрифте";
     }
 }

@@ -23,7 +23,7 @@ public sealed class LangChecker : Behaviour
     {
         var remote = GetComponent<VersionCheck>() ?? GameObject.Scene?.FindObjectOfType<VersionCheck>(true);
         while (remote is { StartAdsKnown: false, IsDestroyed: false }) yield return null;
-        this.Services().State.StartAdsEnabled = false;
+        AdPacing.Of(this.Services().Engine).StartAdsEnabled = false;
     }
 
     /// <summary>True when the device's language is outside the list (no start ad for it).</summary>
@@ -44,12 +44,10 @@ public sealed class LangChecker : Behaviour
         Log.Info("Language device: " + code);
         if (Languages.Contains(code)) return false;
         Log.Info("Lang not sng");
-        var g = this.Services().State;
-        g.StartAdsEnabled = false;
-        g.StartAdShown = true;
-        if (g.LanguageChecked) return true;
-        g.AdIntervalSeconds *= 2;
-        g.LanguageChecked = true;
+        var ads = AdPacing.Of(this.Services().Engine);
+        ads.NoStartAd();
+        if (!LanguageService.Of(this.Services().Engine).FirstCheck()) return true;
+        ads.AdIntervalSeconds *= 2;
         this.Services().Analytics.Report("Lang NO SNG");
         return true;
     }

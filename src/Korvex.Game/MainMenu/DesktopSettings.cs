@@ -16,7 +16,7 @@ public sealed class DesktopSettings : Behaviour
     /// <summary>Opens the page of a tab (the tab buttons pass their number).</summary>
     public void open(int tab)
     {
-        this.Services().State.SettingsTab = tab;
+        SettingsPages.Of(this.Services().Engine).SettingsTab = tab;
         menu?.checksettingsmenu();
         Show();
     }
@@ -25,7 +25,7 @@ public sealed class DesktopSettings : Behaviour
 
     void Show()
     {
-        var tab = this.Services().State.SettingsTab;
+        var tab = SettingsPages.Of(this.Services().Engine).SettingsTab;
         for (int i = 0; i < pages.Count; i++)
             if (pages[i].ActiveSelf != (tab == FirstTab + i)) pages[i].SetActive(tab == FirstTab + i);
     }

@@ -15,7 +15,7 @@ public sealed class GoMenu : Behaviour
 
     protected override void Start()
     {
-        G.RaceAdBlock = false;
+        RaceState.Of(this.Services().Engine).CityStarted();
         var vehicles = this.Services().VehicleSettings;
         vehicles.InputType = InputType.Mobile;
         vehicles.BehaviorPreset = Prefs.GetInt(Keys.DriftMode) == 1 ? 2 : 0;

@@ -4,22 +4,24 @@ namespace Korvex.Game.MainMenu;
 
 public sealed partial class Menu
 {
+    SettingsPages Pages => SettingsPages.Of(this.Services().Engine);
+
     public void settingsOpen()
     {
         Fader.Show(PanelSettings);
-        G.SettingsTab = 1;
+        Pages.SettingsTab = 1;
         Buttons?.SetActive(false);
         playGameobject?.SetActive(false);
         checksettingsmenu();
     }
 
-    public void VideoOpen() { G.SettingsTab = 1; checksettingsmenu(); }
-    public void controlopen() { G.SettingsTab = 2; checksettingsmenu(); }
-    public void otheropnen() { G.SettingsTab = 3; checksettingsmenu(); }
+    public void VideoOpen() { Pages.SettingsTab = 1; checksettingsmenu(); }
+    public void controlopen() { Pages.SettingsTab = 2; checksettingsmenu(); }
+    public void otheropnen() { Pages.SettingsTab = 3; checksettingsmenu(); }
 
     public void checksettingsmenu()
     {
-        var tab = G.SettingsTab;
+        var tab = Pages.SettingsTab;
         SettVideo?.SetActive(tab == 1);
         SettControl?.SetActive(tab == 2);
         Settother?.SetActive(tab == 3);
@@ -38,7 +40,7 @@ public sealed partial class Menu
         Prefs.SetInt(Keys.Far, G.DrawDistance);
         Prefs.Save();
         G.ControlMode = Prefs.GetInt(Keys.Control);
-        G.SettingsTab = 0;
+        Pages.SettingsTab = 0;
         checksettingsmenu();
         Log.Info("Far save " + G.DrawDistance);
     }

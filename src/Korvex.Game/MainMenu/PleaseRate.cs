@@ -18,7 +18,7 @@ public sealed class PleaseRate : Behaviour
         if (!Prefs.HasKey(Keys.Rate)) { Prefs.SetInt(Keys.Rate, 0); Prefs.Save(); }
         Rate1 = Prefs.GetInt(Keys.Rate);
         yield return new WaitForSeconds(Delay);
-        if (Rate1 == 3 || this.Services().State.InWorkshop)
+        if (Rate1 == 3 || WorkshopState.Of(this.Services().Engine).InWorkshop)
         {
             Log.Info("Rate больше или равно 3");
             this.Services().Analytics.Report("Rate достигло максимума");

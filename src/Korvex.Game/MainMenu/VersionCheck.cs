@@ -191,9 +191,9 @@ public sealed class VersionCheck : Behaviour
     {
         var r = WebRequest.Get(GameObject.Engine, Url("/startads1.txt"));
         yield return r;
-        if (r.Result != WebResult.Success) { G.StartAdsEnabled = true; }
         Log.Info("Сервер ответил на адстрарт чек: " + r.Text);
-        if (r.Result == WebResult.Success) G.StartAdsEnabled = r.Text == "1";
+        // Without an answer the start ad stays allowed.
+        AdPacing.Of(this.Services().Engine).StartAdsEnabled = r.Result != WebResult.Success || r.Text == "1";
         StartAdsKnown = true;
     }
 

@@ -7,7 +7,7 @@ namespace Korvex.Game.OnFoot;
 public enum DisplayType { OnFoot = 0, InVehicle = 1 }
 
 /// <summary>Shows either the on-foot or the in-vehicle controls and publishes which in
-/// <see cref="GameState.ControlledTag"/>; hides both while <see cref="GameState.ControlsOnCanvas"/> is off (a car in the
+/// <see cref="GameState.ControlledTag"/>; hides both while <see cref="OnFootControls.oncanvas"/> is off (a car in the
 /// workshop). The dashboard follows: off on foot, back to its own mode at the wheel.</summary>
 public sealed class ControlCanvas : Behaviour
 {
@@ -22,7 +22,7 @@ public sealed class ControlCanvas : Behaviour
     protected override void Update()
     {
         var state = this.Services().State;
-        if (!state.ControlsOnCanvas)
+        if (!OnFootControls.Of(this.Services().Engine).oncanvas)
         {
             UisInVehicle?.SetActive(false);
             UisOnFoot?.SetActive(false);

@@ -17,9 +17,7 @@ public sealed partial class EnterExitManager
     {
         if (waitTime < SwitchPause) return;
         Log.Info("Player Named " + c.Name + " has entered a vehicle named " + v.Name);
-        var state = this.Services().State;
-        state.LeftFingerId = -1;
-        state.RightFingerId = -1;
+        OnFootControls.Of(this.Services().Engine).ReleaseFingers();
         c.Vehicle = v;
         if (Gamemanger?.GetComponent<PlayRadioOnVeh>() is { } radio) radio.ActiveCar = v.GameObject;
         ShowCharacter(c, camera, capsule, false);
@@ -57,9 +55,7 @@ public sealed partial class EnterExitManager
     void Exited(WalkingCharacter c, GameObject? camera, GameObject? capsule, EnterableVehicle v)
     {
         if (waitTime < SwitchPause) return;
-        var state = this.Services().State;
-        state.LeftFingerId = -1;
-        state.RightFingerId = -1;
+        OnFootControls.Of(this.Services().Engine).ReleaseFingers();
         Log.Info("Player Named " + c.Name + " has exited from a vehicle named " + v.Name);
         if (v.Body != null) v.Body.IsKinematic = true;
         c.Vehicle = null;

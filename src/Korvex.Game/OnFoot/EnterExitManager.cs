@@ -159,7 +159,7 @@ public sealed partial class EnterExitManager : Behaviour
     // The car on the workshop stand is frozen under the workshop camera: nobody steps out onto the stand.
     void GetOut(WalkingCharacter c)
     {
-        if (!this.Services().State.InWorkshop) c.GetOut();
+        if (!WorkshopState.Of(this.Services().Engine).InWorkshop) c.GetOut();
     }
 
     void GetIn(WalkingCharacter c, EnterableVehicle v)

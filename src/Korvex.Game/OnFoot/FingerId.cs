@@ -26,7 +26,7 @@ public sealed class FingerId : Behaviour
     public Vector2 moveInput;
     readonly Dictionary<int, Vector2> _last = new();
 
-    GameState State => this.Services().State;
+    OnFootControls Fingers => OnFootControls.Of(this.Services().Engine);
 
     protected override void Awake()
     {
@@ -40,11 +40,11 @@ public sealed class FingerId : Behaviour
     protected override void OnEnable() => ResetFingers();
     protected override void Start() => ResetFingers();
 
-    void ResetFingers() { State.LeftFingerId = -1; State.RightFingerId = -1; }
+    void ResetFingers() => Fingers.ReleaseFingers();
 
     protected override void Update()
     {
-        var s = State;
+        var s = Fingers;
         if (character?.Vehicle != null) return;
         foreach (var t in Input.Touches) Read(t, s);
         if (characterController is { IsGrounded: false }) Move(Vector3.Zero);
@@ -62,7 +62,7 @@ public sealed class FingerId : Behaviour
         }
     }
 
-    void Read(Touch t, GameState s)
+    void Read(Touch t, OnFootControls s)
     {
         switch (t.Phase)
         {

@@ -28,7 +28,7 @@ public sealed class InteractionButton : Behaviour
         var state = this.Services().State;
         button.Text = state.Pick(inCar ? "Выйти (F)" : "Сесть (F)", inCar ? "Get out (F)" : "Get in (F)");
         // Hidden with the other controls while a car is in the workshop.
-        var shown = state.ControlsOnCanvas;
+        var shown = OnFootControls.Of(this.Services().Engine).oncanvas;
         button.Alpha = shown ? 1 : 0;
         button.RaycastTarget = shown;
         button.Interactable = (inCar || m.targetVehicle != null) && shown;

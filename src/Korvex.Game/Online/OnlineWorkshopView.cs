@@ -15,7 +15,7 @@ public sealed class OnlineWorkshopView : Behaviour
 
     protected override void LateUpdate()
     {
-        var inside = this.Services().State.InWorkshop;
+        var inside = WorkshopState.Of(this.Services().Engine).InWorkshop;
         if (inside == _hidden) return;
         _hidden = inside;
         foreach (var c in canvases) c.Enabled = !inside;

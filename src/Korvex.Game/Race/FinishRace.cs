@@ -14,6 +14,7 @@ public sealed class FinishRace : Behaviour
     public Chat? chat1;
 
     GameState G => this.Services().State;
+    RaceState R => RaceState.Of(this.Services().Engine);
     bool Ru => G.Language == "RU";
     RoomClient? C => nickselectScript?.session?.Client;
 
@@ -29,13 +30,12 @@ public sealed class FinishRace : Behaviour
         if (view == null) { Log.Error("NetworkView не найден"); return; }
         if (!view.IsMine) { Log.Info(onRoot ? "не mine 2" : "не mine 1"); return; }
         // The finish counts only for a race that runs here: a car passing by outside a race wins nothing.
-        if (!G.RaceAdBlock || G.FinishTouched) return;
-        G.FinishTouched = true;
+        if (!R.TouchFinish()) return;
         var ns = nickselectScript;
         ns?.doberites?.GameObject.SetActive(false);
         ns?.whoSopernik?.GameObject.SetActive(false);
         ns?.RaceAnim?.Play("Win");
-        if (G.RivalFinished)
+        if (R.RivalFinished)
         {
             if (ns?.timer != null) ns.timer.Text = Ru ? "Проигрыш" : "You lose";
             lvl?.addxp(LoseXp);
@@ -67,6 +67,6 @@ public sealed class FinishRace : Behaviour
         C.SendOutgoingCommands();
         Log.Info("event 54 отправлен от ника " + C.NickName);
         ns.startTime2 = C.Time;
-        G.RaceEnded = true;
+        R.Ended();
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class NicksSelect
     public void Invite()
     {
         if (!hasPlayers || C == null) return;
-        if (!G.CanInvite)
+        if (!R.CanInvite)
         {
             ShowInfo("Приглашать можно раз в 20 секунд, пожалуйста подождите.", "You can invite once every 20 seconds, please wait.");
             return;
@@ -33,7 +33,7 @@ public sealed partial class NicksSelect
         }
         ShowInfo("Приглашение на гонку отправлено игроку <color=#ff7d00>" + target.NickName + "</color>",
                  "Race invite sent to player <color=#ff7d00>" + target.NickName + "</color>");
-        G.CanInvite = false;
+        R.InviteSent();
         Log.Info("Actor number игрока " + target.ActorNumber);
         Send(Invite50, target, P());
         Log.Info("event 50 отправлен от ника " + OwnNick());
@@ -141,23 +141,22 @@ public sealed partial class NicksSelect
                 break;
             case Finished54:
                 // Only the rival's finish counts: anyone else's 54 would hand this player a loss.
-                if (nick != NickNameLastInivites || !G.RaceAdBlock) { Log.Warning("event 54 не от соперника: " + nick); return; }
-                G.RivalFinished = true;
+                if (nick != NickNameLastInivites || !R.RaceAdBlock) { Log.Warning("event 54 не от соперника: " + nick); return; }
                 startTime2 = C.Time;
-                G.RaceEnded = true;
+                R.RivalWasFirst();
                 Log.Info("event 54 принят");
                 break;
             case TooLong55:
                 // Only a racer has a race to end: an idle phone would tear down a race it never prepared.
-                if (!G.RaceAdBlock) { Log.Warning("event 55 без гонки"); return; }
+                if (!R.RaceAdBlock) { Log.Warning("event 55 без гонки"); return; }
                 sendmessage(Pick("<color=grey>Вы слишком долго находились на гонке.</color>", "<color=grey>You've been racing too long.</color>"));
                 Log.Info("event 55 принят");
                 endCountdown = 3;
-                G.RaceEnded = true;
+                R.Ended();
                 break;
             case OffStart56:
                 // Only the rival's verdict on his own car, and only before this race has ended.
-                if (nick != NickNameLastInivites || !G.RaceAdBlock || G.RaceEnded) { Log.Warning("event 56 не от соперника: " + nick); return; }
+                if (nick != NickNameLastInivites || !R.RaceAdBlock || R.RaceEnded) { Log.Warning("event 56 не от соперника: " + nick); return; }
                 Log.Info("event 56 принят");
                 RivalOffStart();
                 break;

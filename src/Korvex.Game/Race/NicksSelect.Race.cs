@@ -65,7 +65,7 @@ public sealed partial class NicksSelect
         rivalCar = FindRivalCar();
         Freeze(rivalCar, true);
         Place(own, start.Position, start.Rotation);
-        G.RaceAdBlock = true;
+        R.Prepared();
         OptionsButton?.SetActive(false);
         OptionsPanel?.SetActive(false);
         StopCoroutine("timelocal");
@@ -85,7 +85,7 @@ public sealed partial class NicksSelect
     {
         if (C == null) return;
         if (countdownRunning) StartCountdownStep();
-        if (G.RaceEnded) EndCountdownStep();
+        if (R.RaceEnded) EndCountdownStep();
     }
 
     void StartCountdownStep()
@@ -132,7 +132,7 @@ public sealed partial class NicksSelect
     {
         Log.Error("Мы находимся не на гонке.");
         endCountdown = 8;
-        G.RaceEnded = true;
+        R.Ended();
         if (C != null && RaceMessage.Find(C, NickNameLastInivites) is { } rival)
         {
             Send(OffStart56, rival, P());
@@ -146,7 +146,7 @@ public sealed partial class NicksSelect
         Log.Error("Соперник находится не на гонке.");
         sendmessage(Pick("<color=grey>Соперник не на старте, гонка отменена.</color>", "<color=grey>Your rival is not on the start, the race is off.</color>"));
         endCountdown = 8;
-        G.RaceEnded = true;
+        R.Ended();
     }
 
     /// <summary>A car still faces the way the start points do (a turned car has left the start).</summary>
@@ -163,15 +163,15 @@ public sealed partial class NicksSelect
         while (true)
         {
             yield return new WaitForSeconds(10);
-            if (!G.RaceAdBlock) { Log.Info("Заканчиваем корутину"); yield break; }
-            if (G.RaceEnded || C == null) continue;
+            if (!R.RaceAdBlock) { Log.Info("Заканчиваем корутину"); yield break; }
+            if (R.RaceEnded || C == null) continue;
             Log.Info("Проверяем time local");
             var elapsed = C.Time - StartRaceTime;
             if (!(elapsed >= LocalLimitSeconds)) continue;
             Log.Info((int)elapsed + " ГОНКА ДЛИТСЯ");
             Log.Info("У НАС КОНЧИЛОСЬ ВРЕМЯ");
             endCountdown = 10;
-            G.RaceEnded = true;
+            R.Ended();
         }
     }
 
@@ -191,10 +191,8 @@ public sealed partial class NicksSelect
     void TearDown()
     {
         Log.Info("КОНЕЦ ГОНКИ, ТАЙМЕР ЗАВЕРШЕН");
-        G.RaceAdBlock = false;
+        R.TornDown();
         positionsChecked = false;
-        G.CanInvite = true;
-        G.RivalFinished = G.RaceEnded = G.FinishTouched = false;
         foreach (var l in new[] { timer2, timer, doberites, whoSopernik }) l?.GameObject.SetActive(false);
         startCountdown = 10;
         endCountdown = 10;
@@ -212,14 +210,14 @@ public sealed partial class NicksSelect
     /// <summary>The rival gone mid-race: nothing of theirs will arrive, so free the own car and end here.</summary>
     void OnPlayerLeft(Player p)
     {
-        if (!G.RaceAdBlock || G.RaceEnded || p.NickName != NickNameLastInivites) return;
+        if (!R.RaceAdBlock || R.RaceEnded || p.NickName != NickNameLastInivites) return;
         Log.Info("соперник вышел из комнаты: " + p.NickName);
         countdownRunning = false;
         Freeze(OwnCar, false);
         sendmessage("<color=#a9d7d1>" + p.NickName + "</color> <color=grey>" + Pick("вышел из игры, гонка окончена.", "left the game, the race is over.") + "</color>");
         startTime2 = C?.Time ?? 0;
         endCountdown = 3;
-        G.RaceEnded = true;
+        R.Ended();
     }
 
     protected override void OnApplicationPause(bool paused)

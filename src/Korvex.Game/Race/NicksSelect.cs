@@ -56,18 +56,19 @@ public sealed partial class NicksSelect : Behaviour, IPlayerListRefresh
     Coroutine? _refresher;
 
     GameState G => this.Services().State;
+    RaceState R => RaceState.Of(this.Services().Engine);
     bool Ru => G.Language == "RU";
     string Pick(string ru, string en) => Ru ? ru : en;
     RoomClient? C => session?.Client;
 
     /// <summary>Where a race stands on this phone (tests and automation read it).</summary>
-    public string RacePhase => G.RaceEnded ? "Ending" : countdownRunning ? "Countdown" : G.RaceAdBlock ? "Racing" : invitesPanel is { ActiveSelf: true } ? "Invited" : "Idle";
+    public string RacePhase => R.RaceEnded ? "Ending" : countdownRunning ? "Countdown" : R.RaceAdBlock ? "Racing" : invitesPanel is { ActiveSelf: true } ? "Invited" : "Idle";
     public int StartCountdown => startCountdown;
     public int EndCountdown => endCountdown;
 
     protected override void Awake()
     {
-        G.CanInvite = true;
+        R.InviteAllowed();
         StartCoroutine(BlockInvite());
         invitesPanel?.SetActive(false);
         if (NickSelect != null) NickSelect.OnValueChanged += SelectBehavior;
@@ -94,7 +95,7 @@ public sealed partial class NicksSelect : Behaviour, IPlayerListRefresh
         {
             yield return new WaitForSeconds(20);
             Log.Info("убираем блок на invite");
-            G.CanInvite = true;
+            R.InviteAllowed();
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class RadioController : Behaviour
         var state = this.Services().State;
         if (radioNow != null)
             state.RadioStation = radioNow.Text.Length == 0 ? "" : radioNow.Text == MakerDisplayName ? MakerName : radioNow.Text;
-        if (state.ControlledTag != "Player" && !state.InWorkshop)
+        if (state.ControlledTag != "Player" && !WorkshopState.Of(this.Services().Engine).InWorkshop)
         {
             if (RadioAnim != null) RadioAnim.Enabled = true;
             // Hidden while walking; an open panel gets them back at the wheel, or they would stay gone.

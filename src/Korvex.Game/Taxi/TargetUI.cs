@@ -12,6 +12,8 @@ public sealed class TargetUI : Behaviour
 {
     /// <summary>The point the marker shows, written by the taxi orders.</summary>
     public Vector3 target;
+    /// <summary>The order that steers the marker: it says when the marker is shown.</summary>
+    public taxicontroller? taxi;
     public MarkerView? marker;
     public Sprite? arrowSprite, upDownSprite, targetSprite;
     public float maxSize = 110;
@@ -34,7 +36,7 @@ public sealed class TargetUI : Behaviour
         if (cam == null || marker == null) return;
         var screen = Canvas.ScreenRectOf(GameObject.Engine);
         Distance = Vector3.Distance(cam.Transform.Position, target);
-        if (this.Services().State.TaxiTargetVisible) Place(cam, marker, screen.W, screen.H);
+        if (taxi is { TaxiTargetVisible: true }) Place(cam, marker, screen.W, screen.H);
         if (distance1 != null)
         {
             // 100 units above the marker, in the interface's own top-down coordinates.

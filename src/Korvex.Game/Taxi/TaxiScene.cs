@@ -57,7 +57,7 @@ public static class TaxiScene
         foreach (var p in city.TaxiPickups) p.AddComponent(new StartColaider());
         foreach (var d in city.TaxiDestinations) d.AddComponent(new EndCollider());
 
-        taxi.CanvasTarget = markerCanvas; taxi.marker = target; taxi.animator = taxiAnim; taxi.game = manager;
+        taxi.CanvasTarget = markerCanvas; taxi.marker = target; target.taxi = taxi; taxi.animator = taxiAnim; taxi.game = manager;
         taxi.taxipoint = stand; taxi.texttimer = timer; taxi.textwhere = where; taxi.timepanel = timePanel.GameObject;
         taxi.fail = Note(canvas, "fail", state.Pick("Не успели! Клиент ушёл", "Too late! The customer left"), Theme.Warning);
         taxi.nice = Note(canvas, "nice", state.Pick("Клиент доставлен: +20.000, +650 опыта", "Customer delivered: +20.000, +650 XP"), Theme.Accent);

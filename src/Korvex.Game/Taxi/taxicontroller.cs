@@ -42,12 +42,17 @@ public sealed class taxicontroller : Behaviour
 
     GameState State => this.Services().State;
 
+    /// <summary>An order is running (its timer counts); it ends with the scene that runs it.</summary>
+    public bool TaxiOrderActive { get; private set; }
+    /// <summary>The order's marker is shown (<see cref="TargetUI"/> reads it).</summary>
+    public bool TaxiTargetVisible { get; private set; }
+
     /// <summary>The take-order button on the stand's panel.</summary>
     public void go()
     {
-        if (!State.TaxiOrderActive && randomList.Count > 0)
+        if (!TaxiOrderActive && randomList.Count > 0)
         {
-            State.TaxiOrderActive = true;
+            TaxiOrderActive = true;
             driftcanvas?.SetActive(false);
             if (textwhere != null) textwhere.Text = State.Pick("Заберите клиента", "Pick up the customer");
             timepanel?.SetActive(true);
@@ -60,7 +65,7 @@ public sealed class taxicontroller : Behaviour
             CanvasTarget?.SetActive(true);
             if (marker != null) marker.target = StartPointT[spawnint];
             timeleft = StartPointTime[drawnIndex];
-            State.TaxiTargetVisible = true;
+            TaxiTargetVisible = true;
         }
         this.Services().Analytics.Report("Начал работу таксиста");
     }
@@ -68,7 +73,7 @@ public sealed class taxicontroller : Behaviour
     /// <summary>The client is picked up: on to the destination, against a fresh countdown.</summary>
     public void startpoint()
     {
-        if (!State.TaxiOrderActive) return;
+        if (!TaxiOrderActive) return;
         StartPoint[spawnint].SetActive(false);
         EndPoint[spawnint].SetActive(true);
         timeleft = EndPointTime[drawnIndex];
@@ -79,7 +84,7 @@ public sealed class taxicontroller : Behaviour
     /// <summary>The client is delivered: fare and experience, and perhaps an ad.</summary>
     public void endpoint()
     {
-        if (!State.TaxiOrderActive) return;
+        if (!TaxiOrderActive) return;
         nice?.GetComponent<Animator>()?.Play("open");
         Close();
         var money = balancep?.GetComponent<Animator>();
@@ -87,18 +92,14 @@ public sealed class taxicontroller : Behaviour
         if (money != null) Invoke(() => money.Play("BalanceOff"), 5);
         lvl?.addxp(Experience);
         this.Services().Wallet.Credit(intaxi.Price3drive, "taxi");
-        if (State.TaxiRunsSinceAd < DeliveriesPerAd)
-        {
-            State.TaxiRunsSinceAd++;
-            Log.Info("Еще не готов");
-        }
-        else ShowAd();
+        if (TaxiState.Of(this.Services().Engine).RunEnded(DeliveriesPerAd)) ShowAd();
+        else Log.Info("Еще не готов");
         this.Services().Analytics.Report("Закончил точку");
     }
 
     protected override void Update()
     {
-        if (timeleft == 0 || !State.TaxiOrderActive) return;
+        if (timeleft == 0 || !TaxiOrderActive) return;
         secondTimer += Time.DeltaTime;
         // A whole second, give or take the rounding of sixty float frame times.
         if (secondTimer >= 1 - 1e-4f)
@@ -118,16 +119,15 @@ public sealed class taxicontroller : Behaviour
         Log.Info("не успел");
         fail?.GetComponent<Animator>()?.Play("open");
         Close();
-        if (State.TaxiRunsSinceAd < FailuresPerAd)
-        {
-            State.TaxiRunsSinceAd++;
-            Log.Info("Еще не готов");
-            this.Services().Analytics.Report("Не успел но рекламу не показываем");
-        }
-        else
+        if (TaxiState.Of(this.Services().Engine).RunEnded(FailuresPerAd))
         {
             ShowAd();
             this.Services().Analytics.Report("Показываем рекламу так как он не успел");
+        }
+        else
+        {
+            Log.Info("Еще не готов");
+            this.Services().Analytics.Report("Не успел но рекламу не показываем");
         }
     }
 
@@ -135,8 +135,8 @@ public sealed class taxicontroller : Behaviour
     void Close()
     {
         driftcanvas?.SetActive(true);
-        State.TaxiOrderActive = false;
-        State.TaxiTargetVisible = false;
+        TaxiOrderActive = false;
+        TaxiTargetVisible = false;
         timepanel?.SetActive(false);
         CanvasTarget?.SetActive(false);
         taxipoint?.SetActive(true);
@@ -147,7 +147,6 @@ public sealed class taxicontroller : Behaviour
     void ShowAd()
     {
         game?.GetComponent<admeneger>()?.ShowINTERSTITIAL();
-        State.TaxiRunsSinceAd = 0;
         Log.Info("Показываем рекламу");
     }
 }

@@ -46,8 +46,8 @@ public static class CarTemplates
         SetTag(car.GameObject, "Player");
         vehicles.RegisterPlayerVehicle(car);
         // The player's car says whether the player drifts; a parked one says nothing.
-        var state = GameServices.Of(car.GameObject).State;
-        car.DriftFlag = sliding => state.IsDrifting = sliding;
+        var drift = DriftState.Of(GameServices.Of(car.GameObject).Engine);
+        car.DriftFlag = sliding => drift.IsDrifting = sliding;
     }
 
     /// <summary>Tags <paramref name="go"/> (and its colliders) as the player, or as nobody's.</summary>

@@ -19,7 +19,7 @@ public sealed partial class tunemeneger
     /// <summary>From the "Enter" animation: the car stands frozen on the stand under the workshop camera.</summary>
     public void eventgo()
     {
-        State.InWorkshop = true;
+        WorkshopState.Of(this.Services().Engine).Entered();
         // Every model stands at the stand itself: the cars sit on their wheels, so none needs a height of its own here.
         if (tempcar != null && checkpoint != null) PlayerLocator.Place(tempcar, checkpoint.Position, checkpoint.Rotation);
         balance1?.Play("BalanceOn");
@@ -27,7 +27,7 @@ public sealed partial class tunemeneger
         tempcamera?.SetActive(false);
         if (tempcar?.GetComponent<CarController>() is { } cc) cc.Enabled = false;
         if (tempcar?.GetComponent<Rigidbody>() is { } rb) rb.Constraints = RigidbodyConstraints.FreezeAll;
-        State.ControlsOnCanvas = false;
+        OnFootControls.Of(this.Services().Engine).oncanvas = false;
         Radar?.SetActive(false);
         tuneobject?.SetActive(false);
     }
@@ -35,13 +35,13 @@ public sealed partial class tunemeneger
     /// <summary>From the "exit" animation: the car is released at the exit, the city view comes back.</summary>
     public void eventexit()
     {
-        State.InWorkshop = false;
+        WorkshopState.Of(this.Services().Engine).Left();
         balance1?.Play("BalanceOff");
         CameraTune?.SetActive(false);
         tempcamera?.SetActive(true);
         if (tempcar?.GetComponent<CarController>() is { } cc) cc.Enabled = true;
         if (tempcar?.GetComponent<Rigidbody>() is { } rb) rb.Constraints = RigidbodyConstraints.None;
-        State.ControlsOnCanvas = true;
+        OnFootControls.Of(this.Services().Engine).oncanvas = true;
         if (Prefs.GetInt(Keys.Radar) == 1) Radar?.SetActive(true);
         if (tempcar != null && checkpoint2 != null) PlayerLocator.Place(tempcar, checkpoint2.Position, checkpoint2.Rotation);
         tuneobject?.SetActive(true);

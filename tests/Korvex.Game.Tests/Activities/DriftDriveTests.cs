@@ -34,7 +34,7 @@ public class DriftDriveTests
         Assert.NotEmpty(g.Scene.FindObjectsOfType<SkidMarks>()); // the keyboard car stands parked in this city
         var dm = g.Find<DriftManager>();
         dm.StartDrfit();
-        Assert.False(g.State.IsDrifting); // the scorer does not own the flag
+        Assert.False(DriftState.Of(g.Engine).IsDrifting); // the scorer does not own the flag
 
         var car = g.Services.VehicleScene.ActivePlayerVehicle!;
         var start = g.Obj("DragStart 1").Transform;
@@ -49,7 +49,7 @@ public class DriftDriveTests
         for (int i = 0; i < 60 * 3; i++)
         {
             g.Engine.Step();
-            flag |= g.State.IsDrifting;
+            flag |= DriftState.Of(g.Engine).IsDrifting;
             fed |= dm.isDriftingTemp && dm.isDrifting;
             ring = MathF.Max(ring, dm.delayPassed ? 1 : dm.delaySliderImage!.FillAmount);
         }

@@ -73,7 +73,7 @@ public class OnlineRaceTests
     {
         var race = RoomOfGames.Race(from);
         race.RefreshList();
-        from.State.CanInvite = true;
+        RaceState.Of(from.Engine).InviteAllowed();
         var list = from.Find<NicksSelect>().NickSelect!;
         list.Value = list.Options.IndexOf(nick);
         race.Invite();
@@ -110,7 +110,7 @@ public class OnlineRaceTests
         // Alpha crosses first; Bravo hears of it, then crosses.
         Cross(r, a);
         Assert.Equal("You win", a.TextOf("timer"));
-        r.H.StepUntil(() => b.State.RivalFinished, "event 54 at the rival", 200);
+        r.H.StepUntil(() => RaceState.Of(b.Engine).RivalFinished, "event 54 at the rival", 200);
         Cross(r, b);
         Assert.Equal("You lose", b.TextOf("timer"));
         Assert.Equal(xpA + FinishRace.WinXp, RoomOfGames.Xp(a));
@@ -152,7 +152,7 @@ public class OnlineRaceTests
         var body = RoomOfGames.Car(g).GetComponent<Rigidbody>()!;
         body.MovePosition(g.Obj(CityNames.DragFinish).Transform.Position + new Vector3(0, 0.8f, 0));
         body.Velocity = Vector3.Zero;
-        r.H.StepUntil(() => g.State.FinishTouched, "finish noticed", 100);
+        r.H.StepUntil(() => RaceState.Of(g.Engine).FinishTouched, "finish noticed", 100);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class OnlineRaceTests
         // A fresh race held by others: the accepter answers busy and the inviter logs it.
         old.CurrentRoom!.SetCustomProperties(new Dictionary<string, object?> { ["Race"] = 1, ["WhoRace"] = "Old1/Old2", ["StartRaceTime"] = old.Time - 30 });
         r.H.StepUntil(() => RoomOfGames.Room(r.B, "Race") is 1, "strip taken again", 100);
-        r.A.State.CanInvite = true;
+        RaceState.Of(r.A.Engine).InviteAllowed();
         RoomOfGames.Client(r.A).CurrentRoom!.SetCustomProperties(new Dictionary<string, object?> { ["Race"] = 0 });
         r.H.StepUntil(() => RoomOfGames.Room(r.A, "Race") is 0, "freed for the invite", 100);
         Invite(r.A, "Bravo");
@@ -199,7 +199,7 @@ public class OnlineRaceTests
         var car = RoomOfGames.Car(r.A);
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f) * car.Transform.Rotation;
         r.H.StepUntil(() => RoomOfGames.Race(r.A).StartCountdown <= 4, "past the check", 400);
-        Assert.True(r.A.State.RaceEnded);
+        Assert.True(RaceState.Of(r.A.Engine).RaceEnded);
         Assert.InRange(RoomOfGames.Race(r.A).EndCountdown, 6, 8);
         r.H.StepUntil(() => RoomOfGames.Race(r.A).RacePhase == "Idle" && RoomOfGames.Race(r.B).RacePhase == "Idle", "both torn down", 1200);
         Assert.Contains("rival is not on the start", r.B.TextOf("messagesTextRace"));

@@ -31,7 +31,7 @@ public sealed class RaceStartOverLossyLinkTests(ITestOutputHelper output)
 
             var race = (A: a.Find<NicksSelect>(), B: b.Find<NicksSelect>());
             Until(games, () => { race.A.RefreshList(); return race.A.NickSelect!.Options.Contains("Bravo"); }, "Bravo on Alpha's list");
-            a.State.CanInvite = true;
+            RaceState.Of(a.Engine).InviteAllowed();
             a.Engine.Step(1); // the engine a call from outside its frame acts on is the last one stepped
             race.A.NickSelect!.Value = race.A.NickSelect.Options.IndexOf("Bravo");
             race.A.Invite();

@@ -37,7 +37,7 @@ public sealed class AdBridgeTests
         ads.Rewarded.OnRewardedVideoFinished(1, "reward");
         ads.Rewarded.OnRewardedVideoClosed(true);
         Assert.Equal(money + 30000, g.Services.Wallet.Balance);
-        Assert.True(g.State.RewardedWatched);
+        Assert.True(AdPacing.Of(g.Engine).RewardedWatched);
 
         Log.ClearRecent();
         bridge.ShowRewarded();                                   // the second tap meets the block

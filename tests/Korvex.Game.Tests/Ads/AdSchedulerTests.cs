@@ -42,7 +42,7 @@ public sealed class AdSchedulerTests : IDisposable
         var end = _engine.Time.Time + limit;
         while (_ads.Shown.Count == shown && _engine.Time.Time < end) _engine.Step();
         Assert.True(_ads.Shown.Count > shown, "no interstitial within " + limit + " s");
-        return Services.State.AdIntervalSeconds;
+        return AdPacing.Of(Services.Engine).AdIntervalSeconds;
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class AdSchedulerTests : IDisposable
     [InlineData(true, new[] { 140, 190, 240, 290, 340, 350 })]
     public void The_interval_grows_with_every_ad_up_to_350(bool extraAds, int[] intervals)
     {
-        Services.State.ExtraAds = extraAds;
+        AdPacing.Of(Services.Engine).ExtraAds = extraAds;
         _engine.LoadNow(0);
 
         var seen = intervals.Select(_ => NextAd()).ToArray();
@@ -89,16 +89,16 @@ public sealed class AdSchedulerTests : IDisposable
 
         _engine.StepSeconds(79);
         Assert.DoesNotContain("AdOn", _banner.History);
-        Assert.Equal(90, Services.State.AdIntervalSeconds);
+        Assert.Equal(90, AdPacing.Of(Services.Engine).AdIntervalSeconds);
         _engine.StepSeconds(2);
         Assert.Equal("AdOn", _banner.CurrentState);
-        Assert.Equal(170, Services.State.AdIntervalSeconds);
+        Assert.Equal(170, AdPacing.Of(Services.Engine).AdIntervalSeconds);
     }
 
     [Fact]
     public void The_start_ad_waits_for_a_loaded_ad_then_comes_at_once_and_only_once_per_process()
     {
-        Services.State.StartAdsEnabled = true;
+        AdPacing.Of(Services.Engine).StartAdsEnabled = true;
         _ads.InterstitialLoaded = false;
         _engine.LoadNow(0);
         _engine.StepSeconds(7);
@@ -108,8 +108,8 @@ public sealed class AdSchedulerTests : IDisposable
 
         Assert.Equal("AdOn", _banner.CurrentState);
         Assert.Equal("Чтоо? Уже??", _scheduler.jokeText!.Text);
-        Assert.True(Services.State.StartAdShown);
-        Assert.Equal(90, Services.State.AdIntervalSeconds);      // the start ad does not grow the interval
+        Assert.True(AdPacing.Of(Services.Engine).StartAdShown);
+        Assert.Equal(90, AdPacing.Of(Services.Engine).AdIntervalSeconds);      // the start ad does not grow the interval
 
         _engine.LoadNow(0);                                       // the next city start skips it
         _engine.StepSeconds(10);

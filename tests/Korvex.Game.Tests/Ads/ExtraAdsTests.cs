@@ -17,12 +17,12 @@ public sealed class ExtraAdsTests
         using var g = new GameHarness(webBase: server.BaseAddress);
         g.Engine.SetService<IAdService>(new FakeAds { InterstitialLoaded = false });
         Prefs.SetInt(Keys.Quality, 0);
-        g.State.AdIntervalSeconds = 250;
+        AdPacing.Of(g.Engine).AdIntervalSeconds = 250;
 
         g.Start("City");
         Assert.True(g.StepUntil(() => Log.Recent.Any(l => l.Contains("ExtraAd = "))));
 
-        Assert.Equal((on, interval), (g.State.ExtraAds, g.State.AdIntervalSeconds));
+        Assert.Equal((on, interval), (AdPacing.Of(g.Engine).ExtraAds, AdPacing.Of(g.Engine).AdIntervalSeconds));
         Assert.Equal(on, g.Events.Contains("ExtraAds = 1"));
     }
 
@@ -34,6 +34,6 @@ public sealed class ExtraAdsTests
         Prefs.SetInt(Keys.Quality, 0);
         g.Start("City");
         Assert.True(g.StepUntil(() => Log.Recent.Any(l => l.EndsWith("Error www"))));
-        Assert.Equal((false, 90), (g.State.ExtraAds, g.State.AdIntervalSeconds));
+        Assert.Equal((false, 90), (AdPacing.Of(g.Engine).ExtraAds, AdPacing.Of(g.Engine).AdIntervalSeconds));
     }
 }

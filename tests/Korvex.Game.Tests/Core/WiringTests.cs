@@ -5,9 +5,9 @@ using Korvex.Packages.Networking;
 
 namespace Korvex.Game.Tests.Core;
 
-/// <summary>Everything the game builds is placed somewhere a player can reach, and every shared value has
-/// a writer. The lists below name what later work will place or write; an entry leaves its list when
-/// that work lands (the test also fails when a listed one is already placed or written).</summary>
+/// <summary>Everything the game builds is placed somewhere a player can reach, and every state field has a
+/// writer and a reader. The lists below name what later work will place or write; an entry leaves its
+/// list when that work lands (the test also fails when a listed one is already placed or written).</summary>
 public class WiringTests
 {
     /// <summary>Components built but placed by work still to come, with where they will go.</summary>
@@ -15,12 +15,12 @@ public class WiringTests
     {
     };
 
-    /// <summary>Shared values whose writers are still to come.</summary>
+    /// <summary>State fields ("GameState.NickName") whose writers are still to come.</summary>
     static readonly Dictionary<string, string> StateFieldsToCome = new()
     {
     };
 
-    static readonly Assembly Game = typeof(GameServices).Assembly;
+    static readonly Assembly Game = GameIl.Game;
     static readonly List<string> BuildErrors = new();
 
     [Fact]
@@ -36,15 +36,25 @@ public class WiringTests
     }
 
     [Fact]
-    public void Every_shared_value_has_a_writer_in_the_game()
+    public void Every_state_field_is_written_and_read_in_the_game()
     {
-        var fields = typeof(GameState).GetProperties().Where(p => p.CanWrite && p.SetMethod!.IsPublic).ToList();
-        var written = WrittenProperties(fields.Select(p => p.SetMethod!).ToHashSet());
-        var unwritten = fields.Where(p => !written.Contains(p.SetMethod!)).Select(p => p.Name).Order().ToList();
+        var fields = StateRecords().SelectMany(t => t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            .Where(p => p.SetMethod != null && p.GetMethod != null).ToList();
+        Assert.Contains(fields, p => p.DeclaringType == typeof(GameState));
+        Assert.True(fields.Select(p => p.DeclaringType).Distinct().Count() > 5, "the features' own state records were not found");
+        string Name(PropertyInfo p) => p.DeclaringType!.Name + "." + p.Name;
+        var unwritten = fields.Where(p => !GameIl.Called.Contains(p.SetMethod!)).Select(Name).Order().ToList();
+        var unread = fields.Where(p => !GameIl.Called.Contains(p.GetMethod!)).Select(Name).Order().ToList();
         Assert.True(unwritten.All(StateFieldsToCome.ContainsKey), "written nowhere: " + string.Join(", ", unwritten.Where(n => !StateFieldsToCome.ContainsKey(n))));
+        Assert.True(unread.Count == 0, "written but read nowhere: " + string.Join(", ", unread));
         var landed = StateFieldsToCome.Keys.Where(n => !unwritten.Contains(n)).ToList();
         Assert.True(landed.Count == 0, "written now, take them off the list: " + string.Join(", ", landed));
     }
+
+    /// <summary><see cref="GameState"/> and every feature's own state record: a type with a static
+    /// <c>Of(Engine)</c> that gives the engine's one instance of it.</summary>
+    static IEnumerable<Type> StateRecords() => Game.GetTypes().Where(t => t == typeof(GameState) || t != typeof(GameServices) &&
+        t.GetMethod("Of", BindingFlags.Public | BindingFlags.Static, [typeof(Korvex.Engine.Engine)]) is { } of && of.ReturnType == t);
 
     /// <summary>The component types found in every scene of the build after a few seconds of play, and on
     /// every car template (single play and online) built into the city.</summary>
@@ -84,34 +94,5 @@ public class WiringTests
     static void Collect(Scene scene, HashSet<Type> found)
     {
         foreach (var go in scene.Objects) foreach (var c in go.Components) found.Add(c.GetType());
-    }
-
-    /// <summary>The setters among <paramref name="setters"/> that some method of the game calls: every
-    /// call instruction of every method body is resolved.</summary>
-    static HashSet<MethodInfo> WrittenProperties(HashSet<MethodInfo> setters)
-    {
-        var written = new HashSet<MethodInfo>();
-        foreach (var type in Game.GetTypes())
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                     .Cast<MethodBase>().Concat(type.GetConstructors(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)))
-        {
-            var il = m.GetMethodBody()?.GetILAsByteArray();
-            if (il == null) continue;
-            // call (0x28) and callvirt (0x6F) take a four-byte method token; a byte that only looks like
-            // one resolves to something else or to nothing.
-            for (int i = 0; i + 4 < il.Length; i++)
-            {
-                if (il[i] != 0x28 && il[i] != 0x6F) continue;
-                var token = BitConverter.ToInt32(il, i + 1);
-                if ((token >> 24) != 0x0A && (token >> 24) != 0x06) continue;
-                try
-                {
-                    if (m.Module.ResolveMethod(token, type.IsGenericType ? type.GetGenericArguments() : null, m.IsGenericMethod ? m.GetGenericArguments() : null) is MethodInfo target && setters.Contains(target))
-                        written.Add(target);
-                }
-                catch (ArgumentException) { }
-            }
-        }
-        return written;
     }
 }

@@ -25,7 +25,7 @@ public class EscapePanelTests
         c.G.Seconds(1);
         Assert.False(c.G.Shown(panel));
         Assert.Equal("City", c.G.Scene.Name);
-        Assert.False(c.G.State.TaxiOrderActive);
+        Assert.False(c.G.Find<taxicontroller>().TaxiOrderActive);
 
         c.G.Engine.Input.Tap(Key.Escape);
         c.G.Seconds(0.5);

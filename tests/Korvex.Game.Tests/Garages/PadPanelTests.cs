@@ -37,7 +37,7 @@ public class PadPanelTests
         c.G.Seconds(1);
         Assert.False(c.G.Shown(panel));
         Assert.Null(ui.PadPanel);
-        Assert.False(c.G.State.TaxiOrderActive);
+        Assert.False(c.G.Find<taxicontroller>().TaxiOrderActive);
         Assert.Equal("City", c.G.Scene.Name);    // B never leaves the city
     }
 

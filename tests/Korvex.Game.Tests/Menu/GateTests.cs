@@ -40,7 +40,7 @@ public class GateTests
         Assert.Equal(open, g.Obj("OpenPrivatMenu").ActiveSelf);
         if (!open) Assert.Equal(lang == "ru" ? "Обновите игру в Google play" : "Update the game on Google play", g.TextOf("OnlineBlock1"));
         Assert.Equal(useServer == null, g.Events.Contains("useServerKorvexMain error. UseServer = false"));
-        Assert.False(g.State.StartAdsEnabled);
+        Assert.False(AdPacing.Of(g.Engine).StartAdsEnabled);
     }
 
     [Fact]

@@ -17,9 +17,9 @@ public class LanguageCheckTests
         g.Engine.LoadNow("menu");
         Assert.True(g.StepUntil(() => g.Find<VersionCheck>().StartAdsKnown), "the start-ads reply never came");
         g.Engine.Step(2);
-        Assert.Equal(startAds, g.State.StartAdsEnabled);
-        Assert.Equal(startShown, g.State.StartAdShown);
-        Assert.Equal(interval, g.State.AdIntervalSeconds);
+        Assert.Equal(startAds, AdPacing.Of(g.Engine).StartAdsEnabled);
+        Assert.Equal(startShown, AdPacing.Of(g.Engine).StartAdShown);
+        Assert.Equal(interval, AdPacing.Of(g.Engine).AdIntervalSeconds);
     }
 
     [Fact]
@@ -37,9 +37,9 @@ public class LanguageCheckTests
         // The reply comes when the menu is gone; the city plays on.
         web.Answer("1");
         g.Seconds(2);
-        Assert.Equal(180, g.State.AdIntervalSeconds);
-        Assert.True(g.State.StartAdShown);
-        Assert.False(g.State.StartAdsEnabled);
+        Assert.Equal(180, AdPacing.Of(g.Engine).AdIntervalSeconds);
+        Assert.True(AdPacing.Of(g.Engine).StartAdShown);
+        Assert.False(AdPacing.Of(g.Engine).StartAdsEnabled);
         Assert.Contains("Lang NO SNG", g.Events);
     }
 
@@ -104,8 +104,8 @@ public class LanguageCheckTests
         g.Start(); // the menu's check runs again with the new scene
         Assert.True(g.StepUntil(() => g.Find<VersionCheck>().StartAdsKnown));
         g.Engine.Step(2);
-        Assert.Equal(180, g.State.AdIntervalSeconds);
-        Assert.True(g.State.LanguageChecked);
+        Assert.Equal(180, AdPacing.Of(g.Engine).AdIntervalSeconds);
+        Assert.True(LanguageService.Of(g.Engine).LanguageChecked);
         Assert.Single(g.Events, "Lang NO SNG");
     }
 
@@ -117,9 +117,9 @@ public class LanguageCheckTests
         var checker = g.Find<LangChecker>();
         checker.LocaleCode = () => throw new InvalidOperationException("no locale service");
         var before = g.Events.Count;
-        g.State.StartAdShown = false;
+        AdPacing.Of(g.Engine).StartAdShown = false;
         checker.Check();
         Assert.Equal(["Lang error"], g.Events.Skip(before));
-        Assert.False(g.State.StartAdShown);
+        Assert.False(AdPacing.Of(g.Engine).StartAdShown);
     }
 }

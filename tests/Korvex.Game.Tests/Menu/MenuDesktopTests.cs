@@ -36,7 +36,7 @@ public class MenuDesktopTests
         g.Seconds(0.5);
         Escape(g);                                  // settings close as the save button does
         Assert.False(g.Shown("PanelSettings"));
-        Assert.Equal(0, g.State.SettingsTab);
+        Assert.Equal(0, SettingsPages.Of(g.Engine).SettingsTab);
         Assert.Equal(812, Prefs.GetInt("Far"));
         Assert.True(g.Shown("Buttons"));
         Assert.Equal("menu", g.Scene.Name);

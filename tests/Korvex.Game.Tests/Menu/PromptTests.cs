@@ -39,11 +39,11 @@ public class PromptTests
     {
         using var g = new GameHarness("ru");
         g.Start("City");
-        g.State.InWorkshop = true;
+        WorkshopState.Of(g.Engine).Entered();
         g.Seconds(76);
         Assert.Equal(0, Prefs.GetInt("Rate"));
         Assert.False(g.Shown("ratepanel"));
-        g.State.InWorkshop = false;
+        WorkshopState.Of(g.Engine).Left();
         g.Start("City");
         g.Seconds(76);
         Assert.True(g.Shown("ratepanel"));

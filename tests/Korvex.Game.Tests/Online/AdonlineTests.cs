@@ -56,19 +56,19 @@ public sealed class AdonlineTests
         h.Enter();
         h.StepUntil(() => h.Client.InRoom, "in a room");
         h.ConfirmNick("Me");
-        var state = GameServices.Of(h.Game.Engine).State;
-        state.StartAdsEnabled = true;
-        state.StartAdShown = false;
+        var pacing = AdPacing.Of(h.Game.Engine);
+        pacing.StartAdsEnabled = true;
+        pacing.StartAdShown = false;
         h.Game.Find<VehicleSelector>().Spawn();
-        state.RaceAdBlock = true;                                       // an invitation accepted: the strip is being prepared
+        RaceState.Of(h.Game.Engine).Prepared();                                      // an invitation accepted: the strip is being prepared
 
         h.Step(60 * 40);                                                // forty seconds of retries
         Assert.Empty(ads.Shown);
-        Assert.False(state.StartAdShown);
+        Assert.False(pacing.StartAdShown);
 
-        state.RaceAdBlock = false;                                      // the race torn down
+        RaceState.Of(h.Game.Engine).TornDown();                                     // the race torn down
         h.StepUntil(() => ads.Shown.Count == 1, "the start ad once the race is over", maxFrames: 60 * 20);
-        Assert.True(state.StartAdShown);
+        Assert.True(pacing.StartAdShown);
         Assert.Equal(AdFormat.Interstitial, ads.Shown[0]);
     }
 }

@@ -78,7 +78,7 @@ public sealed class OnlineActivitiesTests
         DriveInto(h, car, "TuneIn");
         Tap("TuneEnter");
         h.Step(50);
-        Assert.True(h.Game.State.InWorkshop);
+        Assert.True(WorkshopState.Of(h.Game.Engine).InWorkshop);
         // The play's controls are gone meanwhile: a respawn would take the car off the stand.
         var onScreen = UiSystem.For(h.Game.Scene).ElementsInOrder().Select(e => e.GameObject.Name).ToList();
         Assert.DoesNotContain("RespawnButtn", onScreen);
@@ -92,7 +92,7 @@ public sealed class OnlineActivitiesTests
         Assert.Equal("Green", Prefs.GetString("M3-GTS color"));
         Tap("exittune");
         h.Step(50);
-        Assert.False(h.Game.State.InWorkshop);
+        Assert.False(WorkshopState.Of(h.Game.Engine).InWorkshop);
         Assert.True(car.Enabled);
         Assert.True(h.Game.Shown("RespawnButtn") && UiSystem.For(h.Game.Scene).ElementsInOrder().Any(e => e.GameObject.Name == "RespawnButtn"));
 

@@ -34,7 +34,7 @@ public class RegroupTests
         taxi.go();
         var fresh = taxi.timeleft;
         r.Seconds(3);
-        Assert.True(r.A.State.TaxiOrderActive);
+        Assert.True(r.A.Find<taxicontroller>().TaxiOrderActive);
 
         r.H.Main.Stop();
         r.H.StepUntil(() => games.All(g => g.State.OnReserveServer && RoomOfGames.Client(g).InRoom && RoomOfGames.Client(g).PlayerList.Length == 3),
@@ -56,7 +56,7 @@ public class RegroupTests
             Assert.InRange(RoomOfGames.Client(g).Time - (double)RoomOfGames.Room(g, "StartRaceTime")!, raceAge, raceAge + 10);
         }
         Assert.StartsWith("The main server was lost: you are back in your room", r.A.Find<Korvex.Packages.VehiclePhysics.InfoLabel>().Text);
-        Assert.True(r.A.State.TaxiOrderActive);
+        Assert.True(r.A.Find<taxicontroller>().TaxiOrderActive);
         Assert.InRange(taxi.timeleft, fresh - 30, fresh - 2); // counted on, not started over
         r.H.StepUntil(() => chatA.messagesText!.Text.Length > history.Length, "the chat on the reserve");
         Assert.StartsWith(history, chatA.messagesText!.Text);

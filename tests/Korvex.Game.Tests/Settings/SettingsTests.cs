@@ -12,14 +12,14 @@ public class SettingsTests
         g.Start();
         var menu = g.Find<Korvex.Game.MainMenu.Menu>();
         menu.settingsOpen();
-        Assert.Equal(1, g.State.SettingsTab);
+        Assert.Equal(1, SettingsPages.Of(g.Engine).SettingsTab);
         menu.SetingsScript!.FarSlide!.Value = 812.7f;
         Assert.Equal(812, g.State.DrawDistance);
         Assert.Equal("812", g.TextOf("FarText"));
         Assert.Equal(400, Prefs.GetInt("Far"));
         menu.settingsExit();
         Assert.Equal(812, Prefs.GetInt("Far"));
-        Assert.Equal(0, g.State.SettingsTab);
+        Assert.Equal(0, SettingsPages.Of(g.Engine).SettingsTab);
     }
 
     [Fact]

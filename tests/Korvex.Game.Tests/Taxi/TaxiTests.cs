@@ -44,7 +44,7 @@ public sealed class TaxiTests
 
         // The taxi panel's own "go" (the rating request has a button of that name too).
         g.Obj("TaxiPanel").GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "go").Click();
-        Assert.True(g.State.TaxiOrderActive);
+        Assert.True(g.Find<taxicontroller>().TaxiOrderActive);
         Assert.Equal("Заберите клиента", g.TextOf("textwhere"));
         var pickup = taxi.StartPoint[taxi.spawnint];
         Assert.True(pickup.ActiveSelf);
@@ -60,7 +60,7 @@ public sealed class TaxiTests
         g.Seconds(5);
         Assert.False(g.Shown("balance"));
 
-        Assert.False(g.State.TaxiOrderActive);
+        Assert.False(g.Find<taxicontroller>().TaxiOrderActive);
         Assert.Equal(money + 20000, g.Services.Wallet.Balance);
         Assert.True(SafePrefs.GetInt(Keys.Xp) > xp || SafePrefs.GetInt(Keys.Lvl) > 1);
         Assert.Equal(["Начал работу таксиста", "Закончил точку"], g.Events.Where(e => e.Contains("таксиста") || e == "Закончил точку"));
@@ -80,8 +80,8 @@ public sealed class TaxiTests
         Assert.Equal("0:59", g.TextOf("texttimer"));
 
         for (int i = 0; i < 60 * 120 && taxi.timeleft > 1; i++) g.Engine.Step();
-        for (int i = 0; i < 60 * 5 && taxi.timeleft == 1; i++) { Assert.True(g.State.TaxiOrderActive); g.Engine.Step(); }
-        Assert.False(g.State.TaxiOrderActive);
+        for (int i = 0; i < 60 * 5 && taxi.timeleft == 1; i++) { Assert.True(g.Find<taxicontroller>().TaxiOrderActive); g.Engine.Step(); }
+        Assert.False(g.Find<taxicontroller>().TaxiOrderActive);
         Assert.Equal("0:00", g.TextOf("texttimer"));
         Assert.Contains(Log.Recent, l => l.EndsWith("не успел"));
         Assert.Equal("open", g.Obj("fail").GetComponent<Animator>()!.History.First());
@@ -104,10 +104,27 @@ public sealed class TaxiTests
 
         for (int i = 0; i < 3; i++) Deliver();     // 0, 1, 2, 3 ...
         Assert.Single(ads.Shown);
-        Assert.Equal(3, g.State.TaxiRunsSinceAd);
+        Assert.Equal(3, TaxiState.Of(g.Engine).TaxiRunsSinceAd);
         Deliver();                                 // ... the fourth shows one and starts again
         Assert.Equal(2, ads.Shown.Count);
-        Assert.Equal(0, g.State.TaxiRunsSinceAd);
+        Assert.Equal(0, TaxiState.Of(g.Engine).TaxiRunsSinceAd);
+    }
+
+    [Fact]
+    public void An_order_left_behind_with_its_city_does_not_hold_up_the_next_city()
+    {
+        var (g, _, taxi) = City();
+        using var _g = g;
+        taxi.go();
+        Assert.True(taxi.TaxiOrderActive);
+        // Off to the menu mid-order and back: the new city's stand takes orders again.
+        g.Start("menu");
+        g.Start("City");
+        var next = g.Find<taxicontroller>();
+        Assert.NotSame(taxi, next);
+        next.go();
+        Assert.True(next.TaxiOrderActive);
+        Assert.True(next.StartPoint[next.spawnint].ActiveSelf);
     }
 
     [Fact]

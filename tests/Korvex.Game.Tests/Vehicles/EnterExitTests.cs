@@ -59,7 +59,7 @@ public sealed class EnterExitTests
         Assert.Same(camaro.Transform, c.G.Obj("Main Camera").GetComponent<ChaseCamera>()!.Target);
         Assert.True(c.G.Obj("Main Camera").ActiveSelf);
         Assert.Same(camaro.Transform, walker.Transform.Parent);
-        Assert.Equal((-1, -1), (c.G.State.LeftFingerId, c.G.State.RightFingerId));
+        Assert.Equal((-1, -1), (OnFootControls.Of(c.G.Engine).LeftFingerId, OnFootControls.Of(c.G.Engine).RightFingerId));
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class WorkshopTests
         using var c = new GarageCity();
         var car = c.Player;
         DriveIn(c);
-        Assert.True(c.G.State.InWorkshop);
+        Assert.True(WorkshopState.Of(c.G.Engine).InWorkshop);
         Assert.True(c.G.Obj("CameraTune").ActiveSelf);
         Assert.False(c.G.Obj("Main Camera").ActiveSelf);
         Assert.Equal(RigidbodyConstraints.FreezeAll, car.GetComponent<Rigidbody>()!.Constraints);
@@ -54,7 +54,7 @@ public sealed class WorkshopTests
 
         Tap(c, "exittune");
         c.G.Seconds(0.5);
-        Assert.False(c.G.State.InWorkshop);
+        Assert.False(WorkshopState.Of(c.G.Engine).InWorkshop);
         Assert.True(c.G.Obj("Main Camera").ActiveSelf);
         Assert.Equal(RigidbodyConstraints.None, car.GetComponent<Rigidbody>()!.Constraints);
         Assert.True(car.Enabled);

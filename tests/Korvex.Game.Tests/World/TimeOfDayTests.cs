@@ -40,8 +40,7 @@ public class TimeOfDayTests
         var g = new GameHarness("en");
         // No advertisement and no rating request: both stop the game's clock, and the hour with it.
         Prefs.SetInt(Keys.Rate, 3);
-        var state = GameServices.Of(g.Engine).State;
-        state.StartAdShown = true; state.StartAdsEnabled = false; state.AdIntervalSeconds = 1_000_000;
+        AdPacing.Of(g.Engine).NoneThisRun();
         Prefs.SetString("CarStandart", "2107");
         Prefs.SetInt(TimeOfDay.Key, choice);
         g.Start("City");
