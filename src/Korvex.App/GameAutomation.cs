@@ -27,7 +27,25 @@ public sealed class GameAutomation(Korvex.Engine.Engine engine) : IAutomationHos
         }
     }
 
-    public IReadOnlyList<(string Name, Func<object?> Read)> StateFields => GameServices.Of(engine).State.Fields();
+    /// <summary>The shared state's fields, then each feature's own (the race's, the ads', the taxi
+    /// order's on the scene's taxi…), by their names: scripts check them all alike.</summary>
+    public IReadOnlyList<(string Name, Func<object?> Read)> StateFields
+    {
+        get
+        {
+            object?[] records =
+            [
+                RaceState.Of(engine), AdPacing.Of(engine), Korvex.Game.Language.LanguageService.Of(engine), WorkshopState.Of(engine),
+                DriftState.Of(engine), OnFootControls.Of(engine), SettingsPages.Of(engine), TaxiState.Of(engine),
+                engine.ActiveScene?.FindObjectOfType<taxicontroller>(),
+            ];
+            var own = records.OfType<object>().SelectMany(r => r.GetType()
+                .GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)
+                .Where(p => p.CanWrite && p.GetIndexParameters().Length == 0)
+                .Select(p => (p.Name, (Func<object?>)(() => p.GetValue(r)))));
+            return GameServices.Of(engine).State.Fields().Concat(own).ToList();
+        }
+    }
 
     public bool Teleport(GameObject target, out string reason) => Teleport(target.Transform.Position, target.Transform.Rotation, out reason);
 

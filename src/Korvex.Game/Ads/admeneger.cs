@@ -24,16 +24,20 @@ public sealed class admeneger : Behaviour, IRewardedVideoAdListener
     IAdService Ads => AdServices.Of(GameServices.Of(GameObject).Engine);
     GameState State => this.Services().State;
 
+    /// <summary>The player's answer to the ads consent question, stored at once.</summary>
+    public static void StoreConsent(Korvex.Engine.PlainPrefs prefs, bool given)
+    {
+        prefs.SetInt(Keys.Consent, given ? 1 : 0);
+        prefs.Save();
+    }
+
     protected override void Awake()
     {
         if (!KeepsLog((GameServices.Of(GameObject).Engine.Platform.IsHeadless) || Console.IsOutputRedirected, Environment.GetEnvironmentVariable(KeepLogVariable)))
             Log.Enabled = false;
         var prefs = GameServices.Of(GameObject).Engine.Prefs;
-        if (!prefs.HasKey(Keys.Consent))
-        {
-            prefs.SetInt(Keys.Consent, 1);
-            prefs.Save();
-        }
+        // A player never asked has consented (the menu asks only outside the Russian-speaking countries).
+        if (!prefs.HasKey(Keys.Consent)) StoreConsent(prefs, true);
         consetbool = prefs.GetInt(Keys.Consent) == 1;
         if (consetbool) Log.Info("Consent on");
         Ads.SetRewardedVideoCallbacks(this);

@@ -11,9 +11,9 @@ public static class Keys
     public const string ScreenWidth = "ScreenWidth", ScreenHeight = "ScreenHeight", Fps60 = "60fps", Reflections = "Reflections";
     public const string Consent = "Consent", Notification = "Notification", PrivacySee = "PrivacySee", Rate = "Rate";
     public const string FirstStart2 = "FirstStart2", NickName = "NickName", CarStandart = "CarStandart", FreeCar = "freecar";
-    public const string TuneInPlayer2 = "TuneInPlayer2", FirstTune1 = "FirstTune1", FirstTune2 = "FirstTune2";
+    public const string TuneInPlayer2 = "TuneInPlayer2";
     public const string TotalScores = "TotalScores", DriftHelp = "DriftHelp", Night = "Night", Resolution = "Resolution", Loaded = "Loaded";
-    public const string Save = "Save";
+    public const string Save = "Save", TimeOfDay = "TimeOfDay";
     /// <summary>Ownership key of a purchase paid for and not yet handed over (with its signed twins below).</summary>
     public const string Purchase = "Purchase";
 
@@ -30,4 +30,6 @@ public static class Keys
     public static string CarColor(string model) => model + " color";
     /// <summary>A bought paint of a car, e.g. "M3-GTS Gold".</summary>
     public static string CarPaint(string model, string colour) => model + " " + colour;
+    /// <summary>"FirstTune1", "FirstTune2"…: the first-start paint keys of that group are written.</summary>
+    public static string FirstTune(int group) => "FirstTune" + group;
 }

@@ -29,7 +29,7 @@ public sealed class CarBuyer : Behaviour
     public Animator? Panel()
     {
         if (alwaysOwned || Purchase.Owned(this.Services().Engine.Prefs, idcar)) return Uibuying;
-        var free = Prefs.GetInt(Keys.FreeCar);
+        var free = GaragePlaces.Free(Prefs);
         return free > 0 ? Uibuy : free == 0 ? UineedGarage : null;
     }
 
@@ -47,24 +47,11 @@ public sealed class CarBuyer : Behaviour
     // The ownership key goes last: once it is written the car is the player's.
     void Deliver()
     {
-        Prefs.SetInt(Keys.FreeCar, Prefs.GetInt(Keys.FreeCar) - 1);
-        AssignGarage();
-        Prefs.SetInt(idcar, 1);
+        GaragePlaces.TakeFor(Prefs, idcar);
+        HandOver(Prefs, idcar);
         Prefs.Save();
     }
 
-    // From the next start of "City" the car stands in the first owned place that is empty.
-    void AssignGarage()
-    {
-        for (int n = 2; n <= 6; n++)
-        {
-            if (Prefs.GetInt(Keys.Garage(n)) != 1) continue;
-            Log.Info(n + " гараж куплен");
-            if (Prefs.GetInt(Keys.GarageFree(n)) != 0) continue;
-            Prefs.SetInt(Keys.GarageFree(n), 1);
-            Prefs.SetString(Keys.GarageCar(n), idcar);
-            Log.Info(n + " гараж свободен, в него и заселяем");
-            return;
-        }
-    }
+    /// <summary>The one writer of a car's ownership key: a bought car, or the one chosen at the first start.</summary>
+    public static void HandOver(PlainPrefs prefs, string carKey) => prefs.SetInt(carKey, 1);
 }

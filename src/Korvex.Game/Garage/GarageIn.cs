@@ -17,9 +17,9 @@ public sealed class GarageIn : Behaviour
 
     protected override void Start()
     {
-        Log.Info("freecar " + Prefs.GetInt(Keys.FreeCar));
-        Prefs.SetInt(Keys.Garage(1), 1);
-        if (!Purchase.Owned(this.Services().Engine.Prefs, idgarage)) return;
+        Log.Info("freecar " + GaragePlaces.Free(Prefs));
+        GaragePlaces.FirstPlaceOwned(Prefs);
+        if (!Purchase.Owned(Prefs, idgarage)) return;
         GarageOpen?.Play("GarageOpen");
         Log.Info("Открываем гараж.");
         GarageCheckpoint?.SetActive(false);
@@ -50,8 +50,7 @@ public sealed class GarageIn : Behaviour
     // The ownership key goes last: once it is written the place is the player's.
     void Deliver()
     {
-        Prefs.SetInt(Keys.FreeCar, Prefs.GetInt(Keys.FreeCar) + 1);
-        Prefs.SetInt(idgarage, 1);
+        GaragePlaces.Deliver(Prefs, idgarage);
         Prefs.Save();
     }
 }

@@ -94,6 +94,9 @@ public sealed class lvlmanager : Behaviour
         UpdateText();
     }
 
+    /// <summary>The maker's own device plays at level 99, whatever it has earned.</summary>
+    public static void DeveloperLevel(SecurePrefs store) => store.SetInt(Keys.Lvl, 99);
+
     public void FirstStartCheck()
     {
         if (SafePrefs.GetInt(Keys.Lvl) == 0) SafePrefs.SetInt(Keys.Lvl, 1);

@@ -37,8 +37,7 @@ public sealed partial class Menu
         playGameobject?.SetActive(true);
         Fader.Hide(PanelSettings);
         Fader.Show(Buttons);
-        Prefs.SetInt(Keys.Far, G.DrawDistance);
-        Prefs.Save();
+        settings.StoreDrawDistance(Prefs, G.DrawDistance);
         G.ControlMode = Prefs.GetInt(Keys.Control);
         Pages.SettingsTab = 0;
         checksettingsmenu();

@@ -37,8 +37,7 @@ public sealed partial class Menu : Behaviour
         if (device.IsRussianSpeaking)
         {
             G.Language = "RU";
-            Prefs.SetInt(Keys.Consent, 1);
-            Prefs.Save();
+            admeneger.StoreConsent(Prefs, true);
             updatetext();
             sng = true;
         }
@@ -75,7 +74,7 @@ public sealed partial class Menu : Behaviour
             preset = 0;
             SetingsScript?.FarSlide?.SetValueWithoutNotify(300);
             G.DrawDistance = 300;
-            Prefs.SetInt(Keys.Far, 300);
+            settings.StoreDrawDistance(Prefs, 300);
             if (SetingsScript?.FarText != null) SetingsScript.FarText.Text = "300";
             if (SetingsScript?.reflections != null) SetingsScript.reflections.IsOn = false;
         }
@@ -130,7 +129,7 @@ public sealed partial class Menu : Behaviour
     {
         this.Services().Analytics.Report("Выбранна" + key);
         Prefs.SetString(Keys.CarStandart, key);
-        Prefs.SetInt(key, 1);
+        CarBuyer.HandOver(Prefs, key);
         Prefs.Save();
         SceneManager.LoadScene(SoloScene);
     }
@@ -154,16 +153,14 @@ public sealed partial class Menu : Behaviour
 
     public void acceptGDRP()
     {
-        Prefs.SetInt(Keys.Consent, 1);
-        Prefs.Save();
+        admeneger.StoreConsent(Prefs, true);
         this.Services().Analytics.Report("Согласие gdpr");
         Fader.Hide(PanelGDPR);
     }
 
     public void canelGDRP()
     {
-        Prefs.SetInt(Keys.Consent, 0);
-        Prefs.Save();
+        admeneger.StoreConsent(Prefs, false);
         this.Services().Analytics.Report("Отказ gdpr");
         Fader.Hide(PanelGDPR);
     }

@@ -50,7 +50,7 @@ public sealed class settings : Behaviour
         {
             if (FarText != null) FarText.Text = G.DrawDistance.ToString(System.Globalization.CultureInfo.InvariantCulture);
             FarSlide?.SetValueWithoutNotify(G.DrawDistance);
-            Prefs.SetInt(Keys.Far, G.DrawDistance);
+            StoreDrawDistance(Prefs, G.DrawDistance);
             Log.Info("Far add " + G.DrawDistance);
         }
         if (Prefs.HasKey(Keys.Control)) G.ControlMode = Prefs.GetInt(Keys.Control);
@@ -92,6 +92,13 @@ public sealed class settings : Behaviour
         Prefs.SetInt(Keys.ScreenWidth, MainRes.Width);
         Prefs.SetInt(Keys.ScreenHeight, MainRes.Height);
         Prefs.SetInt(Keys.ScreenResolution, 1);
+    }
+
+    /// <summary>The draw distance kept for the next start ("Far"), stored at once.</summary>
+    public static void StoreDrawDistance(PlainPrefs prefs, int far)
+    {
+        prefs.SetInt(Keys.Far, far);
+        prefs.Save();
     }
 
     void Store(string key, bool on, string what)

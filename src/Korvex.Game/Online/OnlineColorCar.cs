@@ -49,8 +49,9 @@ public sealed class OnlineColorCar : Behaviour
 
     void Publish(NetworkView view)
     {
-        if (!Paint(Prefs.GetString(CarName + " color"), view)) return;
-        view.Session?.Client.LocalPlayer?.SetCustomProperties(new Dictionary<string, object?> { [Property] = Prefs.GetString(CarName + " color") });
+        var paint = PaintColours.Chosen(Prefs, CarName);
+        if (!Paint(paint, view)) return;
+        view.Session?.Client.LocalPlayer?.SetCustomProperties(new Dictionary<string, object?> { [Property] = paint });
     }
 
     void RemoteCar(NetworkView view)

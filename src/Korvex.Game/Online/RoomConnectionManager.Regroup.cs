@@ -82,8 +82,7 @@ public sealed partial class RoomConnectionManager
             yield break;
         }
         Log.Info("Пробуем вернуться в комнату на главном сервере");
-        G.OnReserveServer = false;
-        G.Connecting = true; // failing again, it moves on to the reserve again
+        G.ConnectingToMain(); // failing again, it moves on to the reserve again
         Phase = "Rejoining (main)";
         if (_mainHost.Length == 0 || !C.ReconnectAndRejoin(_mainHost, _mainPort)) ConnectToServer(false);
     }

@@ -49,7 +49,7 @@ public sealed partial class RoomConnectionManager
                 playerName.Validate = null;
                 playerName.Text = DeveloperNick;
             }
-            SafePrefs.SetInt(Keys.Lvl, 99);
+            lvlmanager.DeveloperLevel(SafePrefs);
         }
         catch (Exception e) { Log.Warning("id не удалось получить: " + e.Message); }
     }

@@ -116,8 +116,7 @@ public sealed partial class RoomConnectionManager : Behaviour, IOnlineSession
             if (!C.ConnectUsingSettings()) Log.Warning("reserve connect not started");
             return;
         }
-        G.OnReserveServer = false;
-        G.Connecting = true;
+        G.ConnectingToMain();
         Phase = "Connecting (main)";
         var auth = new AuthenticationValues { AuthType = CustomAuthenticationType.Custom };
         auth.AddAuthParameter("version", Application.Version);

@@ -68,7 +68,7 @@ public sealed partial class tunemeneger : Behaviour
     public void checkerpaint()
     {
         foreach (var car in this.Services().Cars.All.Select(c => c.Model))
-            if (PaintColours.ByStored(Prefs.GetString(car + " color")) is { } p) changecolorview(car, p.View);
+            if (PaintColours.ByStored(PaintColours.Chosen(Prefs, car)) is { } p) changecolorview(car, p.View);
     }
 
     /// <summary>Copies a swatch's colour, metal and gloss onto the car's shared body materials.</summary>
@@ -87,15 +87,13 @@ public sealed partial class tunemeneger : Behaviour
     /// profile's paint key starts from (black, unless the catalogue gives the model another).</summary>
     public void getnowcolor()
     {
-        var key = CarName + " color";
-        if (!Prefs.HasKey(key))
+        if (!PaintColours.HasChoice(Prefs, CarName))
         {
             var paint = this.Services().Cars.ByModel(CarName)?.DefaultPaint ?? "Black";
             Log.Error("У тачки не назначен цвет,  назначаем " + (paint == "Black" ? "черный" : paint));
-            Prefs.SetString(key, paint);
-            Prefs.Save();
+            PaintColours.Choose(Prefs, CarName, paint);
         }
-        var now = Prefs.GetString(key);
+        var now = PaintColours.Chosen(Prefs, CarName);
         foreach (var p in PaintColours.All)
             if (now == p.Stored) { offallgalka(); Tick(p.Stored)?.SetActive(true); }
     }
@@ -119,10 +117,10 @@ public sealed partial class tunemeneger : Behaviour
     void Swatch(PaintColours.Paint p)
     {
         var car = CarName;
-        if (Purchase.Owned(this.Services().Engine.Prefs, car + " " + p.Stored))
+        if (PaintColours.Owns(Prefs, car, p.Stored))
         {
             Buy?.GameObject.SetActive(false);
-            if (Prefs.GetString(car + " color") == p.Stored) Set?.GameObject.SetActive(false);
+            if (PaintColours.Chosen(Prefs, car) == p.Stored) Set?.GameObject.SetActive(false);
             else
             {
                 _buyAction = null;
@@ -142,8 +140,7 @@ public sealed partial class tunemeneger : Behaviour
 
     public void SetColor(string colour)
     {
-        Prefs.SetString(CarName + " color", colour);
-        Prefs.Save();
+        PaintColours.Choose(Prefs, CarName, colour);
         // Online a car wears its paint in slots of its own, which the models' shared materials never reach.
         tempcar?.GetComponent<OnlineColorCar>()?.Repaint();
         Buy?.GameObject.SetActive(false);
@@ -156,10 +153,9 @@ public sealed partial class tunemeneger : Behaviour
     /// after; too little money does nothing and says nothing.</summary>
     public void BuyColor(string car, string colour, int price)
     {
-        var key = car + " " + colour;
         var (ru, en) = PaintColours.Names(colour);
-        var offer = new PurchaseOffer(key, price, "краска «" + ru + "»", en + " paint", "Покупка цвета " + colour);
-        if (!Purchase.Make(this, offer, () => Prefs.SetInt(key, 1))) return;
+        var offer = new PurchaseOffer(Keys.CarPaint(car, colour), price, "краска «" + ru + "»", en + " paint", "Покупка цвета " + colour);
+        if (!Purchase.Make(this, offer, () => PaintColours.Deliver(Prefs, car, colour))) return;
         BlackClick();
         Buy?.GameObject.SetActive(false);
         Set?.GameObject.SetActive(false);

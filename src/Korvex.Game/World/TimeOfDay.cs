@@ -13,7 +13,7 @@ public sealed record TimeOfDayChoice(int Code, string Ru, string En, float? Fixe
 public sealed class TimeOfDay : Behaviour
 {
     /// <summary>Stored choice (plain store, a <see cref="TimeOfDayChoice.Code"/>).</summary>
-    public const string Key = "TimeOfDay";
+    public const string Key = Keys.TimeOfDay;
     /// <summary>A cycle begins in the late afternoon, so a session soon reaches the evening.</summary>
     public const float CycleStart = 16f;
     /// <summary>The room's day: every game of a room uses the same.</summary>
