@@ -8,15 +8,22 @@ using GameEngine = Korvex.Engine.Engine;
 
 namespace Korvex.App;
 
-/// <summary>The city performance run: the player's car and 20 more cars with physics driving down the
-/// drag strip for 1,200 frames, once at each quality level (high, medium, low). Prints, per level, the
-/// simulation's share of a 16.7 ms frame, the frame rate and what the renderer drew.</summary>
+/// <summary>The city performance run, once at each quality level (high, medium, low), by day and at night:
+/// the player's car and 20 more cars with physics down the drag strip, then the player's car carried up a
+/// street of facades, lamps, parked cars and walkers (where the most is in view). Prints, per level, the
+/// simulation's share of a 16.7 ms frame, the frame rate, the allocation per frame and what the renderer
+/// drew, with the most draw calls any frame of the route took.</summary>
 public static class CityBench
 {
-    // 1,200 measured frames after a warm-up that lets the JIT settle on the hot paths.
-    const int Frames = 1200, Warmup = 300, Others = 20;
+    // Frames measured on each leg of the route, after a warm-up that lets the JIT settle on the hot paths
+    // (and the chase camera catch up with the car after it is moved to the street).
+    const int DragFrames = 600, StreetFrames = 600, Warmup = 240, StreetSettle = 60, Others = 20;
     const double Budget = 1.0 / 60;
     const float Day = 12, Night = 23;
+    /// <summary>The street leg: a lane of the downtown street the gallery's street views look up, driven
+    /// north at a steady pace through a crossing.</summary>
+    static readonly Vector3 StreetFrom = new(-87, 0.3f, -150);
+    const float StreetSpeed = 8;
 
     public static void Run(GameEngine engine, IPlatform platform)
     {
@@ -33,6 +40,14 @@ public static class CityBench
     {
         sim.Sort();
         return (sim[sim.Count / 2] / Budget * 100, sim[(int)(sim.Count * 0.99)] / Budget * 100);
+    }
+
+    /// <summary>What the frames of one run measured.</summary>
+    sealed class Tally(int capacity)
+    {
+        public readonly List<double> Sim = new(capacity), FrameTimes = new(capacity);
+        public int MaxDrawCalls, StreetMaxDrawCalls;
+        public long Alloc;
     }
 
     static void RunLevel(GameEngine engine, IPlatform platform, int level, bool report, float hour)
@@ -63,38 +78,69 @@ public static class CityBench
             car.HandbrakeInput = 0;
             car.ThrottleInput = 0.3f;
         }
-        engine.Input.Hold(Key.W, true);
-        var startTime = engine.Time.Time;
-        var sim = new List<double>(Frames);
-        var frameTimes = new List<double>(Frames);
+        var window = platform as Korvex.Engine.Backends.RaylibPlatform;
+        var t = new Tally(DragFrames + StreetFrames);
         var sw = Stopwatch.StartNew();
-        long alloc0 = 0; int gc0 = 0;
-        for (int f = 0; f < Frames + Warmup; f++)
+        int gc0 = 0;
+
+        // One frame of the route on the simulated clock, not the wall clock: on a slow machine the cars
+        // would otherwise reach the end of the strip and stop, and two runs would measure different pictures.
+        bool Step(bool measured, bool street)
         {
             var t0 = sw.Elapsed.TotalSeconds;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frame(Budget);
+            if (measured)
+            {
+                t.Alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+                t.Sim.Add(engine.LastSimSeconds);
+                t.FrameTimes.Add(sw.Elapsed.TotalSeconds - t0);
+                var calls = window?.DrawCalls ?? 0;
+                t.MaxDrawCalls = Math.Max(t.MaxDrawCalls, calls);
+                if (street) t.StreetMaxDrawCalls = Math.Max(t.StreetMaxDrawCalls, calls);
+            }
+            return !engine.QuitRequested;
+        }
+
+        engine.Input.Hold(Key.W, true);
+        var startTime = engine.Time.Time;
+        for (int f = 0; f < DragFrames + Warmup; f++)
+        {
             // Off the throttle after twelve seconds so nobody reaches the barrier at the end of the strip.
             if (engine.Time.Time - startTime > 12) engine.Input.Hold(Key.W, false);
-            // The simulated clock, not the wall clock: on a slow machine the cars would otherwise reach the
-            // end of the strip and stop, and two runs would measure different pictures.
-            engine.Frame(Budget);
-            if (f == Warmup) { alloc0 = GC.GetAllocatedBytesForCurrentThread(); gc0 = GC.CollectionCount(0); engine.Profile.Reset(); }
-            if (f >= Warmup) { sim.Add(engine.LastSimSeconds); frameTimes.Add(sw.Elapsed.TotalSeconds - t0); }
-            if (engine.QuitRequested) break;
+            if (f == Warmup) { gc0 = GC.CollectionCount(0); engine.Profile.Reset(); }
+            if (!Step(f >= Warmup, street: false)) break;
         }
-        var (p50, p99) = SimShares(sim);
-        var fps = platform.IsHeadless ? 0 : frameTimes.Count / frameTimes.Sum();
-        var perFrameKb = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / 1024.0 / Math.Max(1, sim.Count);
         engine.Input.Hold(Key.W, false);
+        var dragFrames = t.FrameTimes.Count;
+        var dragSeconds = t.FrameTimes.Sum();
+        // The street leg: the car is carried at a steady pace (not driven), so the same frames are drawn
+        // whatever the physics of either build does with a car let loose among parked cars.
+        var body = player.GetComponent<Korvex.Engine.Physics.Rigidbody>();
+        for (int f = 0; f < StreetSettle + StreetFrames; f++)
+        {
+            var at = StreetFrom + Vector3.UnitZ * (StreetSpeed * (float)(f * Budget));
+            player.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            if (body != null) { body.Velocity = Vector3.UnitZ * StreetSpeed; body.AngularVelocity = Vector3.Zero; }
+            if (!Step(f >= StreetSettle, street: true)) break;
+        }
+        var streetFps = platform.IsHeadless ? 0 : (t.FrameTimes.Count - dragFrames) / Math.Max(1e-9, t.FrameTimes.Sum() - dragSeconds);
+        var dragFps = platform.IsHeadless ? 0 : dragFrames / Math.Max(1e-9, dragSeconds);
+        var frames = t.FrameTimes.Count;
+        var fps = platform.IsHeadless ? 0 : frames / t.FrameTimes.Sum();
+        var sorted = t.FrameTimes.OrderBy(x => x).ToList();
+        var frameMsP50 = sorted.Count > 0 ? sorted[sorted.Count / 2] * 1000 : 0;
+        var (p50, p99) = SimShares(t.Sim);
+        var perFrameKb = t.Alloc / 1024.0 / Math.Max(1, frames);
         if (!report) return;
-        var window = platform as Korvex.Engine.Backends.RaylibPlatform;
         var plan = window?.LastPlan;
         var q = engine.Quality.Render;
-        var at = hour == Night ? "night" : "day";
-        Console.WriteLine($"quality={level} time={at} alloc_per_frame_kb={perFrameKb:F1} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
+        var when = hour == Night ? "night" : "day";
+        Console.WriteLine($"quality={level} time={when} alloc_per_frame_kb={perFrameKb:F2} gen0_collections={GC.CollectionCount(0) - gc0}; {engine.Profile}");
         var traffic = engine.ActiveScene?.AllOfExactType<Korvex.Game.Vehicles.Traffic.Engine>().Count ?? 0;
-        Console.WriteLine($"quality={level} time={at} cars={Others + 1} traffic={traffic} frames={sim.Count} player_kmh={player.Speed:F0} draw_calls={window?.DrawCalls ?? 0} "
-            + $"meshes={plan?.Opaque.Count ?? 0} shadow_casters={plan?.ShadowCasters.Count ?? 0} shadow_map={(plan?.Shadows == true ? window?.ShadowMapSide ?? 0 : 0)} "
+        Console.WriteLine($"quality={level} time={when} cars={Others + 1} traffic={traffic} frames={frames} draw_calls_max={t.MaxDrawCalls} draw_calls_street_max={t.StreetMaxDrawCalls} "
+            + $"last: draw_calls={window?.DrawCalls ?? 0} meshes={plan?.Opaque.Count ?? 0} instances={plan?.Instances.Count ?? 0} shadow_casters={plan?.ShadowCasters.Count ?? 0} shadow_map={(plan?.Shadows == true ? window?.ShadowMapSide ?? 0 : 0)} "
             + $"lights={plan?.Lights.Count ?? 0}/{q.MaxLights} particle_share={q.ParticleShare:F2} view_m={plan?.FarClip ?? 0:F0}");
-        Console.WriteLine(FormattableString.Invariant($"quality={level} time={at} sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1}"));
+        Console.WriteLine(FormattableString.Invariant($"quality={level} time={when} sim_p50_share={p50:F1}% sim_p99_share={p99:F1}% fps={fps:F1} frame_ms={1000 / Math.Max(1e-9, fps):F1} frame_ms_p50={frameMsP50:F1} fps_drag={dragFps:F1} fps_street={streetFps:F1}"));
     }
 }

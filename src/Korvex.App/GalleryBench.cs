@@ -82,7 +82,8 @@ public static class GalleryBench
             for (int i = 0; i < settle; i++) engine.Frame(Frame);
             window.Screenshot(Path.Combine(outDir, file));
             engine.Frame(Frame);
-            Console.WriteLine($"gallery {file} draw_calls={window.DrawCalls} lights={window.LastPlan?.Lights.Count ?? 0}");
+            var lp = window.LastPlan;
+            Console.WriteLine($"gallery {file} draw_calls={window.DrawCalls} lights={lp?.Lights.Count ?? 0} meshes={lp?.Opaque.Count ?? 0} instances={lp?.Instances.Count ?? 0} shadow_casters={lp?.ShadowCasters.Count ?? 0}");
         }
         foreach (var shot in Shots)
         {

@@ -85,6 +85,7 @@ public class PlayerLoopTests(ITestOutputHelper log)
             teleport TaxiStand
             expect visible TaxiPanel within 3
             click go
+            expect state TaxiOrderActive == true
             expect visible timepanel
             teleport "TaxiStart 0"
             wait 0.5

@@ -45,6 +45,16 @@ public sealed class Scene
         return made;
     }
 
+    /// <summary>As <see cref="GetSystem{T}(Func{T})"/>, with the scene handed to the factory: a static
+    /// factory lets a lookup made every frame allocate nothing (a lambda holding the scene would).</summary>
+    public T GetSystem<T>(Func<Scene, T> create) where T : class, ISceneSystem
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        _systems[typeof(T)] = made;
+        return made;
+    }
+
     public T? FindSystem<T>() where T : class, ISceneSystem => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     readonly List<Component> _deferred = new();
@@ -102,9 +112,14 @@ public sealed class Scene
 
     // ---- the frame loop drives these ----
 
+    readonly List<ISceneSystem> _systemScratch = new();
+
     internal void RunFrameSystems()
     {
-        foreach (var s in _systems.Values.ToArray())
+        // A copy, as a system may add another while it runs; kept, so the copy is not new every frame.
+        _systemScratch.Clear();
+        _systemScratch.AddRange(_systems.Values);
+        foreach (var s in _systemScratch)
             if (s is IFrameSystem f)
             {
                 try { f.BeforeUpdate(); }

@@ -149,7 +149,12 @@ public sealed partial class Engine : IDisposable
             Profile.Frames++;
         }
         LastSimSeconds = sw.Elapsed.TotalSeconds;
-        if (scene != null && !scene.IsUnloaded) Platform.Render(scene);
+        if (scene != null && !scene.IsUnloaded)
+        {
+            var r0 = GC.GetAllocatedBytesForCurrentThread();
+            Platform.Render(scene);
+            Profile.RenderAlloc += GC.GetAllocatedBytesForCurrentThread() - r0;
+        }
         scene?.FlushDestroys();
 
         if (_pendingLoad is { } load)
@@ -202,12 +207,12 @@ public sealed partial class Engine : IDisposable
 /// <summary>Allocations and time per frame phase, summed since start (or since <see cref="Reset"/>).</summary>
 public sealed class FrameProfile
 {
-    public long Frames, UiAlloc, FixedAlloc, UpdateAlloc;
+    public long Frames, UiAlloc, FixedAlloc, UpdateAlloc, RenderAlloc;
     public double FixedSeconds;
-    public void Reset() { Frames = UiAlloc = FixedAlloc = UpdateAlloc = 0; FixedSeconds = 0; }
+    public void Reset() { Frames = UiAlloc = FixedAlloc = UpdateAlloc = RenderAlloc = 0; FixedSeconds = 0; }
     public override string ToString()
     {
         var n = Math.Max(1, Frames);
-        return FormattableString.Invariant($"alloc_kb_per_frame ui={UiAlloc / 1024.0 / n:F1} fixed={FixedAlloc / 1024.0 / n:F1} update={UpdateAlloc / 1024.0 / n:F1}; fixed_ms={FixedSeconds * 1000 / n:F2}");
+        return FormattableString.Invariant($"alloc_kb_per_frame ui={UiAlloc / 1024.0 / n:F1} fixed={FixedAlloc / 1024.0 / n:F1} update={UpdateAlloc / 1024.0 / n:F1} render={RenderAlloc / 1024.0 / n:F1}; fixed_ms={FixedSeconds * 1000 / n:F2}");
     }
 }

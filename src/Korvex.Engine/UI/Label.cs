@@ -8,7 +8,7 @@ public class Label : UiElement
     string _text = "";
     List<TextRun>? _runs;
 
-    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _runs = null; } } }
+    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; _runs = null; _lines = null; } } }
     public float FontSize { get; set; } = Theme.Body;
     public bool Bold { get; set; }
     public Color Color { get; set; } = Theme.Text;
@@ -27,11 +27,21 @@ public class Label : UiElement
     {
         _runs ??= RichText.Parse(_text);
         if (_runs.Count == 0) return;
-        var size = FittedSize(p.MeasureText, r.W);
-        var lines = Layout(p.MeasureText, r.W, size);
-        float total = lines.Sum(l => l.Height);
-        float y = r.Y + (r.H - total) * VerticalAlign;
-        foreach (var line in lines)
+        // Laid out again only when the text, the width or the look changes: measuring and splitting
+        // every label every frame was most of what a windowed frame allocated.
+        var key = new LayoutKey(p, r.W, FontSize, Bold, Wrap, AutoShrink, Canvas.ScaleFactor);
+        if (_lines == null || _layoutKey != key)
+        {
+            if (_measurePainter != p) { _measure = p.MeasureText; _measurePainter = p; }
+            _fitted = FittedSize(_measure!, r.W);
+            _lines = Layout(_measure!, r.W, _fitted);
+            _linesHeight = 0;
+            foreach (var l in _lines) _linesHeight += l.Height;
+            _layoutKey = key;
+        }
+        var size = _fitted;
+        float y = r.Y + (r.H - _linesHeight) * VerticalAlign;
+        foreach (var line in _lines)
         {
             float x = Align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - line.Width, _ => r.X + (r.W - line.Width) / 2 };
             foreach (var (run, w) in line.Pieces)
@@ -46,6 +56,13 @@ public class Label : UiElement
             y += line.Height;
         }
     }
+
+    readonly record struct LayoutKey(IUiPainter Painter, float Width, float FontSize, bool Bold, bool Wrap, bool AutoShrink, float Scale);
+    LayoutKey _layoutKey;
+    List<Line>? _lines;
+    float _linesHeight, _fitted;
+    IUiPainter? _measurePainter;
+    Func<string, float, bool, Vector2>? _measure;
 
     float FittedSize(Func<string, float, bool, Vector2> measure, float width)
     {
@@ -76,20 +93,29 @@ public class Label : UiElement
         foreach (var run in _runs!)
         {
             var s = run.Size ?? baseSize; var bold = run.Bold || Bold;
-            var paragraphs = run.Text.Split('\n');
-            for (int pi = 0; pi < paragraphs.Length; pi++)
+            // Paragraphs and words cut out only where there is a break or a space to cut at: a plain
+            // label re-laid out every frame (a speed) then makes no strings of its own.
+            var text = run.Text;
+            for (int start = 0, pi = 0; start <= text.Length; pi++)
             {
+                var nl = text.IndexOf('\n', start);
+                var paragraph = nl < 0 ? (start == 0 ? text : text[start..]) : text[start..nl];
                 if (pi > 0) NewLine();
-                var words = Wrap ? SplitKeepSpaces(paragraphs[pi]) : [paragraphs[pi]];
-                foreach (var word in words)
-                {
-                    var w = measure(word, s, bold).X;
-                    if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
-                    // A space that starts a line, or would end one past the edge, is not drawn (nor measured).
-                    if (word == " " && (curW == 0 || (Wrap && curW + w > maxW))) continue;
-                    cur.Add((run with { Text = word }, w));
-                    curW += w; curH = MathF.Max(curH, s * 1.2f);
-                }
+                if (!Wrap) Add(paragraph);
+                else if (paragraph.Contains(' ')) foreach (var word in SplitKeepSpaces(paragraph)) Add(word);
+                else if (paragraph.Length > 0) Add(paragraph);
+                if (nl < 0) break;
+                start = nl + 1;
+            }
+
+            void Add(string word)
+            {
+                var w = measure(word, s, bold).X;
+                if (Wrap && curW > 0 && curW + w > maxW && word.Trim().Length > 0) NewLine();
+                // A space that starts a line, or would end one past the edge, is not drawn (nor measured).
+                if (word == " " && (curW == 0 || (Wrap && curW + w > maxW))) return;
+                cur.Add((run with { Text = word }, w));
+                curW += w; curH = MathF.Max(curH, s * 1.2f);
             }
         }
         if (cur.Count > 0 || lines.Count == 0) NewLine();

@@ -9,6 +9,8 @@ public static class RichText
 {
     public static List<TextRun> Parse(string text)
     {
+        // Most labels are plain (a speed, a price): one run, without the tag machinery's garbage.
+        if (!text.Contains('<')) return text.Length == 0 ? [] : [new TextRun(text, null, null, false)];
         var runs = new List<TextRun>();
         var colors = new Stack<Color>(); var sizes = new Stack<float>(); int bold = 0;
         var sb = new System.Text.StringBuilder();

@@ -10,7 +10,7 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
 
     UiSystem(Scene scene) { _scene = scene; }
 
-    public static UiSystem For(Scene scene) => scene.GetSystem(() => new UiSystem(scene));
+    public static UiSystem For(Scene scene) => scene.GetSystem(static s => new UiSystem(s));
 
     public UiElement? Focused => _focused;
     readonly PadNavigation _pad = new();
@@ -67,7 +67,9 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
     List<Canvas> Canvases()
     {
         _canvases.Clear();
-        foreach (var c in _scene.AllOfExactType<Canvas>()) if (c is Canvas cv && cv.IsActiveAndEnabled) _canvases.Add(cv);
+        // By index: walking the list through its interface would box an enumerator every frame.
+        var all = _scene.AllOfExactType<Canvas>();
+        for (int i = 0; i < all.Count; i++) if (all[i] is Canvas cv && cv.IsActiveAndEnabled) _canvases.Add(cv);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         return _canvases;
     }
@@ -77,7 +79,8 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
         if (!t.GameObject.ActiveInHierarchy) return;
         var e = t.GameObject.GetComponent<UiElement>();
         if (e is { Enabled: true }) list.Add(e);
-        foreach (var c in t.Children) Collect(c, list);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], list);
     }
 
     public void BeforeUpdate()
@@ -145,7 +148,8 @@ public sealed class UiSystem : ISceneSystem, IFrameSystem
             catch (Exception ex) { Log.Error($"drawing {e.GameObject.Name} failed: {ex.Message}"); }
             if (e is ScrollView) { painter.PushClip(r); clip = true; }
         }
-        foreach (var c in t.Children) DrawTree(c, painter, alpha);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], painter, alpha);
         if (clip) painter.PopClip();
     }
 

@@ -80,4 +80,41 @@ public sealed class CityWorldTests : IDisposable
         Assert.All(_city.TaxiPickups.Concat(_city.TaxiDestinations), p => Assert.False(p.ActiveSelf));
         Assert.Equal(_layout.Taxi.Routes.Count, _city.TaxiPickups.Count);
     }
+
+    [Fact]
+    public void The_static_city_is_a_few_merged_meshes_per_area_and_a_street_view_leaves_far_areas_out()
+    {
+        // Ground and buildings, props, parked cars and street furniture: one merged mesh each per district.
+        var areas = Scene.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.GameObject.Name.StartsWith("District ") || r.GameObject.Name.StartsWith("Props District ")
+                || r.GameObject.Name.StartsWith("Parked Street ") || r.GameObject.Name.StartsWith("Street "))
+            .ToList();
+        Assert.True(areas.Count >= 20, $"only {areas.Count} area meshes: too few to leave much out of a view");
+        foreach (var r in areas)
+        {
+            var (min, max) = r.Mesh!.Bounds;
+            Assert.True(max.X - min.X < 2 * CityWorld.DistrictSize && max.Z - min.Z < 2 * CityWorld.DistrictSize,
+                $"{r.GameObject.Name} spans {max.X - min.X:F0} × {max.Z - min.Z:F0} m: more than its area");
+        }
+        Assert.True(Scene.FindObjectsOfType<MeshRenderer>().Count() < 400, "the static city is meant to be a few large meshes");
+
+        // Up a downtown street and back down it: each view draws the areas around and ahead of it only.
+        var cam = new GameObject("Street camera", Scene).AddComponent(new Camera { FieldOfView = 60, FarClip = 400 });
+        cam.Transform.Position = new System.Numerics.Vector3(-87, 2, -60);
+        List<MeshRenderer> View()
+        {
+            var plan = FramePlanner.Plan(new CameraPlan(), Scene, cam, RenderSettings.Of(Scene)!, null, 1280, 720);
+            return plan.Opaque.Select(o => o.Renderer).Where(areas.Contains).ToList();
+        }
+        var north = View();
+        cam.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+        var south = View();
+        foreach (var drawn in new[] { north, south })
+        {
+            Assert.Contains(drawn, r => r.GameObject.Name.StartsWith("District "));
+            Assert.Contains(drawn, r => r.GameObject.Name.StartsWith("Parked Street "));
+            Assert.True(drawn.Count < areas.Count * 2 / 3, $"a street view draws {drawn.Count} of {areas.Count} area meshes");
+        }
+        Assert.True(north.Except(south).Any() && south.Except(north).Any(), "looking up and down the street draws the same areas");
+    }
 }

@@ -80,6 +80,24 @@ public sealed class CarEffectsTests
         Assert.Equal(0, fx.Wheels.Sum(e => e.Mark!.VisibleSegments(now + 21)));
     }
 
+    // Each car of an engine gets its own voice, counted per engine: the first car of a second engine
+    // in the process sounds as the first car of the first does, whatever the first engine built.
+    [Fact]
+    public void EngineVoicesAreCountedPerEngine()
+    {
+        static float[] Samples(CarEffects fx)
+        {
+            var buffer = new float[2048];
+            fx.Engine!.Note!.Fill(buffer, buffer.Length);
+            return buffer;
+        }
+        var (a, _, fxA) = DriftCar();
+        using var _a = a;
+        var (b, _, fxB) = DriftCar();
+        using var _b = b;
+        Assert.Equal(Samples(fxA), Samples(fxB));
+    }
+
     [Fact]
     public void EngineSoundPlaysInTheWorldAndFollowsTheRevs()
     {

@@ -183,9 +183,10 @@ public sealed class RaylibPlatform : IPlatform
     {
         var rc = _renderer.ToRaylib(cam);
         var s = Canvas.ScaleFactor;
-        foreach (var c in scene.AllOfExactType<WorldLabel>())
+        var labels = scene.AllOfExactType<WorldLabel>();
+        for (int i = 0; i < labels.Count; i++)
         {
-            var l = (WorldLabel)c;
+            var l = (WorldLabel)labels[i];
             if (!l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
             var p = l.Transform.Position + l.Offset;
             var d = p - cam.Transform.Position;

@@ -10,8 +10,8 @@ internal sealed unsafe partial class RaylibRenderer
 {
     const int ShadowSlot = 10;
     RenderTexture2D _shadowMap;
-    Shader _depthShader;
-    RlMaterial _depthMaterial;
+    Shader _depthShader, _depthCopiesShader;
+    RlMaterial _depthMaterial, _depthCopiesMaterial;
     bool _depthReady;
     Matrix4x4 _lightViewProj;
 
@@ -25,6 +25,10 @@ internal sealed unsafe partial class RaylibRenderer
             _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
             _depthMaterial = Raylib.LoadMaterialDefault();
             _depthMaterial.Shader = _depthShader;
+            _depthCopiesShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+            _depthCopiesShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthCopiesShader, "instanceTransform");
+            _depthCopiesMaterial = Raylib.LoadMaterialDefault();
+            _depthCopiesMaterial.Shader = _depthCopiesShader;
             _depthReady = true;
         }
         if (_shadowMap.Id != 0 && _shadowMap.Depth.Width == size) return;
@@ -62,33 +66,64 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.SetClipPlanes(1, back * 2);
         Raylib.BeginMode3D(lightCam);
         _lightViewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        foreach (var (r, world) in plan.ShadowCasters)
-        {
-            var parts = Upload(r.Mesh!);
-            var model = Matrix4x4.Transpose(world * Mirror);
-            for (int i = 0; i < parts.Length; i++)
-            {
-                if (parts[i].VertexCount == 0) continue;
-                Raylib.DrawMesh(parts[i], _depthMaterial, model);
-                DrawCalls++;
-            }
-        }
+        DrawCasters(plan);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    void BindShadows(CameraPlan plan)
+    readonly Dictionary<Mesh, (int First, int Last)> _casterRuns = new();
+
+    /// <summary>Every caster into the depth map; casters sharing a mesh (a model's wheels) as copies in one call.</summary>
+    void DrawCasters(CameraPlan plan)
+    {
+        var list = plan.ShadowCasters;
+        int n = list.Count;
+        if (_nextRepeat.Length < n) { _nextRepeat = new int[n * 2]; _inRun = new bool[n * 2]; }
+        _casterRuns.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var mesh = list[i].Renderer.Mesh!;
+            _nextRepeat[i] = -1;
+            _inRun[i] = _casterRuns.TryGetValue(mesh, out var run);
+            if (_inRun[i]) { _nextRepeat[run.Last] = i; _casterRuns[mesh] = (run.First, i); }
+            else _casterRuns[mesh] = (i, i);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (_inRun[i]) continue;
+            var (r, world) = list[i];
+            var chunks = Upload(r.Mesh!).Chunks;
+            if (_nextRepeat[i] < 0)
+            {
+                var model = Matrix4x4.Transpose(world * Mirror);
+                foreach (var chunk in chunks) { Raylib.DrawMesh(chunk.Mesh, _depthMaterial, model); DrawCalls++; }
+                continue;
+            }
+            int count = 0;
+            for (int k = i; k >= 0; k = _nextRepeat[k]) count++;
+            var room = InstanceRoom(count);
+            count = 0;
+            for (int k = i; k >= 0; k = _nextRepeat[k]) room[count++] = CopyMatrix(list[k].World, default);
+            foreach (var chunk in chunks)
+            {
+                fixed (Matrix4x4* ms = room) Raylib.DrawMeshInstanced(chunk.Mesh, _depthCopiesMaterial, ms, count);
+                DrawCalls++;
+            }
+        }
+    }
+
+    void BindShadows(LitProgram p, CameraPlan plan)
     {
         var on = plan.Shadows && _shadowMap.Id != 0;
-        SetInt("shadowOn", on ? 1 : 0);
+        p.SetInt("shadowOn", on ? 1 : 0);
         if (!on) return;
-        Raylib.SetShaderValueMatrix(_shader, Loc("lightVP"), _lightViewProj);
-        SetFloat("shadowTexel", 1f / _shadowMap.Depth.Width);
-        Rlgl.EnableShader(_shader.Id);
+        Raylib.SetShaderValueMatrix(p.Shader, p.Loc("lightVP"), _lightViewProj);
+        p.SetFloat("shadowTexel", 1f / _shadowMap.Depth.Width);
+        Rlgl.EnableShader(p.Shader.Id);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(_shadowMap.Depth.Id);
         int slot = ShadowSlot;
-        Rlgl.SetUniform(Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(p.Loc("shadowMap"), &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -96,6 +131,6 @@ internal sealed unsafe partial class RaylibRenderer
     {
         if (_shadowMap.Id != 0) Rlgl.UnloadFramebuffer(_shadowMap.Id);
         _shadowMap = default;
-        if (_depthReady) { Raylib.UnloadShader(_depthShader); _depthReady = false; }
+        if (_depthReady) { Raylib.UnloadShader(_depthShader); Raylib.UnloadShader(_depthCopiesShader); _depthReady = false; }
     }
 }

@@ -10,26 +10,15 @@ namespace Korvex.Engine.Backends;
 internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
-    readonly Shader _shader;
-    RlMaterial _material;
-    readonly Dictionary<string, int> _loc = new();
+    readonly LitProgram _lit, _instanced;
     readonly List<Mesh> _uploaded = new();
     readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new();
     public int DrawCalls { get; private set; }
 
     public RaylibRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-    }
-
-    int Loc(string name)
-    {
-        if (!_loc.TryGetValue(name, out var l)) _loc[name] = l = Raylib.GetShaderLocation(_shader, name);
-        return l;
+        _lit = new LitProgram(Shaders.LitVertex, instanced: false);
+        _instanced = new LitProgram(Shaders.LitInstancedVertex, instanced: true);
     }
 
     static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -123,37 +112,44 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, w, h / 2 + h / 8, RaylibPainter.C(rs.SkyTop), RaylibPainter.C(rs.SkyHorizon));
         Rlgl.SetClipPlanes(cam.NearClip, plan.FarClip);
         Raylib.BeginMode3D(ToRaylib(cam));
-        SetLighting(plan, rs);
-        foreach (var (_, r, world) in plan.Opaque) DrawMesh(r.Mesh!, r.Materials, world, -1, default);
-        foreach (var (r, k, world) in plan.Instances) DrawMesh(r.Mesh, r.Materials, world, r.TintSlot, r.Tint(k));
+        SetLighting(_lit, plan, rs);
+        SetLighting(_instanced, plan, rs);
+        DrawOpaque(plan);
+        // The planner lists each renderer's visible instances together: one run, one draw per chunk.
+        var inst = plan.Instances;
+        for (int i = 0; i < inst.Count;)
+        {
+            int end = i + 1;
+            while (end < inst.Count && inst[end].Renderer == inst[i].Renderer) end++;
+            DrawInstances(plan, i, end);
+            i = end;
+        }
         DrawEffects(scene, plan, rs);
         Raylib.EndMode3D();
     }
 
-    (Vector3, float, float, float) _lastState = (new Vector3(-1), -1, -1, -1);
-
-    void SetLighting(CameraPlan plan, RenderSettings rs)
+    void SetLighting(LitProgram p, CameraPlan plan, RenderSettings rs)
     {
         var cam = plan.Camera!;
-        _lastState = (new Vector3(-1), -1, -1, -1);
+        p.ForgetPalette();
         var sun = plan.Sun;
         var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(1, 0.95f, 0.85f);
-        SetVec3("sunDir", M(plan.SunDirection));
-        SetVec3("sunColor", sunCol);
-        SetVec3("ambient", new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B));
-        SetVec3("skyColor", new Vector3(rs.SkyTop.R, rs.SkyTop.G, rs.SkyTop.B));
-        SetVec3("fogColor", new Vector3(rs.SkyHorizon.R, rs.SkyHorizon.G, rs.SkyHorizon.B));
-        SetFloat("fogNear", plan.FogNear);
-        SetFloat("fogFar", plan.FogFar);
-        SetVec3("viewPos", M(cam.Transform.Position));
-        BindShadows(plan);
+        p.SetVec3("sunDir", M(plan.SunDirection));
+        p.SetVec3("sunColor", sunCol);
+        p.SetVec3("ambient", new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B));
+        p.SetVec3("skyColor", new Vector3(rs.SkyTop.R, rs.SkyTop.G, rs.SkyTop.B));
+        p.SetVec3("fogColor", new Vector3(rs.SkyHorizon.R, rs.SkyHorizon.G, rs.SkyHorizon.B));
+        p.SetFloat("fogNear", plan.FogNear);
+        p.SetFloat("fogFar", plan.FogFar);
+        p.SetVec3("viewPos", M(cam.Transform.Position));
+        BindShadows(p, plan);
         if (plan.Reflection is { } probe)
         {
-            SetInt("envOn", 1);
-            SetVec3("envSky", V(probe.Sky)); SetVec3("envHorizon", V(probe.Horizon)); SetVec3("envGround", V(probe.Ground));
-            SetFloat("envIntensity", probe.Intensity);
+            p.SetInt("envOn", 1);
+            p.SetVec3("envSky", V(probe.Sky)); p.SetVec3("envHorizon", V(probe.Horizon)); p.SetVec3("envGround", V(probe.Ground));
+            p.SetFloat("envIntensity", probe.Intensity);
         }
-        else SetInt("envOn", 0);
+        else p.SetInt("envOn", 0);
 
         var n = plan.Lights.Count;
         var pos = _lightPos; var col = _lightCol; var range = _lightRange; var dir = _lightDir; var cos = _lightCos;
@@ -167,70 +163,118 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             dir[i] = M(l.Transform.Forward);
             cos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad) : -2f;
         }
-        Raylib.SetShaderValue(_shader, Loc("lightCount"), n, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(_shader, Loc("lightPos"), pos, ShaderUniformDataType.Vec3, Shaders.MaxLights);
-        Raylib.SetShaderValueV(_shader, Loc("lightColor"), col, ShaderUniformDataType.Vec3, Shaders.MaxLights);
-        Raylib.SetShaderValueV(_shader, Loc("lightRange"), range, ShaderUniformDataType.Float, Shaders.MaxLights);
-        Raylib.SetShaderValueV(_shader, Loc("lightDir"), dir, ShaderUniformDataType.Vec3, Shaders.MaxLights);
-        Raylib.SetShaderValueV(_shader, Loc("lightCos"), cos, ShaderUniformDataType.Float, Shaders.MaxLights);
+        p.SetInt("lightCount", n);
+        // The sphere round every light's reach: its centre the lights' mean, its radius out to the farthest reach.
+        var centre = Vector3.Zero;
+        for (int i = 0; i < n; i++) centre += pos[i];
+        if (n > 0) centre /= n;
+        float bound = 0;
+        for (int i = 0; i < n; i++) bound = MathF.Max(bound, Vector3.Distance(pos[i], centre) + range[i]);
+        Raylib.SetShaderValue(p.Shader, p.Loc("lightsBound"), new Vector4(centre, bound), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueV(p.Shader, p.Loc("lightPos"), pos, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        Raylib.SetShaderValueV(p.Shader, p.Loc("lightColor"), col, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        Raylib.SetShaderValueV(p.Shader, p.Loc("lightRange"), range, ShaderUniformDataType.Float, Shaders.MaxLights);
+        Raylib.SetShaderValueV(p.Shader, p.Loc("lightDir"), dir, ShaderUniformDataType.Vec3, Shaders.MaxLights);
+        Raylib.SetShaderValueV(p.Shader, p.Loc("lightCos"), cos, ShaderUniformDataType.Float, Shaders.MaxLights);
     }
 
     static Vector3 V(Color c) => new(c.R, c.G, c.B);
-    void SetInt(string name, int v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Int);
-    void SetVec3(string name, Vector3 v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Vec3);
-    void SetFloat(string name, float v) => Raylib.SetShaderValue(_shader, Loc(name), v, ShaderUniformDataType.Float);
 
-    void DrawMesh(Mesh mesh, Material[] materials, Matrix4x4 world, int tintSlot, Color tint)
+    /// <summary>One draw call per chunk of the mesh (one chunk unless it has more slots than a palette).</summary>
+    void DrawMesh(Mesh mesh, Material[] materials, Matrix4x4 world)
     {
-        var parts = Upload(mesh);
+        var gpu = Upload(mesh);
         var model = Matrix4x4.Transpose(world * Mirror);
-        for (int i = 0; i < parts.Length; i++)
+        foreach (var chunk in gpu.Chunks)
         {
-            if (parts[i].VertexCount == 0) continue;
-            var mat = materials.Length == 0 ? null : materials[Math.Min(i, materials.Length - 1)];
-            var color = i == tintSlot ? tint : mat?.Color ?? Color.White;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.C(color);
-            var e = mat?.Emission ?? Color.Black;
-            var state = (new Vector3(e.R, e.G, e.B), mat?.Unlit == true ? 1f : 0f, mat?.Smoothness ?? 0.3f, mat?.Metallic ?? 0f);
-            if (state != _lastState)
-            {
-                _lastState = state;
-                SetVec3("emission", state.Item1);
-                SetFloat("unlit", state.Item2);
-                SetFloat("smoothness", state.Item3);
-                SetFloat("metallic", state.Item4);
-            }
-            Raylib.DrawMesh(parts[i], _material, model);
+            _lit.SetPalette(materials, chunk.FirstSlot, chunk.SlotCount);
+            Raylib.DrawMesh(chunk.Mesh, _lit.Material, model);
             DrawCalls++;
         }
     }
 
-    RlMesh[] Upload(Mesh mesh)
+    Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
+
+    /// <summary>Room for <paramref name="n"/> copies' matrices; grows rarely, then never again.</summary>
+    Matrix4x4[] InstanceRoom(int n)
     {
-        if (mesh.GpuCache is RlMesh[] cached) return cached;
-        var parts = new RlMesh[mesh.SubMeshes.Length];
-        for (int s = 0; s < parts.Length; s++)
+        if (_instanceMatrices.Length < n) _instanceMatrices = new Matrix4x4[Math.Max(n, _instanceMatrices.Length * 2)];
+        return _instanceMatrices;
+    }
+
+    /// <summary>A copy's matrix as the instanced shader takes it: mirrored, transposed, and its tint in
+    /// the row a placement leaves at zero.</summary>
+    static Matrix4x4 CopyMatrix(Matrix4x4 world, Color tint)
+    {
+        var m = Matrix4x4.Transpose(world * Mirror);
+        var c = tint.Clamped;
+        m.M41 = c.R; m.M42 = c.G; m.M43 = c.B;
+        return m;
+    }
+
+    /// <summary>The visible instances <c>plan.Instances[from..to)</c> of one renderer in one draw call per chunk.</summary>
+    void DrawInstances(CameraPlan plan, int from, int to)
+    {
+        var r = plan.Instances[from].Renderer;
+        var room = InstanceRoom(to - from);
+        for (int i = from; i < to; i++)
         {
-            var idx = mesh.SubMeshes[s];
-            var m = new RlMesh(idx.Length, idx.Length / 3);
-            if (idx.Length > 0)
+            var (_, k, world) = plan.Instances[i];
+            room[i - from] = CopyMatrix(world, r.Tint(k));
+        }
+        DrawCopies(r.Mesh, r.Materials, r.TintSlot, to - from);
+    }
+
+    /// <summary>The first <paramref name="n"/> matrices of the instance room, one draw call per chunk of the mesh.</summary>
+    void DrawCopies(Mesh mesh, Material[] materials, int tintSlot, int n)
+    {
+        foreach (var chunk in Upload(mesh).Chunks)
+        {
+            _instanced.SetPalette(materials, chunk.FirstSlot, chunk.SlotCount);
+            var slot = tintSlot - chunk.FirstSlot;
+            _instanced.SetInt("tintSlot", tintSlot >= 0 && slot < chunk.SlotCount ? slot : -1);
+            fixed (Matrix4x4* ms = _instanceMatrices) Raylib.DrawMeshInstanced(chunk.Mesh, _instanced.Material, ms, n);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>A mesh on the GPU: its sub-meshes in one buffer, each vertex carrying its slot, so all
+    /// its materials draw in one call; split in chunks only past a palette's worth of slots.</summary>
+    sealed class GpuMesh(GpuChunk[] chunks) { public GpuChunk[] Chunks { get; } = chunks; }
+    readonly record struct GpuChunk(RlMesh Mesh, int FirstSlot, int SlotCount);
+
+    GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.GpuCache is GpuMesh cached) return cached;
+        var chunks = new List<GpuChunk>();
+        var subs = mesh.SubMeshes;
+        for (int first = 0; first < subs.Length; first += Shaders.PaletteSize)
+        {
+            int count = Math.Min(Shaders.PaletteSize, subs.Length - first), total = 0;
+            for (int s = first; s < first + count; s++) total += subs[s].Length;
+            if (total == 0) continue;
+            var m = new RlMesh(total, total / 3);
+            m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords();
+            var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>(); var slot = m.TexCoordsAs<Vector2>();
+            int o = 0;
+            for (int s = first; s < first + count; s++)
             {
-                m.AllocVertices(); m.AllocNormals();
-                var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>();
+                var idx = subs[s];
                 // Unindexed, and each triangle's winding reversed: the X mirror turns our clockwise
                 // fronts into GL's counter-clockwise ones only after this swap.
-                for (int i = 0; i < idx.Length; i++)
+                for (int i = 0; i < idx.Length; i++, o++)
                 {
                     var src = idx[i - i % 3 + (i % 3 == 0 ? 0 : 3 - i % 3)];
-                    v[i] = mesh.Vertices[src]; n[i] = mesh.Normals[src];
+                    v[o] = mesh.Vertices[src]; n[o] = mesh.Normals[src]; slot[o] = new Vector2(s - first, 0);
                 }
-                Raylib.UploadMesh(ref m, false);
             }
-            parts[s] = m;
+            Raylib.UploadMesh(ref m, false);
+            chunks.Add(new GpuChunk(m, first, count));
         }
-        mesh.GpuCache = parts;
+        var gpu = new GpuMesh(chunks.ToArray());
+        mesh.GpuCache = gpu;
         _uploaded.Add(mesh);
-        return parts;
+        return gpu;
     }
 
     public void Dispose()
@@ -239,13 +283,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         // or the next window would draw with buffer names that mean nothing there.
         foreach (var mesh in _uploaded)
         {
-            if (mesh.GpuCache is RlMesh[] parts) foreach (var m in parts) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+            if (mesh.GpuCache is GpuMesh gpu) foreach (var c in gpu.Chunks) Raylib.UnloadMesh(c.Mesh);
             mesh.GpuCache = null;
         }
         _uploaded.Clear();
         DisposeEffects();
         DisposeShadows();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
-        Raylib.UnloadShader(_shader);
+        _lit.Dispose();
+        _instanced.Dispose();
     }
 }

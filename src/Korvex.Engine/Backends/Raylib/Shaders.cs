@@ -5,19 +5,61 @@ internal static class Shaders
 {
     public const int MaxLights = 8;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>Material slots one draw call can carry: each vertex names its slot, and the slot's colour
+    /// and surface come from these arrays, so a mesh of many materials is drawn at once.</summary>
+    public const int PaletteSize = 64;
+
+    const string Palette = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform vec4 palColor[64];
+        uniform vec4 palSurface[64];    // x smoothness, y metallic, z unlit
+        uniform vec3 palEmission[64];
         out vec3 fragPos;
         out vec3 fragNormal;
+        flat out vec4 fragBase;
+        flat out vec3 fragSurface;
+        flat out vec3 fragEmission;
+        int paletteSlot() {
+            int slot = int(vertexTexCoord.x + 0.5);
+            fragSurface = palSurface[slot].xyz;
+            fragEmission = palEmission[slot];
+            return slot;
+        }
+
+        """;
+
+    public const string LitVertex = "#version 330\n" + Palette + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main() {
+            fragBase = palColor[paletteSlot()];
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Many copies of one mesh in one draw call: each copy's matrix comes as a vertex attribute,
+    /// and the row a placement matrix leaves at (0, 0, 0) carries the copy's colour for its tinted slot.
+    /// The matrix sits at a fixed location past the mesh's own attributes: the window library leaves the
+    /// copies' buffer bound to the mesh, and wherever the linker put it, it would take over the slot or
+    /// normal of that mesh's next ordinary draw.</summary>
+    public const string LitInstancedVertex = "#version 330\n" + Palette + """
+        layout(location = 12) in mat4 instanceTransform;
+        uniform int tintSlot;
+        void main() {
+            int slot = paletteSlot();
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            fragBase = slot == tintSlot ? vec4(tint, 1.0) : palColor[slot];
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -27,6 +69,19 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    /// <summary>The shadow pass for copies of one mesh (see <see cref="LitInstancedVertex"/>).</summary>
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
         """;
 
     public const string DepthFragment = """
@@ -39,7 +94,9 @@ internal static class Shaders
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragBase;
+        flat in vec3 fragSurface;
+        flat in vec3 fragEmission;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -48,10 +105,6 @@ internal static class Shaders
         uniform float fogNear;
         uniform float fogFar;
         uniform vec3 viewPos;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform float smoothness;
-        uniform float metallic;
         uniform int shadowOn;
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
@@ -67,6 +120,7 @@ internal static class Shaders
         uniform float lightRange[8];
         uniform vec3 lightDir[8];
         uniform float lightCos[8];
+        uniform vec4 lightsBound;     // a sphere holding every light's reach
         out vec4 finalColor;
         // Share of sunlight reaching the point: 1 lit, 0 in shadow, softened over four taps.
         float sunShare(vec3 n) {
@@ -94,9 +148,10 @@ internal static class Shaders
         void main() {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 base = colDiffuse.rgb;
+            vec3 base = fragBase.rgb;
+            float smoothness = fragSurface.x, metallic = fragSurface.y;
             vec3 c;
-            if (unlit > 0.5) {
+            if (fragSurface.z > 0.5) {
                 c = base;
             } else {
                 float diff = max(dot(n, -sunDir), 0.0);
@@ -107,8 +162,12 @@ internal static class Shaders
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(v - sunDir);
                 float spec = pow(max(dot(n, h), 0.0), 8.0 + smoothness * 56.0) * smoothness * diff;
+                // Sky, far facades and roofs lie beyond every lamp: one test for all of them, and the
+                // neighbouring pixels take the same branch, which a software renderer runs cheaply.
+                vec3 fromBound = fragPos - lightsBound.xyz;
+                int lit = dot(fromBound, fromBound) < lightsBound.w * lightsBound.w ? lightCount : 0;
                 for (int i = 0; i < 8; i++) {
-                    if (i >= lightCount) break;
+                    if (i >= lit) break;
                     vec3 d = lightPos[i] - fragPos;
                     // Most of the picture lies outside a lamp's reach: leave before the square root.
                     float d2 = dot(d, d);
@@ -136,11 +195,11 @@ internal static class Shaders
                     c += sunColor * coat * (envOn == 1 ? 0.9 : 0.45);
                 }
             }
-            c += emission;
+            c += fragEmission;
             float dist = length(viewPos - fragPos);
             float f = clamp((dist - fogNear) / max(fogFar - fogNear, 1.0), 0.0, 1.0);
             c = mix(c, fogColor, f * f);
-            finalColor = vec4(c, colDiffuse.a);
+            finalColor = vec4(c, fragBase.a);
         }
         """;
 }

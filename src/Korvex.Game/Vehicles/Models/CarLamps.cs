@@ -40,7 +40,8 @@ static class CarLamps
                     break;
                 default: var (w, h) = HeadSize(s); k.Box(Vector3.Zero, new Vector3(w, h, 0.04f), mat); break;
             }
-            k.AddTo(go, name);
+            // A lens inside the body's outline adds nothing to its shadow but a draw call in the shadow pass.
+            if (k.AddTo(go, name) is { } lens) lens.CastShadows = false;
             var beam = new GameObject("Beam", scene, go.Transform);
             beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8 * MathX.Deg2Rad);
             var light = beam.AddComponent(new Light { Type = LightType.Spot, Color = Color.FromHex("#FFF4DC"), Intensity = 4f, Range = 38, SpotAngle = 50 });
@@ -66,7 +67,8 @@ static class CarLamps
                 CarParts.DiscZ(k, new Vector3(-side * 0.18f, 0, 0), 0.085f, 0.04f, CarMaterials.Trim, mat, -1);
             }
             else { var (w, h) = TailSize(s); k.Box(Vector3.Zero, new Vector3(w, h, 0.04f), mat); }
-            k.AddTo(go, name);
+            // A lens inside the body's outline adds nothing to its shadow but a draw call in the shadow pass.
+            if (k.AddTo(go, name) is { } lens) lens.CastShadows = false;
             list.Add(new CarLamp(go, mat, null));
         }
         return list;

@@ -6,7 +6,9 @@ namespace Korvex.Packages.VehiclePhysics.Effects;
 /// fed every frame with the car's revs and throttle.</summary>
 public sealed class EngineSound : Behaviour
 {
-    static int _seeds;
+    // Each car of an engine sounds a little different; counted per engine, so a second engine in the
+    // process (a test's other player) neither shifts this one's cars nor hears the same ones.
+    sealed class NoteSeeds { public int Last; }
 
     public CarController? Car { get; set; }
     public AudioSource? Source { get; private set; }
@@ -23,7 +25,8 @@ public sealed class EngineSound : Behaviour
     protected override void Start()
     {
         Car ??= GetComponent<CarController>();
-        Note = new EngineNote(44100, Car?.Spec is { } s ? CylindersOf(s) : 4, ++_seeds);
+        var seeds = (GameObject.Engine ?? throw new InvalidOperationException(Name + " is in a scene without an engine")).Service(_ => new NoteSeeds());
+        Note = new EngineNote(44100, Car?.Spec is { } s ? CylindersOf(s) : 4, ++seeds.Last);
         Source = GameObject.AddComponent(new AudioSource
         {
             Clip = new AudioClip("engine", Note.SampleRate, Note.Fill),
