@@ -101,19 +101,22 @@ public static partial class MenuScene
         var page = Page(panel, "SettKeys");
         var keys = page.AddComponent(new KeyBindingsPage());
         var all = GameActions.All;
-        const int perColumn = 9, RowStep = 38;
+        // Two columns, the reset button and the message line under both, all above Save: a new action
+        // adds a row rather than sliding under the reset button.
+        const int RowStep = 32, RowHeight = 30;
+        var perColumn = (all.Count + 1) / 2;
         for (int i = 0; i < all.Count; i++)
         {
             var action = all[i];
             var x = i < perColumn ? -210f : 210f;
             var y = 2 + RowStep * (i % perColumn);
-            var name = Ui.Text(page, "KeyName " + action.Name, action.Name, Anchor.Top, new Vector2(x - 85, y), new Vector2(230, 36), Theme.Small, align: TextAlign.Left);
-            var button = Ui.Button(page, "bind " + action.Name, "", Anchor.Top, new Vector2(x + 115, y), new Vector2(160, 34), () => keys.bind(action), fontSize: 16);
+            var name = Ui.Text(page, "KeyName " + action.Name, action.Name, Anchor.Top, new Vector2(x - 85, y), new Vector2(230, RowHeight), Theme.Small, align: TextAlign.Left);
+            var button = Ui.Button(page, "bind " + action.Name, "", Anchor.Top, new Vector2(x + 115, y), new Vector2(160, RowHeight), () => keys.bind(action), fontSize: 16);
             keys.rows.Add((action, button, name, button.GetComponentInChildren<Label>(true)!));
         }
-        var reset = Ui.Button(page, "ResetKeys", "", Anchor.Top, new Vector2(210, 2 + RowStep * (perColumn - 1)), new Vector2(390, 34), keys.resetkeys, fontSize: 16, labelName: "ResetKeysText");
+        var reset = Ui.Button(page, "ResetKeys", "", Anchor.Top, new Vector2(0, 2 + RowStep * perColumn), new Vector2(390, RowHeight), keys.resetkeys, fontSize: 16, labelName: "ResetKeysText");
         Extra(menu, reset.GetComponentInChildren<Label>(true)!, "Клавиши по умолчанию", "Reset to defaults");
-        keys.message = Ui.Text(page, "KeysMessage", "", Anchor.Top, new Vector2(0, 2 + RowStep * perColumn), new Vector2(840, 24), Theme.Small, color: Theme.Money);
+        keys.message = Ui.Text(page, "KeysMessage", "", Anchor.Top, new Vector2(0, 2 + RowStep * (perColumn + 1)), new Vector2(840, 24), Theme.Small, color: Theme.Money);
         return page;
     }
 }

@@ -84,4 +84,29 @@ public class KeyBindingTests
         Assert.Equal("C", g.TextOf("bind CameraLabel"));
         Assert.False(g.Engine.Prefs.HasKey(KeyBindings.StorePrefix + "Camera"));
     }
+    // Every action's row, the reset button, the message line and Save each keep a place of their own
+    // in both languages: the last row once sat under the reset button, its key out of reach.
+    [Theory]
+    [InlineData("ru")]
+    [InlineData("en")]
+    public void Every_row_of_the_keys_page_stands_clear_of_the_others_and_of_save(string lang)
+    {
+        using var g = new GameHarness(lang);
+        g.Start("menu");
+        g.Find<Korvex.Game.MainMenu.Menu>().settingsOpen();
+        Click(g, "KeysOpen");
+        g.Seconds(0.5);
+        var names = GameActions.All.SelectMany(a => new[] { "KeyName " + a.Name, "bind " + a.Name })
+            .Append("ResetKeys").Append("KeysMessage").Append("settingsExit").ToList();
+        var boxes = names.Select(n => (Name: n, Rect: g.Obj(n).GetComponent<UiElement>()!.Rect)).ToList();
+        var panel = g.Obj("PanelSettings").GetComponent<UiElement>()!.Rect;
+        foreach (var (name, rect) in boxes)
+        {
+            Assert.True(g.Obj(name).ActiveInHierarchy, name + " is hidden");
+            Assert.True(rect.X >= panel.X && rect.Y >= panel.Y && rect.Right <= panel.Right && rect.Bottom <= panel.Bottom,
+                $"{name} {rect} leaves the settings panel {panel}");
+        }
+        var clashes = boxes.SelectMany((a, i) => boxes.Skip(i + 1).Where(b => a.Rect.Overlaps(b.Rect)).Select(b => $"{a.Name} {a.Rect} / {b.Name} {b.Rect}")).ToList();
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
 }
