@@ -61,13 +61,15 @@ public sealed class RoomTrafficTests : IDisposable
         AssertTwins(a, b);
         var moving = Traffic(a).Cars[0].Transform.Position;
 
-        // The second player parks a car across the road a few metres ahead of traffic car 0.
+        // The second player parks a car across the road a dozen metres ahead of traffic car 0 (at 8 m,
+        // on a bend of the route, it was struck after 2.6 m of driving: too soon to tell from a false stop).
         var plan = Traffic(b).Plan!;
-        var ahead = plan.Route(0).Pose(plan.DistanceAt(0, Traffic(b).RoomMs, null) + 8);
+        var ahead = plan.Route(0).Pose(plan.DistanceAt(0, Traffic(b).RoomMs, null) + 12);
         b.Engine.Step(1);
         CarTemplates.Spawn(b.Scene, "2107", ahead.Position + Vector3.UnitY * 0.1f, ahead.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
         Pump(() => Traffic(a).Cars[0].Stopped && Traffic(b).Cars[0].Stopped, 20, "car 0 stopped in both games");
-        Assert.True(Vector3.Distance(moving, Traffic(a).Cars[0].Transform.Position) > 3, "car 0 had driven on before the impact");
+        var driven = Vector3.Distance(moving, Traffic(a).Cars[0].Transform.Position);
+        Assert.True(driven > 3, $"car 0 had driven on before the impact (it stopped {driven:F2} m on)");
         var stoppedAt = Traffic(a).Cars[0].Transform.Position;
         PumpFor(3);
         AssertTwins(a, b);
