@@ -150,12 +150,13 @@ public sealed partial class tunemeneger : Behaviour
     }
 
     /// <summary>Buys a colour for a car: the wallet takes the money first and the colour is the car's
-    /// after; too little money does nothing and says nothing.</summary>
+    /// after; too little money buys nothing and the paint menu says how much is missing, as the garage
+    /// and showroom panels do.</summary>
     public void BuyColor(string car, string colour, int price)
     {
         var (ru, en) = PaintColours.Names(colour);
         var offer = new PurchaseOffer(Keys.CarPaint(car, colour), price, "краска «" + ru + "»", en + " paint", "Покупка цвета " + colour);
-        if (!Purchase.Make(this, offer, () => PaintColours.Deliver(Prefs, car, colour))) return;
+        if (!Purchase.Make(this, offer, () => PaintColours.Deliver(Prefs, car, colour), Buy?.GetComponentInParent<PurchasePanel>())) return;
         BlackClick();
         Buy?.GameObject.SetActive(false);
         Set?.GameObject.SetActive(false);

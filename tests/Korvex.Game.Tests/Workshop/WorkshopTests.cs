@@ -62,7 +62,7 @@ public sealed class WorkshopTests
     }
 
     [Fact]
-    public void Too_little_money_buys_nothing_and_says_nothing()
+    public void Too_little_money_buys_nothing_and_says_how_much_is_missing()
     {
         using var c = new GarageCity(balance: 39999);
         DriveIn(c);
@@ -73,6 +73,8 @@ public sealed class WorkshopTests
         Assert.Equal(CarMaterials.PaintColor("Gray"), Paint(c, "2107"));   // the preview
         Tap(c, "Buy");
         Assert.Equal((39999, 0), (c.G.Services.Wallet.Balance, Prefs.GetInt("2107 Gray")));
+        Assert.True(c.G.Shown("TunePaint reason"));
+        Assert.Equal("Не хватает денег — нужно ещё 1", c.G.TextOf("TunePaint reason"));
         Tap(c, "back");
         Assert.Equal(CarMaterials.PaintColor("Black"), Paint(c, "2107"));
     }
