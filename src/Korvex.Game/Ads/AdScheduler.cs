@@ -106,7 +106,7 @@ public abstract class AdScheduler : Behaviour, IInterstitialAdListener
                 AnimAd?.GetComponent<Animator>()?.Play("AdOff");
             }
         }
-        if (AnimText != null) AnimText.Text = State.Pick("реклама через ", "ad through ") + timeleft;
+        if (AnimText != null) AnimText.Text = State.Pick("реклама через ", "ad in ") + timeleft;
     }
 
     /// <summary>The countdown has just reached 1: the ad follows in a second.</summary>

@@ -180,7 +180,7 @@ public sealed partial class NicksSelect
         if (timer2 != null)
         {
             timer2.GameObject.SetActive(true);
-            timer2.Text = Pick("Конец гонки через ", "End of the race through ") + endCountdown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timer2.Text = Pick("Конец гонки через ", "Race ends in ") + endCountdown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         var seconds = (long)Math.Floor(C!.Time - startTime2);
         if (_endSecondsSeen < 0) _endSecondsSeen = seconds;
