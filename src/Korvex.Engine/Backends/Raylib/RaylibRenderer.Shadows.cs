@@ -78,16 +78,8 @@ internal sealed unsafe partial class RaylibRenderer
     {
         var list = plan.ShadowCasters;
         int n = list.Count;
-        if (_nextRepeat.Length < n) { _nextRepeat = new int[n * 2]; _inRun = new bool[n * 2]; }
-        _casterRuns.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            var mesh = list[i].Renderer.Mesh!;
-            _nextRepeat[i] = -1;
-            _inRun[i] = _casterRuns.TryGetValue(mesh, out var run);
-            if (_inRun[i]) { _nextRepeat[run.Last] = i; _casterRuns[mesh] = (run.First, i); }
-            else _casterRuns[mesh] = (i, i);
-        }
+        BeginRuns(n, _casterRuns);
+        for (int i = 0; i < n; i++) JoinRun(_casterRuns, list[i].Renderer.Mesh!, i);
         for (int i = 0; i < n; i++)
         {
             if (_inRun[i]) continue;
@@ -99,11 +91,7 @@ internal sealed unsafe partial class RaylibRenderer
                 foreach (var chunk in chunks) { Raylib.DrawMesh(chunk.Mesh, _depthMaterial, model); DrawCalls++; }
                 continue;
             }
-            int count = 0;
-            for (int k = i; k >= 0; k = _nextRepeat[k]) count++;
-            var room = InstanceRoom(count);
-            count = 0;
-            for (int k = i; k >= 0; k = _nextRepeat[k]) room[count++] = CopyMatrix(list[k].World, default);
+            var room = RunMatrices(list, i, static c => c.World, out var count);
             foreach (var chunk in chunks)
             {
                 fixed (Matrix4x4* ms = room) Raylib.DrawMeshInstanced(chunk.Mesh, _depthCopiesMaterial, ms, count);
