@@ -19,11 +19,16 @@ public static class PurchasePanels
     {
         var (panel, anim) = Card(canvas, name, title, body, Theme.Accent, price, height: 156, bodyWidth: 300);
         Ui.Button(panel, button, GameServices.Of(canvas).State.Pick("КУПИТЬ", "BUY"), Anchor.TopRight, new Vector2(-20, 40), new Vector2(150, 56), buy, Theme.Accent);
-        var reason = Ui.Text(panel, name + " reason", "", Anchor.BottomLeft, new Vector2(32, -10), new Vector2(Width - 52, 22),
-            Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Warning);
-        reason.GameObject.SetActive(false);
-        panel.AddComponent(new PurchasePanel { reason = reason });
+        RefusalLine(panel, name + " reason", Anchor.BottomLeft, new Vector2(32, -10), new Vector2(Width - 52, 22));
         return Closable(panel, anim);
+    }
+
+    /// <summary>Gives a panel that sells something its hidden line for why a Buy did not happen.</summary>
+    public static PurchasePanel RefusalLine(GameObject panel, string name, Anchor anchor, Vector2 at, Vector2 size)
+    {
+        var reason = Ui.Text(panel, name, "", anchor, at, size, Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Warning);
+        reason.GameObject.SetActive(false);
+        return panel.AddComponent(new PurchasePanel { reason = reason });
     }
 
     /// <summary>A panel that only says something (owned car, a garage place is needed).</summary>

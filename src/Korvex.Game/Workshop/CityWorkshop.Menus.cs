@@ -40,10 +40,7 @@ public static partial class CityWorkshop
         shop.Buy.GameObject.SetActive(false);
         shop.Set.GameObject.SetActive(false);
         // Under the price, left of Apply: why a Buy did not happen (the same line the garage panels show).
-        var reason = Ui.Text(paint.GameObject, "TunePaint reason", "", Anchor.TopLeft, new Vector2(26, 198), new Vector2(200, 50),
-            Theme.Small, bold: true, align: TextAlign.Left, color: Theme.Warning);
-        reason.GameObject.SetActive(false);
-        paint.GameObject.AddComponent(new PurchasePanel { reason = reason });
+        PurchasePanels.RefusalLine(paint.GameObject, "TunePaint reason", Anchor.TopLeft, new Vector2(26, 198), new Vector2(200, 50));
         Ui.Button(paint.GameObject, "back", state.Pick("Назад", "Back"), Anchor.BottomLeft, new Vector2(26, -20), new Vector2(160, 56), shop.back).PadBack = true;
 
         var anim = root.AddComponent<Animator>();
